@@ -1,0 +1,17 @@
+using Precinct.Engine.Loop;
+
+namespace Precinct.Engine.Core;
+
+/// <summary>The engine's log: three levels, written through the current runtime's logger.</summary>
+public static class Log
+{
+    private static readonly Logger fallback = new();
+
+    public static Logger Current => Runtime.CurrentOrNull?.Logger ?? fallback;
+
+    public static void Info(string text) => Current.Write(LogLevel.Info, text);
+    public static void Warning(string text) => Current.Write(LogLevel.Warning, text);
+    public static void Error(string text) => Current.Write(LogLevel.Error, text);
+
+    public static void Exception(Exception e, string where) => Current.Write(LogLevel.Error, $"{where}: {e}");
+}

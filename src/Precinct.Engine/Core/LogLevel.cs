@@ -1,0 +1,3 @@
+namespace Precinct.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,114 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Precinct.Engine.Core;
+
+/// <summary>
+/// Writes log lines to the console (colour tags become terminal colours) and to a file (tags
+/// stripped). Keeps counts per level and the recent lines, which tests and reports read.
+/// </summary>
+public sealed partial class Logger : IDisposable
+{
+    private const int Recent = 2000;
+    private readonly Queue<(LogLevel level, string text)> recent = new();
+    private StreamWriter? file;
+
+    public bool EchoToConsole { get; set; } = true;
+    public int Errors { get; private set; }
+    public int Warnings { get; private set; }
+
+    public event Action<LogLevel, string>? Written;
+
+    /// <summary>Appends to <paramref name="path"/> from now on; a file that can't be opened only costs a console line.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            file?.Dispose();
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Log: cannot write {path}: {e.Message}");
+        }
+    }
+
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error) Errors++;
+        else if (level == LogLevel.Warning) Warnings++;
+        recent.Enqueue((level, text));
+        if (recent.Count > Recent) recent.Dequeue();
+
+        var plain = StripTags(text);
+        file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}");
+        if (EchoToConsole)
+        {
+            var writer = level == LogLevel.Error ? Console.Error : Console.Out;
+            bool redirected = level == LogLevel.Error ? Console.IsErrorRedirected : Console.IsOutputRedirected;
+            writer.WriteLine(Prefix(level) + (redirected ? plain : ToAnsi(text, level)));
+        }
+        Written?.Invoke(level, text);
+    }
+
+    /// <summary>The recent lines with their tags removed, oldest first.</summary>
+    public IEnumerable<string> RecentLines(LogLevel? level = null)
+    {
+        foreach (var (l, t) in recent)
+            if (level is null || l == level) yield return StripTags(t);
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        foreach (var line in RecentLines(level))
+            if (line.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    private static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "",
+    };
+
+    public static string StripTags(string text) => text.Contains('<') ? Tag().Replace(text, "") : text;
+
+    private static string ToAnsi(string text, LogLevel level)
+    {
+        var body = text.Contains('<')
+            ? Tag().Replace(text, m => m.Groups["close"].Success ? "\u001b[0m" : Ansi(m.Groups["name"].Value))
+            : text;
+        return level switch
+        {
+            LogLevel.Error => "\u001b[31m" + body + "\u001b[0m",
+            LogLevel.Warning => "\u001b[33m" + body + "\u001b[0m",
+            _ => body,
+        };
+    }
+
+    private static string Ansi(string colour) => colour.ToLowerInvariant() switch
+    {
+        "red" => "\u001b[31m",
+        "green" or "lime" => "\u001b[32m",
+        "yellow" or "orange" => "\u001b[33m",
+        "blue" => "\u001b[34m",
+        "magenta" or "purple" => "\u001b[35m",
+        "cyan" or "aqua" => "\u001b[36m",
+        "white" => "\u001b[37m",
+        "grey" or "gray" => "\u001b[90m",
+        "b" => "\u001b[1m",
+        _ => "",
+    };
+
+    // <color=yellow>, <color=#ff0>, </color>, <b>, </b>, <i>, <size=20> and their ends.
+    [GeneratedRegex(@"<(?:(?<close>/)(?:color|b|i|size)|color=(?<name>[#\w]+)|(?<name>b)|i|size=\d+)>")]
+    private static partial Regex Tag();
+}

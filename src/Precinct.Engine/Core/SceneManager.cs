@@ -1,0 +1,137 @@
+using Precinct.Engine.Loop;
+
+namespace Precinct.Engine.Core;
+
+/// <summary>
+/// The registry from scene name to builder, and loading by name. A load replaces every object that
+/// does not survive loads; an unknown name logs an error and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private readonly Dictionary<string, ISceneBuilder> builders = new(StringComparer.Ordinal);
+    private readonly List<string> order = new();
+    private readonly List<SceneLoad> pending = new();
+    private Scene? building;
+    private string? requested;
+    private Scene active;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        active = new Scene("Untitled", -1, isLoaded: true);
+        Persistent = new Scene("DontDestroyOnLoad", -1, isLoaded: true);
+        Templates = new Scene("Templates", -1, isLoaded: false);
+    }
+
+    /// <summary>Raised after a scene is built and active, before its first frame.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after a scene's objects are destroyed.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
+    public Scene ActiveScene => active;
+    public Scene Persistent { get; }
+
+    /// <summary>Where templates live: objects here never run, and Instantiate copies them into the active scene.</summary>
+    public Scene Templates { get; }
+
+    public IReadOnlyList<string> SceneNames => order;
+
+    internal Scene SceneForNewObjects => building ?? active;
+
+    public void Register(string name, ISceneBuilder builder)
+    {
+        if (!builders.ContainsKey(name)) order.Add(name);
+        builders[name] = builder;
+    }
+
+    public void Register(string name, Action<Scene> build) => Register(name, new SceneBuilder(build));
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>
+    /// Loads a scene, replacing the current one: at once outside a frame, at the end of the frame
+    /// when called from a hook. Returns false (with an error line) for an unknown name.
+    /// </summary>
+    public bool Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not registered");
+            return false;
+        }
+        if (runtime.InFrame) requested = name;
+        else Replace(name, builders[name]);
+        return true;
+    }
+
+    /// <summary>End of frame: a load requested during the frame takes effect.</summary>
+    internal void ApplyRequested()
+    {
+        if (requested is null) return;
+        var name = requested;
+        requested = null;
+        Replace(name, builders[name]);
+    }
+
+    /// <summary>Starts a background load; null (with an error line) for an unknown name.</summary>
+    public SceneLoad? LoadAsync(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not registered");
+            return null;
+        }
+        var load = new SceneLoad(name);
+        pending.Add(load);
+        return load;
+    }
+
+    /// <summary>Once a frame: moves background loads on; a load allowed to activate at 0.9 replaces the scene.</summary>
+    internal void Advance()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var load = pending[i];
+            if (load.Progress < 0.9f)
+            {
+                load.Progress = MathF.Min(0.9f, load.Progress + 0.3f);
+                continue;
+            }
+            if (!load.AllowSceneActivation) continue;
+            pending.RemoveAt(i);
+            Replace(load.SceneName, builders[load.SceneName]);
+            load.Progress = 1f;
+            load.IsDone = true;
+            load.RaiseCompleted();
+            return; // one scene switch per frame
+        }
+    }
+
+    internal void MoveToPersistent(GameObject root)
+    {
+        if (root.Scene == Persistent) return;
+        runtime.World.MoveToScene(root, Persistent);
+    }
+
+    private void Replace(string name, ISceneBuilder builder)
+    {
+        var old = active;
+        runtime.World.DestroyScene(old);
+        old.IsLoaded = false;
+        SceneUnloaded?.Invoke(old);
+
+        var scene = new Scene(name, order.IndexOf(name), isLoaded: true);
+        active = scene;
+        building = scene;
+        using (runtime.World.DeferAwake())
+        {
+            try { builder.Build(scene); }
+            catch (Exception e) { Log.Exception(e, $"building scene '{name}'"); }
+            finally { building = null; }
+        }
+        Log.Info($"Scene '{name}' loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,337 @@
+using Precinct.Engine.Loop;
+
+namespace Precinct.Engine.Core;
+
+/// <summary>
+/// Every live game object of a runtime, the per-hook lists, and the deferred structural changes:
+/// pending Awakes while a scene or copy is being built, pending Starts, and pending destroys.
+/// </summary>
+public sealed class World
+{
+    private readonly Runtime runtime;
+    private readonly List<GameObject> objects = new(1024);
+    private readonly List<Behaviour> awakeQueue = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<(EngineObject obj, float delay)> destroyQueue = new();
+    private readonly List<(EngineObject obj, float delay)> destroyScratch = new();
+    private int nextCreationIndex;
+    private int deferAwake;
+    private bool objectsHaveHoles;
+
+    internal readonly HookList update = new(b => b.updateSlot, (b, s) => b.updateSlot = s);
+    internal readonly HookList fixedUpdate = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
+    internal readonly HookList lateUpdate = new(b => b.lateSlot, (b, s) => b.lateSlot = s);
+
+    internal World(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Raised when a game object's destroy takes effect (after its OnDestroy hooks).</summary>
+    public event Action<GameObject>? ObjectDestroyed;
+
+    /// <summary>Raised when a behaviour stops being live (disabled, deactivated or destroyed).</summary>
+    public event Action<Behaviour>? BehaviourDisabled;
+
+    public int ObjectCount => objects.Count;
+
+    /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
+    internal Scene SceneForNewObjects => runtime.Scenes.SceneForNewObjects;
+
+    internal void Register(GameObject go)
+    {
+        go.creationIndex = nextCreationIndex++;
+        objects.Add(go);
+    }
+
+    /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends.</summary>
+    public AwakeScope DeferAwake() { deferAwake++; return new AwakeScope(this); }
+
+    public readonly struct AwakeScope(World world) : IDisposable
+    {
+        public void Dispose() => world.EndDeferAwake();
+    }
+
+    private void EndDeferAwake()
+    {
+        if (--deferAwake > 0) return;
+        for (int i = 0; i < awakeQueue.Count; i++)
+        {
+            var b = awakeQueue[i];
+            b.awakeQueued = false;
+            if (b.IsDestroyed || !b.GameObject.activeInHierarchy) continue;
+            Awake(b);
+            RefreshBehaviour(b);
+        }
+        awakeQueue.Clear();
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (b.GameObject.activeInHierarchy) Activate(b);
+    }
+
+    /// <summary>Brings a behaviour whose object is active in the hierarchy to its right state.</summary>
+    private void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            if (deferAwake > 0)
+            {
+                if (!b.awakeQueued) { b.awakeQueued = true; awakeQueue.Add(b); }
+                return;
+            }
+            Awake(b);
+        }
+        RefreshBehaviour(b);
+    }
+
+    private void Awake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        if (b.Hooks.Has(Hook.Awake)) Call(b, static x => x.Awake());
+    }
+
+    /// <summary>Makes a behaviour's live state match enabled && active-in-hierarchy, calling OnEnable/OnDisable.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        bool shouldLive = b.Enabled && b.GameObject.activeInHierarchy && b.awoken;
+        if (shouldLive == b.live) return;
+        if (shouldLive)
+        {
+            b.live = true;
+            if (b.Hooks.Has(Hook.OnEnable)) Call(b, static x => x.OnEnable());
+            if (!b.live || b.IsDestroyed) return; // OnEnable may disable it again
+            if (b.Hooks.Has(Hook.Update)) update.Add(b);
+            if (b.Hooks.Has(Hook.FixedUpdate)) fixedUpdate.Add(b);
+            if (b.Hooks.Has(Hook.LateUpdate)) lateUpdate.Add(b);
+            if (!b.started) startQueue.Add(b);
+        }
+        else
+        {
+            b.live = false;
+            update.Remove(b);
+            fixedUpdate.Remove(b);
+            lateUpdate.Remove(b);
+            if (b.Hooks.Has(Hook.OnDisable)) Call(b, static x => x.OnDisable());
+            BehaviourDisabled?.Invoke(b);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for an object and its subtree after a change.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        bool parentActive = parent is null ? go.scene.IsLoaded : parent.GameObject.activeInHierarchy;
+        SetHierarchyActive(go, parentActive && go.ActiveSelf);
+    }
+
+    private void SetHierarchyActive(GameObject go, bool active)
+    {
+        if (go.IsDestroyed) return;
+        bool changed = go.activeInHierarchy != active;
+        go.activeInHierarchy = active;
+        if (changed)
+        {
+            var comps = go.components;
+            if (active)
+            {
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b && go.activeInHierarchy) Activate(b);
+            }
+            else
+            {
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Behaviour b)
+                    {
+                        RefreshBehaviour(b);
+                        if (b.routineCount > 0) runtime.Routines.StopAll(b);
+                    }
+            }
+        }
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            SetHierarchyActive(child, active && child.ActiveSelf);
+        }
+    }
+
+    internal void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (b.started || !b.live) continue;
+            b.started = true;
+            if (b.Hooks.Has(Hook.Start)) Call(b, static x => x.Start());
+        }
+        startQueue.Clear();
+    }
+
+    internal bool HasPendingStarts => startQueue.Count > 0;
+
+    internal static void Call(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.Name}"); }
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay <= 0f) obj.IsDestroyPending = true;
+        destroyQueue.Add((obj, delay));
+    }
+
+    /// <summary>End of frame: destroys whose time has come take effect.</summary>
+    internal void ApplyDestroys(float scaledDelta)
+    {
+        if (destroyQueue.Count == 0) return;
+        destroyScratch.Clear();
+        destroyScratch.AddRange(destroyQueue);
+        destroyQueue.Clear();
+        foreach (var (obj, delay) in destroyScratch)
+        {
+            float left = delay - scaledDelta;
+            if (delay > 0f && left > 0f) { destroyQueue.Add((obj, left)); continue; }
+            DestroyNow(obj);
+        }
+        destroyScratch.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyGameObject(go); break;
+            case Transform t: DestroyGameObject(t.GameObject); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        // Disable the whole subtree first, so OnDisable sees a world where nothing is destroyed yet.
+        go.SetActiveSelfSilently(false);
+        SetHierarchyActive(go, false);
+        go.Transform.SetParentDetached();
+        DestroyTree(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var children = go.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+                runtime.Routines.StopAll(b);
+                runtime.Invokes.Cancel(b, null);
+            }
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+        int idx = objects.IndexOf(go);
+        if (idx >= 0) { objects[idx] = null!; objectsHaveHoles = true; }
+        ObjectDestroyed?.Invoke(go);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.Enabled = false;
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            runtime.Routines.StopAll(b);
+            runtime.Invokes.Cancel(b, null);
+        }
+        c.IsDestroyed = true;
+        c.GameObject.components.Remove(c);
+    }
+
+    /// <summary>Closes the holes destroyed objects left; called once a frame.</summary>
+    internal void Compact()
+    {
+        if (!objectsHaveHoles) return;
+        objects.RemoveAll(static o => o is null);
+        objectsHaveHoles = false;
+    }
+
+    internal void MoveToScene(GameObject root, Scene scene)
+    {
+        root.scene = scene;
+        var children = root.Transform.children;
+        for (int i = 0; i < children.Count; i++) MoveToScene(children[i].GameObject, scene);
+    }
+
+    /// <summary>Destroys at once every object of <paramref name="scene"/> (a scene unload).</summary>
+    internal void DestroyScene(Scene scene)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go.IsDestroyed || go.scene != scene || go.Transform.Parent is not null) continue;
+            DestroyGameObject(go);
+        }
+        destroyQueue.RemoveAll(d => d.obj.IsDestroyed);
+        Compact();
+    }
+
+    /// <summary>Activates the roots of a scene that just became loaded.</summary>
+    internal void ActivateScene(Scene scene)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go.scene != scene || go.Transform.Parent is not null) continue;
+            RefreshActive(go);
+        }
+    }
+
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go.IsDestroyed || !go.scene.IsLoaded) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal void FindAll<T>(List<T> result, bool includeInactive) where T : class
+    {
+        result.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go.IsDestroyed || !go.scene.IsLoaded) continue;
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            go.GetComponents(result);
+        }
+    }
+
+    /// <summary>Every live object, in creation order (holes skipped). For tools, reports and scene unloads.</summary>
+    public void GetObjects(List<GameObject> result)
+    {
+        result.Clear();
+        foreach (var go in objects)
+            if (go is not null && !go.IsDestroyed) result.Add(go);
+    }
+
+    /// <summary>Calls OnApplicationPause on every live behaviour that has it.</summary>
+    internal void BroadcastPause(bool paused)
+    {
+        var list = new List<Behaviour>();
+        FindAll(list, includeInactive: false);
+        foreach (var b in list)
+            if (b.live && b.Hooks.Has(Hook.OnApplicationPause)) Call(b, x => x.OnApplicationPause(paused));
+    }
+}

@@ -1,0 +1,179 @@
+using Precinct.Engine.Core;
+using Precinct.Engine.Storage;
+using Precinct.Engine.Timing;
+
+namespace Precinct.Engine.Loop;
+
+/// <summary>
+/// Runs frames. One frame: devices → background loads and pending Starts → as many fixed steps as
+/// the scaled time needs (FixedUpdate, then the systems' physics step) → Update → invokes, timers and
+/// routines → the systems' tweens and animation → LateUpdate → draw → end of frame (routines waiting
+/// for it, destroys, requested scene loads, the preference store's flush).
+/// The runtime made last on a thread is that thread's <see cref="Current"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+
+    private readonly List<RuntimeSystem> systems = new();
+    private readonly IClock clock;
+    private bool disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        current = this;
+        Headless = options.Headless;
+        clock = options.Clock ?? new ManualClock();
+        DataFolder = options.DataFolder ?? DataFolders.Default();
+        Directory.CreateDirectory(DataFolder);
+        Logger = new Logger { EchoToConsole = options.LogToConsole };
+        if (options.LogToFile) Logger.OpenFile(Path.Combine(DataFolder, "player.log"));
+        Seed = options.Seed;
+        Random = new Random(options.Seed);
+        World = new World(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeList();
+        Timers = new TimerList();
+        Prefs = PreferenceStore.Open(Path.Combine(DataFolder, PreferenceStore.FileName));
+    }
+
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime on this thread; create a Runtime first");
+    public static Runtime? CurrentOrNull => current is { disposed: false } ? current : null;
+
+    public FrameTime Time { get; } = new();
+    public World World { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public InvokeList Invokes { get; }
+    public TimerList Timers { get; }
+    public PreferenceStore Prefs { get; }
+    public Logger Logger { get; }
+    public Random Random { get; }
+    public int Seed { get; }
+    public string DataFolder { get; }
+    public bool Headless { get; }
+    public bool InFrame { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool Paused { get; private set; }
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public T? GetSystem<T>() where T : RuntimeSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>The system of type T, created on first use; facilities find their system this way.</summary>
+    public T GetOrAddSystem<T>() where T : RuntimeSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
+    public T AddSystem<T>(T system) where T : RuntimeSystem
+    {
+        system.Runtime = this;
+        int i = 0;
+        while (i < systems.Count && systems[i].Order <= system.Order) i++;
+        systems.Insert(i, system);
+        return system;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void SetPaused(bool paused)
+    {
+        Paused = paused;
+        World.BroadcastPause(paused);
+        if (paused) Prefs.Save();
+    }
+
+    /// <summary>Runs one frame with the clock's frame length.</summary>
+    public void Step() => Step(clock.NextFrame());
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="maxFrames"/> pass; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSeconds(float seconds)
+    {
+        float end = Time.UnscaledTime + seconds - 1e-5f;
+        while (Time.UnscaledTime < end) Step();
+    }
+
+    public void Step(float realSeconds)
+    {
+        current = this;
+        InFrame = true;
+        try
+        {
+            int steps = Time.BeginFrame(realSeconds);
+            foreach (var s in systems) s.BeginFrame();
+            Scenes.Advance();
+            World.RunStarts();
+
+            for (int i = 0; i < steps; i++)
+            {
+                Time.InFixedStep = true;
+                World.fixedUpdate.Walk(static b => World.Call(b, static x => x.FixedUpdate()));
+                foreach (var s in systems) s.FixedStep();
+                Routines.AfterFixedStep();
+                Time.AdvanceFixed();
+                Time.InFixedStep = false;
+            }
+
+            World.RunStarts();
+            World.update.Walk(static b => World.Call(b, static x => x.Update()));
+            Invokes.Tick(Time.DeltaTime);
+            Timers.Tick(Time.DeltaTime);
+            Routines.Tick();
+            foreach (var s in systems) s.AfterUpdate();
+            World.lateUpdate.Walk(static b => World.Call(b, static x => x.LateUpdate()));
+            foreach (var s in systems) s.Render();
+
+            Routines.EndOfFrame();
+            World.ApplyDestroys(Time.DeltaTime);
+            Scenes.ApplyRequested();
+            World.Compact();
+            Prefs.FlushIfDue(Time.UnscaledTime);
+            foreach (var s in systems) s.EndFrame();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Saves the preferences, shuts the systems down and closes the log.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        current = this;
+        try { Prefs.Save(); }
+        catch (Exception e) { Log.Exception(e, "saving preferences on quit"); }
+        foreach (var s in systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} shutdown"); }
+        }
+        Logger.Dispose();
+        disposed = true;
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text;
+
+namespace Precinct.Engine.Storage;
+
+/// <summary>Plain file helpers for records kept as files in the data folder.</summary>
+public static class FileStore
+{
+    private static readonly UTF8Encoding utf8 = new(false);
+
+    public static string ReadText(string path) => File.ReadAllText(path, utf8);
+
+    /// <summary>Writes the whole file, replacing it atomically (a crash keeps the old content).</summary>
+    public static void WriteText(string path, string text)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(utf8.GetBytes(text));
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>Deletes a file; a missing one is not an error.</summary>
+    public static void Delete(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>The files directly inside <paramref name="folder"/>, oldest creation time first; equal times keep the listing order.</summary>
+    public static List<FileInfo> ListByCreationTime(string folder)
+    {
+        var files = new DirectoryInfo(folder).GetFiles();
+        return files.Select((f, i) => (f, i)).OrderBy(x => x.f.CreationTimeUtc).ThenBy(x => x.i).Select(x => x.f).ToList();
+    }
+}
