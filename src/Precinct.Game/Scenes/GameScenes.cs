@@ -1,0 +1,17 @@
+using Precinct.Engine.Core;
+
+namespace Precinct.Game.Scenes;
+
+/// <summary>Every scene of the game by name, and the one a run starts in.</summary>
+public static class GameScenes
+{
+    public const string Placeholder = "Placeholder";
+
+    /// <summary>The scene a run starts in when none is asked for.</summary>
+    public static string StartScene => Placeholder;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Placeholder, new PlaceholderScene());
+    }
+}

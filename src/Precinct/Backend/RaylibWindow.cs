@@ -1,0 +1,69 @@
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Rendering;
+using Raylib_cs;
+
+namespace Precinct.Backend;
+
+/// <summary>The windowed run: opens the window, runs frames from the real clock and draws each one.</summary>
+internal static class RaylibWindow
+{
+    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Precinct");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("precinct: cannot open a window (is there a display?); try --headless");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (options.Fullscreen) Raylib.ToggleFullscreen();
+
+        using var drawer = new SceneDrawer();
+        using var text = new TextDrawer();
+        var render = RenderSystem.Current;
+        runtime.Scenes.Load(scene);
+
+        try
+        {
+            while (!GameHost.ShouldStop(runtime, options))
+            {
+                if (Raylib.WindowShouldClose()) break;
+                stats.BeginFrame();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                runtime.Step();
+
+                Raylib.BeginDrawing();
+                drawer.Draw(render.Frame);
+                text.Draw(render.Frame);
+                bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                stats.EndFrame();
+            }
+        }
+        finally
+        {
+            runtime.Prefs.Save();
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Saves what has been drawn this frame, before it is presented.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // batched 2D draws reach the framebuffer only when flushed
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved to {full}");
+        else Log.Error($"Screenshot: cannot write {full}");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Precinct;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public float FrameTime { get; private set; } = 1f / 60f;
+    public int? Frames { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int Seed { get; private set; } = 12345;
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Fullscreen { get; private set; }
+    public bool Mute { get; private set; }
+    public bool Stats { get; private set; }
+    public bool ListScenes { get; private set; }
+    public bool Help { get; private set; }
+    public string? Report { get; private set; }
+
+    public const string Usage = """
+        usage: dotnet run --project src/Precinct -- [options]
+          --data-dir DIR     preferences, saves, logs, analytics (default: the persistent data folder)
+          --scene NAME       start in this scene instead of the splash
+          --list-scenes      print the scene names, one a line, and quit
+          --headless         no window, no audio; fixed frame time; as fast as the machine goes
+          --frame-time S     frame time of a headless run (default 1/60)
+          --frames N         quit after N frames
+          --seconds S        quit after S s of game time
+          --screenshot FILE  save the last frame as PNG before quitting (needs a window)
+          --report FILE      write a JSON summary of the run at exit
+          --autoplay         the autopilot plays the game
+          --seed N           seed of the random source
+          --width W --height H --fullscreen --mute
+          --stats            print frame-time and memory statistics on exit
+          --help             this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="FormatException"/> with a one-line message.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frame-time": o.FrameTime = PositiveFloat(a, Value()); break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--seconds": o.Seconds = PositiveFloat(a, Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--report": o.Report = Value(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--seed": o.Seed = Int(a, Value()); break;
+                case "--width": o.Width = Size(a, Value()); break;
+                case "--height": o.Height = Size(a, Value()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--mute": o.Mute = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--list-scenes": o.ListScenes = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null)
+            throw new FormatException("--screenshot needs a window; leave out --headless");
+        return o;
+    }
+
+    private static int Int(string name, string v)
+        => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{v}'");
+
+    private static int PositiveInt(string name, string v)
+    {
+        int n = Int(name, v);
+        return n > 0 ? n : throw new FormatException($"{name} must be at least 1, not '{v}'");
+    }
+
+    private static int Size(string name, string v)
+    {
+        int n = Int(name, v);
+        return n is >= 120 and <= 16384 ? n : throw new FormatException($"{name} must be between 120 and 16384 pixels, not '{v}'");
+    }
+
+    private static float PositiveFloat(string name, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            throw new FormatException($"{name} wants a number of seconds, not '{v}'");
+        return f > 0f ? f : throw new FormatException($"{name} must be more than 0, not '{v}'");
+    }
+}

@@ -1,0 +1,78 @@
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Game.Scenes;
+
+namespace Precinct;
+
+/// <summary>Sets a run up from its options and runs it, headless or in a window.</summary>
+public static class GameHost
+{
+    public static int Run(CommandLine options)
+    {
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            Seed = options.Seed,
+            Headless = options.Headless,
+            Clock = options.Headless ? new ManualClock(options.FrameTime) : new RealClock(),
+        });
+        GameScenes.RegisterAll(runtime.Scenes);
+
+        if (options.ListScenes)
+        {
+            foreach (var name in runtime.Scenes.SceneNames) Console.WriteLine(name);
+            return 0;
+        }
+
+        var scene = options.Scene ?? GameScenes.StartScene;
+        if (!runtime.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"precinct: unknown scene '{scene}' (--list-scenes prints the names)");
+            return 2;
+        }
+
+        Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
+        var stats = new FrameStats();
+        int code;
+        try
+        {
+            code = options.Headless ? RunHeadless(runtime, options, scene, stats) : Backend.RaylibWindow.Run(runtime, options, scene, stats);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "unhandled error");
+            code = 1;
+        }
+
+        if (options.Report is not null) RunReport.Write(options.Report, runtime, stats);
+        if (options.Stats) RunReport.PrintStats(stats, runtime);
+        return code;
+    }
+
+    private static int RunHeadless(Runtime runtime, CommandLine options, string scene, FrameStats stats)
+    {
+        runtime.Scenes.Load(scene);
+        while (!ShouldStop(runtime, options))
+        {
+            stats.BeginFrame();
+            runtime.Step();
+            stats.EndFrame();
+        }
+        return 0;
+    }
+
+    /// <summary>Whether the run has reached its frame or time limit or was asked to quit.</summary>
+    internal static bool ShouldStop(Runtime runtime, CommandLine options)
+    {
+        if (runtime.QuitRequested) return true;
+        if (options.Frames is int n && runtime.Time.FrameCount >= n) return true;
+        if (options.Seconds is float s && runtime.Time.Time >= s - 1e-4f) return true;
+        return false;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Storage;
+
+namespace Precinct;
+
+/// <summary>The JSON summary a run writes with --report.</summary>
+public static class RunReport
+{
+    public static void Write(string path, Runtime runtime, FrameStats stats)
+    {
+        stats.SampleMemory();
+        var report = new JsonObject
+        {
+            ["scene"] = runtime.Scenes.ActiveScene.Name,
+            ["frames"] = runtime.Time.FrameCount,
+            ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
+            ["frameTimeMs"] = new JsonObject
+            {
+                ["p50"] = Math.Round(stats.Percentile(0.50), 3),
+                ["p90"] = Math.Round(stats.Percentile(0.90), 3),
+                ["p99"] = Math.Round(stats.Percentile(0.99), 3),
+                ["max"] = Math.Round(stats.Max, 3),
+                ["mean"] = Math.Round(stats.Mean, 3),
+            },
+            ["peakMemoryMB"] = Math.Round(stats.PeakWorkingSet / (1024.0 * 1024.0), 1),
+            ["gcCollections"] = new JsonObject
+            {
+                ["gen0"] = GC.CollectionCount(0),
+                ["gen1"] = GC.CollectionCount(1),
+                ["gen2"] = GC.CollectionCount(2),
+            },
+            ["errors"] = runtime.Logger.Errors,
+            ["warnings"] = runtime.Logger.Warnings,
+            ["objects"] = runtime.World.ObjectCount,
+        };
+        Game.GameFacts.AddTo(report);
+        FileStore.WriteText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    public static void PrintStats(FrameStats stats, Runtime runtime)
+    {
+        stats.SampleMemory();
+        Console.WriteLine($"frames {stats.Frames}, game time {runtime.Time.Time:0.00} s");
+        Console.WriteLine($"frame ms: p50 {stats.Percentile(0.5):0.000}  p90 {stats.Percentile(0.9):0.000}  p99 {stats.Percentile(0.99):0.000}  max {stats.Max:0.000}");
+        Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+    }
+}
