@@ -75,6 +75,9 @@ internal sealed class TweenState
         if (pooledAsSequence) items = new SequenceItem[8];
     }
 
+    // Frame times summed in floats drift by a few microseconds; this much short of the end counts as the end.
+    private const float EndSlack = 1e-4f;
+
     public float TotalDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
     public void Init(TweenKind kind, Ease ease)
@@ -145,7 +148,7 @@ internal sealed class TweenState
     {
         float requested = time;
         float total = TotalDuration;
-        time = Math.Clamp(time, 0f, total);
+        time = time >= total - EndSlack ? total : MathF.Max(time, 0f);
         float prev = position;
         if (started && time == prev) return;
         position = time;
@@ -160,7 +163,7 @@ internal sealed class TweenState
             if (!Begin()) return;
             if (duration <= 0f && loops < 0) loops = 1;
             total = TotalDuration;
-            time = position = Math.Clamp(requested, delay, total);
+            time = position = requested >= total - EndSlack ? total : MathF.Max(requested, delay);
             if (fire && !Call(onStart, "OnStart")) return;
         }
 
@@ -384,7 +387,7 @@ internal sealed class TweenState
         float requested = time;
         if (!laidOut) Layout();
         float total = TotalDuration;
-        time = Math.Clamp(time, 0f, total);
+        time = time >= total - EndSlack ? total : MathF.Max(time, 0f);
         float prev = position;
         if (started && time == prev) return;
         position = time;
@@ -401,7 +404,7 @@ internal sealed class TweenState
         if (!started)
         {
             started = true;
-            time = position = Math.Clamp(requested, delay, total);
+            time = position = requested >= total - EndSlack ? total : MathF.Max(requested, delay);
             if (fire && !Call(onStart, "OnStart")) return;
         }
 
