@@ -21,7 +21,7 @@ public class TweenLifecycleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        bench = new TweenBench(Batch, 16);
+        bench = new TweenBench(Batch, Batch);
         holders = new Holder[Batch];
         plain = new PlainTween[Batch];
         for (int i = 0; i < Batch; i++) holders[i] = new Holder();
@@ -62,6 +62,22 @@ public class TweenLifecycleBenchmarks
             Tweens.To(holders[i], static h => h.Value, static (h, v) => h.Value = v, 1f, 2.5f * Frame)
                 .OnComplete(holders[i], static h => h.Value = 0f);
         for (int f = 0; f < 3; f++) bench.System.Tick(Frame, Frame);
+    }
+
+    /// <summary>Per sequence: a tween joined by a delayed call, a callback and a second tween, played to the end.</summary>
+    [Benchmark(OperationsPerInvoke = Batch / 4)]
+    public void SequenceStartRunAndFinish()
+    {
+        for (int i = 0; i < Batch / 4; i++)
+        {
+            var h = holders[i];
+            Tweens.Sequence()
+                .Append(Tweens.To(h, static x => x.Value, static (x, v) => x.Value = v, 1f, 2.5f * Frame))
+                .Join(Tweens.DelayedCall(h, Frame, static x => x.Value = 2f))
+                .AppendCallback(h, static x => x.Value = 0f)
+                .Append(Tweens.To(h, static x => x.Value, static (x, v) => x.Value = v, 0.5f, 2.5f * Frame));
+        }
+        for (int f = 0; f < 7; f++) bench.System.Tick(Frame, Frame);
     }
 
     [Benchmark(OperationsPerInvoke = Batch)]

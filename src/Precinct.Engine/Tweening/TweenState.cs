@@ -44,6 +44,7 @@ internal sealed class TweenState
     public LoopType loopType;
     public bool relative, speedBased, unscaled, snapping;
     public TweenCallback onStart, onUpdate, onStep, onComplete, onKill;
+    public TweenCallback call; // a delayed call's own callback, at the end of each round
 
     // The value and how it moves.
     public ValueKind valueKind;
@@ -97,7 +98,7 @@ internal sealed class TweenState
         getter = setter = null;
         accessor = null;
         key = null;
-        onStart = onUpdate = onStep = onComplete = onKill = default;
+        onStart = onUpdate = onStep = onComplete = onKill = call = default;
         delay = duration = 0f;
         loops = 1;
         loopType = LoopType.Restart;
@@ -179,7 +180,7 @@ internal sealed class TweenState
         }
         if (fire)
             for (int i = lastLoop; i < loop; i++)
-                if (!Call(onStep, "OnStepComplete")) return;
+                if (!Call(call, "delayed call") || !Call(onStep, "OnStepComplete")) return;
         lastLoop = loop;
 
         Apply(loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - t : t);
@@ -188,7 +189,7 @@ internal sealed class TweenState
         if (atEnd && !completed)
         {
             completed = true;
-            if (fire && Call(onStep, "OnStepComplete")) Call(onComplete, "OnComplete");
+            if (fire && Call(call, "delayed call") && Call(onStep, "OnStepComplete")) Call(onComplete, "OnComplete");
         }
         else if (!atEnd) completed = false;
     }

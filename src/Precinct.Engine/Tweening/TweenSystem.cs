@@ -98,8 +98,8 @@ public sealed class TweenSystem : RuntimeSystem
     }
 
     /// <summary>
-    /// Drops every tween without calling its callbacks and forgets the settings: the pools, the
-    /// capacities and the default ease go back to where a new system starts.
+    /// Drops every tween without calling its callbacks and forgets the settings: the capacities and
+    /// the default ease go back to where a new system starts.
     /// </summary>
     public void Reset()
     {
@@ -109,10 +109,10 @@ public sealed class TweenSystem : RuntimeSystem
             s.listed = false;
             Forget(s);
         }
+        // The running states may still be on the stack (a reset from a callback), so they are left
+        // to the collector; the free ones stay pooled, being blank already.
         running.Clear();
         ended.Clear();
-        freeTweens.Clear();
-        freeSequences.Clear();
         tweensInUse = sequencesInUse = 0;
         needsCompact = false;
         TweenCapacity = DefaultTweenCapacity;

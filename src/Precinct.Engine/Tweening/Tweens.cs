@@ -143,7 +143,10 @@ public static class Tweens
 
     // ---- Calls, sequences ----
 
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (scaled unless <c>SetUnscaledTime</c>).</summary>
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (scaled unless <c>SetUnscaledTime</c>);
+    /// with loops, at the end of every round. OnComplete may be chained as well; it runs after the call.
+    /// </summary>
     public static Tween DelayedCall(float delay, Action callback) => Call(null, delay, TweenCallback.Of(callback));
 
     /// <summary>Calls back with the context; the context is the target, so a destroyed one cancels the call.</summary>
@@ -219,7 +222,7 @@ public static class Tweens
         var s = System.Create(TweenKind.Call);
         s.context = s.target = context;
         s.duration = CheckTime(delay, "delay");
-        s.onComplete = callback;
+        s.call = callback;
         return new Tween(s);
     }
 

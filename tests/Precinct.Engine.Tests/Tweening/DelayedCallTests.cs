@@ -66,4 +66,16 @@ public sealed class DelayedCallTests : TweenWorld
         Assert.Empty(byTarget.Calls);
         Assert.Equal(["fired"], kept.Calls);
     }
+
+    [Fact]
+    public void A_looping_delayed_call_repeats_and_its_own_callback_runs_before_a_chained_completion()
+    {
+        var calls = new List<string>();
+        Tweens.DelayedCall(0.5f, () => calls.Add("call")).SetLoops(3).OnComplete(() => calls.Add("complete"));
+
+        Runtime.StepSeconds(1.2f);
+        Assert.Equal(["call", "call"], calls);
+        Runtime.StepSeconds(0.4f);
+        Assert.Equal(["call", "call", "call", "complete"], calls);
+    }
 }
