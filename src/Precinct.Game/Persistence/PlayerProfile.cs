@@ -21,7 +21,8 @@ public sealed class PlayerProfile : Behaviour
 
     internal const string DefaultPersistentTasksKey = "persistentTaskData";
 
-    private static PlayerProfile? instance;
+    // Per thread, like the runtime itself: parallel test runs each have their own.
+    [ThreadStatic] private static PlayerProfile? instance;
 
     public string profileKey = "playerProfile";
     public string missionKey = "missionData";

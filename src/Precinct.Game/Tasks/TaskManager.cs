@@ -12,7 +12,8 @@ namespace Precinct.Game.Tasks;
 /// </summary>
 public sealed class TaskManager : Behaviour
 {
-    private static TaskManager? instance;
+    // Per thread, like the runtime itself: parallel test runs each have their own.
+    [ThreadStatic] private static TaskManager? instance;
 
     private static readonly string[] killTexts = ["Headshot!", "Fatality!", "Baaaaaam!", "Monster kill!", "Obliterated!"];
 

@@ -20,7 +20,8 @@ public sealed class TimeManager : Behaviour
     internal const float DefaultTickInterval = 0.05f;
     private const float SavePeriod = 3f;
 
-    private static TimeManager? instance;
+    // Per thread, like the runtime itself: parallel test runs each have their own.
+    [ThreadStatic] private static TimeManager? instance;
 
     public readonly int tickFactor = 480;
     public float tickInterval = DefaultTickInterval;
