@@ -21,8 +21,6 @@ public sealed class PlayerProfile : Behaviour
 
     internal const string DefaultPersistentTasksKey = "persistentTaskData";
 
-    // Per thread, like the runtime itself: parallel test runs each have their own.
-    [ThreadStatic] private static PlayerProfile? instance;
 
     public string profileKey = "playerProfile";
     public string missionKey = "missionData";
@@ -34,7 +32,7 @@ public sealed class PlayerProfile : Behaviour
 
     private bool initialized;
 
-    public static PlayerProfile? Instance => Singleton.Get(ref instance);
+    public static PlayerProfile? Instance => Singleton.Get<PlayerProfile>();
 
     /// <summary>The surviving profile object with its clock and task manager, as a scene places it.</summary>
     public static PlayerProfile CreateProfileObject(string name = "PlayerProfile")
@@ -46,11 +44,11 @@ public sealed class PlayerProfile : Behaviour
     }
 
     // The survivor sits in the persistent scene of this run; one kept from an earlier runtime doesn't.
-    private static bool HasSurvivor => instance.IsAlive() && instance!.GameObject.Scene == Runtime.Current.Scenes.Persistent;
+    private static PlayerProfile? Survivor => Singleton.Stored<PlayerProfile>() is { } p && p.GameObject.Scene == Runtime.Current.Scenes.Persistent ? p : null;
 
     protected override void Awake()
     {
-        if (HasSurvivor && instance != this)
+        if (Survivor is { } survivor && survivor != this)
         {
             // A later scene's copy: its clock and tasks must never run next to the first ones.
             GameObject.SetActive(false);
@@ -59,12 +57,12 @@ public sealed class PlayerProfile : Behaviour
         }
         Transform.Parent = null;
         DontDestroyOnLoad(GameObject);
-        instance = this;
+        Singleton.Store(this);
     }
 
     protected override void Start()
     {
-        if (instance != this || initialized) return;
+        if (Singleton.Stored<PlayerProfile>() != this || initialized) return;
         initialized = true;
         InitializeGame();
     }

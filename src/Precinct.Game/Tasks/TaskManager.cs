@@ -12,8 +12,6 @@ namespace Precinct.Game.Tasks;
 /// </summary>
 public sealed class TaskManager : Behaviour
 {
-    // Per thread, like the runtime itself: parallel test runs each have their own.
-    [ThreadStatic] private static TaskManager? instance;
 
     private static readonly string[] killTexts = ["Headshot!", "Fatality!", "Baaaaaam!", "Monster kill!", "Obliterated!"];
 
@@ -23,7 +21,7 @@ public sealed class TaskManager : Behaviour
     private readonly List<GameTask> activeSnapshot = new();
     private readonly List<PeristentGameTask> persistentSnapshot = new();
 
-    public static TaskManager? Instance => Singleton.Get(ref instance);
+    public static TaskManager? Instance => Singleton.Get<TaskManager>();
 
     /// <summary>The clock's tick length, or the default one when no clock exists.</summary>
     internal static float CurrentTickInterval() => TimeManager.Instance?.tickInterval ?? TimeManager.DefaultTickInterval;
@@ -31,7 +29,7 @@ public sealed class TaskManager : Behaviour
     /// <summary>Once per run, from the profile's start-up.</summary>
     public void InitTasks()
     {
-        instance = this;
+        Singleton.Store(this);
         Log.Info("InitTasks");
         LoadPersistentTaskData();
     }

@@ -20,8 +20,6 @@ public sealed class TimeManager : Behaviour
     internal const float DefaultTickInterval = 0.05f;
     private const float SavePeriod = 3f;
 
-    // Per thread, like the runtime itself: parallel test runs each have their own.
-    [ThreadStatic] private static TimeManager? instance;
 
     public readonly int tickFactor = 480;
     public float tickInterval = DefaultTickInterval;
@@ -51,7 +49,7 @@ public sealed class TimeManager : Behaviour
     private RepeatingTimer? saveTimer;
     private long debugSecond = long.MinValue;
 
-    public static TimeManager? Instance => Singleton.Get(ref instance);
+    public static TimeManager? Instance => Singleton.Get<TimeManager>();
 
     public bool IsRunning => tickTimer is { IsRunning: true };
 
@@ -63,7 +61,7 @@ public sealed class TimeManager : Behaviour
             Log.Warning("TimeManager: TimeStart called again; the clock is already running");
             return;
         }
-        instance = this;
+        Singleton.Store(this);
         var now = DateTime.UtcNow;
 
         if (Prefs.HasKey(totalWorldTime)) gameWorldTime = Prefs.GetFloat(totalWorldTime);
