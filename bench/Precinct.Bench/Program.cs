@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Running;
 
-namespace Precinct.Bench;
-
-public static class Program
-{
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-}
+// Pick suites by name: dotnet run -c Release --project bench/Precinct.Bench -- --filter '*Tween*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

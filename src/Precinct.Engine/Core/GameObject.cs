@@ -15,6 +15,7 @@ public sealed class GameObject : EngineObject
     internal bool activeInHierarchy;
     internal Scene scene;
     internal int creationIndex;
+    internal readonly World world;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
 
@@ -22,7 +23,7 @@ public sealed class GameObject : EngineObject
     public GameObject(string name, Scene? scene)
     {
         Name = name;
-        var world = Runtime.Current.World;
+        world = Runtime.Current.World;
         this.scene = scene ?? world.SceneForNewObjects;
         Transform = new Transform();
         Transform.Attach(this);

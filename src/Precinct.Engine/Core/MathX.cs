@@ -112,6 +112,28 @@ public static class MathX
         return sign < 0 ? -unsigned : unsigned;
     }
 
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by angle and blends the lengths separately.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = Clamp01(t);
+        float la = from.Length(), lb = to.Length();
+        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
+        var a = from / la;
+        var b = to / lb;
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        Vector3 dir;
+        if (angle < 1e-4f) dir = Vector3.Normalize(Vector3.Lerp(a, b, t));
+        else
+        {
+            var axis = Vector3.Cross(a, b);
+            if (axis.LengthSquared() < 1e-10f)
+                axis = Vector3.Cross(a, MathF.Abs(a.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX);
+            dir = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t));
+        }
+        return dir * (la + (lb - la) * t);
+    }
+
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

@@ -51,6 +51,9 @@ public sealed class Runtime : IDisposable
     public PreferenceStore Prefs { get; }
     public Logger Logger { get; }
     public Random Random { get; }
+
+    /// <summary>The managers' stored instances of this run, by type (see <see cref="Singleton"/>).</summary>
+    internal Dictionary<Type, Component> Singletons { get; } = new();
     public int Seed { get; }
     public string DataFolder { get; }
     public bool Headless { get; }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -103,16 +104,27 @@ public sealed class PreferenceStore
         dirty = true;
     }
 
-    private byte[] Serialize()
+    // Reused between flushes: a periodic save shouldn't churn the heap.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly List<string> sortedKeys = new();
+    private Utf8JsonWriter? writer;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        buffer.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else writer.Reset(buffer);
+        var w = writer;
+        sortedKeys.Clear();
+        foreach (var k in values.Keys) sortedKeys.Add(k);
+        sortedKeys.Sort(StringComparer.Ordinal);
         {
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (key, e) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            foreach (var key in sortedKeys)
             {
+                var e = values[key];
                 w.WriteStartObject(key);
                 switch (e.Kind)
                 {
@@ -129,10 +141,11 @@ public sealed class PreferenceStore
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
-    private void WriteAtomically(byte[] bytes)
+    private void WriteAtomically(ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);

@@ -12,6 +12,7 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(ParkScene.Name, new ParkScene());
         scenes.Register(Placeholder, new PlaceholderScene());
     }
 }

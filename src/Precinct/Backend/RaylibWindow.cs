@@ -21,8 +21,8 @@ internal static class RaylibWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var drawer = new SceneDrawer();
-        using var text = new TextDrawer();
+        var drawer = new SceneDrawer();
+        var text = new TextDrawer();
         var render = RenderSystem.Current;
         runtime.Scenes.Load(scene);
 
@@ -49,8 +49,11 @@ internal static class RaylibWindow
         finally
         {
             runtime.Prefs.Save();
+            // GPU resources go before the window takes the GL context with it.
+            drawer.Dispose();
+            text.Dispose();
+            Raylib.CloseWindow();
         }
-        Raylib.CloseWindow();
         return 0;
     }
 

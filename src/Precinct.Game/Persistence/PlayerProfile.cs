@@ -1,0 +1,224 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Storage;
+using Precinct.Game.Tasks;
+
+namespace Precinct.Game.Persistence;
+
+/// <summary>
+/// The player's persistent record: the inventory (currencies) and the attributes (upgrade levels).
+/// One profile lives for the whole run: the first one detaches itself and survives scene loads,
+/// later copies destroy themselves at creation. On its first frame it loads "playerProfile" (or
+/// stores the default on a first run) and starts the world clock and the task manager, which live
+/// on the same object. Every change rewrites the whole stored record.
+/// </summary>
+public sealed class PlayerProfile : Behaviour
+{
+    /// <summary>Appended to the profile key for the copy of a stored profile that couldn't be read.</summary>
+    public const string CorruptBackupSuffix = "_corrupt";
+
+    internal const string DefaultPersistentTasksKey = "persistentTaskData";
+
+
+    public string profileKey = "playerProfile";
+    public string missionKey = "missionData";
+    public string progressKey = "progressData";
+    public string persistentTasksKey = DefaultPersistentTasksKey;
+    public Player player = DefaultProfile.CreatePlayer();
+    public PlayerLevel? currentLevel;
+    public List<PlayerLevel> levelData = new();
+
+    private bool initialized;
+
+    public static PlayerProfile? Instance => Singleton.Get<PlayerProfile>();
+
+    /// <summary>The surviving profile object with its clock and task manager, as a scene places it.</summary>
+    public static PlayerProfile CreateProfileObject(string name = "PlayerProfile")
+    {
+        var go = new GameObject(name);
+        go.AddComponent<TimeManager>();
+        go.AddComponent<TaskManager>();
+        return go.AddComponent<PlayerProfile>();
+    }
+
+    // The survivor sits in the persistent scene of this run; one kept from an earlier runtime doesn't.
+    private static PlayerProfile? Survivor => Singleton.Stored<PlayerProfile>() is { } p && p.GameObject.Scene == Runtime.Current.Scenes.Persistent ? p : null;
+
+    protected override void Awake()
+    {
+        if (Survivor is { } survivor && survivor != this)
+        {
+            // A later scene's copy: its clock and tasks must never run next to the first ones.
+            GameObject.SetActive(false);
+            Destroy(GameObject);
+            return;
+        }
+        Transform.Parent = null;
+        DontDestroyOnLoad(GameObject);
+        Singleton.Store(this);
+    }
+
+    protected override void Start()
+    {
+        if (Singleton.Stored<PlayerProfile>() != this || initialized) return;
+        initialized = true;
+        InitializeGame();
+    }
+
+    /// <summary>Start-up, once per run: load or store the profile, then start the clock and the tasks.</summary>
+    public void InitializeGame()
+    {
+        Log.Info("Hello, it is I - THE GAME.");
+        if (Prefs.HasKey(profileKey)) LoadStoredProfile();
+        else SavePlayerProfile();
+
+        var clock = GetComponent<TimeManager>() ?? TimeManager.Instance;
+        if (clock is null) Log.Error("PlayerProfile: no TimeManager to start; the world clock stands still");
+        else clock.TimeStart();
+
+        var tasks = GetComponent<TaskManager>() ?? TaskManager.Instance;
+        if (tasks is null) Log.Error("PlayerProfile: no TaskManager to start; no task will run");
+        else tasks.InitTasks();
+
+        UpdateCurrentLevel();
+    }
+
+    public AttributeData? GetInventoryAttributeDataByKey(string key) => FindByKey(player.inventory.items, key);
+
+    public AttributeData? GetAttributesAttributeDataByKey(string key) => FindByKey(player.attributes.values, key);
+
+    /// <summary>Removes that very entry, or appends it unless its key is already listed; then saves.</summary>
+    public void UpdatePlayerInventory(AttributeData data, bool removeAtrribute) => ChangeList(player.inventory.items, data, removeAtrribute);
+
+    public void UpdatePlayerAttributes(AttributeData data, bool removeAtrribute) => ChangeList(player.attributes.values, data, removeAtrribute);
+
+    public void SavePlayerProfile() => DataManager.SaveData(player, profileKey);
+
+    /// <summary>The stored record, or nothing when none is stored; <see cref="player"/> stays as it is.</summary>
+    public Player? LoadPlayerData() => DataManager.LoadData<Player>(profileKey);
+
+    public void AddExp(int val)
+    {
+        player.playerExp += val;
+        SavePlayerProfile();
+        // Without a level table row for the current level there is no threshold to cross.
+        if (currentLevel is not null && currentLevel.maxExp < player.playerExp) LevelUp();
+    }
+
+    public void LevelUp()
+    {
+        Log.Info("PlayerProfile:LevelUp()");
+        player.playerLevel++;
+        SavePlayerProfile();
+        currentLevel = FindLevel(player.playerLevel);
+    }
+
+    public void UpdateCurrentLevel() => currentLevel = FindLevel(player.playerLevel);
+
+    private void ChangeList(List<AttributeData> list, AttributeData data, bool remove)
+    {
+        if (remove) list.Remove(data);
+        else if (FindByKey(list, data.key) is null) list.Add(data);
+        SavePlayerProfile();
+    }
+
+    private static AttributeData? FindByKey(List<AttributeData> list, string? key)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is { } e && string.Equals(e.key, key, StringComparison.Ordinal)) return e;
+        return null;
+    }
+
+    private PlayerLevel? FindLevel(int level)
+    {
+        foreach (var row in levelData)
+            if (row is not null && row.level == level) return row;
+        return null;
+    }
+
+    /// <summary>
+    /// Replaces <see cref="player"/> (still the default) with the stored record. Text that can't be
+    /// read is kept under a backup key and the default is stored in its place; a readable record
+    /// gets any key of the default it lacks, so every lookup the game makes finds an entry.
+    /// </summary>
+    private void LoadStoredProfile()
+    {
+        var text = Prefs.GetString(profileKey);
+        Player? stored;
+        try { stored = DataManager.FromJson<Player>(text); }
+        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            ReplaceUnreadable(text, e.Message);
+            return;
+        }
+        if (stored is null)
+        {
+            ReplaceUnreadable(text, "it holds no record");
+            return;
+        }
+
+        var defaults = player;
+        var report = new RepairReport();
+        stored.inventory ??= new PlayerInventory();
+        stored.inventory.items ??= new List<AttributeData>();
+        stored.attributes ??= new PlayerAtrributes();
+        stored.attributes.values ??= new List<AttributeData>();
+        Repair(stored.inventory.items, defaults.inventory.items, "inventory", report);
+        Repair(stored.attributes.values, defaults.attributes.values, "attribute", report);
+        player = stored;
+
+        if (report.Damaged.Count > 0)
+        {
+            var backup = KeepCopy(text);
+            Log.Error($"PlayerProfile: the stored profile had unreadable entries ({string.Join(", ", report.Damaged)}); " +
+                      $"they start again from the default, the stored text is kept under '{backup}'");
+        }
+        if (report.Added.Count > 0)
+            Log.Warning($"PlayerProfile: the stored profile lacked {string.Join(", ", report.Added)}; added with their default values");
+        if (report.Damaged.Count > 0 || report.Added.Count > 0) SavePlayerProfile();
+    }
+
+    private void ReplaceUnreadable(string text, string reason)
+    {
+        var backup = KeepCopy(text);
+        Log.Error($"PlayerProfile: the stored profile can't be read ({reason}); it is kept under '{backup}' and the default profile is used");
+        SavePlayerProfile();
+    }
+
+    /// <summary>Stores the text under the first free backup key, so an earlier backup is never overwritten.</summary>
+    private string KeepCopy(string text)
+    {
+        var key = profileKey + CorruptBackupSuffix;
+        for (int n = 2; Prefs.HasKey(key); n++) key = profileKey + CorruptBackupSuffix + "_" + n.ToString(CultureInfo.InvariantCulture);
+        Prefs.SetString(key, text);
+        return key;
+    }
+
+    private sealed class RepairReport
+    {
+        public readonly List<string> Added = new();
+        public readonly List<string> Damaged = new();
+    }
+
+    private static void Repair(List<AttributeData> stored, List<AttributeData> defaults, string kind, RepairReport report)
+    {
+        if (stored.RemoveAll(static e => e is null) > 0) report.Damaged.Add($"empty {kind} entries");
+        foreach (var d in defaults)
+        {
+            if (d?.key is null) continue;
+            var found = FindByKey(stored, d.key);
+            if (found is null)
+            {
+                stored.Add(d.Copy());
+                report.Added.Add($"{kind} '{d.key}'");
+            }
+            else if (!int.TryParse(found.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                report.Damaged.Add($"{kind} '{d.key}' = '{found.value}'");
+                found.value = d.value;
+            }
+        }
+    }
+}

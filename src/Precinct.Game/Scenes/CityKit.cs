@@ -1,0 +1,134 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Game.Scenes;
+
+/// <summary>
+/// The repeated furniture of the city, built from primitives: trees, benches, lamps, buildings,
+/// paths and water. Each returns its root object, placed and ready.
+/// </summary>
+public static class CityKit
+{
+    /// <summary>A coloured primitive under <paramref name="parent"/>, at a local position and size.</summary>
+    public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Color color, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = Palette.Of(color);
+        return go;
+    }
+
+    public static GameObject Root(string name, Vector3 position, float yaw = 0f, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        return go;
+    }
+
+    /// <summary>A round-crowned tree; <paramref name="size"/> scales the whole tree.</summary>
+    public static GameObject Tree(Vector3 position, float size = 1f, bool light = false, Transform? parent = null)
+    {
+        var root = Root("Tree", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Trunk", Primitives.Cylinder, new Vector3(0f, 0.9f * size, 0f), new Vector3(0.35f, 1.8f, 0.35f) * size, Palette.Trunk);
+        var leaf = light ? Palette.LeafLight : Palette.Leaf;
+        Part(t, "Crown", Primitives.Sphere, new Vector3(0f, 2.4f * size, 0f), new Vector3(2.2f, 2f, 2.2f) * size, leaf);
+        Part(t, "Crown Top", Primitives.Sphere, new Vector3(0.3f * size, 3.2f * size, -0.2f * size), new Vector3(1.4f, 1.3f, 1.4f) * size, leaf);
+        return root;
+    }
+
+    /// <summary>A pointed evergreen.</summary>
+    public static GameObject Pine(Vector3 position, float size = 1f, Transform? parent = null)
+    {
+        var root = Root("Pine", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Trunk", Primitives.Cylinder, new Vector3(0f, 0.5f * size, 0f), new Vector3(0.3f, 1f, 0.3f) * size, Palette.Trunk);
+        Part(t, "Lower", Primitives.Sphere, new Vector3(0f, 1.7f * size, 0f), new Vector3(1.5f, 2.4f, 1.5f) * size, Palette.GrassDark);
+        Part(t, "Upper", Primitives.Sphere, new Vector3(0f, 2.8f * size, 0f), new Vector3(0.9f, 1.6f, 0.9f) * size, Palette.Leaf);
+        return root;
+    }
+
+    public static GameObject Bench(Vector3 position, float yaw, Transform? parent = null)
+    {
+        var root = Root("Bench", position, yaw, parent);
+        var t = root.Transform;
+        Part(t, "Seat", Primitives.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.5f), Palette.Wood);
+        Part(t, "Back", Primitives.Box, new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.4f, 0.08f), Palette.Wood);
+        Part(t, "Leg L", Primitives.Box, new Vector3(-0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
+        Part(t, "Leg R", Primitives.Box, new Vector3(0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
+        return root;
+    }
+
+    public static GameObject Lamp(Vector3 position, Transform? parent = null)
+    {
+        var root = Root("Lamp", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Post", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.14f, 3.2f, 0.14f), Palette.Metal);
+        var bulb = Part(t, "Bulb", Primitives.Sphere, new Vector3(0f, 3.35f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampLight);
+        bulb.GetComponent<MeshRenderer>()!.Material = new Material(Palette.LampLight) { EmissionColor = new Color(0.5f, 0.45f, 0.3f) };
+        return root;
+    }
+
+    /// <summary>A low building: a box with a roof slab, a door and rows of windows on the front (-Z local).</summary>
+    public static GameObject Building(Vector3 position, Vector3 size, float yaw, int look, Transform? parent = null)
+    {
+        var root = Root("Building", position, yaw, parent);
+        var t = root.Transform;
+        var facade = Palette.Facades[look % Palette.Facades.Length];
+        var roof = Palette.Roofs[look % Palette.Roofs.Length];
+        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, facade);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
+        Part(t, "Door", Primitives.Box, new Vector3(0f, 0.9f, -size.Z / 2f - 0.02f), new Vector3(1.1f, 1.8f, 0.06f), Palette.Metal);
+        var glass = Color.Hex("#BFE3F5");
+        int columns = Math.Max(1, (int)(size.X / 2.2f));
+        int floors = Math.Max(1, (int)((size.Y - 1f) / 2.4f));
+        for (int f = 0; f < floors; f++)
+            for (int c = 0; c < columns; c++)
+            {
+                float x = (c - (columns - 1) / 2f) * (size.X / columns);
+                if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
+                Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
+            }
+        return root;
+    }
+
+    /// <summary>A flat strip of ground (path, road, lawn) lying just above the base ground.</summary>
+    public static GameObject Strip(string name, Vector3 centre, Vector2 size, Color color, float height = 0.02f, float yaw = 0f, Transform? parent = null)
+        => Part(parent, name, Primitives.Box, centre + new Vector3(0f, height / 2f, 0f), new Vector3(size.X, height, size.Y), color, yaw);
+
+    /// <summary>A round fountain: a stone rim, water and a spout.</summary>
+    public static GameObject Fountain(Vector3 position, float radius, Transform? parent = null)
+    {
+        var root = Root("Fountain", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Rim", Primitives.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 2f, 0.6f, radius * 2f), Palette.Stone);
+        Part(t, "Water", Primitives.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(radius * 1.8f, 0.35f, radius * 1.8f), Palette.Water);
+        Part(t, "Column", Primitives.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.4f, 0.6f), Palette.Stone);
+        Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
+        Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
+        return root;
+    }
+
+    public static GameObject FlowerBed(Vector3 position, float radius, Color flowers, Transform? parent = null)
+    {
+        var root = Root("Flower Bed", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Soil", Primitives.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(radius * 2f, 0.2f, radius * 2f), Palette.Trunk);
+        for (int i = 0; i < 7; i++)
+        {
+            float a = i * MathF.Tau / 7f;
+            var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius * 0.6f;
+            Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
+        }
+        Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
+        return root;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Game.Scenes;
+
+/// <summary>
+/// Area 1, "Park": a lawn crossed by paths with a fountain plaza in the middle, trees, benches,
+/// lamps and flower beds, a ring road and a ring of low buildings that close the area.
+/// </summary>
+public sealed class ParkScene : ISceneBuilder
+{
+    public const string Name = "MvGame_LVL1";
+
+    /// <summary>Half the park's lawn, in metres (X, Z).</summary>
+    public static readonly Vector2 HalfSize = new(32f, 42f);
+
+    public static readonly Vector3 OfficerStart = new(0f, 0f, -18f);
+
+    public void Build(Scene scene)
+    {
+        var world = CityKit.Root("World", Vector3.Zero).Transform;
+        Sun();
+        Ground(world);
+        Paths(world);
+        Plaza(world);
+        Trees(world);
+        Furniture(world);
+        Buildings(world);
+        Camera(OfficerStart);
+    }
+
+    private static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.7f;
+        light.Ambient = new Color(0.42f, 0.44f, 0.52f);
+        sun.Transform.Rotation = MathX.Euler(55f, 35f, 0f);
+    }
+
+    private static void Camera(Vector3 target)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 60f;
+        c.FarClip = 300f;
+        c.Background = Color.Hex("#9AD3F5");
+        cam.Transform.Position = target + new Vector3(0f, 16f, -10f);
+        cam.Transform.LookAt(target);
+    }
+
+    private static void Ground(Transform world)
+    {
+        var half = HalfSize;
+        CityKit.Part(world, "Ground", Primitives.Box, new Vector3(0f, -0.5f, 0f), new Vector3(220f, 1f, 240f), Palette.Asphalt);
+        CityKit.Strip("Pavement", Vector3.Zero, new Vector2(half.X * 2f + 6f, half.Y * 2f + 6f), Palette.Kerb, 0.12f, parent: world);
+        CityKit.Strip("Lawn", Vector3.Zero, new Vector2(half.X * 2f, half.Y * 2f), Palette.Grass, 0.16f, parent: world);
+        // Pavement beyond the ring road, in front of the buildings.
+        CityKit.Strip("Outer Pavement N", new Vector3(0f, 0f, half.Y + 17f), new Vector2(110f, 8f), Palette.Kerb, 0.12f, parent: world);
+        CityKit.Strip("Outer Pavement S", new Vector3(0f, 0f, -half.Y - 17f), new Vector2(110f, 8f), Palette.Kerb, 0.12f, parent: world);
+        CityKit.Strip("Outer Pavement E", new Vector3(half.X + 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.12f, parent: world);
+        CityKit.Strip("Outer Pavement W", new Vector3(-half.X - 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.12f, parent: world);
+        // Lane markings on the ring road.
+        for (float x = -half.X - 6f; x <= half.X + 6f; x += 6f)
+        {
+            CityKit.Strip("Marking", new Vector3(x, 0f, half.Y + 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.03f, parent: world);
+            CityKit.Strip("Marking", new Vector3(x, 0f, -half.Y - 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.03f, parent: world);
+        }
+        for (float z = -half.Y - 6f; z <= half.Y + 6f; z += 6f)
+        {
+            CityKit.Strip("Marking", new Vector3(half.X + 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.03f, parent: world);
+            CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.03f, parent: world);
+        }
+    }
+
+    private static void Paths(Transform world)
+    {
+        var half = HalfSize;
+        CityKit.Strip("Path N-S", Vector3.Zero, new Vector2(4f, half.Y * 2f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Path E-W", Vector3.Zero, new Vector2(half.X * 2f, 4f), Palette.Path, 0.2f, parent: world);
+        // Two diagonal paths towards the corners.
+        float diag = MathF.Sqrt(half.X * half.X + half.Y * half.Y) * 1.6f;
+        float angle = MathF.Atan2(half.X, half.Y) * MathX.Rad2Deg;
+        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.19f, angle, world);
+        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.19f, -angle, world);
+        // A loop path around the inner lawn.
+        const float loopX = 20f, loopZ = 28f;
+        CityKit.Strip("Loop N", new Vector3(0f, 0f, loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Loop S", new Vector3(0f, 0f, -loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Loop E", new Vector3(loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Loop W", new Vector3(-loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.2f, parent: world);
+    }
+
+    private static void Plaza(Transform world)
+    {
+        CityKit.Part(world, "Plaza", Primitives.Cylinder, new Vector3(0f, 0.11f, 0f), new Vector3(17f, 0.22f, 17f), Palette.Path);
+        CityKit.Fountain(Vector3.Zero, 3.2f, world);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (45f + i * 90f) * MathX.Deg2Rad;
+            var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 6.5f;
+            CityKit.FlowerBed(p, 1.1f, i % 2 == 0 ? Palette.Flower : Color.Hex("#B388EB"), world);
+        }
+    }
+
+    private static void Trees(Transform world)
+    {
+        // Hand-tuned noise: the same park every run, whatever the game's seed.
+        var rng = new Random(7);
+        var half = HalfSize;
+        int placed = 0;
+        for (int attempt = 0; attempt < 400 && placed < 70; attempt++)
+        {
+            var p = new Vector3((float)(rng.NextDouble() * 2 - 1) * (half.X - 2f), 0.16f, (float)(rng.NextDouble() * 2 - 1) * (half.Y - 2f));
+            if (!FreeForPlanting(p)) continue;
+            float size = 0.8f + (float)rng.NextDouble() * 0.6f;
+            if (rng.NextDouble() < 0.3) CityKit.Pine(p, size, world);
+            else CityKit.Tree(p, size, rng.NextDouble() < 0.4, world);
+            placed++;
+        }
+        // A row of trees along the ring road.
+        for (float x = -half.X + 3f; x <= half.X - 3f; x += 8f)
+        {
+            CityKit.Tree(new Vector3(x, 0.12f, half.Y + 1.5f), 0.9f, parent: world);
+            CityKit.Tree(new Vector3(x, 0.12f, -half.Y - 1.5f), 0.9f, parent: world);
+        }
+    }
+
+    /// <summary>Keeps trees off the paths, the plaza and the officer's start.</summary>
+    private static bool FreeForPlanting(Vector3 p)
+    {
+        if (MathF.Abs(p.X) < 3.5f || MathF.Abs(p.Z) < 3.5f) return false;
+        if (new Vector2(p.X, p.Z).Length() < 11f) return false;
+        if (MathF.Abs(MathF.Abs(p.X) - 20f) < 3f && MathF.Abs(p.Z) < 30f) return false;
+        if (MathF.Abs(MathF.Abs(p.Z) - 28f) < 3f && MathF.Abs(p.X) < 22f) return false;
+        float diagonal = MathF.Abs(p.X * HalfSize.Y - MathF.Abs(p.Z) * HalfSize.X * MathF.Sign(p.X)) / HalfSize.Length();
+        if (diagonal < 3f) return false;
+        return Vector3.Distance(p, OfficerStart) > 6f;
+    }
+
+    private static void Furniture(Transform world)
+    {
+        foreach (float z in new[] { -22f, -14f, 14f, 22f })
+        {
+            CityKit.Bench(new Vector3(-3.2f, 0.2f, z), 90f, world);
+            CityKit.Bench(new Vector3(3.2f, 0.2f, z), -90f, world);
+            CityKit.Lamp(new Vector3(2.6f, 0.2f, z + 4f), world);
+            CityKit.Lamp(new Vector3(-2.6f, 0.2f, z + 4f), world);
+        }
+        foreach (float x in new[] { -26f, -12f, 12f, 26f })
+        {
+            CityKit.Bench(new Vector3(x, 0.2f, 3.2f), 180f, world);
+            CityKit.Lamp(new Vector3(x + 3f, 0.2f, -2.6f), world);
+        }
+    }
+
+    private static void Buildings(Transform world)
+    {
+        var half = HalfSize;
+        int look = 0;
+        // North and south rows face the park.
+        for (float x = -half.X - 14f; x <= half.X + 14f; x += 13f)
+        {
+            float h = 6f + (look * 37 % 5) * 1.5f;
+            CityKit.Building(new Vector3(x, 0f, half.Y + 27f), new Vector3(11f, h, 10f), 180f, look++, world);
+            CityKit.Building(new Vector3(x, 0f, -half.Y - 27f), new Vector3(11f, h + 1f, 10f), 0f, look++, world);
+        }
+        // East and west rows.
+        for (float z = -half.Y - 1f; z <= half.Y + 1f; z += 13f)
+        {
+            float h = 6f + (look * 53 % 4) * 1.5f;
+            CityKit.Building(new Vector3(half.X + 27f, 0f, z), new Vector3(11f, h, 10f), -90f, look++, world);
+            CityKit.Building(new Vector3(-half.X - 27f, 0f, z), new Vector3(11f, h, 10f), 90f, look++, world);
+        }
+    }
+}

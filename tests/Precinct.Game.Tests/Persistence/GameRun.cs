@@ -1,0 +1,59 @@
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Game.Persistence;
+
+namespace Precinct.Game.Tests.Persistence;
+
+/// <summary>One run of the game in a fresh data folder; <see cref="Restart"/> quits and starts again on the same folder.</summary>
+public sealed class GameRun : IDisposable
+{
+    public GameRun()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "precinct-tests", Guid.NewGuid().ToString("N"));
+        Runtime = Open();
+    }
+
+    public string DataFolder { get; }
+    public Runtime Runtime { get; private set; }
+
+    /// <summary>The runtime's clock, so a test can change the frame length.</summary>
+    public ManualClock Clock { get; private set; } = null!;
+
+    public Logger Log => Runtime.Logger;
+
+    /// <summary>Loads a scene holding only the profile object (profile, clock, tasks), as an area scene places it.</summary>
+    public PlayerProfile LoadProfileScene(string name = "Area", Action<PlayerProfile>? configure = null)
+    {
+        if (!Runtime.Scenes.Has(name))
+            Runtime.Scenes.Register(name, _ =>
+            {
+                var profile = PlayerProfile.CreateProfileObject();
+                configure?.Invoke(profile);
+            });
+        Runtime.Scenes.Load(name);
+        return EngineObject.FindObjectsByType<PlayerProfile>().Last();
+    }
+
+    /// <summary>Quits (the preferences reach the disk) and starts a new run on the same data folder.</summary>
+    public void Restart()
+    {
+        Runtime.Dispose();
+        Runtime = Open();
+    }
+
+    public int LogCount(string fragment, LogLevel? level = null)
+        => Log.RecentLines(level).Count(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private Runtime Open()
+    {
+        Clock = new ManualClock();
+        return new Runtime(new RuntimeOptions { DataFolder = DataFolder, LogToConsole = false, LogToFile = false, Clock = Clock });
+    }
+}
