@@ -1,6 +1,7 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
+using Precinct.Engine.Services;
 using Raylib_cs;
 
 namespace Precinct.Backend;
@@ -24,6 +25,7 @@ internal static class RaylibWindow
         var drawer = new SceneDrawer();
         var text = new TextDrawer();
         var render = RenderSystem.Current;
+        Haptics.Current.Device = new GamepadHaptics();
         runtime.Scenes.Load(scene);
 
         try
