@@ -38,8 +38,9 @@ public sealed class PeristentGameTask
     public void UpdateTask()
     {
         currentTaskTime = 0f;
-        var target = FindAreaProgressTarget();
-        if (target is null) return;
+        var missions = MissionManager.Instance;
+        if (missions is null) return;
+        var record = PersistentDataManager.Instance?.GetProgressPerTask(taskId);
 
         float sum = 0f;
         if (affectingAttributes is { Count: > 0 })
@@ -47,12 +48,13 @@ public sealed class PeristentGameTask
             var profile = PlayerProfile.Instance;
             foreach (var key in affectingAttributes) sum += AttributeValue(profile, key);
         }
-        if (!target.UpdateAreaProgressForTask(taskId, sum + valueOnComplete))
+        if (record is null)
+        {
             Log.Warning($"PeristentGameTask {taskId}: no area-progress record has this task id; the push is lost");
+            return;
+        }
+        missions.UpdateAreaProgress(record, sum + valueOnComplete);
     }
-
-    // The area's mission manager, once it exists, implements IAreaProgressTarget; a scene without one skips the push.
-    private static IAreaProgressTarget? FindAreaProgressTarget() => EngineObject.FindFirstObjectByType<IAreaProgressTarget>();
 
     // A missing or unreadable attribute adds nothing, so the base push still happens.
     private float AttributeValue(PlayerProfile? profile, string key)

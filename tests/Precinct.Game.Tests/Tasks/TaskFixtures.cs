@@ -15,16 +15,3 @@ public sealed class TaskReceiver : Behaviour
         onComplete?.Invoke(task);
     }
 }
-
-/// <summary>Stands in for the area's mission manager: records each crime-rate push.</summary>
-public sealed class AreaProgressProbe : Behaviour, IAreaProgressTarget
-{
-    public readonly List<(string? taskId, float amount)> pushes = new();
-    public bool hasRecord = true;
-
-    public bool UpdateAreaProgressForTask(string? taskId, float progressAdded)
-    {
-        pushes.Add((taskId, progressAdded));
-        return hasRecord;
-    }
-}

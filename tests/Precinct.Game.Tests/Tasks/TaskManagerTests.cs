@@ -99,16 +99,16 @@ public sealed class TaskManagerTests : IDisposable
     public void A_task_completes_when_its_time_is_reached_while_a_period_must_be_passed()
     {
         profile.GetComponent<TimeManager>()!.tickInterval = 0.25f; // sums of quarters are exact
-        var probe = new GameObject("Missions").AddComponent<AreaProgressProbe>();
+        var (store, _) = AreaObjects.Place("area1", AreaObjects.Record("area1", "period"));
         tasks.StartTask(Task("exact", 1f));
         tasks.gameTasks.activePersistent.Add(new PeristentGameTask { taskId = "period", updatePeriod = 1f });
 
         RunTicks(4);
         Assert.Single(receiver.completed);
-        Assert.Empty(probe.pushes);
+        Assert.Equal(10f, store.GetProgressPerTask("period")!.currentProgress); // the starting value, not pushed yet
 
         RunTicks(1);
-        Assert.Single(probe.pushes);
+        Assert.Equal(20f, store.GetProgressPerTask("period")!.currentProgress);
     }
 
     [Fact]
@@ -232,7 +232,8 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void The_periodic_task_pushes_the_crime_rate_on_its_601st_tick_with_the_attributes_added_and_starts_again()
     {
-        var probe = new GameObject("Missions").AddComponent<AreaProgressProbe>();
+        var (store, _) = AreaObjects.Place("area1", AreaObjects.Record("area1", "crime_area1"));
+        var record = store.GetProgressPerTask("crime_area1")!;
         profile.GetAttributesAttributeDataByKey(DefaultProfile.SurveillanceCameras)!.value = "2";
         profile.GetAttributesAttributeDataByKey(DefaultProfile.AgentsOffice)!.value = "3";
         tasks.gameTasks.persistent.Add(new PeristentGameTask
@@ -242,13 +243,14 @@ public sealed class TaskManagerTests : IDisposable
         });
         tasks.InitTasks();
 
-        int first = TickUntil(() => probe.pushes.Count == 1);
-        int second = TickUntil(() => probe.pushes.Count == 2);
+        int first = TickUntil(() => record.currentProgress > 10f);
+        Assert.Equal(25f, record.currentProgress); // 10 to start with, then 10 + 2 + 3
+        int second = TickUntil(() => record.currentProgress > 25f);
 
         Assert.Equal(FloatTicksUntil(t => 30f < t), first);
         Assert.InRange(first, 600, 602);
         Assert.Equal(first, second);
-        Assert.Equal(("crime_area1", 15f), probe.pushes[0]);
+        Assert.Equal(40f, record.currentProgress);
         Assert.Equal(0f, tasks.gameTasks.activePersistent[0].currentTaskTime); // the overshoot is dropped
     }
 
@@ -263,11 +265,11 @@ public sealed class TaskManagerTests : IDisposable
         Assert.Equal(0f, periodic.currentTaskTime);
         Assert.Equal(0, run.Log.Errors + run.Log.Warnings); // a scene without missions just skips the push
 
-        var probe = new GameObject("Missions").AddComponent<AreaProgressProbe>();
-        probe.hasRecord = false;
+        var (store, _) = AreaObjects.Place("area1", AreaObjects.Record("area1", "otherTask"));
         RunTicks(period);
 
-        Assert.Equal(("crime", 4f), probe.pushes.Single());
+        Assert.Equal(10f, store.GetProgressPerTask("otherTask")!.currentProgress);
+        Assert.False(Prefs.HasKey("progressData_area1_otherTask"));
         Assert.Equal(1, run.LogCount("'unknownAttribute'", Engine.Core.LogLevel.Warning));
         Assert.Equal(1, run.LogCount("no area-progress record", Engine.Core.LogLevel.Warning));
     }
@@ -275,13 +277,15 @@ public sealed class TaskManagerTests : IDisposable
     [Fact]
     public void Periodic_tasks_that_are_inactive_or_do_not_process_their_period_never_push()
     {
-        var probe = new GameObject("Missions").AddComponent<AreaProgressProbe>();
+        var (store, _) = AreaObjects.Place("area1", AreaObjects.Record("area1", "off"), AreaObjects.Record("area1", "held"));
         tasks.gameTasks.activePersistent.Add(new PeristentGameTask { taskId = "off", isActive = false, updatePeriod = 0.1f });
         tasks.gameTasks.activePersistent.Add(new PeristentGameTask { taskId = "held", processPeriod = false, updatePeriod = 0.1f });
 
         RunTicks(100);
 
-        Assert.Empty(probe.pushes);
+        Assert.Equal(10f, store.GetProgressPerTask("off")!.currentProgress);
+        Assert.Equal(10f, store.GetProgressPerTask("held")!.currentProgress);
+        Assert.False(Prefs.HasKey("progressData_area1_off") || Prefs.HasKey("progressData_area1_held"));
         Assert.Equal(0f, tasks.gameTasks.activePersistent[0].currentTaskTime);
         Assert.Equal(5f, tasks.gameTasks.activePersistent[1].currentTaskTime, 3);
     }

@@ -1,0 +1,270 @@
+using System.Collections;
+using System.Globalization;
+using Precinct.Engine.Core;
+using Precinct.Engine.Storage;
+using Precinct.Engine.Timing;
+using Precinct.Game.Core;
+using Precinct.Game.Persistence;
+
+namespace Precinct.Game.Tasks;
+
+/// <summary>
+/// The missions and the crime rate of the area being played. The crime-rate record is the area's
+/// record in the progress store (the same object, so the gauge, the jail and the periodic pushes
+/// all see one value); every change is stored at once. The missions of every area the manager
+/// holds are stored together under "missionData_" + area id.
+/// A scene has one main manager and may have map copies (<see cref="isMapPart"/>) that follow
+/// another area's record on the map view; <see cref="Instance"/> is always the main one.
+/// </summary>
+public sealed class MissionManager : Behaviour
+{
+    internal const string DefaultMissionKey = "missionData";
+
+    private const float ShowDelay = 0.05f;
+    private const float MapRefreshPeriod = 0.5f;
+
+    // The mission panel's canvas group joins these fields once the interface has canvas groups.
+    public IMissionProgressBar? bar;
+    public IMissionProgressSlider? slider;
+    public string currentAreaId = "test";
+    public AreaProgress? areaProgress;
+    public List<AreaMissionData> gameMissions = new();
+    public bool isMapPart;
+    public GameObject? whiteLineObject;
+
+    private Routine? showRoutine;
+    private Routine? mapRoutine;
+
+    /// <summary>The main manager of the loaded scenes (never a map copy); nothing in a scene without one.</summary>
+    public static MissionManager? Instance
+    {
+        get
+        {
+            if (Singleton.Stored<MissionManager>() is { isMapPart: false } stored) return stored;
+            foreach (var m in EngineObject.FindObjectsByType<MissionManager>())
+            {
+                if (m.isMapPart) continue;
+                Singleton.Store(m);
+                return m;
+            }
+            return null;
+        }
+    }
+
+    protected override void Start()
+    {
+        bar = GetComponentInChildren<IMissionProgressBar>();
+        slider = GetComponentInChildren<IMissionProgressSlider>();
+        Init();
+    }
+
+    /// <summary>Loads the missions of <paramref name="areaId"/> (default: <see cref="currentAreaId"/>) and takes the crime-rate record.</summary>
+    public void Init(string? areaId = null)
+    {
+        if (string.IsNullOrEmpty(areaId)) areaId = currentAreaId;
+        LoadMissionData(areaId);
+
+        // The store loads its records at the first look-up if its own first frame hasn't come yet,
+        // so this is the loaded record whichever Start runs first.
+        var store = PersistentDataManager.Instance;
+        if (store is null)
+            Log.Error($"MissionManager on {Name}: no PersistentDataManager in the scene; the crime rate of '{currentAreaId}' is unknown");
+        else
+        {
+            areaProgress = store.GetProgressForArea(currentAreaId);
+            if (areaProgress is null)
+                Log.Error($"MissionManager on {Name}: the PersistentDataManager has no record for '{currentAreaId}'; the area's exit stays closed");
+        }
+
+        StopRoutine(showRoutine);
+        showRoutine = GameObject.ActiveInHierarchy ? StartRoutine(ShowAfterLoad(areaId)) : null;
+        StopRoutine(mapRoutine);
+        mapRoutine = isMapPart && GameObject.ActiveInHierarchy ? StartRoutine(FollowRecord()) : null;
+
+        if (whiteLineObject.IsAlive()) whiteLineObject!.SetActive(isMapPart);
+    }
+
+    /// <summary>The stored missions replace the configured ones; on a first start the configured ones are stored at once.</summary>
+    public void LoadMissionData(string areaId)
+    {
+        gameMissions ??= new List<AreaMissionData>();
+        var key = MissionKey(areaId);
+        if (Prefs.HasKey(key))
+        {
+            var text = Prefs.GetString(key);
+            string problem;
+            try
+            {
+                var stored = DataManager.JsonToList<AreaMissionData>(text);
+                if (stored is not null)
+                {
+                    ReplaceMissions(stored);
+                    return;
+                }
+                problem = "it holds no list";
+            }
+            catch (Exception e) when (SavedTextBackup.IsReadError(e)) { problem = e.Message; }
+            var backup = SavedTextBackup.Keep(key, text);
+            Log.Error($"MissionManager: the stored missions '{key}' can't be read ({problem}); " +
+                      $"they are kept under '{backup}' and the configured missions start again");
+        }
+
+        SaveMissionData(areaId);
+        // Fresh objects with the stored values, so the configuration itself is never changed.
+        ReplaceMissions(DataManager.JsonToList<AreaMissionData>(Prefs.GetString(key))!);
+    }
+
+    /// <summary>Stores every area entry the manager holds under this area's key.</summary>
+    public void SaveMissionData(string areaId) => DataManager.SaveData(gameMissions, MissionKey(areaId));
+
+    /// <summary>The missions of the first entry for <paramref name="areaId"/>; nothing when there is none.</summary>
+    public List<GameMissionData>? GetMissionsForArea(string? areaId)
+    {
+        if (gameMissions is null) return null;
+        foreach (var entry in gameMissions)
+            if (entry is not null && string.Equals(entry.areaId, areaId, StringComparison.Ordinal)) return entry.missionData;
+        return null;
+    }
+
+    /// <summary>In the first entry for the area, the first mission with that id; nothing when either is missing.</summary>
+    public GameMissionData? GetGameMission(string? areaId, string? missionId)
+    {
+        var missions = GetMissionsForArea(areaId);
+        if (missions is null) return null;
+        foreach (var m in missions)
+            if (m is not null && string.Equals(m.missionId, missionId, StringComparison.Ordinal)) return m;
+        return null;
+    }
+
+    /// <summary>
+    /// Adds to a mission's count, kept within 0 … max. A count already at or past its maximum stays
+    /// at the maximum, and a negative one becomes 0, whatever is added.
+    /// </summary>
+    public void UpdateGameMission(string? areaId, string? missionId, int progressAdded)
+    {
+        var mission = GetGameMission(areaId, missionId);
+        if (mission is null)
+        {
+            Log.Warning($"MissionManager: no mission '{missionId}' in area '{areaId}'; the progress {progressAdded} is lost");
+            return;
+        }
+        int current = mission.currentProgress, max = mission.maxProgress;
+        if (current >= max) mission.currentProgress = max;
+        else if (current < 0) mission.currentProgress = 0;
+        else
+        {
+            long next = (long)current + progressAdded;
+            mission.currentProgress = next >= max ? max : next < 0 ? 0 : (int)next;
+        }
+    }
+
+    /// <summary>Adds to a mission, refreshes the bar and stores the area's missions.</summary>
+    public void AddToMissionProgress(string? areaId, string? missionId, int progValue)
+    {
+        UpdateGameMission(areaId, missionId, progValue);
+        if (bar is not null && GetMissionsForArea(areaId) is { } missions) bar.Refresh(missions);
+        if (areaId is not null) SaveMissionData(areaId);
+    }
+
+    /// <summary>
+    /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, and stores it.
+    /// Every update that leaves the record at 0 reports the area's zero-crime event.
+    /// </summary>
+    public void UpdateAreaProgress(AreaProgress? ap, float progressAdded)
+    {
+        if (ap is null)
+        {
+            Log.Warning($"MissionManager: a crime-rate change of {progressAdded} without a record is lost");
+            return;
+        }
+        if (!float.IsFinite(progressAdded))
+        {
+            Log.Error($"MissionManager: a crime-rate change of {progressAdded} for '{ap.areaId}' is ignored");
+            return;
+        }
+        ap.currentProgress += progressAdded;
+        if (slider is not null && string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal)) slider.Init(ap, false);
+
+        var store = PersistentDataManager.Instance;
+        if (store is not null) store.SaveProgressData(ap);
+        else
+        {
+            if (ap.currentProgress < 0f) ap.currentProgress = 0f;
+            Log.Error($"MissionManager: no PersistentDataManager in the scene; the crime rate of '{ap.areaId}' is not stored");
+        }
+
+        if (ap.currentProgress <= 0f && EngineObject.FindFirstObjectByType<IDesignEventSink>() is { } analytics)
+            analytics.GaDesignEvent("level_" + GetAreaLevelForGa().ToString(CultureInfo.InvariantCulture) + "_zeroCrime", 1f);
+    }
+
+    /// <summary>For trying the gauge out.</summary>
+    public void TestCrProgress(float v) => UpdateAreaProgress(areaProgress, v);
+
+    /// <summary>Whether the area's crime rate has reached 100, which opens its exit.</summary>
+    public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= 100f;
+
+    /// <summary>The analytics level number of the area being played: 1, 3 or 5.</summary>
+    public int GetAreaLevelForGa()
+    {
+        // Without a game manager the area this manager shows is the one being played.
+        var area = EngineObject.FindFirstObjectByType<IActiveAreaSource>()?.ActiveArea ?? AreaOf(currentAreaId) ?? Area.Area1;
+        return area switch
+        {
+            Area.Area2 => 3,
+            Area.Area3 => 5,
+            _ => 1,
+        };
+    }
+
+    private static Area? AreaOf(string? areaId) => areaId switch
+    {
+        "area1" => Area.Area1,
+        "area2" => Area.Area2,
+        "area3" => Area.Area3,
+        _ => null,
+    };
+
+    private static string MissionKey(string? areaId) => (PlayerProfile.Instance?.missionKey ?? DefaultMissionKey) + "_" + areaId;
+
+    private void ReplaceMissions(List<AreaMissionData> stored)
+    {
+        gameMissions.Clear();
+        foreach (var entry in stored)
+        {
+            if (entry is null) continue;
+            entry.missionData ??= new List<GameMissionData>();
+            entry.missionData.RemoveAll(static m => m is null);
+            gameMissions.Add(entry);
+        }
+    }
+
+    // The displays are laid out once the scene's interface has settled.
+    private IEnumerator ShowAfterLoad(string areaId)
+    {
+        yield return new WaitForSecondsRealtime(ShowDelay);
+        var missions = GetMissionsForArea(areaId);
+        if (missions is not null)
+            foreach (var m in missions) Log.Info(m.missionId ?? "");
+        if (bar is not null && missions is null)
+            Log.Warning($"MissionManager on {Name}: no missions are configured for '{areaId}'; the bar stays empty");
+        if (bar is not null && missions is not null) bar.Init(missions);
+        if (slider is not null && areaProgress is not null) slider.Init(areaProgress, true);
+        if (bar is null || missions is null) yield break;
+        yield return new WaitForSecondsRealtime(ShowDelay);
+        bar.Refresh(missions);
+    }
+
+    // A map copy shows another area's record, which the main manager changes.
+    private IEnumerator FollowRecord()
+    {
+        float waited = 0f;
+        while (true)
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+            if (waited < MapRefreshPeriod) continue;
+            waited -= MapRefreshPeriod;
+            if (slider is not null && areaProgress is not null) slider.Init(areaProgress, false);
+        }
+    }
+}
