@@ -42,17 +42,26 @@ public sealed class World
     }
 
     /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends.</summary>
-    public AwakeScope DeferAwake() { deferAwake++; return new AwakeScope(this); }
+    public AwakeScope DeferAwake() { deferAwake++; return new AwakeScope(this, awakeQueue.Count); }
 
-    public readonly struct AwakeScope(World world) : IDisposable
+    public readonly struct AwakeScope : IDisposable
     {
-        public void Dispose() => world.EndDeferAwake();
+        private readonly World world;
+        private readonly int start;
+
+        internal AwakeScope(World world, int start) { this.world = world; this.start = start; }
+
+        public void Dispose() => world.EndDeferAwake(start);
     }
 
-    private void EndDeferAwake()
+    /// <summary>
+    /// Wakes what the outermost scope queued. An Awake that instantiates opens a scope of its own whose
+    /// entries sit after <paramref name="start"/>: they wake inside that call, and the outer walk goes on after it.
+    /// </summary>
+    private void EndDeferAwake(int start)
     {
         if (--deferAwake > 0) return;
-        for (int i = 0; i < awakeQueue.Count; i++)
+        for (int i = start; i < awakeQueue.Count; i++)
         {
             var b = awakeQueue[i];
             b.awakeQueued = false;
@@ -60,7 +69,7 @@ public sealed class World
             Awake(b);
             RefreshBehaviour(b);
         }
-        awakeQueue.Clear();
+        awakeQueue.RemoveRange(start, awakeQueue.Count - start);
     }
 
     internal void ComponentAdded(Component c)
