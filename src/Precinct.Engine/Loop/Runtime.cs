@@ -150,7 +150,7 @@ public sealed class Runtime : IDisposable
             foreach (var s in systems) s.Render();
 
             Routines.EndOfFrame();
-            World.ApplyDestroys(Time.DeltaTime);
+            World.ApplyDestroys(Time.Time);
             Scenes.ApplyRequested();
             World.Compact();
             Prefs.FlushIfDue(Time.UnscaledTime);
