@@ -7,8 +7,8 @@ public static class Time
 {
     private static FrameTime T => Runtime.Current.Time;
 
-    /// <summary>Scaled seconds of this frame (or the fixed step inside FixedUpdate).</summary>
-    public static float DeltaTime => T.InFixedStep ? T.FixedDeltaTime * T.TimeScale : T.DeltaTime;
+    /// <summary>Scaled seconds of this frame, or the fixed step inside FixedUpdate (already scaled time: the scale sets how many steps run).</summary>
+    public static float DeltaTime => T.InFixedStep ? T.FixedDeltaTime : T.DeltaTime;
     public static float UnscaledDeltaTime => T.UnscaledDeltaTime;
     public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
     public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
