@@ -21,8 +21,8 @@ internal static class RaylibWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var drawer = new SceneDrawer();
-        using var text = new TextDrawer();
+        var drawer = new SceneDrawer();
+        var text = new TextDrawer();
         var render = RenderSystem.Current;
         runtime.Scenes.Load(scene);
 
@@ -49,6 +49,9 @@ internal static class RaylibWindow
         finally
         {
             runtime.Prefs.Save();
+            // GPU resources go while the window's GL context still exists.
+            text.Dispose();
+            drawer.Dispose();
         }
         Raylib.CloseWindow();
         return 0;
