@@ -40,7 +40,10 @@ public readonly struct HookSet(Hook hooks)
         foreach (Hook hook in Enum.GetValues<Hook>())
         {
             if (hook == Hook.None) continue;
-            var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            // Look up by the hook's own signature: a helper overload with the same name is not the hook.
+            var hookMethod = typeof(Behaviour).GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.NonPublic)!;
+            var parameters = Array.ConvertAll(hookMethod.GetParameters(), p => p.ParameterType);
+            var method = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
             if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour))
                 result |= hook;
         }

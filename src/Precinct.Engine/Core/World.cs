@@ -12,8 +12,8 @@ public sealed class World
     private readonly List<GameObject> objects = new(1024);
     private readonly List<Behaviour> awakeQueue = new();
     private readonly List<Behaviour> startQueue = new();
-    private readonly List<(EngineObject obj, float delay)> destroyQueue = new();
-    private readonly List<(EngineObject obj, float delay)> destroyScratch = new();
+    private readonly List<(EngineObject obj, float due)> destroyQueue = new();
+    private readonly List<(EngineObject obj, float due)> destroyScratch = new();
     private int nextCreationIndex;
     private int deferAwake;
     private bool objectsHaveHoles;
@@ -42,17 +42,26 @@ public sealed class World
     }
 
     /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends.</summary>
-    public AwakeScope DeferAwake() { deferAwake++; return new AwakeScope(this); }
+    public AwakeScope DeferAwake() { deferAwake++; return new AwakeScope(this, awakeQueue.Count); }
 
-    public readonly struct AwakeScope(World world) : IDisposable
+    public readonly struct AwakeScope : IDisposable
     {
-        public void Dispose() => world.EndDeferAwake();
+        private readonly World world;
+        private readonly int start;
+
+        internal AwakeScope(World world, int start) { this.world = world; this.start = start; }
+
+        public void Dispose() => world.EndDeferAwake(start);
     }
 
-    private void EndDeferAwake()
+    /// <summary>
+    /// Wakes what the outermost scope queued. An Awake that instantiates opens a scope of its own whose
+    /// entries sit after <paramref name="start"/>: they wake inside that call, and the outer walk goes on after it.
+    /// </summary>
+    private void EndDeferAwake(int start)
     {
         if (--deferAwake > 0) return;
-        for (int i = 0; i < awakeQueue.Count; i++)
+        for (int i = start; i < awakeQueue.Count; i++)
         {
             var b = awakeQueue[i];
             b.awakeQueued = false;
@@ -60,7 +69,7 @@ public sealed class World
             Awake(b);
             RefreshBehaviour(b);
         }
-        awakeQueue.Clear();
+        awakeQueue.RemoveRange(start, awakeQueue.Count - start);
     }
 
     internal void ComponentAdded(Component c)
@@ -177,23 +186,23 @@ public sealed class World
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.Name}"); }
     }
 
+    /// <summary>A delayed destroy is due at a moment of game time, so the frame of the call doesn't count towards it.</summary>
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
         if (delay <= 0f) obj.IsDestroyPending = true;
-        destroyQueue.Add((obj, delay));
+        destroyQueue.Add((obj, delay <= 0f ? float.NegativeInfinity : runtime.Time.Time + delay));
     }
 
     /// <summary>End of frame: destroys whose time has come take effect.</summary>
-    internal void ApplyDestroys(float scaledDelta)
+    internal void ApplyDestroys(float gameTime)
     {
         if (destroyQueue.Count == 0) return;
         destroyScratch.Clear();
         destroyScratch.AddRange(destroyQueue);
         destroyQueue.Clear();
-        foreach (var (obj, delay) in destroyScratch)
+        foreach (var (obj, due) in destroyScratch)
         {
-            float left = delay - scaledDelta;
-            if (delay > 0f && left > 0f) { destroyQueue.Add((obj, left)); continue; }
+            if (gameTime < due - 1e-4f) { destroyQueue.Add((obj, due)); continue; }
             DestroyNow(obj);
         }
         destroyScratch.Clear();

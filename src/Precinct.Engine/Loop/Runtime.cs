@@ -132,6 +132,8 @@ public sealed class Runtime : IDisposable
 
             for (int i = 0; i < steps; i++)
             {
+                // Behaviours made during an earlier step start before their first FixedUpdate.
+                if (World.HasPendingStarts) World.RunStarts();
                 Time.InFixedStep = true;
                 World.fixedUpdate.Walk(static b => World.Call(b, static x => x.FixedUpdate()));
                 foreach (var s in systems) s.FixedStep();
@@ -146,11 +148,12 @@ public sealed class Runtime : IDisposable
             Timers.Tick(Time.DeltaTime);
             Routines.Tick();
             foreach (var s in systems) s.AfterUpdate();
+            if (World.HasPendingStarts) World.RunStarts(); // made during Update: Start before their LateUpdate
             World.lateUpdate.Walk(static b => World.Call(b, static x => x.LateUpdate()));
             foreach (var s in systems) s.Render();
 
             Routines.EndOfFrame();
-            World.ApplyDestroys(Time.DeltaTime);
+            World.ApplyDestroys(Time.Time);
             Scenes.ApplyRequested();
             World.Compact();
             Prefs.FlushIfDue(Time.UnscaledTime);

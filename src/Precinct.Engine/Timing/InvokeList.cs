@@ -49,7 +49,7 @@ public sealed class InvokeList
         {
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             e.Left -= dt;
-            if (e.Left > 0f) continue;
+            if (e.Left > WaitForSeconds.Tolerance) continue;
             if (e.Period > 0f) e.Left += e.Period;
             else e.Cancelled = true;
             if (e.Owner.GameObject.ActiveInHierarchy) Handlers.Call(e.Owner, e.Method, null);

@@ -64,8 +64,9 @@ public sealed class RoutineRunner
         foreach (var r in scratch)
         {
             if (!r.IsRunning || !applies(r.wait)) continue;
-            // What yielded during this frame's Update waits at least until the next frame.
-            if (r.yieldedFrame == frame && r.wait is not WaitForEndOfFrame) continue;
+            // What yielded during this frame's Update waits at least until the next frame; waits for the
+            // end of the frame or a fixed step resume at the next such point, even within this frame.
+            if (r.yieldedFrame == frame && r.wait is not WaitForEndOfFrame and not WaitForFixedUpdate) continue;
             if (r.waitingFor is { IsRunning: true }) continue;
             r.waitingFor = null;
             if (r.wait is not null && !r.wait.Ready()) continue;

@@ -16,14 +16,17 @@ public abstract class Wait
 public sealed class WaitForSeconds(float seconds) : Wait
 {
     private float left = seconds;
-    internal override bool Ready() => (left -= Time.DeltaTime) <= 0f;
+    internal override bool Ready() => (left -= Time.DeltaTime) <= Tolerance;
+
+    /// <summary>Frame lengths like 1/60 don't add up exactly in floats; a wait of 15 such frames ends on the 15th.</summary>
+    internal const float Tolerance = 1e-5f;
 }
 
 /// <summary>Waits this many unscaled seconds; goes on while the time scale is 0.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : Wait
 {
     private float left = seconds;
-    internal override bool Ready() => (left -= Time.UnscaledDeltaTime) <= 0f;
+    internal override bool Ready() => (left -= Time.UnscaledDeltaTime) <= WaitForSeconds.Tolerance;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : Wait

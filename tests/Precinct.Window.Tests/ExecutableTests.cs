@@ -1,0 +1,79 @@
+using System.Text.Json;
+
+namespace Precinct.Window.Tests;
+
+/// <summary>The executable's command line and headless runs; no display needed.</summary>
+public sealed class ExecutableTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frame-time", "-1")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--width", "5")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void A_bad_option_exits_with_2_a_one_line_message_and_the_usage(params string[] args)
+    {
+        var run = WindowRun.Run(args);
+
+        Assert.True(run.ExitCode == 2, run.Describe());
+        var lines = run.ErrorLines;
+        Assert.StartsWith("precinct: ", lines[0]);
+        Assert.StartsWith("usage:", lines[1]);
+        Assert.Contains(lines, l => l.StartsWith("--headless"));
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_with_2()
+    {
+        using var data = new TempFolder();
+        var run = WindowRun.Run("--headless", "--frames", "5", "--data-dir", data.Path, "--scene", "Nowhere");
+        Assert.True(run.ExitCode == 2, run.Describe());
+        Assert.Contains("Nowhere", run.ErrorLines[0]);
+    }
+
+    [Fact]
+    public void The_scene_list_and_the_help_print_and_exit_0()
+    {
+        using var data = new TempFolder();
+        var list = WindowRun.Run("--list-scenes", "--data-dir", data.Path);
+        Assert.True(list.ExitCode == 0, list.Describe());
+        Assert.Contains("Placeholder", list.Output.Split('\n', StringSplitOptions.TrimEntries));
+
+        var help = WindowRun.Run("--help");
+        Assert.True(help.ExitCode == 0, help.Describe());
+        Assert.StartsWith("usage:", help.Output.TrimStart());
+    }
+
+    [Theory]
+    [InlineData(300, 5.0, "--frames", "300")]
+    [InlineData(120, 2.0, "--seconds", "2")]
+    [InlineData(30, 3.0, "--frames", "30", "--frame-time", "0.1")]
+    public void A_headless_run_ends_on_its_limit_and_leaves_the_log_and_the_report(int frames, double gameSeconds, params string[] limit)
+    {
+        using var data = new TempFolder();
+        var report = data.File("out/report.json");
+        var run = WindowRun.Run(["--headless", "--data-dir", data.File("data"), "--report", report, .. limit]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var log = File.ReadAllText(Path.Combine(data.File("data"), "player.log"));
+        Assert.Contains("Scene 'Placeholder' loaded", log);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement;
+        Assert.Equal("Placeholder", r.GetProperty("scene").GetString());
+        Assert.Equal(frames, r.GetProperty("frames").GetInt32());
+        Assert.Equal(gameSeconds, r.GetProperty("gameSeconds").GetDouble(), 2);
+        var frameTime = r.GetProperty("frameTimeMs");
+        double p50 = frameTime.GetProperty("p50").GetDouble(), p99 = frameTime.GetProperty("p99").GetDouble();
+        Assert.InRange(p50, 0.0, p99);
+        Assert.InRange(p99, 0.0, frameTime.GetProperty("max").GetDouble());
+        Assert.True(r.GetProperty("peakMemoryMB").GetDouble() > 0);
+        Assert.True(r.GetProperty("gcCollections").GetProperty("gen0").GetInt32() >= 0);
+        Assert.Equal(0, r.GetProperty("errors").GetInt32());
+    }
+}
