@@ -139,15 +139,17 @@ public sealed class FrameLoopTests : IDisposable
     [Fact]
     public void A_manager_accessor_finds_the_instance_and_forgets_a_destroyed_one()
     {
-        Mover? stored = null;
-        Assert.Null(Singleton.Get(ref stored));
+        Assert.Null(Singleton.Get<Mover>());
         var first = new GameObject("m1").AddComponent<Mover>();
-        Assert.Same(first, Singleton.Get(ref stored));
+        Assert.Same(first, Singleton.Get<Mover>());
+
+        // The stored one wins over a newer one while it lives.
+        var newer = new GameObject("m0").AddComponent<Mover>();
+        Assert.Same(first, Singleton.Get<Mover>());
 
         EngineObject.Destroy(first.GameObject);
-        var second = new GameObject("m2").AddComponent<Mover>();
         rt.Step();
-        Assert.Same(second, Singleton.Get(ref stored));
+        Assert.Same(newer, Singleton.Get<Mover>());
     }
 
     [Fact]
