@@ -288,8 +288,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         {
             var c = dirty[i];
             c.dirty = false;
-            if (c.shape is null) continue;
-            Resize(c, Collider.AbsScale(c.Transform.LossyScale));
+            if (c.shape is not null) Follow(c, resize: true);
         }
         dirty.Clear();
     }
@@ -312,11 +311,23 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         {
             var c = colliders[i];
             var t = c.Transform;
-            if (t.Version == c.trackedVersion || c.shape is null) continue;
-            var scale = Collider.AbsScale(t.LossyScale);
-            if (Vector3.DistanceSquared(scale, c.trackedScale) > 1e-10f) Resize(c, scale);
-            else Place(c, force: false);
+            if (t.Version != c.trackedVersion && c.shape is not null) Follow(c, resize: false);
         }
+    }
+
+    /// <summary>Brings a collider's shape up to date with its transform: its body, size and placement.</summary>
+    private void Follow(Collider c, bool resize)
+    {
+        if (FindBody(c) != c.host!.Rigidbody)
+        {
+            // Re-parented under another body (or out from under one): rebuilt there at today's size.
+            Detach(c, recomputeMass: true);
+            Attach(c, recomputeMass: true);
+            return;
+        }
+        var scale = Collider.AbsScale(c.Transform.LossyScale);
+        if (resize || Vector3.DistanceSquared(scale, c.trackedScale) > 1e-10f) Resize(c, scale);
+        else Place(c, force: false);
     }
 
     private static void Teleport(Rigidbody rb)
