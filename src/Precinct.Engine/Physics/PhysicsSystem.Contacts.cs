@@ -73,7 +73,6 @@ public sealed partial class PhysicsSystem
             }
             touchingPairs.Add(key, a, b, step);
             ref var body1 = ref cd.Body1.Data;
-            ref var body2 = ref cd.Body2.Data;
             ref var contact = ref FirstContact(ref cd);
             events.Add(new ContactEvent
             {
@@ -81,7 +80,8 @@ public sealed partial class PhysicsSystem
                 BodyA = a.AttachedRigidbody?.GameObject, BodyB = b.AttachedRigidbody?.GameObject,
                 Point = body1.Position.ToV() + contact.RelativePosition1.ToV(),
                 Normal = contact.Normal.ToV(),
-                RelativeVelocity = body1.Velocity.ToV() - body2.Velocity.ToV(),
+                // Measured before the step: after it the solver has already stopped the bodies.
+                RelativeVelocity = VelocityBefore(a) - VelocityBefore(b),
             });
         }
         for (int i = touchingPairs.Count - 1; i >= 0; i--)
@@ -92,6 +92,8 @@ public sealed partial class PhysicsSystem
             touchingPairs.RemoveAt(i);
         }
     }
+
+    private static Vector3 VelocityBefore(Collider c) => c.AttachedRigidbody?.velocityBefore ?? Vector3.Zero;
 
     private static ref ContactData.Contact FirstContact(ref ContactData cd)
     {

@@ -168,6 +168,7 @@ public sealed partial class PhysicsSystem
     public void GetDebugShapes(List<DebugShape> result)
     {
         result.Clear();
+        ApplyDirtyShapes();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

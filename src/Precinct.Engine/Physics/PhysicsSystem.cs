@@ -385,6 +385,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             var rb = bodies[i];
             var b = rb.host!.Body;
             rb.UpdateDamping(dt);
+            rb.velocityBefore = b.Velocity.ToV();
             if (rb.IsKinematic)
             {
                 // A kinematic move is a velocity for one step, so whatever is in the way gets pushed.

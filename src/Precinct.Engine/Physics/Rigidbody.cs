@@ -32,6 +32,7 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion rotationTarget = Quaternion.Identity;
     internal float dampingStep = -1f;
     internal bool wasActive = true;
+    internal Vector3 velocityBefore; // at the start of the last step, for collision hooks
 
     private RigidBody? Body => host?.Body;
 
