@@ -26,6 +26,7 @@ internal sealed class NavGrid
     private int[] heapCell = new int[256];
     private int heapCount;
     private readonly List<int> cellPath = new(256);
+    private readonly int[] neighbour;
     private readonly List<Vector3> rawPath = new(256);
 
     public float CellSize { get; }
@@ -51,6 +52,8 @@ internal sealed class NavGrid
         parent = new int[n];
         seen = new int[n];
         closed = new int[n];
+        // East, north, west, south, then the diagonal between each one and the next.
+        neighbour = [1, width, -1, -width, 1 + width, width - 1, -1 - width, 1 - width];
         int count = 0;
         foreach (bool w in walkable) if (w) count++;
         WalkableCount = count;
@@ -275,7 +278,14 @@ internal sealed class NavGrid
         for (int c = reached; c != startCell; c = parent[c]) cellPath.Add(c);
         rawPath.Clear();
         rawPath.Add(start);
-        for (int i = cellPath.Count - 1; i >= 1; i--) rawPath.Add(CellCenter(cellPath[i] % Width, cellPath[i] / Width));
+        // Only the cells where the grid path turns can become corners; straight runs need no checks.
+        cellPath.Add(startCell);
+        for (int i = cellPath.Count - 2; i >= 1; i--)
+        {
+            int before = cellPath[i + 1], here = cellPath[i], after = cellPath[i - 1];
+            if (here - before == after - here) continue;
+            rawPath.Add(CellCenter(here % Width, here / Width));
+        }
         rawPath.Add(status == NavPathStatus.Complete ? goal : CellCenter(reached % Width, reached / Width));
         Smooth(rawPath, corners);
         return status;
@@ -355,27 +365,24 @@ internal sealed class NavGrid
             if (closed[c] == search) continue;
             closed[c] = search;
             if (c == goalCell) return c;
-            int x = c % Width, z = c / Width;
             float h = Heuristic(c, gx, gz);
             if (h < bestH) { bestH = h; best = c; }
 
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = x + dx, nz = z + dz;
-                    if (!IsWalkable(nx, nz)) continue;
-                    bool diag = dx != 0 && dz != 0;
-                    if (diag && (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz))) continue;
-                    int n = nz * Width + nx;
-                    if (closed[n] == search) continue;
-                    float g = cost[c] + (diag ? diagonal : 1f);
-                    if (seen[n] == search && g >= cost[n]) continue;
-                    seen[n] = search;
-                    cost[n] = g;
-                    parent[n] = c;
-                    Push(g + Heuristic(n, gx, gz), n);
-                }
+            // Walkable cells never touch the grid's border (it is padded), so neighbours are always in range.
+            float here = cost[c];
+            for (int k = 0; k < 8; k++)
+            {
+                int n = c + neighbour[k];
+                if (!walkable[n] || closed[n] == search) continue;
+                bool diag = k >= 4;
+                if (diag && (!walkable[c + neighbour[k - 4]] || !walkable[c + neighbour[(k - 3) & 3]])) continue;
+                float g = here + (diag ? diagonal : 1f);
+                if (seen[n] == search && g >= cost[n]) continue;
+                seen[n] = search;
+                cost[n] = g;
+                parent[n] = c;
+                Push(g + Heuristic(n, gx, gz), n);
+            }
         }
         return best;
     }
@@ -385,7 +392,7 @@ internal sealed class NavGrid
     {
         int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi + 0.41421356f * lo) * 1.0001f;
+        return (hi + 0.41421356f * lo) * 1.15f;
     }
 
     private void Push(float key, int cell)
