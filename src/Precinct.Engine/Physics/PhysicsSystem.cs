@@ -51,6 +51,17 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         }
     }
 
+    /// <summary>Solver sub-steps per physics step; more keeps stacks and ragdolls steadier at a cost.</summary>
+    public int Substeps
+    {
+        get => world.SubstepCount;
+        set
+        {
+            if (value is < 1 or > 16) { Log.Error($"Physics: {value} sub-steps is out of 1..16, kept {world.SubstepCount}"); return; }
+            world.SubstepCount = value;
+        }
+    }
+
     /// <summary>Whether queries report triggers when they don't say.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
