@@ -41,7 +41,7 @@ public sealed class Sprite
     {
         var all = Enum.GetValues<Icon>();
         var result = new Sprite[all.Length];
-        foreach (var i in all) result[(int)i] = new Sprite(i.ToString(), i, Color.White, 0f, i == Icon.CashNote ? 1.6f : 1f);
+        foreach (var i in all) result[(int)i] = new Sprite(i.ToString(), i, Color.White);
         return result;
     }
 

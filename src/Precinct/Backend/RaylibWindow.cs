@@ -1,6 +1,9 @@
+using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
 using Raylib_cs;
 
 namespace Precinct.Backend;
@@ -22,8 +25,14 @@ internal static class RaylibWindow
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         using var drawer = new SceneDrawer();
-        using var text = new TextDrawer();
         var render = RenderSystem.Current;
+        // Interface, input and sound.
+        using var uiDrawer = new UiDrawer();
+        var ui = UiSystem.Current;
+        var input = InputSystem.Current;
+        input.Source ??= new InputReader();
+        using var audio = AudioPlayer.TryOpen();
+        AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
 
         try
@@ -32,12 +41,13 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
+                ui.IsFullScreen = Raylib.IsWindowFullscreen();
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
-                text.Draw(render.Frame);
+                uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -49,6 +59,8 @@ internal static class RaylibWindow
         finally
         {
             runtime.Prefs.Save();
+            AudioSystem.Current.StopAll();
+            AudioSystem.Current.Backend = null;
         }
         Raylib.CloseWindow();
         return 0;
