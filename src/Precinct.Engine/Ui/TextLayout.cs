@@ -47,9 +47,10 @@ public static class TextLayout
                 }
                 lastSpace = -1;
             }
-            if (c == ' ' && i > lineStart)
+            // A wrap point is the first space of a run; the run itself is dropped at the break.
+            if (c == ' ' && i > lineStart && text[i - 1] != ' ')
             {
-                if (lastSpace != i - 1) widthAtSpace = width;
+                widthAtSpace = width;
                 lastSpace = i;
             }
             width += advance;
