@@ -24,14 +24,14 @@ internal static class RaylibWindow
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var drawer = new SceneDrawer();
+        var drawer = new SceneDrawer();
         var render = RenderSystem.Current;
         // Interface, input and sound.
-        using var uiDrawer = new UiDrawer();
+        var uiDrawer = new UiDrawer();
         var ui = UiSystem.Current;
         var input = InputSystem.Current;
         input.Source ??= new InputReader();
-        using var audio = AudioPlayer.TryOpen();
+        var audio = AudioPlayer.TryOpen();
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
 
@@ -61,6 +61,10 @@ internal static class RaylibWindow
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
+            // GPU and audio resources go while the window and device still exist.
+            audio?.Dispose();
+            uiDrawer.Dispose();
+            drawer.Dispose(); // before CloseWindow: unloading after it crashes
         }
         Raylib.CloseWindow();
         return 0;
