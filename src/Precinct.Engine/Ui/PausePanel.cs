@@ -90,7 +90,7 @@ public sealed class PausePanel : Behaviour
 
     private static Slider VolumeRow(Component card, string name, Icon icon, float y, Action<float> set)
     {
-        UiBuilder.Icon(name + " Icon", card, icon, new Vector2(0.5f, 1f), new Vector2(-300f, y), 96f);
+        UiBuilder.Icon(name + " Icon", card, icon, new Vector2(0.5f, 1f), new Vector2(-300f, y + 26f), 96f); // centred on the track
         var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), Color.Hex("#FFC83D"));
         slider.OnValueChanged.AddListener(set);
         return slider;
