@@ -22,6 +22,8 @@ public sealed class CommandLine
     public bool ListScenes { get; private set; }
     public bool Help { get; private set; }
     public string? Report { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
 
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
@@ -38,6 +40,8 @@ public sealed class CommandLine
           --seed N           seed of the random source
           --width W --height H --fullscreen --mute
           --stats            print frame-time and memory statistics on exit
+          --record FILE      write every frame's input (fingers, keys, stick) to FILE
+          --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
           --help             this text
         """;
 
@@ -72,12 +76,16 @@ public sealed class CommandLine
                 case "--mute": o.Mute = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
+                case "--record": o.Record = Value(); break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.Screenshot is not null)
             throw new FormatException("--screenshot needs a window; leave out --headless");
+        if (o.Record is not null && o.Replay is not null && Path.GetFullPath(o.Record) == Path.GetFullPath(o.Replay))
+            throw new FormatException("--record and --replay name the same file");
         return o;
     }
 

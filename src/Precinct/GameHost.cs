@@ -15,12 +15,18 @@ public static class GameHost
             return 0;
         }
 
+        if (!Backend.InputOptions.TryLoadReplay(options, out var replay, out var replayError))
+        {
+            Console.Error.WriteLine($"precinct: {replayError}");
+            return 2;
+        }
+
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
             Seed = options.Seed,
             Headless = options.Headless,
-            Clock = options.Headless ? new ManualClock(options.FrameTime) : new RealClock(),
+            Clock = replay as IClock ?? (options.Headless ? new ManualClock(options.FrameTime) : new RealClock()),
         });
         GameScenes.RegisterAll(runtime.Scenes);
 
@@ -37,6 +43,7 @@ public static class GameHost
             return 2;
         }
 
+        Backend.InputOptions.Attach(runtime, options, replay, scene);
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         int code;
@@ -71,6 +78,7 @@ public static class GameHost
     internal static bool ShouldStop(Runtime runtime, CommandLine options)
     {
         if (runtime.QuitRequested) return true;
+        if (Backend.InputOptions.SourceFinished(runtime)) return true;
         if (options.Frames is int n && runtime.Time.FrameCount >= n) return true;
         if (options.Seconds is float s && runtime.Time.Time >= s - 1e-4f) return true;
         return false;

@@ -74,6 +74,7 @@ public sealed class Runtime : IDisposable
     /// <summary>The system of type T, created on first use; facilities find their system this way.</summary>
     public T GetOrAddSystem<T>() where T : RuntimeSystem, new() => GetSystem<T>() ?? AddSystem(new T());
 
+    /// <summary>Adds a system; one added during a frame first runs at the next phase it overrides.</summary>
     public T AddSystem<T>(T system) where T : RuntimeSystem
     {
         system.Runtime = this;
@@ -126,7 +127,7 @@ public sealed class Runtime : IDisposable
         try
         {
             int steps = Time.BeginFrame(realSeconds);
-            foreach (var s in systems) s.BeginFrame();
+            for (int k = 0; k < systems.Count; k++) systems[k].BeginFrame();
             Scenes.Advance();
             World.RunStarts();
 
@@ -136,7 +137,7 @@ public sealed class Runtime : IDisposable
                 if (World.HasPendingStarts) World.RunStarts();
                 Time.InFixedStep = true;
                 World.fixedUpdate.Walk(static b => World.Call(b, static x => x.FixedUpdate()));
-                foreach (var s in systems) s.FixedStep();
+                for (int k = 0; k < systems.Count; k++) systems[k].FixedStep();
                 Routines.AfterFixedStep();
                 Time.AdvanceFixed();
                 Time.InFixedStep = false;
@@ -147,17 +148,17 @@ public sealed class Runtime : IDisposable
             Invokes.Tick(Time.DeltaTime);
             Timers.Tick(Time.DeltaTime);
             Routines.Tick();
-            foreach (var s in systems) s.AfterUpdate();
+            for (int k = 0; k < systems.Count; k++) systems[k].AfterUpdate();
             if (World.HasPendingStarts) World.RunStarts(); // made during Update: Start before their LateUpdate
             World.lateUpdate.Walk(static b => World.Call(b, static x => x.LateUpdate()));
-            foreach (var s in systems) s.Render();
+            for (int k = 0; k < systems.Count; k++) systems[k].Render();
 
             Routines.EndOfFrame();
             World.ApplyDestroys(Time.Time);
             Scenes.ApplyRequested();
             World.Compact();
             Prefs.FlushIfDue(Time.UnscaledTime);
-            foreach (var s in systems) s.EndFrame();
+            for (int k = 0; k < systems.Count; k++) systems[k].EndFrame();
         }
         finally
         {

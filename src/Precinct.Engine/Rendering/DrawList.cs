@@ -6,14 +6,10 @@ namespace Precinct.Engine.Rendering;
 /// <summary>One mesh to draw: plain data handed to the backend.</summary>
 public readonly record struct MeshDraw(Mesh Mesh, Color Color, Color Emission, Matrix4x4 World, int Layer, bool CastShadows);
 
-/// <summary>One line of screen text, in reference canvas units (1080 wide).</summary>
-public readonly record struct TextDraw(string Text, Vector2 Position, float Size, Color Color, bool Centered);
-
 /// <summary>What one frame shows; rebuilt every frame, its lists reused.</summary>
 public sealed class DrawList
 {
     public readonly List<MeshDraw> Meshes = new(1024);
-    public readonly List<TextDraw> Texts = new(64);
     public CameraView? Camera;
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
     public Color LightColor = Color.White;
@@ -22,7 +18,6 @@ public sealed class DrawList
     public void Clear()
     {
         Meshes.Clear();
-        Texts.Clear();
         Camera = null;
     }
 }

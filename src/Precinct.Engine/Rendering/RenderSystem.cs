@@ -1,14 +1,12 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
-using Precinct.Engine.Ui;
 
 namespace Precinct.Engine.Rendering;
 
-/// <summary>Gathers the frame's draw list from the live renderers, lights, cameras and labels.</summary>
+/// <summary>Gathers the frame's draw list from the live renderers, lights and cameras.</summary>
 public sealed class RenderSystem : RuntimeSystem
 {
     private readonly List<MeshRenderer> renderers = new(1024);
-    private readonly List<ScreenLabel> labels = new(64);
     private readonly List<Camera> cameras = new(4);
     private readonly List<Light> lights = new(8);
 
@@ -20,8 +18,6 @@ public sealed class RenderSystem : RuntimeSystem
 
     internal void Add(MeshRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
-    internal void Add(ScreenLabel l) { if (!labels.Contains(l)) labels.Add(l); }
-    internal void Remove(ScreenLabel l) => labels.Remove(l);
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
@@ -53,7 +49,5 @@ public sealed class RenderSystem : RuntimeSystem
             var m = r.Material;
             f.Meshes.Add(new MeshDraw(r.Mesh, m?.FinalColor ?? Color.White, m?.EmissionColor ?? Color.Black, r.Transform.LocalToWorldMatrix, r.GameObject.Layer, r.CastShadows));
         }
-        foreach (var l in labels)
-            f.Texts.Add(new TextDraw(l.Text, l.Position, l.Size, l.Color, l.Centered));
     }
 }

@@ -14,5 +14,6 @@ public static class GameScenes
     {
         scenes.Register(ParkScene.Name, new ParkScene());
         scenes.Register(Placeholder, new PlaceholderScene());
+        scenes.Register(UiTestScene.Name, new UiTestScene());
     }
 }

@@ -28,10 +28,9 @@ public sealed class PlaceholderScene : ISceneBuilder
         Shape("Tree", Primitives.Sphere, new Vector3(7f, 2f, 6f), new Vector3(2.4f, 2.4f, 2.4f), Color.Hex("#2F9E44"));
         Shape("Trunk", Primitives.Cylinder, new Vector3(7f, 0.6f, 6f), new Vector3(0.4f, 1.2f, 0.4f), Color.Hex("#8B5A2B"));
 
-        var title = new GameObject("Title").AddComponent<ScreenLabel>();
-        title.Text = "PRECINCT";
-        title.Position = new Vector2(540f, 160f);
-        title.Size = 110f;
+        var hud = UiBuilder.ScreenCanvas("HUD");
+        var title = UiBuilder.Label("Title", hud.Root, "PRECINCT", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 150f), 110f, bold: true);
+        title.ShadowOffset = new Vector2(5f, -5f);
     }
 
     private static void Shape(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)

@@ -1,7 +1,10 @@
+using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Services;
+using Precinct.Engine.Ui;
 using Raylib_cs;
 
 namespace Precinct.Backend;
@@ -23,9 +26,15 @@ internal static class RaylibWindow
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         var drawer = new SceneDrawer();
-        var text = new TextDrawer();
         var render = RenderSystem.Current;
         Haptics.Current.Device = new GamepadHaptics();
+        // Interface, input and sound.
+        var uiDrawer = new UiDrawer();
+        var ui = UiSystem.Current;
+        var input = InputSystem.Current;
+        input.Source ??= new InputReader();
+        var audio = AudioPlayer.TryOpen();
+        AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
 
         try
@@ -34,12 +43,13 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
+                ui.IsFullScreen = Raylib.IsWindowFullscreen();
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
-                text.Draw(render.Frame);
+                uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
@@ -51,9 +61,12 @@ internal static class RaylibWindow
         finally
         {
             runtime.Prefs.Save();
-            // GPU resources go before the window takes the GL context with it.
+            AudioSystem.Current.StopAll();
+            AudioSystem.Current.Backend = null;
+            // GPU and audio resources go while the window and device still exist.
+            audio?.Dispose();
+            uiDrawer.Dispose();
             drawer.Dispose();
-            text.Dispose();
             Raylib.CloseWindow();
         }
         return 0;

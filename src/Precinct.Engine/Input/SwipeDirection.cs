@@ -1,0 +1,3 @@
+namespace Precinct.Engine.Input;
+
+public enum SwipeDirection { Left, Right, Up, Down }

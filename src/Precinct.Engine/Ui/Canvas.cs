@@ -1,0 +1,99 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Engine.Ui;
+
+/// <summary>
+/// The root of an interface tree. A screen canvas is laid out at 1080 × 1920 reference units and
+/// scaled to the window: in a portrait window it spans the full height (taller screens get a taller
+/// canvas), in a wider one it keeps 1080 × 1920 centred with bars at the sides. A world canvas sits
+/// on a point of the world (its own object's position, or <see cref="Follow"/>'s, plus
+/// <see cref="WorldOffset"/>) projected through the camera, and hides when that point is behind it.
+/// Canvases draw in ascending <see cref="SortOrder"/>, world canvases below the screen by default.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+
+    private RectTransform? root;
+
+    public CanvasKind Kind { get; set; } = CanvasKind.Screen;
+    public int SortOrder { get; set; }
+
+    /// <summary>World canvases: the object followed (null: this canvas's own object).</summary>
+    public Transform? Follow { get; set; }
+
+    public Vector3 WorldOffset { get; set; }
+
+    /// <summary>World canvases: the camera that projects them (null: the main camera).</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>World canvases: the camera distance at which they have their reference size; 0 keeps one size at any distance.</summary>
+    public float ReferenceDistance { get; set; }
+
+    /// <summary>False while a world canvas's point is behind the camera or off its object.</summary>
+    public bool IsVisible { get; internal set; } = true;
+
+    internal int order; // registration order, to keep sorting stable
+
+    public RectTransform Root => root ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>Pixels per reference unit for a window of this size.</summary>
+    public static float FitScale(int width, int height)
+    {
+        float w = MathF.Max(1, width), h = MathF.Max(1, height);
+        return w / h > ReferenceWidth / ReferenceHeight ? h / ReferenceHeight : w / ReferenceWidth;
+    }
+
+    /// <summary>The screen canvas's size in reference units for a window of this size.</summary>
+    public static Vector2 FitSize(int width, int height)
+    {
+        float s = FitScale(width, height);
+        float w = MathF.Max(1, width), h = MathF.Max(1, height);
+        return w / h > ReferenceWidth / ReferenceHeight ? new Vector2(ReferenceWidth, ReferenceHeight) : new Vector2(ReferenceWidth, h / s);
+    }
+
+    internal bool IsRootOf(RectTransform rect) => ReferenceEquals(Root, rect);
+
+    protected internal override void Awake()
+    {
+        _ = Root;
+        if (Kind == CanvasKind.World && SortOrder == 0) SortOrder = -100;
+    }
+
+    protected internal override void OnEnable() => UiSystem.Current.Add(this);
+    protected internal override void OnDisable() => UiSystem.Current.Remove(this);
+
+    /// <summary>Places the root for the current screen; false when a world canvas is out of sight.</summary>
+    internal bool PlaceRoot(RectTransform rect)
+    {
+        var input = Input.InputSystem.Current;
+        int w = input.ScreenWidth, h = input.ScreenHeight;
+        float scale = FitScale(w, h);
+        if (Kind == CanvasKind.Screen)
+        {
+            var s = FitSize(w, h);
+            var m = Matrix3x2.CreateScale(scale);
+            m.Translation = new Vector2(w / 2f, h / 2f) + (rect.Pivot - new Vector2(0.5f)) * s * scale;
+            rect.SetRoot(s, m);
+            IsVisible = true;
+            return true;
+        }
+
+        var anchor = (Follow.IsAlive() ? Follow! : Transform).Position + WorldOffset;
+        var cam = Camera.IsAlive() && Camera!.IsActiveAndEnabled ? Camera : UiSystem.Current.MainCamera;
+        if (cam is null || !WorldProjection.WorldToScreen(cam, anchor, w, h, out var point, out float depth))
+        {
+            rect.SetRoot(rect.SizeDelta, Matrix3x2.CreateScale(0f));
+            IsVisible = false;
+            return false;
+        }
+        if (ReferenceDistance > 0f) scale *= ReferenceDistance / depth;
+        var world = Matrix3x2.CreateScale(scale);
+        world.Translation = point;
+        rect.SetRoot(rect.SizeDelta, world);
+        IsVisible = true;
+        return true;
+    }
+}

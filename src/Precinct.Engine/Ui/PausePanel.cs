@@ -1,0 +1,108 @@
+using System.Numerics;
+using Precinct.Engine.Audio;
+using Precinct.Engine.Core;
+
+namespace Precinct.Engine.Ui;
+
+/// <summary>
+/// The pause panel Escape opens over every scene: resume, music and sound volume, full screen, quit.
+/// While it is open the game's time stands still (time scale 0); closing restores the scale it had.
+/// It is built once, on first use, and survives scene loads.
+/// </summary>
+public sealed class PausePanel : Behaviour
+{
+    private float savedTimeScale = 1f;
+    private Slider? music, sound;
+    private Text? fullScreenCaption;
+
+    public bool IsOpen { get; private set; }
+
+    public Button? ResumeButton { get; private set; }
+    public Button? FullScreenButton { get; private set; }
+    public Button? QuitButton { get; private set; }
+
+    internal static PausePanel Create()
+    {
+        var canvas = UiBuilder.ScreenCanvas("Pause Panel", sortOrder: 1000);
+        DontDestroyOnLoad(canvas.GameObject);
+        var panel = canvas.GameObject.AddComponent<PausePanel>();
+        panel.Build(canvas);
+        canvas.GameObject.SetActive(false);
+        return panel;
+    }
+
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        savedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        var audio = AudioSystem.Current;
+        music?.SetValueWithoutNotify(audio.MusicVolume);
+        sound?.SetValueWithoutNotify(audio.SoundVolume);
+        GameObject.SetActive(true);
+        Log.Info("Game paused");
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Time.TimeScale = savedTimeScale;
+        GameObject.SetActive(false);
+        Log.Info("Game resumed");
+    }
+
+    private void Build(Canvas canvas)
+    {
+        var root = canvas.Root;
+        var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.62f));
+        dim.RectTransform.Stretch();
+
+        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 1140f), Color.Hex("#1E2A44"), 56f);
+        var title = UiBuilder.Label("Title", card, "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 140f), 104f, Color.White, bold: true);
+        title.OutlineWidth = 0f;
+        title.ShadowOffset = new Vector2(0f, -5f);
+
+        ResumeButton = UiBuilder.Button("Resume", card, "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 150f), Color.Hex("#2DBE60"), 64f);
+        ResumeButton.OnClick.AddListener(Close);
+
+        music = VolumeRow(card, "Music", Icon.Music, -470f, static v => AudioSystem.Current.MusicVolume = v);
+        sound = VolumeRow(card, "Sound", Icon.Sound, -620f, static v => AudioSystem.Current.SoundVolume = v);
+
+        FullScreenButton = UiBuilder.Button("Full Screen", card, "Full screen", new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(620f, 130f), Color.Hex("#3F6FD8"), 56f);
+        fullScreenCaption = FullScreenButton.GetComponentInChildren<Text>();
+        FullScreenButton.OnClick.AddListener(static () => UiSystem.Current.RequestFullScreenToggle());
+
+        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -960f), new Vector2(620f, 130f), Color.Hex("#E0483E"), 56f);
+        QuitButton.OnClick.AddListener(static () =>
+        {
+            Log.Info("Quit from the pause panel");
+            Application.Quit();
+        });
+    }
+
+    private static Slider VolumeRow(Component card, string name, Icon icon, float y, Action<float> set)
+    {
+        UiBuilder.Icon(name + " Icon", card, icon, new Vector2(0.5f, 1f), new Vector2(-300f, y + 26f), 96f); // centred on the track
+        var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), Color.Hex("#FFC83D"));
+        slider.OnValueChanged.AddListener(set);
+        return slider;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (IsOpen) Time.TimeScale = savedTimeScale;
+    }
+
+    internal void RefreshCaption(bool fullScreen)
+    {
+        if (fullScreenCaption is not null) fullScreenCaption.Value = fullScreen ? "Windowed" : "Full screen";
+    }
+}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Precinct.Engine.Audio;
+using Precinct.Engine.Core;
+using Precinct.Engine.Input;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Engine.Ui;
+
+/// <summary>
+/// Lays the canvases out, draws them into <see cref="Frame"/> and routes fingers to their elements.
+/// At the start of a frame (right after the devices) each finger goes to the topmost touchable graphic
+/// under it, as drawn last frame, and from there to the nearest handler above it; then the joysticks
+/// read their fingers or the keys, and Escape opens or closes the pause panel. After the frame's
+/// updates the canvases are laid out and drawn, bottom first, and the touchable areas are kept for
+/// the next frame's fingers. Nothing here allocates once the interface has been seen.
+/// </summary>
+public sealed class UiSystem : RuntimeSystem
+{
+    private readonly List<Canvas> canvases = new(64);
+    private readonly List<Joystick> joysticks = new(2);
+    private readonly List<Hit> hits = new(256);
+    private readonly List<PointerEvent> presses = new(InputFrame.MaxPointers);
+    private readonly Stack<PointerEvent> sparePresses = new(InputFrame.MaxPointers);
+    private readonly List<Camera> cameraScratch = new(4);
+    private Camera? mainCamera;
+    private int canvasCounter;
+    private bool fullScreenToggleRequested;
+    private PausePanel? pausePanel;
+
+    private readonly record struct Hit(Graphic Graphic, Vector2 Origin, Vector2 AxisX, Vector2 AxisY);
+
+    public override int Order => -900;
+
+    /// <summary>The interface system of the current runtime (made with the input and audio systems it uses).</summary>
+    public static UiSystem Current
+    {
+        get
+        {
+            var runtime = Runtime.Current;
+            var ui = runtime.GetSystem<UiSystem>();
+            if (ui is not null) return ui;
+            runtime.GetOrAddSystem<InputSystem>();
+            runtime.GetOrAddSystem<AudioSystem>();
+            return runtime.AddSystem(new UiSystem());
+        }
+    }
+
+    public UiDrawList Frame { get; } = new();
+
+    /// <summary>Fingers move this many pixels before a drag starts (a tap that wobbles stays a tap).</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Reported by the window each frame.</summary>
+    public bool IsFullScreen { get; set; }
+
+    /// <summary>Escape opens the pause panel unless this is off (a scene with its own Escape handling).</summary>
+    public bool PauseOnEscape { get; set; } = true;
+
+    public PausePanel? PausePanel => pausePanel.IsAlive() ? pausePanel : null;
+
+    public void RequestFullScreenToggle() => fullScreenToggleRequested = true;
+
+    /// <summary>For the window: whether a toggle was asked for since the last call.</summary>
+    public bool TakeFullScreenToggle()
+    {
+        bool r = fullScreenToggleRequested;
+        fullScreenToggleRequested = false;
+        return r;
+    }
+
+    internal void Add(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.order = ++canvasCounter;
+        canvases.Add(c);
+    }
+
+    internal void Remove(Canvas c) => canvases.Remove(c);
+    internal void Add(Joystick j) { if (!joysticks.Contains(j)) joysticks.Add(j); }
+    internal void Remove(Joystick j) => joysticks.Remove(j);
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled one; found again only when it goes.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (mainCamera.IsAlive() && mainCamera!.IsActiveAndEnabled) return mainCamera;
+            mainCamera = null;
+            EngineObject.FindObjectsByType(cameraScratch);
+            foreach (var c in cameraScratch)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.CompareTag(Camera.MainCameraTag)) { mainCamera = c; break; }
+                mainCamera ??= c;
+            }
+            cameraScratch.Clear();
+            return mainCamera;
+        }
+    }
+
+    /// <summary>The topmost touchable graphic under a screen point, as drawn last frame.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var h = hits[i];
+            if (h.Graphic.IsDestroyed || !h.Graphic.IsActiveAndEnabled) continue;
+            if (Inside(screenPoint, h.Origin, h.AxisX, h.AxisY)) return h.Graphic;
+        }
+        return null;
+    }
+
+    public bool IsOverUi(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    protected internal override void BeginFrame()
+    {
+        var input = Runtime.GetOrAddSystem<InputSystem>();
+        input.IsOverUi ??= IsOverUi;
+        Route(input);
+        float dt = Runtime.Time.UnscaledDeltaTime;
+        for (int i = 0; i < joysticks.Count; i++) joysticks[i].Tick(input, dt);
+        if (PauseOnEscape && input.GetKeyDown(Key.Escape))
+        {
+            pausePanel = PausePanel ?? Ui.PausePanel.Create();
+            pausePanel.Toggle();
+        }
+        PausePanel?.RefreshCaption(IsFullScreen);
+    }
+
+    protected internal override void Render()
+    {
+        var input = Runtime.GetOrAddSystem<InputSystem>();
+        Frame.Clear();
+        Frame.ScreenWidth = input.ScreenWidth;
+        Frame.ScreenHeight = input.ScreenHeight;
+        hits.Clear();
+        SortCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var root = c.Root;
+            if (!c.PlaceRoot(root)) continue;
+            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true);
+        }
+    }
+
+    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot)
+    {
+        var go = node.GameObject;
+        var selectable = go.GetComponent<Selectable>();
+        if (!isRoot)
+        {
+            var parent = node.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+            node.Apply(parentSize, parent.Pivot, parentScreen, selectable?.LookScale ?? 1f);
+        }
+
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.IsActiveAndEnabled)
+        {
+            if (group.IgnoreParentGroups) { alpha = 1f; interactable = true; blocks = true; }
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksTouches;
+        }
+        node.alpha = alpha;
+        node.interactable = interactable;
+        node.blocks = blocks;
+
+        // Before the children: a slider moves its fill and handle anchors here.
+        selectable?.PrepareLook();
+
+        var graphic = go.GetComponent<Graphic>();
+        var size = node.ComputedSize;
+        if (graphic is not null && graphic.IsActiveAndEnabled)
+        {
+            var screen = node.ScreenMatrix;
+            if (alpha > 0.002f) graphic.Emit(Frame, screen, size, node.Pivot, alpha);
+            if (graphic.RaycastTarget && blocks)
+            {
+                var min = -node.Pivot * size;
+                hits.Add(new Hit(graphic,
+                    Vector2.Transform(min, screen),
+                    Vector2.TransformNormal(new Vector2(size.X, 0f), screen),
+                    Vector2.TransformNormal(new Vector2(0f, size.Y), screen)));
+            }
+        }
+
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf) continue;
+            var rect = child.GetComponent<RectTransform>();
+            if (rect is null) continue;
+            if (child.GetComponent<Canvas>() is { } nested && nested.IsActiveAndEnabled) continue;
+            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.order < b.order;
+
+    private void Route(InputSystem input)
+    {
+        var fingers = input.Fingers;
+        for (int f = 0; f < fingers.Count; f++)
+        {
+            var finger = fingers[f];
+            if (finger.Down)
+            {
+                var hit = Raycast(finger.ScreenPosition);
+                if (hit is null) continue;
+                var e = sparePresses.Count > 0 ? sparePresses.Pop() : new PointerEvent();
+                e.Finger = finger;
+                e.pressId = finger.PressId;
+                e.Position = e.PressPosition = finger.ScreenPosition;
+                e.Delta = Vector2.Zero;
+                e.PressedObject = hit.GameObject;
+                e.pressHandler = FindPressHandler(hit.GameObject);
+                e.dragHandler = FindHandler<IDragHandler>(hit.GameObject);
+                presses.Add(e);
+                (e.pressHandler as IPointerDownHandler)?.OnPointerDown(e);
+                continue;
+            }
+            var press = PressOf(finger);
+            if (press is null) continue;
+            press.Delta = finger.ScreenPosition - press.Position;
+            press.Position = finger.ScreenPosition;
+            if (Alive(press.dragHandler))
+            {
+                float threshold = press.dragHandler is IImmediateDrag ? 0f : DragThreshold;
+                if (!press.Dragging && Vector2.Distance(press.Position, press.PressPosition) > threshold)
+                {
+                    press.Dragging = true;
+                    (press.dragHandler as IBeginDragHandler)?.OnBeginDrag(press);
+                }
+                if (press.Dragging && press.Delta != Vector2.Zero) ((IDragHandler)press.dragHandler!).OnDrag(press);
+            }
+            if (!finger.Up) continue;
+
+            if (Alive(press.pressHandler))
+            {
+                (press.pressHandler as IPointerUpHandler)?.OnPointerUp(press);
+                var over = Raycast(finger.ScreenPosition);
+                if (over is not null && ReferenceEquals(FindPressHandler(over.GameObject), press.pressHandler))
+                    (press.pressHandler as IPointerClickHandler)?.OnPointerClick(press);
+            }
+            if (press.Dragging && Alive(press.dragHandler)) (press.dragHandler as IEndDragHandler)?.OnEndDrag(press);
+            presses.Remove(press);
+            press.Reset();
+            sparePresses.Push(press);
+        }
+        // A press whose finger vanished without an up (a scene load cleared things): drop it.
+        for (int i = presses.Count - 1; i >= 0; i--)
+        {
+            bool alive = false;
+            for (int f = 0; f < fingers.Count; f++)
+                if (fingers[f].PressId == presses[i].pressId) { alive = true; break; }
+            if (alive) continue;
+            var p = presses[i];
+            presses.RemoveAt(i);
+            p.Reset();
+            sparePresses.Push(p);
+        }
+    }
+
+    private PointerEvent? PressOf(Finger finger)
+    {
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].pressId == finger.PressId) return presses[i];
+        return null;
+    }
+
+    private static bool Alive(Component? c) => c is not null && !c.IsDestroyed;
+
+    private static Component? FindPressHandler(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                if (c is IPointerDownHandler or IPointerClickHandler or IPointerUpHandler) return c;
+            }
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static Component? FindHandler<T>(GameObject go) where T : class
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && !components[i].IsDestroyed) return components[i];
+            if (t.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static bool Inside(Vector2 p, Vector2 origin, Vector2 ax, Vector2 ay)
+    {
+        float det = ax.X * ay.Y - ax.Y * ay.X;
+        if (MathF.Abs(det) < 1e-6f) return false;
+        var d = p - origin;
+        float s = (d.X * ay.Y - d.Y * ay.X) / det;
+        float t = (ax.X * d.Y - ax.Y * d.X) / det;
+        return s >= 0f && s <= 1f && t >= 0f && t <= 1f;
+    }
+}
