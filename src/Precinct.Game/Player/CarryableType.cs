@@ -1,0 +1,8 @@
+namespace Precinct.Game.Player;
+
+/// <summary>The two currencies carried on the stack; stored as integers.</summary>
+public enum CarryableType
+{
+    Cash = 0,
+    Badge = 1,
+}
