@@ -1,5 +1,5 @@
 using Precinct.Engine.Core;
-using Precinct.Game.Player;
+using Precinct.Game.Officer;
 
 namespace Precinct.Game.Core;
 

@@ -1,4 +1,4 @@
-namespace Precinct.Game.Player;
+namespace Precinct.Game.Officer;
 
 /// <summary>The two currencies carried on the stack; stored as integers.</summary>
 public enum CarryableType

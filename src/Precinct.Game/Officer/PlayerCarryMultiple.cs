@@ -1,6 +1,6 @@
 using Precinct.Engine.Core;
 
-namespace Precinct.Game.Player;
+namespace Precinct.Game.Officer;
 
 /// <summary>The officer's wallet as a stack of objects on his back.</summary>
 public sealed class PlayerCarryMultiple : Behaviour

@@ -1,6 +1,6 @@
 using Precinct.Engine.Core;
 
-namespace Precinct.Game.Player;
+namespace Precinct.Game.Officer;
 
 /// <summary>The officer: joystick movement, turning, locomotion and the automatic strike.</summary>
 public sealed class PlayerController : Behaviour
