@@ -1,5 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Navigation;
+using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 
 namespace Precinct.Game.Scenes;
@@ -24,6 +26,16 @@ public static class CityKit
         return go;
     }
 
+    /// <summary>Makes <paramref name="root"/> solid: a static box that bodies bump into and the navigation mesh walks around.</summary>
+    public static GameObject Solid(GameObject root, Vector3 centre, Vector3 size)
+    {
+        var box = root.AddComponent<BoxCollider>();
+        box.Center = centre;
+        box.Size = size;
+        root.AddComponent<NavObstacle>();
+        return root;
+    }
+
     public static GameObject Root(string name, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -42,6 +54,7 @@ public static class CityKit
         var leaf = light ? Palette.LeafLight : Palette.Leaf;
         Part(t, "Crown", Primitives.Sphere, new Vector3(0f, 2.4f * size, 0f), new Vector3(2.2f, 2f, 2.2f) * size, leaf);
         Part(t, "Crown Top", Primitives.Sphere, new Vector3(0.3f * size, 3.2f * size, -0.2f * size), new Vector3(1.4f, 1.3f, 1.4f) * size, leaf);
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 2f, 0.7f) * size);
         return root;
     }
 
@@ -53,6 +66,7 @@ public static class CityKit
         Part(t, "Trunk", Primitives.Cylinder, new Vector3(0f, 0.5f * size, 0f), new Vector3(0.3f, 1f, 0.3f) * size, Palette.Trunk);
         Part(t, "Lower", Primitives.Sphere, new Vector3(0f, 1.7f * size, 0f), new Vector3(1.5f, 2.4f, 1.5f) * size, Palette.GrassDark);
         Part(t, "Upper", Primitives.Sphere, new Vector3(0f, 2.8f * size, 0f), new Vector3(0.9f, 1.6f, 0.9f) * size, Palette.Leaf);
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f) * size);
         return root;
     }
 
@@ -64,6 +78,7 @@ public static class CityKit
         Part(t, "Back", Primitives.Box, new Vector3(0f, 0.8f, 0.22f), new Vector3(1.8f, 0.4f, 0.08f), Palette.Wood);
         Part(t, "Leg L", Primitives.Box, new Vector3(-0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
         Part(t, "Leg R", Primitives.Box, new Vector3(0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
+        Solid(root, new Vector3(0f, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.6f));
         return root;
     }
 
@@ -74,6 +89,7 @@ public static class CityKit
         Part(t, "Post", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.14f, 3.2f, 0.14f), Palette.Metal);
         var bulb = Part(t, "Bulb", Primitives.Sphere, new Vector3(0f, 3.35f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampLight);
         bulb.GetComponent<MeshRenderer>()!.Material = new Material(Palette.LampLight) { EmissionColor = new Color(0.5f, 0.45f, 0.3f) };
+        Solid(root, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 3.2f, 0.3f));
         return root;
     }
 
@@ -97,6 +113,7 @@ public static class CityKit
                 if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
                 Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
             }
+        Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
         return root;
     }
 
@@ -114,6 +131,7 @@ public static class CityKit
         Part(t, "Column", Primitives.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.4f, 0.6f), Palette.Stone);
         Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
         Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
+        Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.8f, 1.2f, radius * 1.8f));
         return root;
     }
 
@@ -129,6 +147,7 @@ public static class CityKit
             Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
+        Solid(root, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 1.5f, 0.6f, radius * 1.5f));
         return root;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Navigation;
+using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 
 namespace Precinct.Game.Scenes;
@@ -53,48 +55,70 @@ public sealed class ParkScene : ISceneBuilder
     private static void Ground(Transform world)
     {
         var half = HalfSize;
-        CityKit.Part(world, "Ground", Primitives.Box, new Vector3(0f, -0.5f, 0f), new Vector3(220f, 1f, 240f), Palette.Asphalt);
-        CityKit.Strip("Pavement", Vector3.Zero, new Vector2(half.X * 2f + 6f, half.Y * 2f + 6f), Palette.Kerb, 0.12f, parent: world);
-        CityKit.Strip("Lawn", Vector3.Zero, new Vector2(half.X * 2f, half.Y * 2f), Palette.Grass, 0.16f, parent: world);
+        var ground = CityKit.Part(world, "Ground", Primitives.Box, new Vector3(0f, -0.5f, 0f), new Vector3(220f, 1f, 240f), Palette.Asphalt);
+        ground.AddComponent<BoxCollider>();
+        ground.Tag = "Ground";
+        Walkable(world, half);
+        CityKit.Strip("Pavement", Vector3.Zero, new Vector2(half.X * 2f + 6f, half.Y * 2f + 6f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Lawn", Vector3.Zero, new Vector2(half.X * 2f, half.Y * 2f), Palette.Grass, 0.06f, parent: world);
         // Pavement beyond the ring road, in front of the buildings.
-        CityKit.Strip("Outer Pavement N", new Vector3(0f, 0f, half.Y + 17f), new Vector2(110f, 8f), Palette.Kerb, 0.12f, parent: world);
-        CityKit.Strip("Outer Pavement S", new Vector3(0f, 0f, -half.Y - 17f), new Vector2(110f, 8f), Palette.Kerb, 0.12f, parent: world);
-        CityKit.Strip("Outer Pavement E", new Vector3(half.X + 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.12f, parent: world);
-        CityKit.Strip("Outer Pavement W", new Vector3(-half.X - 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.12f, parent: world);
+        CityKit.Strip("Outer Pavement N", new Vector3(0f, 0f, half.Y + 17f), new Vector2(110f, 8f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Outer Pavement S", new Vector3(0f, 0f, -half.Y - 17f), new Vector2(110f, 8f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Outer Pavement E", new Vector3(half.X + 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Outer Pavement W", new Vector3(-half.X - 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
         // Lane markings on the ring road.
         for (float x = -half.X - 6f; x <= half.X + 6f; x += 6f)
         {
-            CityKit.Strip("Marking", new Vector3(x, 0f, half.Y + 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.03f, parent: world);
-            CityKit.Strip("Marking", new Vector3(x, 0f, -half.Y - 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.03f, parent: world);
+            CityKit.Strip("Marking", new Vector3(x, 0f, half.Y + 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: world);
+            CityKit.Strip("Marking", new Vector3(x, 0f, -half.Y - 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: world);
         }
         for (float z = -half.Y - 6f; z <= half.Y + 6f; z += 6f)
         {
-            CityKit.Strip("Marking", new Vector3(half.X + 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.03f, parent: world);
-            CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.03f, parent: world);
+            CityKit.Strip("Marking", new Vector3(half.X + 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: world);
+            CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: world);
         }
     }
+
+    /// <summary>
+    /// The walkable area reaches the building line; invisible walls there keep the officer and the
+    /// characters in the area even through the gaps between buildings.
+    /// </summary>
+    private static void Walkable(Transform world, Vector2 half)
+    {
+        var reach = new Vector2(half.X + 21f, half.Y + 21f);
+        var surface = CityKit.Root("Walkable", Vector3.Zero, parent: world).AddComponent<NavSurface>();
+        surface.Center = new Vector3(0f, -0.05f, 0f);
+        surface.Size = new Vector3(reach.X * 2f, 0.1f, reach.Y * 2f);
+        Wall(world, new Vector3(0f, 1.5f, reach.Y + 0.5f), new Vector3(reach.X * 2f + 2f, 3f, 1f));
+        Wall(world, new Vector3(0f, 1.5f, -reach.Y - 0.5f), new Vector3(reach.X * 2f + 2f, 3f, 1f));
+        Wall(world, new Vector3(reach.X + 0.5f, 1.5f, 0f), new Vector3(1f, 3f, reach.Y * 2f + 2f));
+        Wall(world, new Vector3(-reach.X - 0.5f, 1.5f, 0f), new Vector3(1f, 3f, reach.Y * 2f + 2f));
+    }
+
+    private static void Wall(Transform world, Vector3 centre, Vector3 size)
+        => CityKit.Solid(CityKit.Root("Boundary", centre, parent: world), Vector3.Zero, size);
 
     private static void Paths(Transform world)
     {
         var half = HalfSize;
-        CityKit.Strip("Path N-S", Vector3.Zero, new Vector2(4f, half.Y * 2f), Palette.Path, 0.2f, parent: world);
-        CityKit.Strip("Path E-W", Vector3.Zero, new Vector2(half.X * 2f, 4f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Path N-S", Vector3.Zero, new Vector2(4f, half.Y * 2f), Palette.Path, 0.08f, parent: world);
+        CityKit.Strip("Path E-W", Vector3.Zero, new Vector2(half.X * 2f, 4f), Palette.Path, 0.08f, parent: world);
         // Two diagonal paths towards the corners.
         float diag = MathF.Sqrt(half.X * half.X + half.Y * half.Y) * 1.6f;
         float angle = MathF.Atan2(half.X, half.Y) * MathX.Rad2Deg;
-        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.19f, angle, world);
-        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.19f, -angle, world);
+        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.075f, angle, world);
+        CityKit.Strip("Path Diagonal", Vector3.Zero, new Vector2(3f, diag), Palette.Path, 0.075f, -angle, world);
         // A loop path around the inner lawn.
         const float loopX = 20f, loopZ = 28f;
-        CityKit.Strip("Loop N", new Vector3(0f, 0f, loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.2f, parent: world);
-        CityKit.Strip("Loop S", new Vector3(0f, 0f, -loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.2f, parent: world);
-        CityKit.Strip("Loop E", new Vector3(loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.2f, parent: world);
-        CityKit.Strip("Loop W", new Vector3(-loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.2f, parent: world);
+        CityKit.Strip("Loop N", new Vector3(0f, 0f, loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.08f, parent: world);
+        CityKit.Strip("Loop S", new Vector3(0f, 0f, -loopZ), new Vector2(loopX * 2f + 3f, 3f), Palette.Path, 0.08f, parent: world);
+        CityKit.Strip("Loop E", new Vector3(loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.08f, parent: world);
+        CityKit.Strip("Loop W", new Vector3(-loopX, 0f, 0f), new Vector2(3f, loopZ * 2f + 3f), Palette.Path, 0.08f, parent: world);
     }
 
     private static void Plaza(Transform world)
     {
-        CityKit.Part(world, "Plaza", Primitives.Cylinder, new Vector3(0f, 0.11f, 0f), new Vector3(17f, 0.22f, 17f), Palette.Path);
+        CityKit.Part(world, "Plaza", Primitives.Cylinder, new Vector3(0f, 0.045f, 0f), new Vector3(17f, 0.09f, 17f), Palette.Path);
         CityKit.Fountain(Vector3.Zero, 3.2f, world);
         for (int i = 0; i < 4; i++)
         {
@@ -112,7 +136,7 @@ public sealed class ParkScene : ISceneBuilder
         int placed = 0;
         for (int attempt = 0; attempt < 400 && placed < 70; attempt++)
         {
-            var p = new Vector3((float)(rng.NextDouble() * 2 - 1) * (half.X - 2f), 0.16f, (float)(rng.NextDouble() * 2 - 1) * (half.Y - 2f));
+            var p = new Vector3((float)(rng.NextDouble() * 2 - 1) * (half.X - 2f), 0.06f, (float)(rng.NextDouble() * 2 - 1) * (half.Y - 2f));
             if (!FreeForPlanting(p)) continue;
             float size = 0.8f + (float)rng.NextDouble() * 0.6f;
             if (rng.NextDouble() < 0.3) CityKit.Pine(p, size, world);
@@ -122,8 +146,8 @@ public sealed class ParkScene : ISceneBuilder
         // A row of trees along the ring road.
         for (float x = -half.X + 3f; x <= half.X - 3f; x += 8f)
         {
-            CityKit.Tree(new Vector3(x, 0.12f, half.Y + 1.5f), 0.9f, parent: world);
-            CityKit.Tree(new Vector3(x, 0.12f, -half.Y - 1.5f), 0.9f, parent: world);
+            CityKit.Tree(new Vector3(x, 0.04f, half.Y + 1.5f), 0.9f, parent: world);
+            CityKit.Tree(new Vector3(x, 0.04f, -half.Y - 1.5f), 0.9f, parent: world);
         }
     }
 
@@ -143,15 +167,15 @@ public sealed class ParkScene : ISceneBuilder
     {
         foreach (float z in new[] { -22f, -14f, 14f, 22f })
         {
-            CityKit.Bench(new Vector3(-3.2f, 0.2f, z), 90f, world);
-            CityKit.Bench(new Vector3(3.2f, 0.2f, z), -90f, world);
-            CityKit.Lamp(new Vector3(2.6f, 0.2f, z + 4f), world);
-            CityKit.Lamp(new Vector3(-2.6f, 0.2f, z + 4f), world);
+            CityKit.Bench(new Vector3(-3.2f, 0.06f, z), 90f, world);
+            CityKit.Bench(new Vector3(3.2f, 0.06f, z), -90f, world);
+            CityKit.Lamp(new Vector3(2.6f, 0.06f, z + 4f), world);
+            CityKit.Lamp(new Vector3(-2.6f, 0.06f, z + 4f), world);
         }
         foreach (float x in new[] { -26f, -12f, 12f, 26f })
         {
-            CityKit.Bench(new Vector3(x, 0.2f, 3.2f), 180f, world);
-            CityKit.Lamp(new Vector3(x + 3f, 0.2f, -2.6f), world);
+            CityKit.Bench(new Vector3(x, 0.06f, 3.2f), 180f, world);
+            CityKit.Lamp(new Vector3(x + 3f, 0.06f, -2.6f), world);
         }
     }
 
