@@ -13,5 +13,6 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Placeholder, new PlaceholderScene());
+        scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
 }

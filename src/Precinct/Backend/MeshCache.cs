@@ -3,47 +3,121 @@ using EngineMesh = Precinct.Engine.Rendering.Mesh;
 
 namespace Precinct.Backend;
 
-/// <summary>The GPU copies of engine meshes, uploaded on first use and again when a mesh changes.</summary>
+/// <summary>
+/// The GPU copies of engine meshes: uploaded on first use, updated in place when a mesh changes
+/// and still fits its buffers (trails, water), uploaded anew when it grew, and let go once a mesh
+/// has not been drawn for a while (meshes of destroyed objects).
+/// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh gpu, int version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private const int ForgetAfterFrames = 600;
 
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public int Version = -1;
+        public int Capacity;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> forget = new();
+    private int frame;
+
+    public int Count => meshes.Count;
+
+    /// <summary>Call once a frame: old entries are let go now and then.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 300 != 0) return;
+        forget.Clear();
+        foreach (var (mesh, entry) in meshes)
+            if (frame - entry.LastUsed > ForgetAfterFrames) forget.Add(mesh);
+        foreach (var mesh in forget)
+        {
+            Raylib.UnloadMesh(meshes[mesh].Gpu);
+            meshes.Remove(mesh);
+        }
+        forget.Clear();
+    }
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>; its vertex count may be 0 (nothing to draw).</summary>
     public Mesh Get(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var entry) && entry.version == mesh.Version) return entry.gpu;
-        if (entry.gpu.VaoId != 0) Raylib.UnloadMesh(entry.gpu);
-        var gpu = Upload(mesh);
-        meshes[mesh] = (gpu, mesh.Version);
+        if (!meshes.TryGetValue(mesh, out var e))
+        {
+            e = new Entry();
+            meshes[mesh] = e;
+        }
+        e.LastUsed = frame;
+        if (e.Version == mesh.Version) return e.Gpu;
+        int n = mesh.IndexCount;
+        if (e.Capacity > 0 && n <= e.Capacity)
+        {
+            Fill(mesh, e.Gpu);
+            Raylib.UpdateMeshBuffer(e.Gpu, 0, e.Gpu.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 1, e.Gpu.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, n * 4, 0);
+        }
+        else
+        {
+            if (e.Capacity > 0) Raylib.UnloadMesh(e.Gpu);
+            // A mesh that changes gets room to grow, so the next frames can update in place.
+            int capacity = mesh.Dynamic ? Math.Max(Math.Max(n, 96), e.Capacity * 2) : Math.Max(n, 3);
+            e.Gpu = Allocate(capacity);
+            Fill(mesh, e.Gpu);
+            var gpu = e.Gpu;
+            Raylib.UploadMesh(&gpu, mesh.Dynamic);
+            e.Gpu = gpu;
+            e.Capacity = capacity;
+        }
+        e.Gpu.VertexCount = n;
+        e.Gpu.TriangleCount = n / 3;
+        e.Version = mesh.Version;
+        return e.Gpu;
+    }
+
+    private static Mesh Allocate(int capacity)
+    {
+        var gpu = new Mesh { VertexCount = capacity, TriangleCount = capacity / 3 };
+        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        gpu.TexCoords = (float*)Raylib.MemAlloc((uint)(capacity * 2 * sizeof(float)));
+        gpu.Normals = (float*)Raylib.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        gpu.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4));
         return gpu;
     }
 
-    private static Mesh Upload(EngineMesh m)
+    /// <summary>Writes the triangles unshared (a vertex per corner), as the flat look and the draw calls want.</summary>
+    private static void Fill(EngineMesh m, Mesh gpu)
     {
-        // Unshared vertices per triangle; the backend mirrors X, so winding order doesn't matter (no culling).
-        int n = m.Triangles.Length;
-        var gpu = new Mesh { VertexCount = n, TriangleCount = n / 3 };
-        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        gpu.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        gpu.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        int n = m.IndexCount;
+        var tris = m.Triangles;
+        var verts = m.Vertices;
+        var normals = m.Normals;
+        var colors = m.Colors;
+        var uvs = m.Uvs;
         for (int i = 0; i < n; i++)
         {
-            int v = m.Triangles[i];
-            var p = m.Vertices[v];
-            var nn = m.Normals[v];
-            var c = m.Colors[v];
+            int v = tris[i];
+            var p = verts[v];
+            var nn = normals[v];
+            var c = colors[v];
+            var uv = uvs[v];
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
             gpu.Normals[i * 3] = nn.X; gpu.Normals[i * 3 + 1] = nn.Y; gpu.Normals[i * 3 + 2] = nn.Z;
+            gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
             gpu.Colors[i * 4] = ToByte(c.R); gpu.Colors[i * 4 + 1] = ToByte(c.G); gpu.Colors[i * 4 + 2] = ToByte(c.B); gpu.Colors[i * 4 + 3] = ToByte(c.A);
         }
-        Raylib.UploadMesh(&gpu, false);
-        return gpu;
     }
 
-    private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in meshes.Values) Raylib.UnloadMesh(gpu);
+        foreach (var e in meshes.Values)
+            if (e.Capacity > 0) Raylib.UnloadMesh(e.Gpu);
         meshes.Clear();
     }
 }

@@ -5,26 +5,34 @@ using Raylib_cs;
 
 namespace Precinct.Backend;
 
-/// <summary>The windowed run: opens the window, runs frames from the real clock and draws each one.</summary>
+/// <summary>
+/// The windowed run: opens a resizable portrait window with vsync, runs frames from the real clock
+/// and draws each one. F11 toggles full screen, F12 saves a screenshot into the data folder, and
+/// --screenshot saves the last frame of any scene.
+/// </summary>
 internal static class RaylibWindow
 {
     public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("precinct: cannot open a window (is there a display?); try --headless");
             return 1;
         }
+        Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
-        using var drawer = new SceneDrawer();
-        using var text = new TextDrawer();
+        var drawer = new SceneDrawer();
+        var labels = new LabelDrawer();
+        var text = new TextDrawer();
         var render = RenderSystem.Current;
+        render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Scenes.Load(scene);
+        long drawCalls = 0, instances = 0, frames = 0;
 
         try
         {
@@ -33,10 +41,12 @@ internal static class RaylibWindow
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+                render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
+                labels.Draw(render.Frame);
                 text.Draw(render.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -44,13 +54,22 @@ internal static class RaylibWindow
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                drawCalls += drawer.DrawCalls;
+                instances += drawer.Instances;
+                frames++;
             }
         }
         finally
         {
+            if (options.Stats && frames > 0)
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             runtime.Prefs.Save();
+            // GPU resources go before the window takes the GL context with it.
+            drawer.Dispose();
+            labels.Dispose();
+            text.Dispose();
+            Raylib.CloseWindow();
         }
-        Raylib.CloseWindow();
         return 0;
     }
 
