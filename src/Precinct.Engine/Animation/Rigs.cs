@@ -32,10 +32,10 @@ public static class Rigs
         {
             float x = side == 0 ? -0.11f * w : 0.11f * w;
             var upper = Joint(hips, side == 0 ? H.UpperLegLeft : H.UpperLegRight, new Vector3(x, -0.04f, 0f)).Transform;
-            Part(upper, "Thigh", rounded, new Vector3(0f, -0.18f, 0f), new Vector3(0.17f * w, 0.4f, 0.19f * w), look.Pants);
+            Part(upper, "Thigh", Primitives.Box, new Vector3(0f, -0.18f, 0f), new Vector3(0.17f * w, 0.4f, 0.19f * w), look.Pants);
             var lower = Joint(upper, side == 0 ? H.LowerLegLeft : H.LowerLegRight, new Vector3(0f, -0.36f, 0f)).Transform;
-            Part(lower, "Shin", rounded, new Vector3(0f, -0.17f, 0f), new Vector3(0.15f * w, 0.36f, 0.17f * w), look.Pants);
-            Part(lower, "Shoe", rounded, new Vector3(0f, -0.335f, 0.04f), new Vector3(0.17f * w, 0.09f, 0.28f), look.Shoes);
+            Part(lower, "Shin", Primitives.Box, new Vector3(0f, -0.17f, 0f), new Vector3(0.15f * w, 0.36f, 0.17f * w), look.Pants);
+            Part(lower, "Shoe", Primitives.Box, new Vector3(0f, -0.335f, 0.04f), new Vector3(0.17f * w, 0.09f, 0.28f), look.Shoes);
             legs[side * 2] = upper;
             legs[side * 2 + 1] = lower;
         }
@@ -61,7 +61,7 @@ public static class Rigs
             Part(torso, "Chain", Primitives.Cylinder, new Vector3(0f, 0.44f, 0.02f), new Vector3(0.36f * w, 0.04f, 0.32f * w), Color.Hex("#FFD700"), new Vector3(-12f, 0f, 0f));
 
         var head = Joint(torso, H.Head, new Vector3(0f, 0.52f, 0f)).Transform;
-        Part(head, "Neck", Primitives.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.14f, 0.08f, 0.14f), look.Skin);
+        Part(head, "Neck", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.13f, 0.08f, 0.13f), look.Skin);
         Part(head, "Face", Primitives.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.44f, 0.44f, 0.42f), look.Skin);
         var eyes = Color.Hex("#1A1A22");
         if (look.Face == Face.Sunglasses)
@@ -105,10 +105,10 @@ public static class Rigs
         {
             float x = side == 0 ? -0.3f * w : 0.3f * w;
             var upper = Joint(torso, side == 0 ? H.UpperArmLeft : H.UpperArmRight, new Vector3(x, 0.45f, 0f)).Transform;
-            Part(upper, "Sleeve", rounded, new Vector3(0f, -0.13f, 0f), new Vector3(0.14f * w, 0.32f, 0.15f * w), look.Shirt);
+            Part(upper, "Sleeve", Primitives.Box, new Vector3(0f, -0.13f, 0f), new Vector3(0.14f * w, 0.32f, 0.15f * w), look.Shirt);
             var lower = Joint(upper, side == 0 ? H.LowerArmLeft : H.LowerArmRight, new Vector3(0f, -0.28f, 0f)).Transform;
-            Part(lower, "Forearm", rounded, new Vector3(0f, -0.11f, 0f), new Vector3(0.125f * w, 0.26f, 0.135f * w), look.Face == Face.Sunglasses || look.Headwear == Headwear.Hood ? look.Shirt : look.Skin);
-            Part(lower, "Hand", Primitives.Sphere, new Vector3(0f, -0.27f, 0f), new Vector3(0.13f), look.Skin);
+            Part(lower, "Forearm", Primitives.Box, new Vector3(0f, -0.11f, 0f), new Vector3(0.125f * w, 0.26f, 0.135f * w), look.Face == Face.Sunglasses || look.Headwear == Headwear.Hood ? look.Shirt : look.Skin);
+            Part(lower, "Hand", Primitives.Box, new Vector3(0f, -0.265f, 0f), new Vector3(0.13f, 0.12f, 0.13f), look.Skin);
             arms[side * 2] = upper;
             arms[side * 2 + 1] = lower;
         }

@@ -34,8 +34,9 @@ public static class Vehicles
     private static Mesh WheelMesh => Cached("wheel", static () =>
     {
         var b = new B();
-        b.Add(Primitives.Cylinder, Vector3.Zero, new Vector3(0.76f, 0.3f, 0.76f), Tyre, new Vector3(0f, 0f, 90f));
-        b.Add(Primitives.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f), Hub, new Vector3(0f, 0f, 90f));
+        b.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        b.Cylinder(Vector3.Zero, 0.38f, 0.3f, 10, Tyre);
+        b.Cylinder(Vector3.Zero, 0.21f, 0.32f, 6, Hub);
         return b.ToMesh("Wheel");
     });
 
@@ -259,7 +260,9 @@ public static class Vehicles
         var tail = Joint(root.Transform, "TailRotor", new Vector3(0.1f, 1.75f, -3.0f)).Transform;
         Part(tail, "Blade", Primitives.Box, Vector3.Zero, new Vector3(0.04f, 0.9f, 0.12f), Dark);
         tail.GameObject.AddComponent<Spin>().DegreesPerSecond = new Vector3(1400f, 0f, 0f);
-        return Finish(root, 1.3f, 2.2f);
+        Finish(root, 1.3f, 2.2f);
+        root.GetComponent<BlobShadow>()!.GroundHeight = 0f; // it flies: the shadow stays on the ground and fades with height
+        return root;
     }
 
     /// <summary>A two-wheeled segway: platform, wheels and a handlebar on a column.</summary>

@@ -14,8 +14,11 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Darkness at ground level, 0..1.</summary>
     public float Strength { get; set; } = 0.38f;
 
-    /// <summary>The height of the ground it lies on.</summary>
-    public float GroundHeight { get; set; }
+    /// <summary>
+    /// The height of the ground it lies on; null lays it just under its object (a character's
+    /// root is at its feet), which suits anything that walks on raised pavements and lawns.
+    /// </summary>
+    public float? GroundHeight { get; set; }
 
     /// <summary>Stretch along the object's forward axis (cars are longer than wide).</summary>
     public float Length { get; set; } = 1f;

@@ -22,10 +22,10 @@ public static class Primitives
     public static Mesh Quad => quad ??= MakeQuad();
 
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => sphere ??= MakeSphere(12, 8);
+    public static Mesh Sphere => sphere ??= MakeSphere(9, 6);
 
     /// <summary>A cylinder of diameter 1 and height 1.</summary>
-    public static Mesh Cylinder => cylinder ??= MakeCylinder(14);
+    public static Mesh Cylinder => cylinder ??= MakeCylinder(12);
 
     /// <summary>A capsule of diameter 1 and height 2 along Y.</summary>
     public static Mesh Capsule => capsule ??= MakeCapsule(0.5f, 2f, 12, 3);
@@ -34,7 +34,7 @@ public static class Primitives
     public static Mesh Cone => cone ??= MakeCone(12);
 
     /// <summary>A flat disc of diameter 1 in the XZ plane facing +Y.</summary>
-    public static Mesh Disc => disc ??= MakeDisc(20);
+    public static Mesh Disc => disc ??= MakeDisc(12);
 
     /// <summary>A flat ring in the XZ plane facing +Y: outer diameter 1, inner 0.7.</summary>
     public static Mesh Ring => ring ??= MakeRing(0.35f, 0.5f, 24);
@@ -43,7 +43,7 @@ public static class Primitives
     public static Mesh RoundedBox => roundedBox ??= MakeRoundedBox(0.12f);
 
     /// <summary>The upper half of a sphere of diameter 1, flat side at y = 0.</summary>
-    public static Mesh Hemisphere => hemisphere ??= MakeHemisphere(12, 4);
+    public static Mesh Hemisphere => hemisphere ??= MakeHemisphere(10, 3);
 
     /// <summary>A prism with a triangular section (a pitched roof): 1 wide in X, 1 high, 1 deep in Z, ridge along Z.</summary>
     public static Mesh Wedge => wedge ??= MakeWedge();

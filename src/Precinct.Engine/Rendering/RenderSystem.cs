@@ -330,13 +330,14 @@ public sealed class RenderSystem : RuntimeSystem
             var s = shadows[i];
             var t = s.Transform;
             var p = t.Position;
-            float h = MathF.Max(0f, p.Y - s.GroundHeight);
+            float ground = s.GroundHeight ?? p.Y;
+            float h = MathF.Max(0f, p.Y - ground);
             float fade = MathX.Clamp01(1f - h / 3f);
             if (fade <= 0f) continue;
             float r = s.Radius * (1f - 0.3f * (1f - fade)) * 2f;
             var fwd = t.Forward;
             float yaw = MathF.Atan2(fwd.X, fwd.Z);
-            var w = Matrix4x4.CreateScale(r, 1f, r * s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, s.GroundHeight + 0.03f, p.Z);
+            var w = Matrix4x4.CreateScale(r, 1f, r * s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, ground + 0.025f, p.Z);
             f.Meshes.Add(new MeshDraw
             {
                 Mesh = Primitives.Disc, Texture = dot, TextureScale = Vector2.One, Color = new Color(0.05f, 0.05f, 0.12f, s.Strength * fade),

@@ -20,10 +20,10 @@ public sealed class RenderTestScene : ISceneBuilder
     public static readonly Vector3 CameraTarget = new(0f, 0f, 4f);
 
     /// <summary>A character walking on the spot here, alone, so two frames show two poses.</summary>
-    public static readonly Vector3 TreadmillPosition = new(-5f, 0f, -4f);
+    public static readonly Vector3 TreadmillPosition = new(-4f, 0f, -6f);
 
-    public static readonly Vector3 RightMarker = new(7f, 0f, 4f);
-    public static readonly Vector3 LeftMarker = new(-7f, 0f, 4f);
+    public static readonly Vector3 RightMarker = new(6f, 0f, 3f);
+    public static readonly Vector3 LeftMarker = new(-6f, 0f, 3f);
 
     public void Build(Scene scene)
     {
@@ -68,8 +68,8 @@ public sealed class RenderTestScene : ISceneBuilder
         cc.Depth = 1;
         cc.Viewport = new ViewportRect(0.64f, 0.03f, 0.33f, 0.2f);
         cc.Background = Color.Hex("#FFE6A8");
-        corner.Transform.Position = new Vector3(9f, 4f, 9f);
-        corner.Transform.LookAt(new Vector3(6f, 1f, 14f));
+        corner.Transform.Position = new Vector3(7.5f, 3.5f, 12f);
+        corner.Transform.LookAt(new Vector3(4.5f, 1.2f, 17f));
     }
 
     private static void Ground()
@@ -79,20 +79,20 @@ public sealed class RenderTestScene : ISceneBuilder
         Block("Pavement", new Vector3(-4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Color.Hex("#C3C7D0"));
         Block("Pavement", new Vector3(4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Color.Hex("#C3C7D0"));
         for (float z = -20f; z < 55f; z += 5f) Block("Marking", new Vector3(0f, 0.04f, z), new Vector3(0.25f, 0.02f, 2.2f), Color.White);
-        Block("Water", new Vector3(-16f, 0.02f, 18f), new Vector3(14f, 0.05f, 16f), Color.Hex("#4FB6E8"));
+        Block("Water", new Vector3(-6.5f, 0.02f, 32f), new Vector3(7f, 0.05f, 8f), Color.Hex("#4FB6E8"));
         Color[] facades = [Color.Hex("#F4A261"), Color.Hex("#E76F51"), Color.Hex("#8ECAE6"), Color.Hex("#CDB4DB"), Color.Hex("#FFD6A5")];
         for (int i = 0; i < 5; i++)
         {
-            var at = new Vector3(14f, 0f, 6f + i * 8f);
+            var at = new Vector3(11f, 0f, 6f + i * 8f);
             Block("Building", at + new Vector3(0f, 2.5f, 0f), new Vector3(6f, 5f, 6f), facades[i], Primitives.RoundedBox);
             Block("Roof", at + new Vector3(0f, 5.2f, 0f), new Vector3(6.4f, 0.4f, 6.4f), Color.Hex("#6D597A"));
         }
-        var jail = Block("Jail", new Vector3(-10f, 1.8f, 2f), new Vector3(5f, 3.6f, 4f), Color.Hex("#3F6FD8"), Primitives.RoundedBox);
+        var jail = Block("Jail", new Vector3(-7f, 1.8f, 9f), new Vector3(3f, 3.6f, 3.5f), Color.Hex("#3F6FD8"), Primitives.RoundedBox);
         jail.GetComponent<MeshRenderer>()!.MaterialInstance.SetFloat(Material.EffectAmount, 0f);
-        var locked = Block("Locked Shop", new Vector3(-10f, 1.5f, 9f), new Vector3(4f, 3f, 4f), Color.Hex("#FF6F91"), Primitives.RoundedBox);
+        var locked = Block("Locked Shop", new Vector3(7f, 1.5f, 11f), new Vector3(3f, 3f, 3f), Color.Hex("#FF6F91"), Primitives.RoundedBox);
         locked.GetComponent<MeshRenderer>()!.MaterialInstance.SetFloat(Material.EffectAmount, 1f);
-        for (int i = 0; i < 6; i++) Tree(new Vector3(-22f + (i % 3) * 4f, 0f, 30f + (i / 3) * 5f));
-        for (int i = 0; i < 4; i++) Tree(new Vector3(8f, 0f, -10f + i * 4f));
+        for (int i = 0; i < 6; i++) Tree(new Vector3(-8.5f, 0f, 14f + i * 3.5f));
+        for (int i = 0; i < 4; i++) Tree(new Vector3(8.5f, 0f, -6f + i * 4f));
 
         // A guide line on the ground.
         var guide = new GameObject("Guide Line").AddComponent<LineRenderer>();
@@ -101,7 +101,7 @@ public sealed class RenderTestScene : ISceneBuilder
         guide.StartColor = Color.Hex("#FFD23F");
         guide.EndColor = Color.Hex("#FF8C42");
         for (int i = 0; i <= 12; i++)
-            guide.Positions.Add(new Vector3(-2.5f + MathF.Sin(i * 0.5f) * 1.2f, 0.06f, -6f + i * 1.2f));
+            guide.Positions.Add(new Vector3(-1.5f + MathF.Sin(i * 0.5f) * 1.2f, 0.06f, -8f + i * 1.1f));
     }
 
     private static void Markers()
@@ -131,8 +131,8 @@ public sealed class RenderTestScene : ISceneBuilder
         {
             var c = Rigs.Humanoid(looks[i % 2]);
             var circle = c.AddComponent<Circler>();
-            circle.Centre = new Vector3(-6f + (i % 4) * 4f, 0f, 12f + (i / 4) * 5f);
-            circle.Radius = 1.5f + (i % 3) * 0.4f;
+            circle.Centre = new Vector3(-4.5f + (i % 4) * 3f, 0f, 12f + (i / 4) * 4f);
+            circle.Radius = 1.1f + (i % 3) * 0.3f;
             circle.Speed = i % 3 == 0 ? 4.5f : 1.6f;
             circle.Blend = i % 3 == 0 ? 1f : 0.5f;
             circle.Phase = i * 0.7f;
@@ -141,29 +141,29 @@ public sealed class RenderTestScene : ISceneBuilder
         {
             var c = Rigs.Humanoid(Look.PasserBy(i));
             var circle = c.AddComponent<Circler>();
-            circle.Centre = new Vector3(i % 2 == 0 ? -4f : 4f, 0f, -8f + i * 4f);
-            circle.Radius = 1.2f;
+            circle.Centre = new Vector3(i % 2 == 0 ? -3.6f : 3.6f, 0f, -2f + i * 3.2f);
+            circle.Radius = 0.9f;
             circle.Speed = 1.3f;
             circle.Blend = 0.45f;
             circle.Phase = i;
         }
         for (int i = 0; i < 4; i++, n++)
-            Stand(Rigs.Humanoid(looks[i % 2]), new Vector3(-8f + i * 1.6f, 0f, -2f), 180f).GetComponent<AnimationPlayer>()!.Play(Clips.Terrified).Speed = 0.9f + 0.1f * i;
+            Stand(Rigs.Humanoid(looks[i % 2]), new Vector3(-6.2f + i * 1.2f, 0f, -2.6f), 180f).GetComponent<AnimationPlayer>()!.Play(Clips.Terrified).Speed = 0.9f + 0.1f * i;
         for (int i = 0; i < 4; i++, n++)
         {
-            var c = Stand(Rigs.Humanoid(looks[(i + 1) % 2]), new Vector3(2f + i * 1.6f, 0f, -4f), 200f);
+            var c = Stand(Rigs.Humanoid(looks[(i + 1) % 2]), new Vector3(2.2f + i * 1.2f, 0f, -4.5f), 200f);
             c.GetComponent<AnimationPlayer>()!.Play(Clips.Idle);
             c.AddComponent<Flincher>().Every = 1.1f + 0.2f * i;
         }
         for (int i = 0; i < 3; i++, n++)
-            Stand(Rigs.Humanoid(Look.PasserBy(20 + i)), new Vector3(-2f + i * 1.5f, 0f, 22f), 180f).GetComponent<AnimationPlayer>()!.Play(Clips.Happy);
+            Stand(Rigs.Humanoid(Look.PasserBy(20 + i)), new Vector3(-2f + i * 1.5f, 0f, 25f), 180f).GetComponent<AnimationPlayer>()!.Play(Clips.Happy);
         for (int i = 0; i < 2; i++, n++)
         {
-            var c = Stand(Rigs.Humanoid(looks[i]), new Vector3(5f + i * 2f, 0f, 22f), 90f);
+            var c = Stand(Rigs.Humanoid(looks[i]), new Vector3(2.5f + i * 2f, 0f, 21f), 90f);
             c.GetComponent<AnimationPlayer>()!.Play(Clips.Idle);
             c.AddComponent<Knockout>().After = 0.6f + i * 0.4f;
         }
-        var boss = Stand(Rigs.Humanoid(Look.Boss), new Vector3(6f, 0f, 14f), 200f);
+        var boss = Stand(Rigs.Humanoid(Look.Boss), new Vector3(4.5f, 0f, 17f), 200f);
         boss.GetComponent<AnimationPlayer>()!.Play(Clips.Happy).Speed = 0.7f;
         var bossOutline = boss.GetComponent<Outline>()!;
         bossOutline.Enabled = true;
@@ -171,11 +171,11 @@ public sealed class RenderTestScene : ISceneBuilder
         n++;
         var agent = Rigs.Humanoid(Look.SecretAgent);
         var agentWalk = agent.AddComponent<Circler>();
-        agentWalk.Centre = new Vector3(6f, 0f, 4f); agentWalk.Radius = 2f; agentWalk.Speed = 1.5f; agentWalk.Blend = 0.5f;
+        agentWalk.Centre = new Vector3(4.2f, 0f, 6f); agentWalk.Radius = 1.4f; agentWalk.Speed = 1.5f; agentWalk.Blend = 0.5f;
         n++;
-        var rider = Stand(Rigs.Humanoid(Look.PoliceOfficer), new Vector3(-2f, 0.23f, 30f), 180f);
+        var rider = Stand(Rigs.Humanoid(Look.PoliceOfficer), new Vector3(-2.5f, 0.23f, 29f), 180f);
         rider.GetComponent<AnimationPlayer>()!.Play(Clips.SegwayIdle);
-        Stand(Precinct.Engine.Animation.Vehicles.Segway(), new Vector3(-2f, 0f, 30f), 180f);
+        Stand(Precinct.Engine.Animation.Vehicles.Segway(), new Vector3(-2.5f, 0f, 29f), 180f);
         n++;
         var treadmill = Stand(Rigs.Humanoid(Look.PasserBy(3)), TreadmillPosition, 90f);
         treadmill.Name = "Treadmill Walker";
@@ -184,9 +184,9 @@ public sealed class RenderTestScene : ISceneBuilder
 
         var dog = Rigs.Dog(Color.Hex("#C98B4F"), Color.Hex("#F1E0C5"));
         var dogRun = dog.AddComponent<Circler>();
-        dogRun.Centre = new Vector3(0f, 0f, 2f); dogRun.Radius = 4.5f; dogRun.Speed = 3.2f; dogRun.Blend = 1f; dogRun.Dog = true;
-        Stand(Rigs.Dog(Color.Hex("#3B3B44"), Color.Hex("#C9A27A")), new Vector3(-6f, 0f, 24f), 160f).GetComponent<AnimationPlayer>()!.Play(Clips.DogHappy);
-        Stand(Rigs.Dog(Color.Hex("#E8D6B9"), Color.Hex("#8B5A2B"), policeVest: false), new Vector3(-4f, 0f, 25f), 200f).GetComponent<AnimationPlayer>()!.Play(Clips.DogIdle);
+        dogRun.Centre = new Vector3(0f, 0f, 2f); dogRun.Radius = 4.2f; dogRun.Speed = 3.2f; dogRun.Blend = 1f; dogRun.Dog = true;
+        Stand(Rigs.Dog(Color.Hex("#3B3B44"), Color.Hex("#C9A27A")), new Vector3(-5.5f, 0f, 24f), 160f).GetComponent<AnimationPlayer>()!.Play(Clips.DogHappy);
+        Stand(Rigs.Dog(Color.Hex("#E8D6B9"), Color.Hex("#8B5A2B"), policeVest: false), new Vector3(-4.2f, 0f, 25.5f), 200f).GetComponent<AnimationPlayer>()!.Play(Clips.DogIdle);
         return officer;
     }
 
@@ -201,21 +201,21 @@ public sealed class RenderTestScene : ISceneBuilder
         for (int i = 0; i < 20; i++)
             Piece(back.Transform, new Vector3(0f, i * 0.13f, 0f), new Vector3(0.42f, 0.11f, 0.26f), i % 3 == 2 ? badge : cash);
         var rack = new GameObject("Goods Rack");
-        rack.Transform.Position = new Vector3(-13.5f, 0f, -3f);
+        rack.Transform.Position = new Vector3(-7.6f, 0f, 3.8f);
         for (int layer = 0; layer < 7; layer++)
             for (int x = 0; x < 8; x++)
                 for (int z = 0; z < 5; z++)
-                    Piece(rack.Transform, new Vector3(x * 0.5f, 0.07f + layer * 0.14f, z * 0.36f), new Vector3(0.44f, 0.12f, 0.3f), (x + z + layer) % 4 == 0 ? badge : cash);
+                    Piece(rack.Transform, new Vector3(x * 0.5f, 0.07f + layer * 0.14f, z * 0.36f), new Vector3(0.44f, 0.12f, 0.3f), (x + z + layer) % 4 == 0 ? badge : cash, Primitives.Box);
     }
 
-    private static void Piece(Transform parent, Vector3 at, Vector3 size, Material material)
+    private static void Piece(Transform parent, Vector3 at, Vector3 size, Material material, Mesh? mesh = null)
     {
         var go = new GameObject("Piece");
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = size;
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Primitives.RoundedBox;
+        r.Mesh = mesh ?? Primitives.RoundedBox;
         r.Material = material;
     }
 
@@ -223,29 +223,29 @@ public sealed class RenderTestScene : ISceneBuilder
     {
         var car = Precinct.Engine.Animation.Vehicles.PoliceCar();
         var drive = car.AddComponent<Circler>();
-        drive.Centre = new Vector3(0f, 0f, 36f); drive.Radius = 7f; drive.Speed = 6f; drive.Blend = -1f;
+        drive.Centre = new Vector3(0f, 0f, 37f); drive.Radius = 5f; drive.Speed = 6f; drive.Blend = -1f;
         car.GetComponent<Outline>()!.Enabled = true;
         var marks = EngineObject.Instantiate(Precinct.Engine.Rendering.Effects.TyreMarks, car.Transform);
         marks.Name = "Tyre Marks";
 
-        var traffic = Stand(Precinct.Engine.Animation.Vehicles.TrafficCar(), new Vector3(2f, 0f, 8f), 0f);
+        var traffic = Stand(Precinct.Engine.Animation.Vehicles.TrafficCar(), new Vector3(1.6f, 0f, 9f), 0f);
         traffic.Transform.Find("Bodies/Taxi")!.GameObject.SetActive(true);
-        var van = Stand(Precinct.Engine.Animation.Vehicles.TrafficCar(), new Vector3(-1.8f, 0f, 16f), 180f);
+        var van = Stand(Precinct.Engine.Animation.Vehicles.TrafficCar(), new Vector3(-1.6f, 0f, 19f), 180f);
         van.Transform.Find("Bodies/Van")!.GameObject.SetActive(true);
-        Stand(Precinct.Engine.Animation.Vehicles.PoliceCarRide(), new Vector3(10f, 0f, -6f), 30f);
-        Stand(Precinct.Engine.Animation.Vehicles.MonoWheel(), new Vector3(1f, 0f, 30f), 180f);
+        Stand(Precinct.Engine.Animation.Vehicles.PoliceCarRide(), new Vector3(5.5f, 0f, 28f), 30f);
+        Stand(Precinct.Engine.Animation.Vehicles.MonoWheel(), new Vector3(0.5f, 0f, 29f), 180f);
 
-        var heli = Stand(Precinct.Engine.Animation.Vehicles.Helicopter(), new Vector3(8f, 6f, 26f), 220f);
+        var heli = Stand(Precinct.Engine.Animation.Vehicles.Helicopter(), new Vector3(4f, 6f, 40f), 220f);
         heli.GetComponent<BlobShadow>()!.Strength = 0.3f;
         var boat = Precinct.Engine.Animation.Vehicles.Boat(Color.Hex("#FF5A5F"));
         var sail = boat.AddComponent<Circler>();
-        sail.Centre = new Vector3(-16f, 0.05f, 18f); sail.Radius = 4f; sail.Speed = 3f; sail.Blend = -1f;
+        sail.Centre = new Vector3(-6.5f, 0.05f, 32f); sail.Radius = 2.2f; sail.Speed = 3f; sail.Blend = -1f;
         var trail = boat.AddComponent<TrailRenderer>();
         trail.Alignment = RibbonAlignment.Horizontal;
         trail.Time = 2.5f; trail.StartWidth = 1.1f; trail.EndWidth = 0.2f; trail.MinVertexDistance = 0.4f;
         trail.StartColor = new Color(1f, 1f, 1f, 0.8f); trail.EndColor = new Color(1f, 1f, 1f, 0f);
         EngineObject.Instantiate(Precinct.Engine.Rendering.Effects.Wake, boat.Transform);
-        Stand(Precinct.Engine.Animation.Vehicles.ContainerShip(), new Vector3(-18f, 0f, 40f), 90f);
+        Stand(Precinct.Engine.Animation.Vehicles.ContainerShip(), new Vector3(-3f, 0f, 50f), 90f);
     }
 
     private static void Effects(GameObject officer)
@@ -254,26 +254,26 @@ public sealed class RenderTestScene : ISceneBuilder
         Color[] glows = [Color.Hex("#FFD23F"), Color.Hex("#4CC38A")];
         for (int i = 0; i < 6; i++)
         {
-            var pickup = Block("Pickup", new Vector3(-3f + i * 1.4f, 0.35f, 7f), new Vector3(0.5f, 0.3f, 0.5f), glows[i % 2], Primitives.RoundedBox);
+            var pickup = Block("Pickup", new Vector3(-3.5f + i * 1.4f, 0.35f, 7f), new Vector3(0.5f, 0.3f, 0.5f), glows[i % 2], Primitives.RoundedBox);
             pickup.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
             var glow = EngineObject.Instantiate(i % 2 == 0 ? Precinct.Engine.Rendering.Effects.LootGlow : Precinct.Engine.Rendering.Effects.MakeLootGlow(glows[1], Color.White));
             glow.Transform.Position = pickup.Transform.Position - new Vector3(0f, 0.35f, 0f);
         }
-        Repeat(Precinct.Engine.Rendering.Effects.ConfettiBlast, new Vector3(-10f, 4.5f, 2f), 3f);
-        Repeat(Precinct.Engine.Rendering.Effects.Explosion, new Vector3(10f, 0f, 36f), 3.5f);
-        Repeat(Precinct.Engine.Rendering.Effects.WaterSplash, new Vector3(-13f, 0.05f, 14f), 1.6f);
-        Repeat(Precinct.Engine.Rendering.Effects.HitSparks, new Vector3(3.6f, 0f, -4f), 1.1f);
-        Repeat(Precinct.Engine.Rendering.Effects.DeathPuff, new Vector3(5f, 0f, 22f), 2.2f);
-        Repeat(Precinct.Engine.Rendering.Effects.SpawnRing, new Vector3(-6f, 0f, 12f), 1.8f);
-        Repeat(Precinct.Engine.Rendering.Effects.DespawnPoof, new Vector3(6f, 0f, -2f), 2f);
+        Repeat(Precinct.Engine.Rendering.Effects.ConfettiBlast, new Vector3(-7f, 4.5f, 9f), 3f);
+        Repeat(Precinct.Engine.Rendering.Effects.Explosion, new Vector3(5f, 0f, 36f), 3.5f);
+        Repeat(Precinct.Engine.Rendering.Effects.WaterSplash, new Vector3(-7.5f, 0.05f, 30f), 1.6f);
+        Repeat(Precinct.Engine.Rendering.Effects.HitSparks, new Vector3(3.4f, 0f, -4.5f), 1.1f);
+        Repeat(Precinct.Engine.Rendering.Effects.DeathPuff, new Vector3(3.5f, 0f, 21f), 2.2f);
+        Repeat(Precinct.Engine.Rendering.Effects.SpawnRing, new Vector3(-1.5f, 0f, 14f), 1.8f);
+        Repeat(Precinct.Engine.Rendering.Effects.DespawnPoof, new Vector3(5f, 0f, 0.5f), 2f);
         Repeat(Precinct.Engine.Rendering.Effects.CameraConfetti, Vector3.Zero, 4f, Camera.Main?.Transform);
     }
 
     private static void Labels()
     {
-        Label("JAIL", new Vector3(-10f, 4.4f, 2f), 0.9f, Color.White);
-        Label("BOSS", new Vector3(6f, 3.4f, 14f), 0.6f, Color.Hex("#FFD23F"));
-        Label("$ 120", new Vector3(-10f, 3.6f, 9f), 0.6f, Color.Hex("#C8FFD4"));
+        Label("JAIL", new Vector3(-7f, 4.4f, 9f), 0.9f, Color.White);
+        Label("BOSS", new Vector3(4.5f, 3.4f, 17f), 0.6f, Color.Hex("#FFD23F"));
+        Label("$ 120", new Vector3(7f, 3.6f, 11f), 0.6f, Color.Hex("#C8FFD4"));
         var title = new GameObject("Title").AddComponent<ScreenLabel>();
         title.Text = "RENDER TEST";
         title.Position = new Vector2(540f, 1820f);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMesh = Precinct.Engine.Rendering.Mesh;
 
@@ -61,6 +62,16 @@ internal sealed unsafe class MeshCache : IDisposable
             Raylib.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, n * 4, 0);
         }
+        else if (!mesh.Dynamic && TryIndexed(mesh, out var indexed))
+        {
+            // A mesh that keeps its shape is uploaded once with shared corners: fewer vertices to shade.
+            if (e.Capacity > 0) Raylib.UnloadMesh(e.Gpu);
+            Raylib.UploadMesh(&indexed, false);
+            e.Gpu = indexed;
+            e.Capacity = int.MaxValue;
+            e.Version = mesh.Version;
+            return e.Gpu;
+        }
         else
         {
             if (e.Capacity > 0) Raylib.UnloadMesh(e.Gpu);
@@ -77,6 +88,57 @@ internal sealed unsafe class MeshCache : IDisposable
         e.Gpu.TriangleCount = n / 3;
         e.Version = mesh.Version;
         return e.Gpu;
+    }
+
+    private readonly Dictionary<(Vector3, Vector3, Vector2, Engine.Core.Color), ushort> corners = new();
+    private readonly List<int> firstUse = new();
+
+    /// <summary>
+    /// The mesh with equal corners shared through an index list. Flat-shaded triangles keep their
+    /// own normals, so only corners of the same face (same normal) are merged and the look stays.
+    /// </summary>
+    private bool TryIndexed(EngineMesh m, out Mesh gpu)
+    {
+        gpu = default;
+        int n = m.IndexCount;
+        if (n == 0) return false;
+        corners.Clear();
+        firstUse.Clear();
+        var indices = new ushort[n];
+        for (int i = 0; i < n; i++)
+        {
+            int v = m.Triangles[i];
+            var key = (m.Vertices[v], m.Normals[v], m.Uvs[v], m.Colors[v]);
+            if (!corners.TryGetValue(key, out var index))
+            {
+                if (firstUse.Count >= ushort.MaxValue) return false;
+                index = (ushort)firstUse.Count;
+                corners[key] = index;
+                firstUse.Add(v);
+            }
+            indices[i] = index;
+        }
+        int count = firstUse.Count;
+        gpu = Allocate(count);
+        for (int i = 0; i < count; i++)
+        {
+            int v = firstUse[i];
+            var p = m.Vertices[v];
+            var nn = m.Normals[v];
+            var c = m.Colors[v];
+            var uv = m.Uvs[v];
+            gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
+            gpu.Normals[i * 3] = nn.X; gpu.Normals[i * 3 + 1] = nn.Y; gpu.Normals[i * 3 + 2] = nn.Z;
+            gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
+            gpu.Colors[i * 4] = ToByte(c.R); gpu.Colors[i * 4 + 1] = ToByte(c.G); gpu.Colors[i * 4 + 2] = ToByte(c.B); gpu.Colors[i * 4 + 3] = ToByte(c.A);
+        }
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        for (int i = 0; i < n; i++) gpu.Indices[i] = indices[i];
+        gpu.VertexCount = count;
+        gpu.TriangleCount = n / 3;
+        corners.Clear();
+        firstUse.Clear();
+        return true;
     }
 
     private static Mesh Allocate(int capacity)
