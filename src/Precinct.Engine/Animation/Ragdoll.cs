@@ -15,6 +15,7 @@ public sealed class Ragdoll : Behaviour
     private const float Gravity = 9.81f;
     private const int Iterations = 8;
     private Vector3[] now = [], before = [];
+    private float[] radius = [];
     private int[] pivotPoint = [], tipPoint = [], parentLimb = [];
     private Vector3[] restDirection = [];
     private Quaternion[] restRotation = [];
@@ -30,7 +31,10 @@ public sealed class Ragdoll : Behaviour
 
     public float GroundHeight { get; set; }
 
-    /// <summary>How far above the ground a point stays (the limb's thickness).</summary>
+    /// <summary>How far above the ground a limb's tip stays: its thickness there (a head is thicker than a hand).</summary>
+    public List<float> Radii { get; set; } = new();
+
+    /// <summary>The thickness of limbs without a radius of their own.</summary>
     public float PointRadius { get; set; } = 0.07f;
 
     /// <summary>Share of the sideways motion kept when a point touches the ground.</summary>
@@ -92,6 +96,14 @@ public sealed class Ragdoll : Behaviour
             restRotation[i] = limb.Rotation;
         }
         now = points.ToArray();
+        radius = new float[now.Length];
+        Array.Fill(radius, PointRadius);
+        for (int i = 0; i < n; i++)
+        {
+            float r = i < Radii.Count ? Radii[i] : PointRadius;
+            radius[tipPoint[i]] = MathF.Max(radius[tipPoint[i]], r);
+            radius[pivotPoint[i]] = MathF.Max(radius[pivotPoint[i]], MathF.Min(r, PointRadius * 2f));
+        }
         before = new Vector3[now.Length];
         float dt = Time.FixedDeltaTime;
         for (int i = 0; i < now.Length; i++) before[i] = now[i] - push * dt;
@@ -108,7 +120,6 @@ public sealed class Ragdoll : Behaviour
         if (!simulating) return;
         float dt = Time.FixedDeltaTime;
         var g = new Vector3(0f, -Gravity * dt * dt, 0f);
-        float floor = GroundHeight + PointRadius;
         float motion = 0f;
         for (int i = 0; i < now.Length; i++)
         {
@@ -131,6 +142,7 @@ public sealed class Ragdoll : Behaviour
             }
             for (int i = 0; i < now.Length; i++)
             {
+                float floor = GroundHeight + radius[i];
                 if (now[i].Y >= floor) continue;
                 now[i].Y = floor;
                 // Friction: the ground holds back sideways slides.

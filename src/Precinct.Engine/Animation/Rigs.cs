@@ -118,9 +118,11 @@ public static class Rigs
         ragdoll.Limbs.AddRange([hips, torso, head, arms[0], arms[1], arms[2], arms[3], legs[0], legs[1], legs[2], legs[3]]);
         ragdoll.Tips.AddRange([new(0f, 0.45f, 0f), new(0f, 0.52f, 0f), new(0f, 0.42f, 0f), new(0f, -0.28f, 0f), new(0f, -0.32f, 0f),
             new(0f, -0.28f, 0f), new(0f, -0.32f, 0f), new(0f, -0.36f, 0f), new(0f, -0.38f, 0.04f), new(0f, -0.36f, 0f), new(0f, -0.38f, 0.04f)]);
+        ragdoll.Radii.AddRange([0.13f, 0.15f, 0.24f, 0.08f, 0.08f, 0.08f, 0.08f, 0.1f, 0.1f, 0.1f, 0.1f]);
         ragdoll.Enabled = false;
         var shadow = root.AddComponent<BlobShadow>();
-        shadow.Radius = 0.45f * w;
+        shadow.Radius = 0.55f * w;
+        shadow.Strength = 0.45f;
         root.AddComponent<Outline>().Enabled = false;
         return root;
     }

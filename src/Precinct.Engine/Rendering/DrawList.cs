@@ -85,6 +85,14 @@ public sealed class DrawList
     /// <summary>Opaque draws are sorted so that equal looks sit together (one batch each).</summary>
     public bool Sorted;
 
+    /// <summary>The draws a view's culling mask lets through, filled into <paramref name="result"/> (cleared first).</summary>
+    public void GetDrawsFor(CameraView view, List<MeshDraw> result)
+    {
+        result.Clear();
+        for (int i = 0; i < Meshes.Count; i++)
+            if (view.Draws(Meshes[i].Layer)) result.Add(Meshes[i]);
+    }
+
     public void Clear()
     {
         Meshes.Clear();

@@ -22,7 +22,7 @@ public static class Primitives
     public static Mesh Quad => quad ??= MakeQuad();
 
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => sphere ??= MakeSphere(9, 6);
+    public static Mesh Sphere => sphere ??= MakeSphere(12, 6);
 
     /// <summary>A cylinder of diameter 1 and height 1.</summary>
     public static Mesh Cylinder => cylinder ??= MakeCylinder(12);

@@ -337,7 +337,7 @@ public sealed class RenderSystem : RuntimeSystem
             float r = s.Radius * (1f - 0.3f * (1f - fade)) * 2f;
             var fwd = t.Forward;
             float yaw = MathF.Atan2(fwd.X, fwd.Z);
-            var w = Matrix4x4.CreateScale(r, 1f, r * s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, ground + 0.025f, p.Z);
+            var w = Matrix4x4.CreateScale(r, 1f, r * s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, ground + 0.06f, p.Z);
             f.Meshes.Add(new MeshDraw
             {
                 Mesh = Primitives.Disc, Texture = dot, TextureScale = Vector2.One, Color = new Color(0.05f, 0.05f, 0.12f, s.Strength * fade),
