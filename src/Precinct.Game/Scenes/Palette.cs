@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Precinct.Engine.Core;
 using Precinct.Engine.Rendering;
 
@@ -32,12 +33,8 @@ public static class Palette
 
     public static readonly Color[] Roofs = [Color.Hex("#6D597A"), Color.Hex("#B56576"), Color.Hex("#355070"), Color.Hex("#5C677D")];
 
-    private static readonly Dictionary<Color, Material> materials = new();
+    // Shared by every run in the process (tests build scenes in parallel).
+    private static readonly ConcurrentDictionary<Color, Material> materials = new();
 
-    public static Material Of(Color color)
-    {
-        if (!materials.TryGetValue(color, out var m))
-            materials[color] = m = new Material(color) { Name = "Palette" };
-        return m;
-    }
+    public static Material Of(Color color) => materials.GetOrAdd(color, static c => new Material(c) { Name = "Palette" });
 }

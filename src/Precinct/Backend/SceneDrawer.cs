@@ -82,7 +82,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetFog(frame);
         DrawCalls = 0;
         Instances = 0;
-        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
+        // The window's own size: rlgl's framebuffer size still says the last render texture drawn into.
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (frame.Cameras.Count == 0)
         {
             Raylib.ClearBackground(Color.Black);
