@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
+using Precinct.Game.Core;
 
 namespace Precinct.Game.Scenes;
 
@@ -30,6 +31,17 @@ public sealed class ParkScene : ISceneBuilder
         Furniture(world);
         Buildings(world);
         Camera(OfficerStart);
+        Patrol();
+    }
+
+    /// <summary>A walk around the loop path and through the plaza's corners.</summary>
+    private static void Patrol()
+    {
+        var route = new GameObject("Patrol Route").AddComponent<PatrolRoute>();
+        route.points.AddRange([
+            new(0f, 0f, -24f), new(20f, 0f, -28f), new(20f, 0f, 0f), new(20f, 0f, 28f), new(0f, 0f, 28f),
+            new(-20f, 0f, 28f), new(-20f, 0f, 0f), new(-20f, 0f, -28f), new(-8f, 0f, -8f), new(8f, 0f, 8f),
+        ]);
     }
 
     private static void Sun()

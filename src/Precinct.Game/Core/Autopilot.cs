@@ -1,0 +1,131 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Input;
+using Precinct.Engine.Navigation;
+
+namespace Precinct.Game.Core;
+
+/// <summary>
+/// Plays the game like a player would: it holds a finger on the screen and drags it the way the
+/// officer should walk, so everything downstream (joystick, controller, interface) runs for real.
+/// Where to walk comes from the goals, asked in order each frame; the first with a place wins, and
+/// the patrol of the area's waypoints is the last resort.
+/// </summary>
+public sealed class Autopilot : Behaviour, IInputSource
+{
+    /// <summary>A place worth walking to now, or null when this goal has nothing to do.</summary>
+    public delegate Vector3? Goal(Vector3 officer);
+
+    private const int FingerId = 77;
+    private const float ArrivedDistance = 1.5f;
+
+    private readonly List<Goal> goals = new();
+    private readonly List<Vector3> corners = new();
+    private readonly NavMeshPath path = new();
+    private IInputSource? devices;
+    private Vector2 wish;
+    private bool holding;
+    private int patrolIndex;
+    private Vector3 lastProgressPoint;
+    private float stuckTime;
+
+    /// <summary>Seconds between two new path plans.</summary>
+    public float replanInterval = 0.5f;
+
+    private float replanIn;
+
+    public static Autopilot? Instance => Singleton.Get<Autopilot>();
+
+    /// <summary>Puts an autopilot in charge of this run's input; it survives scene loads.</summary>
+    public static Autopilot Install()
+    {
+        var go = new GameObject("Autopilot");
+        DontDestroyOnLoad(go);
+        var pilot = go.AddComponent<Autopilot>();
+        var input = InputSystem.Current;
+        pilot.devices = input.Source;
+        input.Source = pilot;
+        Log.Info("Autopilot: playing the game");
+        return pilot;
+    }
+
+    public void AddGoal(Goal goal) => goals.Add(goal);
+    public void RemoveGoal(Goal goal) => goals.Remove(goal);
+
+    public bool Finished => devices?.Finished ?? false;
+
+    /// <summary>The direction the finger pushes, world X and Z; zero when the finger is up.</summary>
+    public Vector2 Wish => wish;
+
+    protected override void Update()
+    {
+        var officer = VLXGameManager.Instance?.pc;
+        if (!officer.IsAlive()) { wish = Vector2.Zero; return; }
+        var here = officer!.Transform.Position;
+        var target = Choose(here);
+        if (target is null) { wish = Vector2.Zero; return; }
+
+        replanIn -= Time.DeltaTime;
+        if (replanIn <= 0f || corners.Count == 0)
+        {
+            replanIn = replanInterval;
+            corners.Clear();
+            if (NavMesh.CalculatePath(here, target.Value, path)) path.GetCorners(corners);
+            else corners.Add(target.Value);
+        }
+        while (corners.Count > 1 && Flat(corners[0] - here).Length() < 0.6f) corners.RemoveAt(0);
+        var step = Flat((corners.Count > 0 ? corners[0] : target.Value) - here);
+        wish = step.LengthSquared() > 1e-4f ? Vector2.Normalize(step) : Vector2.Zero;
+        WatchForStuck(here);
+    }
+
+    private Vector3? Choose(Vector3 here)
+    {
+        foreach (var goal in goals)
+            if (goal(here) is { } place) return place;
+        var route = FindFirstObjectByType<PatrolRoute>();
+        if (route is null || route.points.Count == 0) return null;
+        if (patrolIndex >= route.points.Count) patrolIndex = 0;
+        if (Flat(route.points[patrolIndex] - here).Length() < ArrivedDistance) NextWaypoint();
+        return route.points[patrolIndex];
+    }
+
+    private void NextWaypoint()
+    {
+        patrolIndex++;
+        corners.Clear();
+    }
+
+    // A finger pushing against a wall for two seconds gives up on that place.
+    private void WatchForStuck(Vector3 here)
+    {
+        if (Vector3.Distance(here, lastProgressPoint) > 0.5f)
+        {
+            lastProgressPoint = here;
+            stuckTime = 0f;
+            return;
+        }
+        if (wish == Vector2.Zero) return;
+        stuckTime += Time.DeltaTime;
+        if (stuckTime < 2f) return;
+        stuckTime = 0f;
+        NextWaypoint();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    public void Fill(InputFrame frame)
+    {
+        devices?.Fill(frame);
+        if (wish == Vector2.Zero)
+        {
+            holding = false;
+            return;
+        }
+        // The finger lands low in the middle of the screen, then drags the way to go (screen y is up).
+        var anchor = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.3f);
+        float reach = MathF.Min(frame.ScreenWidth, frame.ScreenHeight) * 0.25f;
+        frame.AddPointer(FingerId, holding ? anchor + wish * reach : anchor);
+        holding = true;
+    }
+}
