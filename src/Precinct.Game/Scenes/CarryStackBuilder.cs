@@ -34,6 +34,11 @@ public static class CarryStackBuilder
     public static readonly Color BadgeGoldLight = Color.Hex("#FFD966");
     public static readonly Color BadgeBlue = Color.Hex("#2E5BFF");
 
+    // Materials of their own, made once: tests build stacks on several threads at a time.
+    private static readonly Material cashGreen = new(CashGreen) { Name = "Cash" }, cashDark = new(CashDark) { Name = "Cash Edge" },
+        cashBand = new(CashBand) { Name = "Cash Band" }, badgeGold = new(BadgeGold) { Name = "Badge" },
+        badgeGoldLight = new(BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(BadgeBlue) { Name = "Badge Shield" };
+
     private static readonly ConditionalWeakTable<Runtime, Units> perRun = new();
 
     private sealed class Units
@@ -96,9 +101,9 @@ public static class CarryStackBuilder
             if (units.cash.IsAlive()) return units.cash!;
             var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
             var t = root.Transform;
-            CityKit.Part(t, "Notes", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), CashGreen);
-            CityKit.Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), CashDark);
-            CityKit.Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), CashBand);
+            Part(t, "Notes", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
+            Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
+            Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
             return units.cash = root;
         }
     }
@@ -112,10 +117,22 @@ public static class CarryStackBuilder
             if (units.badge.IsAlive()) return units.badge!;
             var root = new GameObject("Badge", Runtime.Current.Scenes.Templates);
             var t = root.Transform;
-            CityKit.Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), BadgeGold);
-            CityKit.Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), BadgeGoldLight);
-            CityKit.Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), BadgeBlue, yaw: 45f);
+            Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
+            Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
+            Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
             return units.badge = root;
         }
+    }
+
+    private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+    {
+        var go = new GameObject(name, parent.GameObject.Scene);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
     }
 }
