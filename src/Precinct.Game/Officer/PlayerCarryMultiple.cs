@@ -144,6 +144,8 @@ public sealed class PlayerCarryMultiple : Behaviour
             PlaySpendSound();
         }
 
+        if (!transformThatDeducts.IsAlive())
+            Log.Warning($"PlayerCarryMultiple: DeductItem({itemTypeToDeduct}) without a taker; the unit is thrown to the officer");
         var takerPosition = transformThatDeducts.IsAlive() ? transformThatDeducts.Position : Transform.Position;
         if (SettingsOf(itemTypeToDeduct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
 
@@ -154,6 +156,7 @@ public sealed class PlayerCarryMultiple : Behaviour
             pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
                 .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
         }
+        else PositionItems(); // its object went already: close the gap now
         UpdateCarryableAmount();
     }
 
@@ -255,7 +258,13 @@ public sealed class PlayerCarryMultiple : Behaviour
     public static int StoredCount(CarryableType ct)
     {
         var key = InventoryKey(ct);
-        var entry = PlayerProfile.Instance?.GetInventoryAttributeDataByKey(key);
+        var profile = PlayerProfile.Instance;
+        if (profile is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no PlayerProfile to read '{key}' from; counting 0");
+            return 0;
+        }
+        var entry = profile.GetInventoryAttributeDataByKey(key);
         if (entry is null)
         {
             Log.Error($"PlayerCarryMultiple: no inventory '{key}' in the profile; counting 0");
