@@ -1,3 +1,4 @@
+using Precinct.Engine.Core;
 using System.Numerics;
 using Precinct.Engine.Loop;
 

@@ -15,5 +15,6 @@ public static class GameScenes
         scenes.Register(ParkScene.Name, new ParkScene());
         scenes.Register(Placeholder, new PlaceholderScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
+        scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
 }

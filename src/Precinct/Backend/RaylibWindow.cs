@@ -9,24 +9,31 @@ using Raylib_cs;
 
 namespace Precinct.Backend;
 
-/// <summary>The windowed run: opens the window, runs frames from the real clock and draws each one.</summary>
+/// <summary>
+/// The windowed run: opens a resizable portrait window with vsync, runs frames from the real clock
+/// and draws each one. F11 toggles full screen, F12 saves a screenshot into the data folder, and
+/// --screenshot saves the last frame of any scene.
+/// </summary>
 internal static class RaylibWindow
 {
     public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("precinct: cannot open a window (is there a display?); try --headless");
             return 1;
         }
+        Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         var drawer = new SceneDrawer();
+        var labels = new LabelDrawer();
         var render = RenderSystem.Current;
+        render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Haptics.Current.Device = new GamepadHaptics();
         // Interface, input and sound.
         var uiDrawer = new UiDrawer();
@@ -36,6 +43,7 @@ internal static class RaylibWindow
         var audio = AudioPlayer.TryOpen();
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
+        long drawCalls = 0, instances = 0, frames = 0;
 
         try
         {
@@ -45,10 +53,12 @@ internal static class RaylibWindow
                 stats.BeginFrame();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
                 ui.IsFullScreen = Raylib.IsWindowFullscreen();
+                render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
+                labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -56,16 +66,22 @@ internal static class RaylibWindow
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                drawCalls += drawer.DrawCalls;
+                instances += drawer.Instances;
+                frames++;
             }
         }
         finally
         {
+            if (options.Stats && frames > 0)
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
             // GPU and audio resources go while the window and device still exist.
             audio?.Dispose();
             uiDrawer.Dispose();
+            labels.Dispose();
             drawer.Dispose();
             Raylib.CloseWindow();
         }

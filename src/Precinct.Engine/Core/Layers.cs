@@ -1,10 +1,9 @@
-using Precinct.Engine.Core;
-
-namespace Precinct.Engine.Physics;
+namespace Precinct.Engine.Core;
 
 /// <summary>
-/// The named layers objects live on (up to 32). The engine's own layers are always there; the game
-/// registers its own by name once at start-up, and every later lookup goes by name.
+/// The named layers objects live on (up to 32), shared by drawing (camera culling masks) and physics.
+/// The engine's own layers are always there; the game registers its own by name once at start-up,
+/// and every later lookup goes by name.
 /// </summary>
 public static class Layers
 {
@@ -17,6 +16,7 @@ public static class Layers
 
     /// <summary>Every layer.</summary>
     public const int All = ~0;
+    public const int Everything = All;
 
     private static readonly string?[] names = new string?[Count];
     private static readonly object gate = new();
