@@ -1,4 +1,4 @@
-using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
 using Precinct.Game.Economy;
 
@@ -24,8 +24,8 @@ public sealed class CarryingItemsSettings
     public float currencyDisplayMultiplier = 1f;
 
     /// <summary>Effects played where a new unit starts its flight.</summary>
-    public List<GameObject> onPickupPS = new();
+    public List<ParticleSystem> onPickupPS = new();
 
     /// <summary>Effects played at the taker when a unit leaves the stack.</summary>
-    public List<GameObject> onDeductPS = new();
+    public List<ParticleSystem> onDeductPS = new();
 }

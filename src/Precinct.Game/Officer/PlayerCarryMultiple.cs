@@ -3,6 +3,7 @@ using System.Numerics;
 using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
@@ -112,6 +113,8 @@ public sealed class PlayerCarryMultiple : Behaviour
 
         if (unit.IsAlive())
         {
+            // A unit that was a glowing pickup stops glowing on the stack.
+            unit.GetComponentInChildren<ParticleSystem>()?.Stop();
             unit.Transform.LocalRotation = Quaternion.Identity;
             if (!atStart) unit.Transform.PunchScale(new Vector3(1.15f), 0.3f, vibrato: 5, elasticity: 1f);
         }
@@ -315,17 +318,15 @@ public sealed class PlayerCarryMultiple : Behaviour
         Destroy(go, 1f);
     }
 
-    // The one place effects are played, so the particle systems plug in here.
-    private static void PlayEffects(List<GameObject> effects, Vector3 position, bool detach)
+    private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
     {
         for (int i = 0; i < effects.Count; i++)
         {
             var fx = effects[i];
-            if (!fx.IsAlive()) continue;
+            if (!ObjectExtensions.IsAlive(fx)) continue; // ParticleSystem.IsAlive() means "still playing"
             if (detach) fx.Transform.SetParent(null, worldPositionStays: true);
             fx.Transform.Position = position;
-            fx.SetActive(false);
-            fx.SetActive(true);
+            fx.Play();
         }
     }
 

@@ -12,7 +12,8 @@ namespace Precinct.Game.Scenes;
 /// <summary>
 /// The officer's carry stack as an area scene configures it: green cash bricks worth $10 each and
 /// golden badges counted against the badge capacity, stacked on an anchor on his back, with the
-/// cash and badge panels in a row at the top of the screen and the developer keys C and B.
+/// cash and badge panels in a row at the top of the screen, sparkles where units come from and
+/// go to, and the developer keys C and B.
 /// </summary>
 public static class CarryStackBuilder
 {
@@ -67,7 +68,7 @@ public static class CarryStackBuilder
         carry.stackableTemplate2 = Badge;
         carry.currencyPanelTemplate = CurrencyPanelBuilder.PanelTemplate;
         carry.uiCashGO = CurrencyPanelBuilder.FlyingCashTemplate;
-        carry.carryingSettings.Add(new CarryingItemsSettings
+        var cash = new CarryingItemsSettings
         {
             carryableType = CarryableType.Cash,
             maxCarryCount = CashCapacity,
@@ -75,8 +76,10 @@ public static class CarryStackBuilder
             currencySign = CashSign,
             showMaxCarryLimitOnUi = false,
             currencyDisplayMultiplier = CashMultiplier,
-        });
-        carry.carryingSettings.Add(new CarryingItemsSettings
+        };
+        cash.onPickupPS.Add(Sparkle(officer, "Cash Pickup Sparkle", CashGreen, Color.White));
+        cash.onDeductPS.Add(Sparkle(officer, "Cash Spend Sparkle", CashGreen, CashBand));
+        var badges = new CarryingItemsSettings
         {
             carryableType = CarryableType.Badge,
             maxCarryCount = BadgeCapacity,
@@ -84,7 +87,11 @@ public static class CarryStackBuilder
             currencySign = "",
             showMaxCarryLimitOnUi = true,
             currencyDisplayMultiplier = 1f,
-        });
+        };
+        badges.onPickupPS.Add(Sparkle(officer, "Badge Pickup Sparkle", BadgeGoldLight, Color.White));
+        badges.onDeductPS.Add(Sparkle(officer, "Badge Hand-in Sparkle", BadgeGold, BadgeBlue));
+        carry.carryingSettings.Add(cash);
+        carry.carryingSettings.Add(badges);
         if (pc is not null) pc.playerCarryMultiple = carry;
 
         officer.AddComponent<CarryDebugKeys>().carry = carry;
@@ -101,7 +108,7 @@ public static class CarryStackBuilder
             if (units.cash.IsAlive()) return units.cash!;
             var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
             var t = root.Transform;
-            Part(t, "Notes", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
+            Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
             Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
             Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
             return units.cash = root;
@@ -122,6 +129,35 @@ public static class CarryStackBuilder
             Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
             return units.badge = root;
         }
+    }
+
+    /// <summary>A short burst of glowing specks in two colours, played on demand and kept for the next time.</summary>
+    private static ParticleSystem Sparkle(GameObject owner, string name, Color a, Color b)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(owner.Transform, worldPositionStays: false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.3f;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new Burst(0f, 14));
+        ps.Shape = ParticleShape.Sphere;
+        ps.Radius = 0.25f;
+        ps.ShapeOffset = new Vector3(0f, 0.4f, 0f);
+        ps.StartSpeed = new MinMax(1.5f, 3f);
+        ps.StartLifetime = new MinMax(0.35f, 0.6f);
+        ps.StartSize = new MinMax(0.1f, 0.18f);
+        ps.GravityModifier = 0.4f;
+        ps.Drag = 1.5f;
+        ps.ColorChoices.Add(a);
+        ps.ColorChoices.Add(b);
+        ps.ColorOverLife = LifeGradient.FadeOut;
+        ps.Material = Effects.GlowMaterial;
+        ps.Space = SimulationSpace.World;
+        ps.StopAction = ParticleStopAction.None;
+        ps.MaxParticles = 42;
+        return ps;
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
@@ -51,6 +52,10 @@ public sealed class CarryStackLayoutTests : IDisposable
         area.Carry.AddItem(CarryableType.Badge, pickup, false);
         var unit = area.Units[^1];
         Near(pickup.Position, unit.Transform.Position, "start of the flight");
+        var sparkle = Assert.Single(area.Carry.carryingSettings[1].onPickupPS);
+        Near(pickup.Position, sparkle.Transform.Position, "pickup sparkle");
+        Assert.True(sparkle.IsEmitting);
+        Assert.Same(area.Officer.Transform, sparkle.Transform.Parent);
         area.Run.Runtime.StepSeconds(0.25f);
         Assert.True(unit.Transform.LocalPosition.Y > Slot(2, 0).Y + 0.5f, "a unit hops onto the stack");
         area.Settle();
@@ -73,6 +78,12 @@ public sealed class CarryStackLayoutTests : IDisposable
         Near(Slot(1, 0), cash.Transform.LocalPosition, "cash before");
 
         area.Carry.DeductItem(CarryableType.Badge, area.Taker, true);
+
+        var handIn = Assert.Single(area.Carry.carryingSettings[1].onDeductPS);
+        Assert.Null(handIn.Transform.Parent);
+        Near(area.Taker.Position, handIn.Transform.Position, "hand-in sparkle at the taker");
+        Assert.True(handIn.IsEmitting);
+        Assert.False(area.Carry.carryingSettings[0].onDeductPS[0].IsEmitting);
 
         // It leaves the stack at once although it is still flying.
         Assert.Equal(new[] { cash, highBadge }, area.Units);
@@ -138,10 +149,15 @@ public sealed class CarryStackLayoutTests : IDisposable
     }
 
     [Fact]
-    public void A_stacked_unit_never_collides_and_forgets_its_flight_to_a_destination()
+    public void A_stacked_unit_never_collides_glows_or_flies_to_a_destination()
     {
         var pickupLike = new GameObject("Pickup Badge", area.Run.Runtime.Scenes.Templates);
         pickupLike.AddComponent<SphereCollider>().IsTrigger = true;
+        var glow = new GameObject("Glow", pickupLike.Scene);
+        glow.Transform.SetParent(pickupLike.Transform, false);
+        var ps = glow.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.PlayOnAwake = true;
         pickupLike.AddComponent<MoveObjectToDestination>().destinationVector3 = new Vector3(9f, 9f, 9f);
         area.Carry.stackableTemplate2 = pickupLike;
 
@@ -151,6 +167,7 @@ public sealed class CarryStackLayoutTests : IDisposable
         var unit = area.Units.Single();
         Assert.False(unit.GetComponent<SphereCollider>()!.Enabled);
         Assert.Null(unit.GetComponent<MoveObjectToDestination>());
+        Assert.False(unit.GetComponentInChildren<ParticleSystem>()!.IsEmitting);
         area.Settle();
         Near(Slot(0, 0), unit.Transform.LocalPosition, "in its slot");
     }
