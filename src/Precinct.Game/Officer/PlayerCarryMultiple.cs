@@ -1,11 +1,344 @@
+using System.Globalization;
+using System.Numerics;
+using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Tweening;
+using Precinct.Game.Core;
+using Precinct.Game.Economy;
+using Precinct.Game.Persistence;
+using Precinct.Game.Services;
 
 namespace Precinct.Game.Officer;
 
-/// <summary>The officer's wallet as a stack of objects on his back.</summary>
+/// <summary>
+/// The officer's wallet as a stack of objects on his back: cash and badges mixed in the order they
+/// were gained, in columns of 31 that grow backward. The profile's "cash" and "badges" counts always
+/// equal the units of each kind on the stack: the stack is rebuilt from them on the first frame, and
+/// every add or deduct changes the stored count by one in the same call. One panel per currency
+/// shows the amount.
+/// </summary>
 public sealed class PlayerCarryMultiple : Behaviour
 {
-    public void AddItem(CarryableType ct, Transform? whereFromTransform, bool atStart) { }
-    public void DeductItem(CarryableType itemTypeToDeduct, Transform transformThatDeducts, bool playSound) { }
-    public bool CanCarryMoreOfThatType(CarryableType ct) => false;
+    /// <summary>Id of the layout jumps, so a new layout cancels the previous one and nothing else.</summary>
+    public const int LayoutTweenId = 555;
+
+    /// <summary>Units per column: rows 0 to 30.</summary>
+    public const int RowsPerColumn = 31;
+
+    public const float ColumnSpacing = 0.35f;
+    public const float JumpHeight = 1.5f;
+    public const float JumpDuration = 0.5f;
+    public const string CurrencyUiParentName = "CurrencyUiParent";
+
+    public List<PlayerCarryItem> items = new();
+    public float itemsOffset;
+    public List<CarryingItemsSettings> carryingSettings = new();
+    public CurrencyPanelUi? currencyPanelTemplate;
+    public GameObject? stackableTemplate1;
+    public GameObject? stackableTemplate2;
+    public GameObject? uiCashGO;
+    public Transform? parentableTransform;
+    public int currentMoneyAmount;
+
+    private readonly List<Collider> colliderScratch = new(2);
+
+    protected override void Start()
+    {
+        var panelParent = FindNamed(CurrencyUiParentName);
+        if (panelParent is null)
+            Log.Warning($"PlayerCarryMultiple: no '{CurrencyUiParentName}' in the scene; the currency panels are not shown");
+        foreach (var settings in carryingSettings)
+        {
+            if (currencyPanelTemplate is null || panelParent is null) break;
+            var panel = Instantiate(currencyPanelTemplate, panelParent, worldPositionStays: false);
+            panel.Transform.LocalRotation = Quaternion.Identity;
+            settings.cpUi = panel;
+            if (panel.image is not null) panel.image.Sprite = settings.currencySprite;
+        }
+
+        foreach (var settings in carryingSettings)
+        {
+            int stored = StoredCount(settings.carryableType);
+            for (int i = 0; i < stored; i++) AddItem(settings.carryableType, null, true);
+        }
+        UpdateCarryableAmount();
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.KillTarget(GameObject);
+        Tweens.KillTarget(Transform);
+    }
+
+    /// <summary>
+    /// Puts one unit on the stack, flying from <paramref name="whereFromTransform"/> (or the origin).
+    /// No capacity check: callers that respect it ask <see cref="CanCarryMoreOfThatType"/> first.
+    /// <paramref name="atStart"/> is for rebuilding from storage: nothing is saved, sent or punched.
+    /// </summary>
+    public void AddItem(CarryableType ct, Transform? whereFromTransform, bool atStart)
+    {
+        var template = ct == CarryableType.Cash ? stackableTemplate1 : stackableTemplate2;
+        if (template is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no stacked object configured for {ct}; the unit is not added");
+            return;
+        }
+
+        var unit = Instantiate(template, Vector3.Zero, Quaternion.Identity, parentableTransform ?? Transform);
+        var carryItem = unit.AddComponent<PlayerCarryItem>();
+        carryItem.itemType = ct;
+        carryItem.item = unit;
+        items.Add(carryItem);
+
+        if (!atStart)
+        {
+            SaveToInventory(1, InventoryKey(ct));
+            SendDesignEvent(AreaName + (ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned"));
+        }
+
+        // Stacked units never collide or trigger.
+        colliderScratch.Clear();
+        unit.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        for (int i = 0; i < colliderScratch.Count; i++) colliderScratch[i].Enabled = false;
+        colliderScratch.Clear();
+
+        if (whereFromTransform is not null) unit.Transform.Position = whereFromTransform.Position;
+        if (SettingsOf(ct) is { } settings) PlayEffects(settings.onPickupPS, unit.Transform.Position, detach: false);
+
+        if (unit.GetComponent<MoveObjectToDestination>() is { } mover) Destroy(mover);
+
+        PositionItems();
+
+        if (unit.IsAlive())
+        {
+            // A unit that was a glowing pickup stops glowing on the stack.
+            unit.GetComponentInChildren<ParticleSystem>()?.Stop();
+            unit.Transform.LocalRotation = Quaternion.Identity;
+            if (!atStart) unit.Transform.PunchScale(new Vector3(1.15f), 0.3f, vibrato: 5, elasticity: 1f);
+        }
+        UpdateCarryableAmount();
+    }
+
+    /// <summary>
+    /// Takes the oldest unit of that currency off the stack and throws it to <paramref name="transformThatDeducts"/>.
+    /// The stored count drops at once; the object lands, goes, and the stack closes the gap.
+    /// Spending cash always plays the spend sound, whatever <paramref name="playSound"/> says.
+    /// </summary>
+    public void DeductItem(CarryableType itemTypeToDeduct, Transform transformThatDeducts, bool playSound)
+    {
+        var pci = FirstOfType(itemTypeToDeduct);
+        if (pci is null)
+        {
+            Log.Warning($"PlayerCarryMultiple: DeductItem({itemTypeToDeduct}) with no {itemTypeToDeduct} on the stack; nothing taken");
+            return;
+        }
+
+        if (itemTypeToDeduct == CarryableType.Badge)
+        {
+            SaveToInventory(-1, DefaultProfile.Badges);
+            SendDesignEvent(AreaName + ":Resource:Badge_Spent");
+        }
+        else
+        {
+            SaveToInventory(-1, DefaultProfile.Cash);
+            SendDesignEvent(AreaName + ":Resource:Money_Spent");
+            PlaySpendSound();
+        }
+
+        if (!transformThatDeducts.IsAlive())
+            Log.Warning($"PlayerCarryMultiple: DeductItem({itemTypeToDeduct}) without a taker; the unit is thrown to the officer");
+        var takerPosition = transformThatDeducts.IsAlive() ? transformThatDeducts.Position : Transform.Position;
+        if (SettingsOf(itemTypeToDeduct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
+
+        items.Remove(pci);
+        if (pci.item.IsAlive())
+        {
+            pci.thrownBy = this;
+            pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
+                .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
+        }
+        else PositionItems(); // its object went already: close the gap now
+        UpdateCarryableAmount();
+    }
+
+    /// <summary>True while the stored count of that currency is below its capacity.</summary>
+    public bool CanCarryMoreOfThatType(CarryableType ct)
+    {
+        var settings = SettingsOf(ct);
+        if (settings is null)
+        {
+            Log.Warning($"PlayerCarryMultiple: no carrying settings for {ct}; it can't be carried");
+            return false;
+        }
+        return StoredCount(ct) < settings.maxCarryCount;
+    }
+
+    /// <summary>Adds <paramref name="addAmount"/> (may be negative) to the stored inventory count under <paramref name="saveKey"/> and saves the profile.</summary>
+    public void SaveToInventory(int addAmount, string saveKey)
+    {
+        var profile = PlayerProfile.Instance;
+        if (profile is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no PlayerProfile; the change of {addAmount} to '{saveKey}' is not stored");
+            return;
+        }
+        var entry = profile.GetInventoryAttributeDataByKey(saveKey) ?? new AttributeData(saveKey, "0", saveKey);
+        if (!int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int current))
+        {
+            Log.Error($"PlayerCarryMultiple: inventory '{saveKey}' holds '{entry.value}', not a count; counting from 0");
+            current = 0;
+        }
+        entry.value = (current + addAmount).ToString(CultureInfo.InvariantCulture);
+        profile.UpdatePlayerInventory(entry, false);
+    }
+
+    /// <summary>Writes every currency panel's amount from the units on the stack.</summary>
+    public void UpdateCarryableAmount()
+    {
+        foreach (var settings in carryingSettings)
+        {
+            int n = CountOfType(settings.carryableType);
+            string text;
+            if (settings.carryableType == CarryableType.Cash)
+            {
+                currentMoneyAmount = n * (int)settings.currencyDisplayMultiplier;
+                text = settings.currencySign + currentMoneyAmount.ToString(CultureInfo.InvariantCulture);
+            }
+            else text = settings.currencySign + FormatAmount(n * settings.currencyDisplayMultiplier);
+
+            if (settings.showMaxCarryLimitOnUi)
+                text += "/" + settings.currencySign + FormatAmount(settings.currencyDisplayMultiplier * settings.maxCarryCount);
+
+            if (settings.cpUi.IsAlive() && settings.cpUi!.amountText is { } label) label.Value = text;
+        }
+    }
+
+    /// <summary>
+    /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,
+    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only.
+    /// </summary>
+    public void PositionItems()
+    {
+        Tweens.Kill(LayoutTweenId);
+        int r = 0, c = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var unit = items[i];
+            if (!unit.IsAlive()) continue;
+            if (r > RowsPerColumn - 1)
+            {
+                c++;
+                r = 0;
+            }
+            var t = unit.Transform;
+            t.LocalJump(SlotOf(r, c), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
+            t.LocalRotation = Quaternion.Identity;
+            r++;
+        }
+    }
+
+    /// <summary>The local position of row <paramref name="row"/> of column <paramref name="column"/>.</summary>
+    public Vector3 SlotOf(int row, int column) => new(0f, itemsOffset * row, -ColumnSpacing * column);
+
+    /// <summary>Developer shortcut: one cash unit from the officer's own position.</summary>
+    public void AddCash() => AddItem(CarryableType.Cash, Transform, false);
+
+    /// <summary>Developer shortcut: one badge from the officer's own position.</summary>
+    public void AddBadge() => AddItem(CarryableType.Badge, Transform, false);
+
+    /// <summary>Units of that currency on the stack (flying-off ones no longer count).</summary>
+    public int CountOfType(CarryableType ct)
+    {
+        int n = 0;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is { } unit && unit.itemType == ct) n++;
+        return n;
+    }
+
+    /// <summary>The stored inventory count of that currency; 0 (with an error line) when there is none to read.</summary>
+    public static int StoredCount(CarryableType ct)
+    {
+        var key = InventoryKey(ct);
+        var profile = PlayerProfile.Instance;
+        if (profile is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no PlayerProfile to read '{key}' from; counting 0");
+            return 0;
+        }
+        var entry = profile.GetInventoryAttributeDataByKey(key);
+        if (entry is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no inventory '{key}' in the profile; counting 0");
+            return 0;
+        }
+        if (int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
+        Log.Error($"PlayerCarryMultiple: inventory '{key}' holds '{entry.value}', not a count; counting 0");
+        return 0;
+    }
+
+    public static string InventoryKey(CarryableType ct) => ct == CarryableType.Cash ? DefaultProfile.Cash : DefaultProfile.Badges;
+
+    /// <summary>A shown amount: general format with up to 7 significant digits, the same on every machine (10, 2.5).</summary>
+    public static string FormatAmount(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    internal void ThrowLanded(PlayerCarryItem unit)
+    {
+        unit.thrownBy = null;
+        Destroy(unit.item);
+        if (this.IsAlive()) PositionItems();
+    }
+
+    private CarryingItemsSettings? SettingsOf(CarryableType ct)
+    {
+        for (int i = 0; i < carryingSettings.Count; i++)
+            if (carryingSettings[i] is { } s && s.carryableType == ct) return s;
+        return null;
+    }
+
+    private PlayerCarryItem? FirstOfType(CarryableType ct)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is { } unit && unit.itemType == ct) return unit;
+        return null;
+    }
+
+    private void PlaySpendSound()
+    {
+        var sfx = SFXManager.Instance;
+        if (sfx?.spendCashSound is null) return;
+        var go = new GameObject("Spend Cash Sound");
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        if (sfx.audioSource is { } template) source.Channel = template.Channel;
+        source.Clip = sfx.spendCashSound;
+        source.Volume = 1f;
+        source.Play();
+        Destroy(go, 1f);
+    }
+
+    private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var fx = effects[i];
+            if (!ObjectExtensions.IsAlive(fx)) continue; // ParticleSystem.IsAlive() means "still playing"
+            if (detach) fx.Transform.SetParent(null, worldPositionStays: true);
+            fx.Transform.Position = position;
+            fx.Play();
+        }
+    }
+
+    // Analytics: the services manager is not part of the game yet; this is where it connects.
+    private void SendDesignEvent(string eventName) { }
+
+    private static string AreaName => (VLXGameManager.Instance?.activeArea ?? Area.Area1).ToString();
+
+    private static Transform? FindNamed(string name)
+    {
+        foreach (var t in FindObjectsByType<Transform>())
+            if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
+        return null;
+    }
 }

@@ -1,0 +1,174 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
+using Precinct.Game.Economy;
+using Precinct.Game.Officer;
+
+namespace Precinct.Game.Scenes;
+
+/// <summary>
+/// The officer's carry stack as an area scene configures it: green cash bricks worth $10 each and
+/// golden badges counted against the badge capacity, stacked on an anchor on his back, with the
+/// cash and badge panels in a row at the top of the screen, sparkles where units come from and
+/// go to, and the developer keys C and B.
+/// </summary>
+public static class CarryStackBuilder
+{
+    /// <summary>Where the stack starts, in the officer's space: behind his shoulders, just above the belt.</summary>
+    public static readonly Vector3 AnchorPosition = new(0f, 1.05f, -0.42f);
+
+    /// <summary>Height of one row; a little more than the thicker of the two units.</summary>
+    public const float ItemsOffset = 0.17f;
+
+    public const string CashSign = "$";
+    public const float CashMultiplier = 10f;
+    public const int CashCapacity = 500;
+    public const int BadgeCapacity = 10;
+
+    public static readonly Color CashGreen = Color.Hex("#2DBE60");
+    public static readonly Color CashDark = Color.Hex("#1E8C46");
+    public static readonly Color CashBand = Color.Hex("#F3E9C6");
+    public static readonly Color BadgeGold = Color.Hex("#F2B632");
+    public static readonly Color BadgeGoldLight = Color.Hex("#FFD966");
+    public static readonly Color BadgeBlue = Color.Hex("#2E5BFF");
+
+    // Materials of their own, made once: tests build stacks on several threads at a time.
+    private static readonly Material cashGreen = new(CashGreen) { Name = "Cash" }, cashDark = new(CashDark) { Name = "Cash Edge" },
+        cashBand = new(CashBand) { Name = "Cash Band" }, badgeGold = new(BadgeGold) { Name = "Badge" },
+        badgeGoldLight = new(BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(BadgeBlue) { Name = "Badge Shield" };
+
+    private static readonly ConditionalWeakTable<Runtime, Units> perRun = new();
+
+    private sealed class Units
+    {
+        public GameObject? cash, badge;
+    }
+
+    /// <summary>
+    /// Puts the carry stack on <paramref name="officer"/> and its panel row on <paramref name="canvas"/>.
+    /// The stack turns with the officer's mesh when he has one. Make the profile object before the
+    /// officer: the stack reads the stored counts on its first frame, after the profile has loaded them.
+    /// </summary>
+    public static PlayerCarryMultiple AddTo(GameObject officer, Canvas canvas)
+    {
+        var pc = officer.GetComponent<PlayerController>();
+        var body = pc?.meshParent is { } mesh && mesh.IsAlive() ? mesh.Transform : officer.Transform;
+
+        var anchor = new GameObject("Carry Anchor");
+        anchor.Transform.SetParent(body, worldPositionStays: false);
+        anchor.Transform.LocalPosition = AnchorPosition;
+
+        var carry = officer.AddComponent<PlayerCarryMultiple>();
+        carry.itemsOffset = ItemsOffset;
+        carry.parentableTransform = anchor.Transform;
+        carry.stackableTemplate1 = CashBrick;
+        carry.stackableTemplate2 = Badge;
+        carry.currencyPanelTemplate = CurrencyPanelBuilder.PanelTemplate;
+        carry.uiCashGO = CurrencyPanelBuilder.FlyingCashTemplate;
+        var cash = new CarryingItemsSettings
+        {
+            carryableType = CarryableType.Cash,
+            maxCarryCount = CashCapacity,
+            currencySprite = Sprite.Of(Icon.CashNote),
+            currencySign = CashSign,
+            showMaxCarryLimitOnUi = false,
+            currencyDisplayMultiplier = CashMultiplier,
+        };
+        cash.onPickupPS.Add(Sparkle(officer, "Cash Pickup Sparkle", CashGreen, Color.White));
+        cash.onDeductPS.Add(Sparkle(officer, "Cash Spend Sparkle", CashGreen, CashBand));
+        var badges = new CarryingItemsSettings
+        {
+            carryableType = CarryableType.Badge,
+            maxCarryCount = BadgeCapacity,
+            currencySprite = Sprite.Of(Icon.Badge),
+            currencySign = "",
+            showMaxCarryLimitOnUi = true,
+            currencyDisplayMultiplier = 1f,
+        };
+        badges.onPickupPS.Add(Sparkle(officer, "Badge Pickup Sparkle", BadgeGoldLight, Color.White));
+        badges.onDeductPS.Add(Sparkle(officer, "Badge Hand-in Sparkle", BadgeGold, BadgeBlue));
+        carry.carryingSettings.Add(cash);
+        carry.carryingSettings.Add(badges);
+        if (pc is not null) pc.playerCarryMultiple = carry;
+
+        officer.AddComponent<CarryDebugKeys>().carry = carry;
+        CurrencyPanelBuilder.Row(canvas);
+        return carry;
+    }
+
+    /// <summary>A bundle of notes: green, a darker edge and a paper band round the middle.</summary>
+    public static GameObject CashBrick
+    {
+        get
+        {
+            var units = perRun.GetOrCreateValue(Runtime.Current);
+            if (units.cash.IsAlive()) return units.cash!;
+            var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
+            var t = root.Transform;
+            Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
+            Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
+            Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
+            return units.cash = root;
+        }
+    }
+
+    /// <summary>A police badge lying flat: a gold disc with a raised rim and a blue shield in the middle.</summary>
+    public static GameObject Badge
+    {
+        get
+        {
+            var units = perRun.GetOrCreateValue(Runtime.Current);
+            if (units.badge.IsAlive()) return units.badge!;
+            var root = new GameObject("Badge", Runtime.Current.Scenes.Templates);
+            var t = root.Transform;
+            Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
+            Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
+            Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
+            return units.badge = root;
+        }
+    }
+
+    /// <summary>A short burst of glowing specks in two colours, played on demand and kept for the next time.</summary>
+    private static ParticleSystem Sparkle(GameObject owner, string name, Color a, Color b)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(owner.Transform, worldPositionStays: false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.3f;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new Burst(0f, 14));
+        ps.Shape = ParticleShape.Sphere;
+        ps.Radius = 0.25f;
+        ps.ShapeOffset = new Vector3(0f, 0.4f, 0f);
+        ps.StartSpeed = new MinMax(1.5f, 3f);
+        ps.StartLifetime = new MinMax(0.35f, 0.6f);
+        ps.StartSize = new MinMax(0.1f, 0.18f);
+        ps.GravityModifier = 0.4f;
+        ps.Drag = 1.5f;
+        ps.ColorChoices.Add(a);
+        ps.ColorChoices.Add(b);
+        ps.ColorOverLife = LifeGradient.FadeOut;
+        ps.Material = Effects.GlowMaterial;
+        ps.Space = SimulationSpace.World;
+        ps.StopAction = ParticleStopAction.None;
+        ps.MaxParticles = 42;
+        return ps;
+    }
+
+    private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+    {
+        var go = new GameObject(name, parent.GameObject.Scene);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}
