@@ -125,8 +125,9 @@ public sealed class PlacesFixture : IDisposable
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>();
-        cam.Transform.Position = OfficerStart + new Vector3(0f, 16f, -10f);
-        cam.Transform.LookAt(OfficerStart);
+        // High enough to see both places and the officer's start.
+        cam.Transform.Position = new Vector3(0f, 30f, -26f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
 
         var officer = new GameObject("Officer");
         officer.Transform.Position = OfficerStart;
