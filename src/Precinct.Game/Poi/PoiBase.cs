@@ -350,7 +350,9 @@ public class PoiBase : Behaviour
         {
             if (material is null) continue;
             Tweens.KillTarget(material);
-            Tweens.Value(material, from, to, 0.5f, static (m, v) => m.SetFloat(Material.EffectAmount, v));
+            // From where the material is, so a place built grey doesn't flash colour while it locks.
+            float start = material.HasFloat(Material.EffectAmount) ? material.GetFloat(Material.EffectAmount) : from;
+            Tweens.Value(material, start, to, 0.5f, static (m, v) => m.SetFloat(Material.EffectAmount, v));
         }
     }
 

@@ -97,6 +97,8 @@ public static class PoiBuilders
 
         structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
         FloorCircle(poi, color, grey: true);
+        // Built grey, as it starts; the place colours it when it finds itself unlocked.
+        foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
         Labels(poi, icon, color, withPrice: true);
         Visuals(poi, color);
         places.poiBases.Add(poi);
