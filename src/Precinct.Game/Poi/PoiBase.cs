@@ -202,11 +202,12 @@ public class PoiBase : Behaviour
 
     /// <summary>
     /// Shows the place unlocked. <paramref name="fromStart"/> restores a state that already held and
-    /// shows no celebration. The zone is switched off and on again, so an officer standing in it is
-    /// reported as entering and starts the entry task without stepping out.
+    /// shows no celebration. A place that was locked switches its zone off and on again, so an officer
+    /// standing in it is reported as entering and starts the entry task without stepping out.
     /// </summary>
     public void UnlockPoi(bool fromStart)
     {
+        bool wasLocked = isLocked;
         isLocked = false;
         PlayReadyEffects(true);
         TweenGreyness(1f, 0f);
@@ -219,8 +220,9 @@ public class PoiBase : Behaviour
         if (!fromStart) Celebrate();
         OnPoiUnlocked();
 
+        // Only a place that was locked needs the fresh entry; an open one would cut a visit short.
         var trigger = PoiTrigger;
-        if (trigger.IsAlive() && trigger!.Enabled)
+        if (wasLocked && trigger.IsAlive() && trigger!.Enabled)
         {
             trigger.Enabled = false;
             trigger.Enabled = true;

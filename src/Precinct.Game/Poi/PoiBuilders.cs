@@ -21,6 +21,7 @@ namespace Precinct.Game.Poi;
 public static class PoiBuilders
 {
     public const float CircleRadius = 2.4f;
+    public const float LabelHeight = 3.2f;
     public const float JailEachXExchange = 0.2f;
     public const float JailCircleDistance = 6.2f;
     public const int BountyBoardPrice = 50;
@@ -186,30 +187,32 @@ public static class PoiBuilders
         holder.Transform.SetParent(poi.Transform, worldPositionStays: false);
         var labels = holder.AddComponent<PoiCanvas>();
 
-        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, 3.6f, 0f), new Vector2(420f, 300f));
+        // Standing on its point, so the name sits above the price on the floor.
+        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 230f));
+        top.Root.Pivot = new Vector2(0.5f, 0f);
         labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
         labels.canvasGroup.BlocksTouches = false;
         labels.canvasGroup.Interactable = false;
 
-        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(190f, 190f));
+        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
         labels.topPart = topPart.GameObject;
-        var back = UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 180f, LabelBack);
+        var back = UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, LabelBack);
         back.RaycastTarget = false;
-        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 190f, color);
+        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         labels.fillingImage = fill;
-        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 112f);
+        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
         image.RaycastTarget = false;
         labels.poiImage = image;
-        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(180f, 80f), 50f, Color.White, bold: true);
+        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
         cooldown.Wrap = false;
         cooldown.OutlineWidth = 4f;
         labels.cooldownTimeText = cooldown;
 
-        var name = UiBuilder.Label("Name", top.Root, poi.poiDisplayName, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(420f, 80f), 54f, Color.White, bold: true);
+        var name = UiBuilder.Label("Name", top.Root, poi.poiDisplayName, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(360f, 66f), 46f, Color.White, bold: true);
         name.Wrap = false;
         name.ShrinkToFit = true;
         name.OutlineWidth = 5f;
@@ -308,31 +311,36 @@ public static class PoiBuilders
                     Part(t, "Bar", Primitives.Cylinder, new Vector3(side * (w / 2f + 0.09f), 2.3f, z - 0.45f + i * 0.3f), new Vector3(0.07f, 1.2f, 0.07f), metal);
             }
 
-        // The sign over the door: a blue board with a white rim, a gold star and the word.
-        Part(t, "Sign Rim", Primitives.Box, new Vector3(0f, 3.35f, front - 0.12f), new Vector3(3.8f, 0.95f, 0.1f), white);
-        Part(t, "Sign", Primitives.Box, new Vector3(0f, 3.35f, front - 0.16f), new Vector3(3.6f, 0.8f, 0.1f), blue);
-        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.35f, 3.35f, front - 0.22f), new Vector3(0.55f, 0.06f, 0.55f), Palette.Of(BoardGold));
+        // The sign on the roof's front edge: a blue board with a white rim, a gold star and the word.
+        const float signY = h + 1.05f;
+        Part(t, "Sign Post", Primitives.Box, new Vector3(-1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
+        Part(t, "Sign Post", Primitives.Box, new Vector3(1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
+        Part(t, "Sign Rim", Primitives.Box, new Vector3(0f, signY, front + 0.1f), new Vector3(4.2f, 1.05f, 0.12f), white);
+        Part(t, "Sign", Primitives.Box, new Vector3(0f, signY, front + 0.04f), new Vector3(4f, 0.88f, 0.1f), blue);
+        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(BoardGold));
         star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var word = new GameObject("Sign Text");
         word.Transform.SetParent(t, worldPositionStays: false);
-        word.Transform.LocalPosition = new Vector3(0.25f, 3.35f, front - 0.3f);
+        word.Transform.LocalPosition = new Vector3(0.3f, signY, front - 0.1f);
         var label = word.AddComponent<WorldLabel>();
         label.Text = "JAIL";
-        label.Height = 0.62f;
+        label.Height = 0.7f;
         label.Color = Color.White;
         label.OutlineColor = new Color(0.06f, 0.1f, 0.3f, 0.8f);
+        // A blue lamp over the door.
+        Part(t, "Door Lamp", Primitives.Sphere, new Vector3(0f, 2.75f, front - 0.15f), new Vector3(0.35f), Own(Color.Hex("#8FB0FF"), "Door Lamp"));
 
         // The light bar on the roof, flashing red and blue.
-        Part(t, "Light Base", Primitives.Box, new Vector3(0f, h + 0.4f, -1f), new Vector3(2.2f, 0.2f, 0.6f), metal);
-        var red = Part(t, "Light Red", Primitives.RoundedBox, new Vector3(-0.55f, h + 0.65f, -1f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#FF3347"), "Light Red"));
-        var bluel = Part(t, "Light Blue", Primitives.RoundedBox, new Vector3(0.55f, h + 0.65f, -1f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#3B6BFF"), "Light Blue"));
+        Part(t, "Light Base", Primitives.Box, new Vector3(0f, h + 0.4f, 0.6f), new Vector3(2.2f, 0.2f, 0.6f), metal);
+        var red = Part(t, "Light Red", Primitives.RoundedBox, new Vector3(-0.55f, h + 0.65f, 0.6f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#FF3347"), "Light Red"));
+        var bluel = Part(t, "Light Blue", Primitives.RoundedBox, new Vector3(0.55f, h + 0.65f, 0.6f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#3B6BFF"), "Light Blue"));
         var blinker = t.GameObject.AddComponent<Blinker>();
         blinker.GroupA.Add(red.GetComponent<MeshRenderer>()!);
         blinker.GroupB.Add(bluel.GetComponent<MeshRenderer>()!);
         blinker.Rate = 1.6f;
         var glow = new GameObject("Roof Glow");
         glow.Transform.SetParent(t, worldPositionStays: false);
-        glow.Transform.LocalPosition = new Vector3(0f, h + 1.2f, -1f);
+        glow.Transform.LocalPosition = new Vector3(0f, h + 1.2f, 0.6f);
         var light = glow.AddComponent<Light>();
         light.Kind = LightKind.Point;
         light.Color = Color.Hex("#6F8DFF");

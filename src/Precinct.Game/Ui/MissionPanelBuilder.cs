@@ -93,7 +93,11 @@ public static class MissionPanelBuilder
 
         var slider = UiBuilder.Slider("Gauge", root, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(900f, 40f), GaugeFill);
         // A gauge, not a control: nothing of it takes touches, so fingers reach the joystick.
-        if (slider.TargetGraphic is { } track) track.RaycastTarget = false;
+        if (slider.TargetGraphic is Image track)
+        {
+            track.RaycastTarget = false;
+            track.Color = new Color(1f, 1f, 1f, 0.16f);
+        }
         slider.MaxValue = 100f;
         gauge.prog = slider;
         if (slider.HandleRect is { } handle)

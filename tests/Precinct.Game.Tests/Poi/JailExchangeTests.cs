@@ -198,4 +198,13 @@ public sealed class JailExchangeTests
         Assert.True(tutorial.needsToReduceCR);
         Assert.Equal(0, tutorial.toShop);
     }
+
+    [Fact]
+    public void An_officer_already_in_the_circle_when_the_area_starts_keeps_one_visit()
+    {
+        using var f = new PlacesFixture(stored: (0, 3), configure: f => f.WalkInto(f.Jail));
+        f.Until(() => f.Badges == 0, what: "the badges handed in");
+        Assert.Equal(1, f.Jail.BubblesAlive);
+        Assert.Equal("3", BubbleText(f.Jail));
+    }
 }
