@@ -28,7 +28,7 @@ public sealed class InfrontOfPlayerTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (NpcOf(other) is not { } npc) return;
+        if (NpcOf(other) is not { } npc || !npc.IsAlive()) return;
         // A knocked-out character's limbs may still drift through the zone.
         if (!npcInTrigger.Contains(npc) && npc.canBeInteractedWith && npc.isAlive) npcInTrigger.Add(npc);
         DropDestroyed();
@@ -39,7 +39,7 @@ public sealed class InfrontOfPlayerTrigger : Behaviour
         if (NpcOf(other) is not { } npc) return;
         npcInTrigger.Remove(npc);
         DropDestroyed();
-        npc.OnTriggerExitFromPlayer();
+        if (npc.IsAlive()) npc.OnTriggerExitFromPlayer();
     }
 
     private bool AnyoneToStrike()
@@ -56,13 +56,9 @@ public sealed class InfrontOfPlayerTrigger : Behaviour
     }
 
     /// <summary>
-    /// The character whose body this is. Zones (a character's own approach zone) don't count: only
-    /// his body standing in front of the officer does.
+    /// The character whose body this is, possibly one destroyed this frame. Zones (a character's own
+    /// approach zone) don't count: only his body standing in front of the officer does.
     /// </summary>
     private static NPC? NpcOf(Collider other)
-    {
-        if (other.IsTrigger) return null;
-        var npc = other.GameObject.GetComponentInParent<NPC>();
-        return npc.IsAlive() ? npc : null;
-    }
+        => other.IsTrigger ? null : other.GameObject.GetComponentInParent<NPC>();
 }

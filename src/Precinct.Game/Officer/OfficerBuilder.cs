@@ -29,6 +29,9 @@ public static class OfficerBuilder
     public const float BodyRadius = 0.38f;
     public const float BodyHeight = 1.8f;
 
+    /// <summary>The body floats this far above the ground so that it never touches it.</summary>
+    public const float GroundClearance = 0.03f;
+
     /// <summary>The strike zone: its centre in the officer's space and its size.</summary>
     public static readonly Vector3 StrikeZoneCentre = new(0f, 0.9f, 1.05f);
     public static readonly Vector3 StrikeZoneSize = new(1.8f, 1.8f, 1.5f);
@@ -41,11 +44,14 @@ public static class OfficerBuilder
 
         var body = officer.AddComponent<Rigidbody>();
         body.Mass = 80f;
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        // The areas are flat: held at his height without gravity he never rubs on the ground, so the
+        // joystick's speed is the speed he walks at.
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         var capsule = officer.AddComponent<CapsuleCollider>();
         capsule.Radius = BodyRadius;
         capsule.Height = BodyHeight;
-        capsule.Center = new Vector3(0f, BodyHeight / 2f, 0f);
+        capsule.Center = new Vector3(0f, BodyHeight / 2f + GroundClearance, 0f);
 
         var model = Rigs.Humanoid(Look.PoliceOfficer);
         model.Name = "Officer Model";

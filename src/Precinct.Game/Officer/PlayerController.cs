@@ -147,7 +147,8 @@ public sealed class PlayerController : Behaviour
         lookDir = new Vector3(steer1 * s * dt, 0f, steer2 * s * dt);
         smoothDir = MathX.Slerp(Transform.Forward, lookDir, s * rotateSpeed * dt);
         if (smoothDir != Vector3.Zero) Turn(MathX.LookRotation(smoothDir, Vector3.UnitY));
-        movementChange = MathX.MoveTowards(movementChange, 1f, movementChangeDelta * dt);
+        // A car gliding after the lift keeps losing pace instead of picking it up again.
+        if (!isFingerUp) movementChange = MathX.MoveTowards(movementChange, 1f, movementChangeDelta * dt);
         MoveBody(new Vector3(steer1 * s * dt * movementChange, 0f, steer2 * s * dt * movementChange), dt);
     }
 
