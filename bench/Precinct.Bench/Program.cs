@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Running;
+using Precinct.Bench.Rendering;
 
-// Pick suites by name: dotnet run -c Release --project bench/Precinct.Bench -- --filter '*Tween*'
+// "bare-raylib" runs the plain Raylib loop that the drawing numbers are compared with; anything
+// else goes to BenchmarkDotNet (for example: --filter *Render*).
+if (args.Length > 0 && args[0] == "bare-raylib") return BareRaylibLoop.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Precinct.Engine.Core;
+using Precinct.Game.Core;
+using Precinct.Game.Officer;
 
 namespace Precinct.Game;
 
@@ -7,6 +10,17 @@ public static class GameFacts
 {
     public static void AddTo(JsonObject report)
     {
-        // Filled in by the game's subsystems as they arrive.
+        var pc = VLXGameManager.Instance?.pc;
+        if (pc.IsAlive())
+        {
+            var p = pc!.Transform.Position;
+            report["officer"] = new JsonObject
+            {
+                ["x"] = Math.Round(p.X, 2),
+                ["y"] = Math.Round(p.Y, 2),
+                ["z"] = Math.Round(p.Z, 2),
+            };
+        }
+        CarryStackFacts.AddTo(report);
     }
 }
