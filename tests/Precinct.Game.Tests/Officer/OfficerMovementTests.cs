@@ -36,6 +36,21 @@ public sealed class OfficerMovementTests
         Assert.True(Vector3.Dot(s.Officer.Transform.Up, Vector3.UnitY) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(2f, 1, 25.2f)]
+    [InlineData(2f, 2, 43.344f)]
+    [InlineData(1f, 1, 12.6f)]
+    public void A_slower_turn_closes_its_share_of_the_angle_each_step(float rotateSpeed, int steps, float degrees)
+    {
+        // Facing +Z, pushed toward +X: each step turns speed × rotateSpeed × step of what is left.
+        using var s = new OfficerScene();
+        s.Officer.rotateSpeed = rotateSpeed;
+        s.HoldStick(new Vector2(1f, 0f));
+        s.Frames(steps);
+        float turned = MathF.Atan2(s.Forward.X, s.Forward.Z) * 180f / MathF.PI;
+        Assert.Equal(degrees, turned, 1);
+    }
+
     [Fact]
     public void The_blend_runs_on_the_sum_of_both_axes_and_eases_at_ten_per_second()
     {
