@@ -114,7 +114,7 @@ public sealed class ExchangePoi : PoiBase
         {
             t.HeHasToGoToShop();
             Transparent(iconImage);
-            // The officer's own hint icon joins here once the controller has one.
+            Transparent(pc.iconImage);
             t.nowHeHasToGoToShopNotifShownOnce = true;
         }
     }
@@ -122,8 +122,9 @@ public sealed class ExchangePoi : PoiBase
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
-        if (OfficerOf(other) is null) return;
+        if (OfficerOf(other) is not { } pc) return;
         Transparent(iconImage);
+        Transparent(pc.iconImage);
         isInTrigger = false;
         FlyOff(exchangesMadeCount);
         exchangesMadeCount = 0;

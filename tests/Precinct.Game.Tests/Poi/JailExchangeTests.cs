@@ -60,6 +60,8 @@ public sealed class JailExchangeTests
         float before = f.Progress;
         f.WalkInto(f.Jail);
         f.Until(() => f.Jail.exchangesMadeCount == 2, what: "two exchanges");
+        // One cash-in sound per exchange, each on a source of its own that goes a second later.
+        Assert.Equal(2, f.Jail.Transform.Children.Count(c => c.Name == "Cash In Sound"));
         f.WalkOut();
         f.Step(3);
 
@@ -70,6 +72,7 @@ public sealed class JailExchangeTests
         Assert.Equal(2, PlayerCarryMultiple.StoredCount(CarryableType.Badge));
         f.Until(() => f.Jail.BubblesAlive == 0, 2.5f, "the landing");
         Assert.Equal(before + 2 * 2.5f, f.Progress, 3);
+        Assert.DoesNotContain(f.Jail.Transform.Children, c => c.Name == "Cash In Sound");
 
         // A new visit shows a new bubble that counts from 1.
         f.WalkInto(f.Jail);

@@ -9,6 +9,7 @@ using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
+using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Carry;
 using Precinct.Game.Tests.Persistence;
@@ -17,9 +18,9 @@ using Precinct.Game.Ui;
 namespace Precinct.Game.Tests.Poi;
 
 /// <summary>
-/// An area with its places as the scenes build them: the profile, the area records and the mission
-/// panel on the screen canvas, the game manager with an officer (a kinematic body with his carry
-/// stack), a camera, the place registry with the jail and the bounty board. The officer starts
+/// An area with its places as the scenes build them: the profile, the area records, the officer with
+/// his stack, the game canvas with the mission panel, the feedback managers, the game manager, a
+/// camera over both places, and the place registry with the jail and the bounty board. The officer starts
 /// away from both circles. <see cref="Restart"/> quits and starts a new run on the same data folder.
 /// </summary>
 public sealed class PlacesFixture : IDisposable
@@ -129,21 +130,11 @@ public sealed class PlacesFixture : IDisposable
         cam.Transform.Position = new Vector3(0f, 30f, -26f);
         cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
 
-        var officer = new GameObject("Officer");
-        officer.Transform.Position = OfficerStart;
-        var pc = officer.AddComponent<PlayerController>();
-        officer.AddComponent<Rigidbody>().IsKinematic = true;
-        var body = officer.AddComponent<CapsuleCollider>();
-        body.Radius = 0.4f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0f, 0.9f, 0f);
-
-        var manager = new GameObject("Game Manager").AddComponent<VLXGameManager>();
-        manager.pc = pc;
-        manager.activeArea = ActiveArea;
-
-        var canvas = UiBuilder.ScreenCanvas("Canvas");
-        CarryStackBuilder.AddTo(officer, canvas);
+        var pc = OfficerBuilder.Create(OfficerStart);
+        var canvas = CanvasManager.CreateGameCanvas().Canvas;
+        CarryStackBuilder.AddTo(pc.GameObject, canvas);
+        FeedbackBuilder.Create(playMusic: false);
+        GameManagerBuilder.Create(ActiveArea, pc, null, Vector3.Zero);
         MissionPanelBuilder.AddTo(canvas, AreaId);
 
         var world = new GameObject("World").Transform;
