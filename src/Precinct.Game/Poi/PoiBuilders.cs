@@ -50,7 +50,7 @@ public static class PoiBuilders
     /// The jail: a white police station with a blue band, barred windows, a "JAIL" sign and a flashing
     /// light bar on the roof, and its circle in front of the door where badges become cash.
     /// </summary>
-    public static ExchangePoi Jail(POIManager places, Transform parent, Vector3 position, float yaw)
+    public static ExchangePoi Jail(POIManager places, Transform? parent, Vector3 position, float yaw)
     {
         var building = CityKit.Root("Jail", position, yaw, parent);
         JailBuilding(building.Transform);
@@ -81,7 +81,7 @@ public static class PoiBuilders
     /// a structure that <paramref name="structure"/> builds under the given root, putting every material
     /// that should grey out into the list it is handed.
     /// </summary>
-    public static PoiBase LockedPlace(POIManager places, Transform parent, string id, string displayName, PoiType type, Icon icon,
+    public static PoiBase LockedPlace(POIManager places, Transform? parent, string id, string displayName, PoiType type, Icon icon,
         Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = 3.4f)
     {
         var root = CityKit.Root(displayName, position, yaw, parent);
@@ -107,7 +107,7 @@ public static class PoiBuilders
     }
 
     /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>
-    public static PoiBase BountyBoard(POIManager places, Transform parent, Vector3 position, float yaw, int price = BountyBoardPrice)
+    public static PoiBase BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
         => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, BoardGold, position, yaw, price, BoardStructure);
 
     /// <summary>The jail's counter bubble: a white pill with a badge and the count, made once per run.</summary>
