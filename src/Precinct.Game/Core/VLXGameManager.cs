@@ -5,6 +5,7 @@ using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Officer;
+using Precinct.Game.Ui;
 
 namespace Precinct.Game.Core;
 
@@ -124,7 +125,7 @@ public sealed class VLXGameManager : Behaviour
                 cameraFollow!.target = cameraMapTransform;
                 TweenOffset(cameraFollow, onShowMapCameraOffset);
             }
-            // The switch to the "MapView" canvas view joins here once the canvas has its views.
+            ShowView(CanvasManager.Instance?.FindView(CanvasManager.MapViewName));
             isShowingMap = true;
             if (officer is not null)
             {
@@ -146,7 +147,7 @@ public sealed class VLXGameManager : Behaviour
             cameraFollow!.target = officer?.Transform;
             TweenOffset(cameraFollow, PlayCameraOffset);
         }
-        // The switch back to canvas view 0 joins here once the canvas has its views.
+        ShowView(CanvasManager.Instance?.GameView);
         isShowingMap = false;
         if (officer is not null)
         {
@@ -156,6 +157,12 @@ public sealed class VLXGameManager : Behaviour
             if (StackRoot(officer) is { } stack) stack.LocalScale = scaleOfStacksParent;
         }
         if (missionProgressBarsWorldSpace.IsAlive()) missionProgressBarsWorldSpace!.SetActive(false);
+    }
+
+    /// <summary>The map's view switches leave the officer's controls as they are.</summary>
+    private static void ShowView(Engine.Ui.CanvasGroup? view)
+    {
+        if (view is not null) CanvasManager.Instance!.EnableViewCanvasGroup(view, false, true, null);
     }
 
     private static void TweenOffset(CameraFollow follow, Vector3 end)

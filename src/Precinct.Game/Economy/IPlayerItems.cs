@@ -1,0 +1,20 @@
+namespace Precinct.Game.Economy;
+
+/// <summary>
+/// The officer's equipment and area rewards as the upgrades and the reward view use them; the
+/// player items component answers it when the officer has one, and the looks stay as they are without it.
+/// </summary>
+public interface IPlayerItems
+{
+    /// <summary>Shows the outfit stage of the speed upgrade's level.</summary>
+    void EnableVisualUpgrade(int index);
+
+    /// <summary>Shows the weapon stage of the damage upgrade's level.</summary>
+    void EnableWeaponUpgrade(int index);
+
+    /// <summary>Clears the first area's reward's applied flag and applies it again, adding its bonus when it was earned.</summary>
+    void ReapplyArea1Reward();
+
+    /// <summary>The reward view's claim button.</summary>
+    void OnClaimReward();
+}
