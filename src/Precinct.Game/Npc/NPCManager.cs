@@ -111,14 +111,20 @@ public sealed class NPCManager : Behaviour
         }
 
         int look = charIndex == NeutralRequest ? NeutralCharIndex : charIndex;
-        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
-        var npc = go.GetComponentInChildren<NPC>();
-        if (npc is null)
+        var model = npcTemplate.GetComponentInChildren<NPC>(includeInactive: true);
+        if (model is null)
         {
             Log.Error($"NPCManager on {Name}: the character template has no NPC; nothing spawned");
-            DestroyImmediate(go);
             return null;
         }
+        if ((uint)look >= (uint)model.npcMeshes.Count)
+        {
+            Log.Error($"NPCManager on {Name}: no look {charIndex} among the template's {model.npcMeshes.Count}; nothing spawned");
+            return null;
+        }
+
+        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
+        var npc = go.GetComponentInChildren<NPC>()!;
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);
         activeNPCCount++;
