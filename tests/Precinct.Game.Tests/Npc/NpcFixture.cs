@@ -31,8 +31,11 @@ public sealed class NpcFixture : IDisposable
     public const string SceneName = "NpcTest";
     public const float SquareHalf = 20f;
 
-    /// <summary>Far from every spawn point and path of the park.</summary>
-    public static readonly Vector3 OfficerStart = new(-14f, 0f, -36f);
+    /// <summary>In the park: far from every spawn point and path.</summary>
+    public static readonly Vector3 ParkOfficerStart = new(-14f, 0f, -36f);
+
+    /// <summary>On the square: a corner away from its two spawn points.</summary>
+    public static readonly Vector3 SquareOfficerStart = new(-12f, 0f, -12f);
 
     private readonly GameRun run = new();
     private readonly bool park;
@@ -44,7 +47,7 @@ public sealed class NpcFixture : IDisposable
 
     /// <param name="crimeRate">The area's stored crime-rate progress; none: a first start at 10.</param>
     public NpcFixture(bool park = true, Area area = Area.Area1, int cap = 0, float? crimeRate = null, bool withMissions = true,
-        bool withEffects = true, (int cash, int badges)? stored = null)
+        bool withEffects = true, (int cash, int badges)? stored = null, Action? beforeLoad = null)
     {
         this.park = park;
         this.area = area;
@@ -53,6 +56,7 @@ public sealed class NpcFixture : IDisposable
         this.withMissions = withMissions;
         this.withEffects = withEffects;
         if (stored is { } s) CarryFixture.StoreCounts(s.cash, s.badges);
+        beforeLoad?.Invoke();
         if (crimeRate is { } rate)
             Prefs.SetString($"progressData_{AreaId}_crime", DataManager.ToJson(AreaObjects.Record(AreaId, "crime", rate)));
         Load();
@@ -63,6 +67,8 @@ public sealed class NpcFixture : IDisposable
     public PickupsManager Pickups { get; private set; } = null!;
     public PlayerController Officer { get; private set; } = null!;
     public PlayerCarryMultiple Carry { get; private set; } = null!;
+
+    public Vector3 OfficerStart => park ? ParkOfficerStart : SquareOfficerStart;
 
     public string AreaId => "area" + ((int)area + 1);
 

@@ -29,21 +29,46 @@ public sealed class NpcManagerTests
         Assert.All(area.Characters, n => Assert.Contains(n.Transform.Parent!, new[] { area.Manager.spawnParent }));
     }
 
-    [Fact]
-    public void A_refill_with_three_neutrals_walking_adds_only_the_criminals_the_cap_allows()
+    [Theory]
+    [InlineData(3, 7, 0, 5, 5)]    // three passers-by walk: no more of them, the criminals fill the cap
+    [InlineData(0, 5, 10, 5, 0)]   // the passers-by come first and leave room for five criminals
+    [InlineData(2, 0, 10, 5, 3)]
+    [InlineData(4, 16, 0, 0, 0)]   // full
+    public void A_refill_tops_up_what_the_cap_and_the_walking_characters_allow(int neutralsWalking, int criminalsWalking,
+        int newNeutrals, int newFirstLook, int newSecondLook)
     {
-        using var area = new NpcFixture(cap: 20);
+        using var area = new NpcFixture(park: false);
         area.StepSeconds(0.2f);
-        // Seven passers-by and three criminals go: 3 neutrals and 7 criminals remain.
-        foreach (var n in area.Neutrals.Take(7).Concat(area.Criminals.Take(3)).ToList()) area.Manager.DespawnNPC(n, 0.001f);
-        area.Step(2);
-        Assert.Equal(10, area.Characters.Count);
+        var point = area.Manager.spawnPoints[0];
+        for (int i = 0; i < neutralsWalking; i++) area.Manager.SpawnNPC(point, NPCManager.NeutralRequest, false, true);
+        for (int i = 0; i < criminalsWalking; i++) area.Manager.SpawnNPC(point, 1, true, true);
+        var walking = area.Characters.ToList();
+        area.Manager.maxActiveNPCCount = 20;
 
         area.Manager.SpawnAgressiveAndNeutralNPCs();
 
-        Assert.Equal(3, area.Neutrals.Count());
-        Assert.Equal(17, area.Criminals.Count());
+        var added = area.Characters.Except(walking).ToList();
+        Assert.Equal(newNeutrals, added.Count(n => !n.canBeInteractedWith));
+        Assert.Equal(newFirstLook, added.Count(n => n.canBeInteractedWith && n.CharIndex == 0));
+        Assert.Equal(newSecondLook, added.Count(n => n.canBeInteractedWith && n.CharIndex == 1));
+        Assert.Equal(area.Characters.Count, area.Manager.activeNPCCount);
+    }
+
+    [Fact]
+    public void A_fallen_criminal_frees_its_slot_for_the_next_refill_at_once()
+    {
+        using var area = new NpcFixture(cap: 20);
+        area.StepSeconds(0.2f);
+        var criminal = area.Criminals.First();
+        criminal.OnInteractWithPlayer(100);
+        area.Step();
+
+        area.Manager.SpawnAgressiveAndNeutralNPCs(); // the body still lies there
+        area.Step();
+
         Assert.Equal(20, area.Manager.activeNPCCount);
+        Assert.Equal(11, area.Criminals.Count());
+        Assert.Equal(10, area.Criminals.Count(n => n.isAlive));
     }
 
     [Theory]
