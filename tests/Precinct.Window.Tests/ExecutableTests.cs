@@ -42,7 +42,7 @@ public sealed class ExecutableTests
         using var data = new TempFolder();
         var list = WindowRun.Run("--list-scenes", "--data-dir", data.Path);
         Assert.True(list.ExitCode == 0, list.Describe());
-        Assert.Contains("Placeholder", list.Output.Split('\n', StringSplitOptions.TrimEntries));
+        Assert.Contains("MvGame_LVL1", list.Output.Split('\n', StringSplitOptions.TrimEntries));
 
         var help = WindowRun.Run("--help");
         Assert.True(help.ExitCode == 0, help.Describe());
@@ -61,11 +61,11 @@ public sealed class ExecutableTests
 
         Assert.True(run.ExitCode == 0, run.Describe());
         var log = File.ReadAllText(Path.Combine(data.File("data"), "player.log"));
-        Assert.Contains("Scene 'Placeholder' loaded", log);
+        Assert.Contains("Scene 'MvGame_LVL1' loaded", log);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var r = json.RootElement;
-        Assert.Equal("Placeholder", r.GetProperty("scene").GetString());
+        Assert.Equal("MvGame_LVL1", r.GetProperty("scene").GetString());
         Assert.Equal(frames, r.GetProperty("frames").GetInt32());
         Assert.Equal(gameSeconds, r.GetProperty("gameSeconds").GetDouble(), 2);
         var frameTime = r.GetProperty("frameTimeMs");

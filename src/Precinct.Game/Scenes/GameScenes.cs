@@ -5,15 +5,12 @@ namespace Precinct.Game.Scenes;
 /// <summary>Every scene of the game by name, and the one a run starts in.</summary>
 public static class GameScenes
 {
-    public const string Placeholder = "Placeholder";
-
     /// <summary>The scene a run starts in when none is asked for.</summary>
-    public static string StartScene => Placeholder;
+    public static string StartScene => ParkScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new ParkScene());
-        scenes.Register(Placeholder, new PlaceholderScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
