@@ -446,7 +446,8 @@ public sealed class NPC : Behaviour
         return officer;
     }
 
-    private string KillEventName(Area area) => area + ":Resource:CriminalKill";
+    // The tutorial manager names the first two kills of the Area1 tutorial ("Area1:Tutorial_1_kill1", …) here once it exists.
+    private static string KillEventName(Area area) => area + ":Resource:CriminalKill";
 
     // Analytics: the services manager answers the design-event sink once it exists in the scene.
     private static void SendDesignEvent(string eventId, float value)
@@ -455,9 +456,9 @@ public sealed class NPC : Behaviour
     // The officer's strike zone: a knocked-out character leaves its list here once the zone exists.
     private void LeaveOfficersStrikeZone() { }
 
-    // The tutorial and its guiding arrow: the Area1 tutorial advances on each death here once the
-    // tutorial manager exists (spawn the next criminal, point the arrow, send the officer to jail).
-    // True when the tutorial ended the death sequence.
+    // The tutorial, and the guiding arrow its steps point: the Area1 tutorial advances on each death
+    // here once the tutorial manager exists (the next criminal, the arrow over the closest criminal
+    // or at the jail, the banners). True when the tutorial ended the death sequence.
     private static bool AdvanceTutorialOnDeath(Area area) => false;
 
     // The bounty board: its running events hear of each knock-out here once the board exists.

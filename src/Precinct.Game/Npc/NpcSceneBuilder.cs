@@ -14,9 +14,15 @@ namespace Precinct.Game.Npc;
 
 /// <summary>
 /// The city's characters as an area scene sets them up: the character template with its five
-/// looks, the spawn points, the NPC manager with its cap, and the pickups manager. The park's
-/// values make a lively mix of ten passers-by and ten criminals whose two badges each, at 2.5
-/// crime-rate points per badge handed in, take a player who keeps striking about ten minutes.
+/// looks, the spawn points, the NPC manager with its cap, and the pickups manager.
+/// <para>
+/// The park's balance: a fill of ten passers-by and ten criminals; two strikes of the officer's 50
+/// knock a criminal of 100 out, and it drops one badge. The area is cleared at a crime rate of 100
+/// from its start at 10, at 2.5 per badge handed in: 36 badges. With the stack's 10 badges a round
+/// is "clear the park of its ten criminals, hand the badges in at the jail (which brings ten new
+/// ones)", about two and a half minutes, so four rounds take a player who keeps striking roughly
+/// ten minutes; the shop's upgrades make later rounds quicker.
+/// </para>
 /// </summary>
 public static class NpcSceneBuilder
 {
@@ -24,7 +30,7 @@ public static class NpcSceneBuilder
     public const int ParkCap = 20;
 
     /// <summary>Badges a knocked-out criminal drops.</summary>
-    public const int BadgesPerCriminal = 2;
+    public const int BadgesPerCriminal = 1;
 
     public const float CriminalHealth = NPC.MaxHealth;
 
@@ -176,14 +182,16 @@ public static class NpcSceneBuilder
         return root;
     }
 
+    private static readonly Vector2 BarSize = new(112f, 18f);
+
     /// <summary>A rounded dark bar with a red fill, small and steady on screen whatever the distance.</summary>
     private static NPCCanvas HealthBar(Transform parent)
     {
-        var canvas = UiBuilder.WorldCanvas("Health Bar", parent, new Vector3(0f, 2.2f, 0f), new Vector2(96f, 16f));
+        var canvas = UiBuilder.WorldCanvas("Health Bar", parent, new Vector3(0f, 2.2f, 0f), new Vector2(BarSize.X, BarSize.Y));
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
         group.BlocksTouches = false;
         group.Interactable = false;
-        var frame = UiBuilder.Panel("Frame", canvas.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(96f, 16f), new Color(0.08f, 0.09f, 0.12f, 0.85f), 8f);
+        var frame = UiBuilder.Panel("Frame", canvas.Root, new Vector2(0.5f), Vector2.Zero, BarSize, new Color(0.08f, 0.09f, 0.12f, 0.85f), 8f);
         frame.RaycastTarget = false;
         var fill = UiBuilder.Panel("Fill", frame, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Color.Hex("#FF4D3D"), 6f);
         fill.RectTransform.Stretch().SizeDelta = new Vector2(-6f, -6f);

@@ -35,7 +35,8 @@ public sealed class NpcStrikeTests : IDisposable
         area.Step();
 
         Assert.Equal(!knockedOut, criminal.isAlive);
-        Assert.Equal(knockedOut ? NpcSceneBuilder.BadgesPerCriminal : 0, area.LyingPickups.Count);
+        int dropped = area.LyingPickups.Count;
+        Assert.Equal(knockedOut ? NpcSceneBuilder.BadgesPerCriminal : 0, dropped);
         Assert.Equal(knockedOut ? before - 1 : before, area.Manager.activeNPCCount);
         if (!knockedOut) return;
         Assert.False(criminal.agent!.Enabled);
@@ -71,19 +72,20 @@ public sealed class NpcStrikeTests : IDisposable
     {
         var probe = new GameObject("Analytics").AddComponent<DesignEventProbe>();
         var criminal = area.Spawn(0, Lawn);
+        criminal.countOfSpawnOnDeath = 3;
         criminal.OnInteractWithPlayer(100);
         area.Step(3);
         criminal.OnInteractWithPlayer(50);
         area.Step(3);
 
-        Assert.Equal(NpcSceneBuilder.BadgesPerCriminal, area.LyingPickups.Count);
+        Assert.Equal(3, area.LyingPickups.Count);
         Assert.Equal(1, area.Manager.killedNPCCount);
         Assert.Equal([("Area1:Resource:CriminalKill", 1f)], probe.events);
 
         // The criminal rush calls the death directly: a second call repeats only the analytics.
         criminal.OnDie();
         Assert.Equal(2, probe.events.Count);
-        Assert.Equal(NpcSceneBuilder.BadgesPerCriminal, area.LyingPickups.Count);
+        Assert.Equal(3, area.LyingPickups.Count);
         Assert.Equal(1, area.Manager.killedNPCCount);
     }
 
