@@ -134,9 +134,7 @@ public class PickupBase : Behaviour
         Destroy(go, 2f);
     }
 
-    private static PlayerController? OfficerOf(Collider other)
-    {
-        var body = other.AttachedRigidbody;
-        return body?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
-    }
+    /// <summary>The officer whose own body this is; the zone in front of him, a trigger, doesn't pick anything up.</summary>
+    internal static PlayerController? OfficerOf(Collider other)
+        => other.IsTrigger ? null : other.AttachedRigidbody?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
 }

@@ -4,7 +4,6 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Tweening;
-using Precinct.Game.Officer;
 
 namespace Precinct.Game.Economy;
 
@@ -39,10 +38,7 @@ public sealed class Reward : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isAlreadyUsed) return;
-        var body = other.AttachedRigidbody;
-        var officer = body?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
-        if (officer is not null) TriggerReward();
+        if (!isAlreadyUsed && PickupBase.OfficerOf(other) is not null) TriggerReward();
     }
 
     /// <summary>Sets what the crate throws; with <paramref name="triggerOnStart"/> an unspent crate fires at once.</summary>

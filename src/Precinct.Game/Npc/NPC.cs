@@ -453,8 +453,7 @@ public sealed class NPC : Behaviour
     private static void SendDesignEvent(string eventId, float value)
         => FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(eventId, value);
 
-    // The officer's strike zone: a knocked-out character leaves its list here once the zone exists.
-    private void LeaveOfficersStrikeZone() { }
+    private void LeaveOfficersStrikeZone() => Officer()?.frontTrigger?.npcInTrigger.Remove(this);
 
     // The tutorial, and the guiding arrow its steps point: the Area1 tutorial advances on each death
     // here once the tutorial manager exists (the next criminal, the arrow over the closest criminal

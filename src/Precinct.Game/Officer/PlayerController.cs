@@ -1,15 +1,263 @@
+using System.Globalization;
+using System.Numerics;
+using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
+using Precinct.Game.Npc;
+using Precinct.Game.Services;
+using Precinct.Game.Ui;
 
 namespace Precinct.Game.Officer;
 
-/// <summary>The officer: joystick movement, turning, locomotion and the automatic strike.</summary>
+/// <summary>
+/// The officer: the joystick walks his body over the ground (joystick X is world X, Y is world Z),
+/// he turns toward where he goes, his locomotion follows his speed, and at each strike interval he
+/// strikes whoever stands in the zone in front of him.
+/// </summary>
 public sealed class PlayerController : Behaviour
 {
+    public LinearBlend? _Controller;
+    public CharacterControllerType ccType = CharacterControllerType.Humanoid;
     public bool canInteractWithNPCs = true;
     public bool isControllable = true;
+    public InfrontOfPlayerTrigger? frontTrigger;
     public GameObject? meshParent;
-    public PlayerCarryMultiple? playerCarryMultiple;
-    public float currentMovementSpeed = 6f;
+    public Outline? outline;
+    public Rigidbody? rb;
+    public float currentMovementSpeed;
+    public AnimationPlayer? animationPlayer;
+    public Vector3 lookDir;
+    public AnimationClip? idleAC;
+    public float steer1;
+    public float steer2;
     public bool isFingerUp;
-    public int damageDoneOnInteract = 50;
+    public AnimationClip? interactAC;
+    public BodyMask? _ActionMask;
+    public int BaseLayer = 0;
+    public int ActionLayer = 1;
+    public PlayerCarryMultiple? playerCarryMultiple;
+    public Image? iconImage;
+    public int damageDoneOnInteract;
+    public GameObject? onWalkDustInstance;
+    public float rotateSpeed = 8f;
+    public float speedChangeDelta = 10f;
+    public Vector3 smoothDir;
+    public float movementChange = 1f;
+    public float movementChangeDelta = 500f;
+
+    /// <summary>Playback speed of the strike clip.</summary>
+    public const float StrikeClipSpeed = 2.5f;
+
+    /// <summary>Share of the strike clip at which the blow lands.</summary>
+    public const float StrikeHitTime = 0.35f;
+
+    /// <summary>Both joystick axes within this count as a resting stick.</summary>
+    public const float DeadZone = 0.05f;
+
+    // Made once per officer so that touches, strikes and their events allocate nothing.
+    private readonly Action<Finger> fingerDown, fingerUp;
+    private readonly Action<object?> strikeLands;
+    private readonly Action strikeEnds;
+    private readonly List<NPC> struck = new(4);
+    private float speedWithoutBlend;
+    private bool keysDriving;
+    private bool movedThisStep;
+
+    public PlayerController()
+    {
+        fingerDown = OnFingerDown;
+        fingerUp = OnFingerUp;
+        strikeLands = static pc => ((PlayerController)pc!).DamageNPCsInTrigger();
+        strikeEnds = EndStrike;
+    }
+
+    /// <summary>The locomotion blend's parameter: 0 idles, 0.5 walks, 1 and above runs.</summary>
+    public float Speed
+    {
+        get => _Controller?.Parameter ?? speedWithoutBlend;
+        set
+        {
+            if (_Controller is not null) _Controller.Parameter = value;
+            else speedWithoutBlend = value;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Touch.OnFingerDown.AddListener(fingerDown);
+        Touch.OnFingerUp.AddListener(fingerUp);
+    }
+
+    protected override void OnDisable()
+    {
+        Touch.OnFingerDown.RemoveListener(fingerDown);
+        Touch.OnFingerUp.RemoveListener(fingerUp);
+    }
+
+    protected override void Start()
+    {
+        if (outline is not null) outline.Enabled = false;
+        if (animationPlayer is not null)
+        {
+            if (_Controller is not null) animationPlayer.Play(_Controller);
+            animationPlayer.Layer(ActionLayer).SetMask(_ActionMask);
+        }
+        if (FXManager.Instance?.walkingDust is { } dust && dust.IsAlive())
+            onWalkDustInstance = Instantiate(dust, Transform);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var stick = CanvasManager.Instance?.joyStick;
+        var value = stick.IsAlive() ? stick!.ScaledValue : Vector2.Zero;
+        steer1 = value.X;
+        steer2 = value.Y;
+        FollowKeys(stick);
+        if (meshParent.IsAlive()) meshParent!.Transform.LocalPosition = Vector3.Zero;
+
+        movedThisStep = false;
+        float dt = Time.FixedDeltaTime;
+        if (isFingerUp)
+        {
+            Speed = MathX.MoveTowards(Speed, 0f, speedChangeDelta * dt);
+            if (ccType == CharacterControllerType.Humanoid)
+            {
+                movementChange = 0f;
+                HoldStill();
+                return;
+            }
+            movementChange = MathX.MoveTowards(movementChange, 0f, 3f * dt);
+        }
+        Move();
+        if (!movedThisStep) HoldStill();
+    }
+
+    /// <summary>One movement step; called from the physics step only.</summary>
+    public void Move()
+    {
+        if (!isControllable) return;
+        float dt = Time.FixedDeltaTime;
+        Speed = MathX.MoveTowards(Speed, MathF.Abs(steer1) + MathF.Abs(steer2), speedChangeDelta * dt);
+        if (MathF.Abs(steer1) <= DeadZone && MathF.Abs(steer2) <= DeadZone) return;
+
+        float s = currentMovementSpeed;
+        lookDir = new Vector3(steer1 * s * dt, 0f, steer2 * s * dt);
+        smoothDir = MathX.Slerp(Transform.Forward, lookDir, s * rotateSpeed * dt);
+        if (smoothDir != Vector3.Zero) Turn(MathX.LookRotation(smoothDir, Vector3.UnitY));
+        // A car gliding after the lift keeps losing pace instead of picking it up again.
+        if (!isFingerUp) movementChange = MathX.MoveTowards(movementChange, 1f, movementChangeDelta * dt);
+        MoveBody(new Vector3(steer1 * s * dt * movementChange, 0f, steer2 * s * dt * movementChange), dt);
+    }
+
+    public static bool FastApproximately(float a, float b, float threshold) => MathF.Abs(a - b) <= threshold;
+
+    public void OnFingerDown(Finger finger)
+    {
+        // A finger on a button presses the button; it is not a walk.
+        if (!isControllable || finger.StartedOverUi) return;
+        Log.Info("Finger " + finger.Index.ToString(CultureInfo.InvariantCulture) + " finger down");
+        isFingerUp = false;
+        if (Knob is { } knob)
+        {
+            if (knob.GetComponent<RectTransform>() is { } rect) rect.ScreenPosition = finger.ScreenPosition;
+            knob.Alpha = 1f;
+        }
+        // The tutorial's swipe hint is hidden here once the tutorial exists.
+    }
+
+    public void OnFingerUp(Finger finger)
+    {
+        if (finger.StartedOverUi) return;
+        if (Knob is { } knob) knob.Alpha = 0f;
+        if (isControllable) isFingerUp = true;
+    }
+
+    /// <summary>One strike.</summary>
+    public void PerformAction() => PerformActionLayered();
+
+    /// <summary>
+    /// Plays the strike over the locomotion and lets the blow land at 35 % of the clip. Without an
+    /// animation component (a bare fixture) the blow lands at once and there is no state.
+    /// </summary>
+    public AnimationState? PerformActionLayered()
+    {
+        if (animationPlayer is null || interactAC is null)
+        {
+            DamageNPCsInTrigger();
+            return null;
+        }
+        var state = animationPlayer.Layer(ActionLayer).Play(interactAC, 0.1f, FadeMode.FromStart);
+        state.Speed = StrikeClipSpeed;
+        state.AddEvent(StrikeHitTime, strikeLands, this);
+        state.OnEnd = strikeEnds;
+        return state;
+    }
+
+    /// <summary>Damages everyone in the strike zone, in list order, and gives one rigid vibration.</summary>
+    public void DamageNPCsInTrigger()
+    {
+        if (frontTrigger is not null)
+        {
+            // A knocked-out character takes himself off the list while we walk it.
+            struck.AddRange(frontTrigger.npcInTrigger);
+            for (int i = 0; i < struck.Count; i++)
+                if (struck[i].IsAlive()) struck[i].OnInteractWithPlayer(damageDoneOnInteract);
+            struck.Clear();
+        }
+        HapticsManager.Instance?.RigidVibrate();
+    }
+
+    private void EndStrike()
+    {
+        if (animationPlayer is not null) animationPlayer.Layer(ActionLayer).StartFade(0f, 0.1f);
+    }
+
+    private static CanvasGroup? Knob => CanvasManager.Instance?.circleKnobCanvasGroup is { } k && k.IsAlive() ? k : null;
+
+    /// <summary>
+    /// Keys and the gamepad push the joystick without a finger, so no finger events come: the first
+    /// push counts as a touch and letting go as a lift, and the keys walk and stop him like a finger.
+    /// </summary>
+    private void FollowKeys(Joystick? stick)
+    {
+        if (!stick.IsAlive() || stick!.Finger is not null) return;
+        bool keys = stick.IsHeld;
+        if (keys == keysDriving) return;
+        keysDriving = keys;
+        if (isControllable) isFingerUp = !keys;
+    }
+
+    private void Turn(Quaternion rotation)
+    {
+        if (rb.IsAlive()) rb!.Rotation = rotation;
+        else Transform.Rotation = rotation;
+    }
+
+    /// <summary>
+    /// A kinematic body is moved through the step. A dynamic one is given the velocity that covers
+    /// the displacement in one step: moving it by position would teleport it into walls, while a
+    /// velocity lets the solver stop it at them.
+    /// </summary>
+    private void MoveBody(Vector3 displacement, float dt)
+    {
+        movedThisStep = true;
+        if (!rb.IsAlive())
+        {
+            Transform.Position += displacement;
+            return;
+        }
+        if (rb!.IsKinematic) rb.MovePosition(rb.Position + displacement);
+        else rb.Velocity = new Vector3(displacement.X / dt, rb.Velocity.Y, displacement.Z / dt);
+    }
+
+    /// <summary>A step without movement leaves a dynamic body standing, not sliding on its last velocity.</summary>
+    private void HoldStill()
+    {
+        if (!rb.IsAlive() || rb!.IsKinematic) return;
+        var v = rb.Velocity;
+        if (v.X != 0f || v.Z != 0f) rb.Velocity = new Vector3(0f, v.Y, 0f);
+    }
 }

@@ -4,6 +4,10 @@ using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
+using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
+using Precinct.Game.Services;
+using Precinct.Game.Ui;
 
 namespace Precinct.Game.Scenes;
 
@@ -30,8 +34,26 @@ public sealed class ParkScene : ISceneBuilder
         Trees(world);
         Furniture(world);
         Buildings(world);
-        Camera(OfficerStart);
         Patrol();
+        Play();
+    }
+
+    /// <summary>
+    /// The profile first (the stack reads the stored counts on its first frame, and first frames run
+    /// in creation order), then the officer with his stack, the screen, the feedback and the manager.
+    /// </summary>
+    private static void Play()
+    {
+        PlayerProfile.CreateProfileObject();
+        var officer = OfficerBuilder.Create(OfficerStart);
+        var canvas = CanvasManager.CreateGameCanvas();
+        CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
+        officer.GameObject.AddComponent<CarryDebugKeys>();
+        FeedbackBuilder.Create();
+        var follow = Camera(OfficerStart).AddComponent<CameraFollow>();
+        follow.target = officer.Transform;
+        follow.offset = new Vector3(0f, 16f, -10f);
+        GameManagerBuilder.Create(Area.Area1, officer, follow, Vector3.Zero);
     }
 
     /// <summary>A walk around the loop path and through the plaza's corners.</summary>
@@ -53,7 +75,7 @@ public sealed class ParkScene : ISceneBuilder
         sun.Transform.Rotation = MathX.Euler(55f, 35f, 0f);
     }
 
-    private static void Camera(Vector3 target)
+    private static GameObject Camera(Vector3 target)
     {
         var cam = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         var c = cam.AddComponent<Camera>();
@@ -62,6 +84,7 @@ public sealed class ParkScene : ISceneBuilder
         c.Background = Color.Hex("#9AD3F5");
         cam.Transform.Position = target + new Vector3(0f, 16f, -10f);
         cam.Transform.LookAt(target);
+        return cam;
     }
 
     private static void Ground(Transform world)

@@ -1,4 +1,5 @@
 using Precinct.Engine.Core;
+using Precinct.Engine.Ui;
 
 namespace Precinct.Game.Services;
 
@@ -14,6 +15,12 @@ public sealed class FXManager : Behaviour
     public GameObject? lootGlow;
     public GameObject? lootGlowGreen;
     public GameObject? cameraConfetti;
+    public Sprite? bountyBoardTasks;
+    public Sprite? shopSprite;
+    public Sprite? criminalSprite;
+    public Color blueColor;
+    public Color greenColor;
+    public Color orangeColor;
 
     public static FXManager? Instance => Singleton.Get<FXManager>();
 }

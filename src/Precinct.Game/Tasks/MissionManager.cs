@@ -207,13 +207,8 @@ public sealed class MissionManager : Behaviour
     public int GetAreaLevelForGa()
     {
         // Without a game manager the area this manager shows is the one being played.
-        var area = EngineObject.FindFirstObjectByType<IActiveAreaSource>()?.ActiveArea ?? AreaOf(currentAreaId) ?? Area.Area1;
-        return area switch
-        {
-            Area.Area2 => 3,
-            Area.Area3 => 5,
-            _ => 1,
-        };
+        var area = VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
+        return VLXGameManager.LevelOf(area);
     }
 
     private static Area? AreaOf(string? areaId) => areaId switch

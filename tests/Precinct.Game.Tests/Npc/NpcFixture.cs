@@ -13,15 +13,19 @@ using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
+using Precinct.Engine.Input;
 using Precinct.Game.Tests.Carry;
+using Precinct.Game.Tests.Officer;
+using Precinct.Game.Ui;
 using Precinct.Game.Tests.Persistence;
 using Precinct.Game.Tests.Tasks;
 
 namespace Precinct.Game.Tests.Npc;
 
 /// <summary>
-/// An area with characters: the real park (or a plain square of walkable ground), the profile, a
-/// game manager with its area and an officer carrying the stack, the effects manager, the area's
+/// An area with characters: the real park (or a plain square of walkable ground), the profile, the
+/// officer as the scenes make him carrying the stack, the game manager with its area, the feedback
+/// managers, the area's
 /// crime-rate record and mission manager, and the characters and pickups as the builder sets them up.
 /// The manager's initial fill runs 0.1 s after the first frame; a cap of 0 leaves the area empty
 /// for a test that places its characters itself (<see cref="Spawn"/> raises the cap as it goes).
@@ -63,6 +67,9 @@ public sealed class NpcFixture : IDisposable
     }
 
     public GameRun Run => run;
+
+    /// <summary>Nothing touches the screen unless a test says so.</summary>
+    public Hand Hand { get; } = new();
     public NPCManager Manager { get; private set; } = null!;
     public PickupsManager Pickups { get; private set; } = null!;
     public PlayerController Officer { get; private set; } = null!;
@@ -112,6 +119,7 @@ public sealed class NpcFixture : IDisposable
 
     private void Load()
     {
+        InputSystem.Current.Source = Hand;
         run.Runtime.Scenes.Register(SceneName, scene => Build(scene));
         run.Runtime.Scenes.Load(SceneName);
         if (run.Log.Errors > 0) throw new InvalidOperationException("the scene failed to build: " + string.Join("\n", run.Log.RecentLines(LogLevel.Error)));
@@ -124,29 +132,23 @@ public sealed class NpcFixture : IDisposable
 
     private void Build(Scene scene)
     {
-        if (park) new ParkScene().Build(scene);
-        else Square();
-
-        PlayerProfile.CreateProfileObject();
-
-        var officer = new GameObject("Officer");
-        officer.Transform.Position = OfficerStart;
-        var body = officer.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var shape = officer.AddComponent<CapsuleCollider>();
-        shape.Radius = 0.4f;
-        shape.Center = new Vector3(0f, 1f, 0f);
-        var pc = officer.AddComponent<PlayerController>();
-        var gm = new GameObject("Game Manager").AddComponent<VLXGameManager>();
-        gm.activeArea = area;
-        gm.pc = pc;
-        CarryStackBuilder.AddTo(officer, UiBuilder.ScreenCanvas("Canvas"));
-
-        if (withEffects)
+        if (park)
         {
-            var fx = new GameObject("FX Manager").AddComponent<FXManager>();
-            NpcSceneBuilder.FillEffects(fx);
+            // The park as the game builds it, with its officer moved to the fixture's start.
+            new ParkScene().Build(scene);
+            var manager = EngineObject.FindFirstObjectByType<VLXGameManager>()!;
+            manager.activeArea = area;
+            manager.pc!.Transform.Position = OfficerStart;
+        }
+        else
+        {
+            Square();
+            PlayerProfile.CreateProfileObject();
+            var officer = OfficerBuilder.Create(OfficerStart);
+            var canvas = CanvasManager.CreateGameCanvas();
+            CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
+            GameManagerBuilder.Create(area, officer, null, Vector3.Zero);
+            if (withEffects) FeedbackBuilder.Create(playMusic: false);
         }
         if (withMissions)
         {

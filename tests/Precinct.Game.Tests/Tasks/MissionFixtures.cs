@@ -61,13 +61,6 @@ public sealed class SliderProbe : Behaviour, IMissionProgressSlider
     }
 }
 
-/// <summary>Stands in for the game manager's area identity.</summary>
-public sealed class ActiveAreaProbe : Behaviour, IActiveAreaSource
-{
-    public Area activeArea;
-    public Area ActiveArea => activeArea;
-}
-
 /// <summary>Stands in for the services manager's analytics.</summary>
 public sealed class DesignEventProbe : Behaviour, IDesignEventSink
 {

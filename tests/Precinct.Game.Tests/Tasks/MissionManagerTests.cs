@@ -68,7 +68,7 @@ public sealed class MissionManagerTests : IDisposable
             s.bar = s.missions.GetComponentInChildren<BarProbe>()!;
             s.missions.gameMissions.AddRange(s.configuredMissions);
             if (s.missionsFirst) s.store = AreaObjects.Store(s.records.ToArray());
-            if (s.activeArea is { } area) new GameObject("Game").AddComponent<ActiveAreaProbe>().activeArea = area;
+            if (s.activeArea is { } area) new GameObject("Game").AddComponent<VLXGameManager>().activeArea = area;
             if (s.withAnalytics) s.analytics = new GameObject("Services").AddComponent<DesignEventProbe>();
         });
         run.Runtime.Scenes.Load("Area");

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Input;
+using Precinct.Engine.Loop;
+using Precinct.Game.Core;
+using Precinct.Game.Officer;
+using Precinct.Game.Scenes;
+using Precinct.Game.Tests.Officer;
+
+namespace Precinct.Game.Tests.Scenes;
+
+/// <summary>The first area as a player meets it: the real scene, driven by the hand.</summary>
+public sealed class ParkPlayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("precinct-play-").FullName;
+    private Runtime runtime = null!;
+    private Hand hand = null!;
+
+    public ParkPlayTests() => Start();
+
+    private void Start()
+    {
+        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        hand = new Hand();
+        InputSystem.Current.Source = hand;
+        GameScenes.RegisterAll(runtime.Scenes);
+        runtime.Scenes.Load(ParkScene.Name);
+        runtime.StepFrames(2);
+    }
+
+    private void Restart()
+    {
+        runtime.Dispose();
+        Start();
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static PlayerController Officer => VLXGameManager.Instance!.pc!;
+
+    [Fact]
+    public void Dragging_up_walks_the_officer_up_the_path_and_turns_him_that_way()
+    {
+        var start = Officer.Transform.Position;
+        var centre = new Vector2(Hand.Width / 2f, Hand.Height / 3f);
+        hand.Press(centre);
+        runtime.Step();
+        hand.Move(centre + new Vector2(0f, 300f)); // screen y is up
+        runtime.StepSeconds(1f);
+
+        var moved = Officer.Transform.Position - start;
+        Assert.True(moved.Z > 4f, $"moved {moved}");
+        Assert.True(MathF.Abs(moved.X) < 0.5f, $"moved {moved}");
+        Assert.True(Officer.Transform.Forward.Z > 0.9f, $"faces {Officer.Transform.Forward}");
+
+        hand.Lift();
+        runtime.Step();
+        var stopped = Officer.Transform.Position;
+        runtime.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(stopped, Officer.Transform.Position) < 0.05f, "lifting the finger stops him");
+    }
+
+    [Fact]
+    public void A_lamp_post_stops_him()
+    {
+        // A lamp stands 2.6 m to the right of the start.
+        hand.Hold(Key.D);
+        runtime.StepSeconds(1.5f);
+        Assert.InRange(Officer.Transform.Position.X, 1f, 2.4f);
+    }
+
+    [Fact]
+    public void The_debug_keys_stack_units_that_come_back_after_a_restart()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            hand.Hold(Key.C);
+            runtime.Step();
+            hand.Let(Key.C);
+            runtime.Step();
+        }
+        hand.Hold(Key.B);
+        runtime.Step();
+        hand.Let(Key.B);
+        runtime.StepSeconds(1f);
+        Assert.Equal(3, Officer.playerCarryMultiple!.CountOfType(CarryableType.Cash));
+        Assert.Equal(1, Officer.playerCarryMultiple.CountOfType(CarryableType.Badge));
+
+        Restart();
+        Assert.Equal(3, Officer.playerCarryMultiple!.CountOfType(CarryableType.Cash));
+        Assert.Equal(1, Officer.playerCarryMultiple.CountOfType(CarryableType.Badge));
+        Assert.Equal(0, runtime.Logger.Errors);
+    }
+}
