@@ -103,6 +103,20 @@ public sealed class NpcFixture : IDisposable
         return npc;
     }
 
+    /// <summary>A character that stands where it is put and cowers when struck, so it stays in the officer's zone.</summary>
+    public NPC SpawnStanding(int charIndex, Vector3 at, bool criminal = true)
+    {
+        var model = Manager.npcTemplate!.GetComponent<NPC>()!;
+        var (stands, runs) = (model.dontMoveAtAll, model.chanceThatNPCWillRunOnInteraction);
+        model.dontMoveAtAll = true;
+        model.chanceThatNPCWillRunOnInteraction = 1f;
+        try { return Spawn(charIndex, at, criminal); }
+        finally { (model.dontMoveAtAll, model.chanceThatNPCWillRunOnInteraction) = (stands, runs); }
+    }
+
+    /// <summary>A point inside the officer's strike zone, in front of him.</summary>
+    public Vector3 InFrontOfOfficer => Officer.Transform.Position + Officer.Transform.Forward * OfficerBuilder.StrikeZoneCentre.Z;
+
     /// <summary>Puts the officer at <paramref name="position"/>; the zones see him there at the next physics step.</summary>
     public void MoveOfficer(Vector3 position) => Officer.Transform.Position = position;
 
