@@ -38,14 +38,14 @@ public static class NpcSceneBuilder
     public const float WalkSpeed = 1.6f;
     public const float WalkAcceleration = 6f;
     public const float WanderRadius = 10f;
-    public const float FleeSpeed = 4.2f;
+    public const float FleeSpeed = 5.2f;
     public const float FleeAcceleration = 12f;
     public const float FleeRadius = 16f;
     public const float PauseMin = 1.5f;
     public const float PauseMax = 4f;
 
     /// <summary>Half the criminals flee when struck, the others cower where they stand.</summary>
-    public const float RunChance = 0.5f;
+    public const float RunChance = 0.6f;
 
     public const float ArrivalRadius = 0.6f;
     public const float BodyRadius = 0.35f;
@@ -71,8 +71,8 @@ public static class NpcSceneBuilder
     public static NPCManager AddToPark(Transform? parent = null) => AddTo(parent, ParkSpawnPoints, ParkCap);
 
     /// <summary>
-    /// The NPC manager (with its spawn points and a parent for the characters) and the pickups
-    /// manager, under <paramref name="parent"/>. An effects manager already in the scene gets the
+    /// The NPC manager (with its spawn points, a parent for the characters, and the autopilot's
+    /// hunting goals for autoplay runs) and the pickups manager, under <paramref name="parent"/>. An effects manager already in the scene gets the
     /// character and loot effects it lacks.
     /// </summary>
     public static NPCManager AddTo(Transform? parent, IReadOnlyList<Vector3> spawnPoints, int maxActiveNPCCount)
@@ -80,6 +80,7 @@ public static class NpcSceneBuilder
         var root = new GameObject("NPC Manager");
         if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
         var manager = root.AddComponent<NPCManager>();
+        root.AddComponent<CriminalHuntGoals>();
         manager.npcTemplate = NpcTemplate;
         manager.maxActiveNPCCount = maxActiveNPCCount;
 

@@ -133,7 +133,7 @@ public sealed class NpcFixture : IDisposable
 
     private void Load()
     {
-        InputSystem.Current.Source = Hand;
+        InputSystem.Current.Source ??= Hand; // an autopilot installed before the load keeps the joystick
         run.Runtime.Scenes.Register(SceneName, scene => Build(scene));
         run.Runtime.Scenes.Load(SceneName);
         if (run.Log.Errors > 0) throw new InvalidOperationException("the scene failed to build: " + string.Join("\n", run.Log.RecentLines(LogLevel.Error)));

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Game.Core;
+using Precinct.Game.Economy;
+using Precinct.Game.Officer;
+
+namespace Precinct.Game.Npc;
+
+/// <summary>
+/// Teaches a running autopilot the officer's trade in an area with characters: first the pickups
+/// lying about while his stack has room for them, then the nearest criminal still standing. Its
+/// goals come and go with the scene.
+/// </summary>
+public sealed class CriminalHuntGoals : Behaviour
+{
+    private const float PickupScanPeriod = 0.5f;
+
+    private readonly Autopilot.Goal pickupGoal;
+    private readonly Autopilot.Goal criminalGoal;
+    private readonly List<PickupBase> pickups = new();
+    private Autopilot? pilot;
+    private float nextPickupScan;
+
+    public CriminalHuntGoals()
+    {
+        pickupGoal = NearestPickup;
+        criminalGoal = NearestCriminal;
+    }
+
+    protected override void OnEnable()
+    {
+        pilot = Autopilot.Instance;
+        if (pilot is null) return;
+        pilot.AddGoal(pickupGoal);
+        pilot.AddGoal(criminalGoal);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!pilot.IsAlive()) return;
+        pilot!.RemoveGoal(pickupGoal);
+        pilot.RemoveGoal(criminalGoal);
+    }
+
+    private Vector3? NearestPickup(Vector3 officer)
+    {
+        // The scene is searched twice a second, not every frame.
+        if (Time.UnscaledTime >= nextPickupScan)
+        {
+            nextPickupScan = Time.UnscaledTime + PickupScanPeriod;
+            FindObjectsByType(pickups);
+        }
+        var stack = VLXGameManager.Instance?.pc?.playerCarryMultiple;
+        if (!stack.IsAlive()) return null;
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var p in pickups)
+        {
+            if (!p.IsAlive() || !p.GameObject.ActiveInHierarchy || p.isVisualOnly || p.isPickedUp) continue;
+            if (!stack!.CanCarryMoreOfThatType(p.pickupCarryableType)) continue;
+            float d = Vector3.DistanceSquared(officer, p.Transform.Position);
+            if (d < bestDistance) (best, bestDistance) = (p.Transform.Position with { Y = 0f }, d);
+        }
+        return best;
+    }
+
+    private static Vector3? NearestCriminal(Vector3 officer)
+    {
+        var manager = NPCManager.Instance;
+        if (manager is null) return null;
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var npc in manager.activeNPCs)
+        {
+            if (!npc.IsAlive() || !npc.isAlive || !npc.canBeInteractedWith) continue;
+            float d = Vector3.DistanceSquared(officer, npc.Transform.Position);
+            if (d < bestDistance) (best, bestDistance) = (npc.Transform.Position, d);
+        }
+        return best;
+    }
+}
