@@ -3,6 +3,7 @@ using System.Globalization;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
+using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Persistence;
 
@@ -23,7 +24,8 @@ public sealed class MissionManager : Behaviour
     private const float ShowDelay = 0.05f;
     private const float MapRefreshPeriod = 0.5f;
 
-    // The mission panel's canvas group joins these fields once the interface has canvas groups.
+    /// <summary>The mission panel; the canvas manager fades it out on the other views.</summary>
+    public CanvasGroup? missionCanvasGroup;
     public IMissionProgressBar? bar;
     public IMissionProgressSlider? slider;
     public string currentAreaId = "test";

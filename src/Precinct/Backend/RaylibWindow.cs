@@ -32,6 +32,7 @@ internal static class RaylibWindow
 
         var drawer = new SceneDrawer();
         var labels = new LabelDrawer();
+        var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
         render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Haptics.Current.Device = new GamepadHaptics();
@@ -58,6 +59,8 @@ internal static class RaylibWindow
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
+                physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();

@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+using Precinct.Engine.Audio;
+using Precinct.Engine.Core;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Storage;
+using Precinct.Engine.Tweening;
+using Precinct.Engine.Ui;
+using Precinct.Game.Core;
+using Precinct.Game.Officer;
+using Precinct.Game.Services;
+using Precinct.Game.Tasks;
+using Precinct.Game.Ui;
+
+namespace Precinct.Game.Poi;
+
+/// <summary>
+/// The jail. Standing in its circle, the officer hands in one badge every <see cref="eachXExchange"/>
+/// and gets one cash unit back on his stack, while a bubble over him counts the badges of the visit.
+/// When the badges run out or he leaves, the bubble jumps to the crime-rate gauge and its count lowers
+/// the area's crime rate when it lands (2.5 per badge in the park, 1 in the second area, 0.2 in the
+/// third). Every visit also brings new criminals into the area, except early in the park's tutorial.
+/// The jail has no lock or deposit of its own.
+/// </summary>
+public sealed class ExchangePoi : PoiBase
+{
+    public const float BubbleHeight = 7.5f;
+    public const float FlyOffDelay = 1f;
+    public const float BubbleJumpHeight = 1f;
+    public const float BubbleJumpDuration = 1f;
+    public const string TutorialJailKey = "tutorial_3_jail";
+
+    public BadgeToJailExchangePanel? badgeToJailBubble;
+    public BadgeToJailExchangePanel? instanceOfBadge;
+    public bool isInTrigger;
+    public int exchangesMadeCount;
+    public Image? iconImage;
+    public int exchangeRate;
+    public float eachXExchange = 0.2f;
+    public float elapsedExchange;
+
+    // The bubbles this jail made that have not landed yet.
+    private readonly List<BadgeToJailExchangePanel> bubbles = new();
+    private IJailTutorial? tutorial;
+
+    /// <summary>Bubbles shown or in the air.</summary>
+    public int BubblesAlive => bubbles.Count;
+
+    protected override void Start()
+    {
+        base.Start();
+        Transparent(iconImage);
+        if (!(eachXExchange > 0f) || !float.IsFinite(eachXExchange))
+        {
+            Log.Error($"ExchangePoi on {Name}: eachXExchange {eachXExchange} is not a positive time; exchanging every 0.2 s");
+            eachXExchange = 0.2f;
+        }
+        if (templateGameTaskForPoi?.type != GameTaskType.Exchange)
+            Log.Warning($"ExchangePoi on {Name}: its task template is not an Exchange task; no badge is handed in here");
+        tutorial = FindFirstObjectByType<IJailTutorial>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        var pc = OfficerOf(other);
+        if (pc is null) return;
+        if (!instanceOfBadge.IsAlive() && CarryOf(pc) is { } carry && carry.CountOfType(CarryableType.Badge) >= 1)
+            instanceOfBadge = ShowBubble(pc);
+
+        if (tutorial is { isTutorial: true } t)
+        {
+            if (!Prefs.HasKey(TutorialJailKey) && FindFirstObjectByType<IDesignEventSink>() is { } analytics)
+            {
+                analytics.GaDesignEvent(ActiveArea + ":Tutorial_3_jail", 1f);
+                Prefs.SetInt(TutorialJailKey, 1);
+            }
+            // Early in the park's tutorial the officer deals with the criminals already there.
+            if (ActiveArea == Area.Area1 && !t.IsAfterBoughtUpgradeInShop) return;
+        }
+        RefillCriminals();
+    }
+
+    /// <summary>The exchange: one badge in and one cash unit out per interval; the first interval without badges sends the bubble off.</summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (templateGameTaskForPoi?.type != GameTaskType.Exchange) return;
+        var pc = OfficerOf(other);
+        if (pc is null) return;
+        isInTrigger = true;
+        elapsedExchange += Time.DeltaTime;
+        if (elapsedExchange < eachXExchange) return;
+        elapsedExchange %= eachXExchange;
+
+        var carry = CarryOf(pc);
+        if (carry is not null && carry.CountOfType(CarryableType.Badge) >= 1)
+        {
+            exchangesMadeCount++;
+            carry.DeductItem(CarryableType.Badge, Transform, true);
+            carry.AddItem(CarryableType.Cash, Transform, false);
+            PlayCashIn();
+            if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
+            {
+                count.Value = exchangesMadeCount.ToString(CultureInfo.InvariantCulture);
+                Tweens.KillTarget(instanceOfBadge.Transform, complete: true);
+                instanceOfBadge.Transform.PunchScale(new Vector3(0.2f), 0.2f, vibrato: 4);
+            }
+            return;
+        }
+
+        FlyOff(exchangesMadeCount);
+        if (tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false, nowHeHasToGoToShopNotifShownOnce: false } t && ActiveArea == Area.Area1)
+        {
+            t.HeHasToGoToShop();
+            Transparent(iconImage);
+            Transparent(pc.iconImage);
+            t.nowHeHasToGoToShopNotifShownOnce = true;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        base.OnTriggerExit(other);
+        if (OfficerOf(other) is not { } pc) return;
+        Transparent(iconImage);
+        Transparent(pc.iconImage);
+        isInTrigger = false;
+        FlyOff(exchangesMadeCount);
+        exchangesMadeCount = 0;
+    }
+
+    /// <summary>Sends every bubble that is not in the air yet to the gauge; each credits <paramref name="amountToAdd"/> when it lands.</summary>
+    public void FlyOff(int amountToAdd)
+    {
+        for (int i = 0; i < bubbles.Count; i++)
+        {
+            var bubble = bubbles[i];
+            if (!bubble.IsAlive() || bubble.isJumping) continue;
+            bubble.isJumping = true;
+            bubble.amountToAdd = amountToAdd;
+            Tweens.DelayedCall(bubble, FlyOffDelay, static b => b.sender?.JumpToGauge(b));
+        }
+        instanceOfBadge = null;
+
+        if (tutorial is { needsToReduceCR: false } t && ActiveArea == Area.Area2)
+        {
+            t.needsToReduceCR = true;
+            t.AfterBringingRewardToJail();
+        }
+    }
+
+    /// <summary>Lowers the area's crime rate through the mission manager.</summary>
+    public void UpdateAreaProgress(float progressAdded)
+    {
+        var missions = MissionManager.Instance;
+        if (missions is null)
+        {
+            Log.Warning($"ExchangePoi on {Name}: no MissionManager; a crime-rate change of {progressAdded} is lost");
+            return;
+        }
+        missions.UpdateAreaProgress(missions.areaProgress, progressAdded);
+    }
+
+    protected override void OnDestroy() => bubbles.Clear();
+
+    private BadgeToJailExchangePanel? ShowBubble(PlayerController pc)
+    {
+        if (!badgeToJailBubble.IsAlive())
+        {
+            Log.Warning($"ExchangePoi on {Name}: no bubble template; the visit is counted without one");
+            return null;
+        }
+        var parent = BubbleParent();
+        if (parent is null)
+        {
+            Log.Warning($"ExchangePoi on {Name}: no screen canvas for the bubble; the visit is counted without one");
+            return null;
+        }
+        var bubble = Instantiate(badgeToJailBubble!, parent, worldPositionStays: false);
+        bubble.Transform.LocalRotation = Quaternion.Identity;
+        bubble.sender = this;
+        bubble.isJumping = false;
+        if (bubble.amountText is { } count) count.Value = "0";
+        var cam = Camera.Main;
+        var input = Engine.Input.InputSystem.Current;
+        if (cam is not null && bubble.GetComponent<RectTransform>() is { } rect
+            && WorldProjection.WorldToScreen(cam, pc.Transform.Position + Vector3.UnitY * BubbleHeight, input.ScreenWidth, input.ScreenHeight, out var screen, out _))
+            rect.ScreenPosition = screen;
+        bubble.Transform.LocalScale = new Vector3(0.3f);
+        bubble.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+        bubbles.Add(bubble);
+        return bubble;
+    }
+
+    private void JumpToGauge(BadgeToJailExchangePanel bubble)
+    {
+        var handle = GaugeHandle();
+        var rect = bubble.GetComponent<RectTransform>();
+        if (handle is null || rect is null)
+        {
+            Land(bubble);
+            return;
+        }
+        var target = handle.ScreenPosition;
+        Tweens.Jump(rect, static r => new Vector3(r.ScreenPosition, 0f), static (r, v) => r.ScreenPosition = new Vector2(v.X, v.Y),
+                new Vector3(target, 0f), BubbleJumpHeight, 1, BubbleJumpDuration)
+            .SetTarget(bubble)
+            .OnComplete(bubble, static b => b.sender?.Land(b));
+        bubble.Transform.TweenScale(0.6f, BubbleJumpDuration).SetTarget(bubble);
+    }
+
+    /// <summary>The landing: a light pulse, the credit by area, and the bubble goes.</summary>
+    private void Land(BadgeToJailExchangePanel bubble)
+    {
+        HapticsManager.Instance?.LightVibrate();
+        int amount = bubble.amountToAdd;
+        switch (ActiveArea)
+        {
+            case Area.Area1:
+                UpdateAreaProgress(amount * 1.5f);
+                UpdateAreaProgress(amount);
+                break;
+            case Area.Area2:
+                UpdateAreaProgress(amount);
+                break;
+            default:
+                UpdateAreaProgress(amount * 0.2f);
+                break;
+        }
+        (MissionManager.Instance?.slider as MissionProgressSlider)?.PunchHandle();
+        bubbles.Remove(bubble);
+        Tweens.KillTarget(bubble);
+        Tweens.KillTarget(bubble.Transform);
+        Destroy(bubble.GameObject);
+    }
+
+    private static RectTransform? GaugeHandle()
+        => (MissionManager.Instance?.slider as MissionProgressSlider)?.Handle ?? FindFirstObjectByType<MissionProgressSlider>()?.Handle;
+
+    // The bubble goes over the game's view: the canvas the gauge is on, else the first screen canvas.
+    private static Transform? BubbleParent()
+    {
+        var gauge = MissionManager.Instance?.slider as MissionProgressSlider ?? FindFirstObjectByType<MissionProgressSlider>();
+        if (gauge is not null && gauge.GetComponentInParent<Canvas>() is { Kind: CanvasKind.Screen } canvas) return canvas.Transform;
+        foreach (var c in FindObjectsByType<Canvas>())
+            if (c.Kind == CanvasKind.Screen) return c.Transform;
+        return null;
+    }
+
+    private void PlayCashIn()
+    {
+        var sfx = SFXManager.Instance;
+        if (sfx?.cashInSound is null) return;
+        var go = new GameObject("Cash In Sound");
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        if (sfx.audioSource is { } template) source.Channel = template.Channel;
+        source.PlayOneShot(sfx.cashInSound, 1f);
+        Destroy(go, 1f);
+    }
+
+    // The NPC manager tops the area's criminals and bystanders up; it is called here once it lands.
+    private void RefillCriminals() { }
+
+    private static void Transparent(Image? image)
+    {
+        if (image.IsAlive()) image!.Color = image.Color.WithAlpha(0f);
+    }
+}

@@ -1,0 +1,405 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Precinct.Engine.Animation;
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
+using Precinct.Game.Ui;
+
+namespace Precinct.Game.Poi;
+
+/// <summary>
+/// The places of an area scene as the scenes set them up. Each place is a floor circle with its
+/// trigger zone and its labels (a name with an icon in a filling ring over it, the price on the
+/// floor while locked), standing in front of its structure; the structure stays when the place is
+/// hidden. Buildings face their local −Z, the side the camera sees, and the circle lies in front.
+/// </summary>
+public static class PoiBuilders
+{
+    public const float CircleRadius = 2.4f;
+    public const float LabelHeight = 3.2f;
+    public const float JailEachXExchange = 0.2f;
+    public const float JailCircleDistance = 6.2f;
+    public const int BountyBoardPrice = 50;
+    public const float BountyBoardTaskSeconds = 2.5f;
+    public const float BountyBoardCooldownSeconds = 90f;
+
+    public static readonly Color JailBlue = Color.Hex("#2E5BFF");
+    public static readonly Color JailNavy = Color.Hex("#1B2F7A");
+    public static readonly Color JailWhite = Color.Hex("#F4F6FB");
+    public static readonly Color BoardGold = Color.Hex("#FFB627");
+    public static readonly Color LabelBack = new(0.07f, 0.09f, 0.15f, 0.78f);
+
+    private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
+    private static readonly ConditionalWeakTable<Runtime, Templates> perRun = new();
+
+    private sealed class Templates
+    {
+        public BadgeToJailExchangePanel? bubble;
+    }
+
+    /// <summary>The scene's place registry; pass it to the place builders, which list their places in it.</summary>
+    public static POIManager Manager(Transform? parent = null)
+        => CityKit.Root("POI Manager", Vector3.Zero, 0f, parent).AddComponent<POIManager>();
+
+    /// <summary>
+    /// The jail: a white police station with a blue band, barred windows, a "JAIL" sign and a flashing
+    /// light bar on the roof, and its circle in front of the door where badges become cash.
+    /// </summary>
+    public static ExchangePoi Jail(POIManager places, Transform? parent, Vector3 position, float yaw)
+    {
+        var building = CityKit.Root("Jail", position, yaw, parent);
+        JailBuilding(building.Transform);
+
+        var zone = Zone(building.Transform, "Jail Circle", new Vector3(0f, 0f, -JailCircleDistance));
+        var jail = zone.AddComponent<ExchangePoi>();
+        jail.uniquePoiId = "Jail";
+        jail.poiType = PoiType.Jail;
+        jail.poiDisplayName = "Jail";
+        jail.eachXExchange = JailEachXExchange;
+        jail.templateGameTaskForPoi = Task(zone, "jail", GameTaskType.Exchange, 1f, nameof(PoiBase.OnCompleteTask));
+        jail.cooldownGameTask = Task(zone, "jail_cooldown", GameTaskType.OnEnterTrigger, 30f, nameof(PoiBase.OnCooldownFinished));
+        jail.badgeToJailBubble = BubbleTemplate;
+
+        FloorCircle(jail, JailBlue, grey: false);
+        var labels = Labels(jail, Icon.Handcuffs, JailBlue, withPrice: false);
+        // The hint over the jail the tutorial lights up; it starts out invisible.
+        var hint = UiBuilder.Icon("Hint", labels.topPart!.GetComponent<RectTransform>()!, Icon.HandPointer, new Vector2(0.5f, 1f), new Vector2(0f, 70f), 90f);
+        hint.RaycastTarget = false;
+        jail.iconImage = hint;
+        Visuals(jail, JailBlue);
+        places.poiBases.Add(jail);
+        return jail;
+    }
+
+    /// <summary>
+    /// A place that opens for <paramref name="price"/> cash units, grey until then: a circle in front of
+    /// a structure that <paramref name="structure"/> builds under the given root, putting every material
+    /// that should grey out into the list it is handed.
+    /// </summary>
+    public static PoiBase LockedPlace(POIManager places, Transform? parent, string id, string displayName, PoiType type, Icon icon,
+        Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = 3.4f)
+    {
+        var root = CityKit.Root(displayName, position, yaw, parent);
+        var zone = Zone(root.Transform, displayName + " Circle", new Vector3(0f, 0f, -circleDistance));
+        var poi = zone.AddComponent<PoiBase>();
+        poi.uniquePoiId = id;
+        poi.poiType = type;
+        poi.poiDisplayName = displayName;
+        poi.isLocked = true;
+        poi.isUnlockableByCash = true;
+        poi.depositToUnlock = price;
+        poi.templateGameTaskForPoi = Task(zone, id, GameTaskType.OnEnterTrigger, BountyBoardTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        poi.cooldownGameTask = Task(zone, id + "_cooldown", GameTaskType.OnEnterTrigger, BountyBoardCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
+
+        structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
+        FloorCircle(poi, color, grey: true);
+        // Built grey, as it starts; the place colours it when it finds itself unlocked.
+        foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
+        Labels(poi, icon, color, withPrice: true);
+        Visuals(poi, color);
+        places.poiBases.Add(poi);
+        return poi;
+    }
+
+    /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>
+    public static PoiBase BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
+        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, BoardGold, position, yaw, price, BoardStructure);
+
+    /// <summary>The jail's counter bubble: a white pill with a badge and the count, made once per run.</summary>
+    public static BadgeToJailExchangePanel BubbleTemplate
+    {
+        get
+        {
+            var t = perRun.GetOrCreateValue(Runtime.Current);
+            if (t.bubble.IsAlive()) return t.bubble!;
+            var root = new GameObject("Badge Bubble", Runtime.Current.Scenes.Templates);
+            var rt = root.AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(230f, 116f);
+            var back = root.AddComponent<Image>();
+            back.Color = Color.White;
+            back.CornerRadius = 58f;
+            back.RaycastTarget = false;
+            var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), JailBlue, 52f);
+            rim.RectTransform.Stretch();
+            rim.RectTransform.SizeDelta = new Vector2(-12f, -12f);
+            rim.RaycastTarget = false;
+            var icon = UiBuilder.Icon("Badge", rim, Icon.Badge, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 86f);
+            icon.RaycastTarget = false;
+            var count = UiBuilder.Label("Count", rim, "0", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(110f, 96f), 64f, Color.White, bold: true);
+            count.Alignment = TextAnchor.MiddleCenter;
+            count.Wrap = false;
+            count.ShadowOffset = new Vector2(0f, -3f);
+            var bubble = root.AddComponent<BadgeToJailExchangePanel>();
+            bubble.amountText = count;
+            return t.bubble = bubble;
+        }
+    }
+
+    private static GameObject Zone(Transform parent, string name, Vector3 localPosition)
+    {
+        var zone = new GameObject(name);
+        zone.Transform.SetParent(parent, worldPositionStays: false);
+        zone.Transform.LocalPosition = localPosition;
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = CircleRadius;
+        return zone;
+    }
+
+    private static GameTask Task(GameObject owner, string id, GameTaskType type, float seconds, string handler) => new()
+    {
+        taskId = id,
+        type = type,
+        autoComplete = true,
+        timeToComplete = seconds,
+        callbackObjectOnCompletion = owner,
+        callbackMethodOnCompletion = handler,
+        valueOnComplete = 0f,
+        taskCost = 0f,
+    };
+
+    /// <summary>A thin ring and a see-through disc on the ground, in the place's colour; grey while locked when asked.</summary>
+    private static void FloorCircle(PoiBase poi, Color color, bool grey)
+    {
+        var t = poi.Transform;
+        var ring = Part(t, "Floor Ring", thinRing, new Vector3(0f, 0.07f, 0f), new Vector3(CircleRadius * 2f, 1f, CircleRadius * 2f), Own(color, "Floor Ring"));
+        ring.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var discMaterial = new Material(color.WithAlpha(0.28f)) { Name = "Floor Disc", Blend = BlendMode.Transparent, Unlit = true };
+        var disc = Part(t, "Floor Disc", Primitives.Disc, new Vector3(0f, 0.065f, 0f), new Vector3(CircleRadius * 1.76f, 1f, CircleRadius * 1.76f), discMaterial);
+        disc.GetComponent<MeshRenderer>()!.CastShadows = false;
+        if (!grey) return;
+        poi.materialsToChangeToGrayscaleUnlock.Add(ring.GetComponent<MeshRenderer>()!.Material!);
+        poi.materialsToChangeToGrayscaleUnlock.Add(discMaterial);
+    }
+
+    /// <summary>
+    /// The labels: over the circle a dark ring that fills with the task around the place's icon, the
+    /// cooldown countdown on it and the name below; on the floor, while locked, a lock and the price.
+    /// </summary>
+    private static PoiCanvas Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
+    {
+        var holder = new GameObject("Labels");
+        holder.Transform.SetParent(poi.Transform, worldPositionStays: false);
+        var labels = holder.AddComponent<PoiCanvas>();
+
+        // Standing on its point, so the name sits above the price on the floor.
+        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 230f));
+        top.Root.Pivot = new Vector2(0.5f, 0f);
+        labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
+        labels.canvasGroup.BlocksTouches = false;
+        labels.canvasGroup.Interactable = false;
+
+        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
+        labels.topPart = topPart.GameObject;
+        var back = UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, LabelBack);
+        back.RaycastTarget = false;
+        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        labels.fillingImage = fill;
+        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
+        image.RaycastTarget = false;
+        labels.poiImage = image;
+        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
+        cooldown.Wrap = false;
+        cooldown.OutlineWidth = 4f;
+        labels.cooldownTimeText = cooldown;
+
+        var name = UiBuilder.Label("Name", top.Root, poi.poiDisplayName, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(360f, 66f), 46f, Color.White, bold: true);
+        name.Wrap = false;
+        name.ShrinkToFit = true;
+        name.OutlineWidth = 5f;
+        name.OutlineColor = new Color(0.05f, 0.07f, 0.16f, 0.9f);
+        labels.poiNameText = name;
+
+        if (withPrice)
+        {
+            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(330f, 110f));
+            labels.floorPart = floor.GameObject;
+            var pill = UiBuilder.Panel("Pill", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 110f), LabelBack, 55f);
+            pill.RaycastTarget = false;
+            UiBuilder.Icon("Lock", pill, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 80f).RaycastTarget = false;
+            UiBuilder.Icon("Cash", pill, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 70f).RaycastTarget = false;
+            var price = UiBuilder.Label("Amount", pill, "", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(150f, 96f), 60f, Color.White, bold: true);
+            price.Alignment = TextAnchor.MiddleRight;
+            price.Wrap = false;
+            price.ShrinkToFit = true;
+            labels.floorText = price;
+        }
+        poi.poiCanvas = labels;
+        return labels;
+    }
+
+    /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
+    private static void Visuals(PoiBase poi, Color color)
+    {
+        var visuals = poi.GameObject.AddComponent<PoiVisuals>();
+        var arrow = Part(poi.Transform, "Guide Arrow", Primitives.Cone, new Vector3(0f, 6.4f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Own(color, "Guide Arrow"));
+        arrow.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        arrow.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
+        visuals.arrowObject = arrow;
+
+        var go = new GameObject("Ready Sparkles");
+        go.Transform.SetParent(poi.Transform, worldPositionStays: false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = true;
+        ps.RateOverTime = 6f;
+        ps.Shape = ParticleShape.Circle;
+        ps.Radius = CircleRadius * 0.9f;
+        ps.Angle = 90f;
+        ps.ShapeOffset = new Vector3(0f, 0.1f, 0f);
+        ps.StartSpeed = new MinMax(0.4f, 0.9f);
+        ps.StartLifetime = new MinMax(1f, 1.6f);
+        ps.StartSize = new MinMax(0.1f, 0.18f);
+        ps.ColorChoices.Add(color);
+        ps.ColorChoices.Add(Color.White);
+        ps.ColorOverLife = LifeGradient.FadeInOut;
+        ps.Material = Effects.GlowMaterial;
+        ps.Space = SimulationSpace.Local;
+        ps.MaxParticles = 24;
+        visuals.isUnlockedParticleSystems.Add(ps);
+        poi.poiVisuals = visuals;
+    }
+
+    /// <summary>The station, in the jail's own space: 9 wide, 5 high, 7 deep, the door on the −Z face.</summary>
+    private static void JailBuilding(Transform t)
+    {
+        const float w = 9f, h = 5f, d = 7f;
+        const float front = -d / 2f;
+        var white = Palette.Of(JailWhite);
+        var blue = Palette.Of(JailBlue);
+        var navy = Palette.Of(JailNavy);
+        var metal = Palette.Of(Palette.Metal);
+        var stone = Palette.Of(Palette.Stone);
+
+        Part(t, "Plinth", Primitives.Box, new Vector3(0f, 0.2f, 0f), new Vector3(w + 0.4f, 0.4f, d + 0.4f), stone);
+        Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), white);
+        Part(t, "Band", Primitives.Box, new Vector3(0f, h - 0.9f, 0f), new Vector3(w + 0.06f, 0.55f, d + 0.06f), blue);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
+        Part(t, "Parapet", Primitives.Box, new Vector3(0f, h + 0.45f, front - 0.1f), new Vector3(w + 0.5f, 0.35f, 0.3f), navy);
+
+        // The door with its frame and two steps.
+        Part(t, "Door Frame", Primitives.Box, new Vector3(0f, 1.25f, front - 0.03f), new Vector3(2.1f, 2.5f, 0.08f), blue);
+        Part(t, "Door", Primitives.Box, new Vector3(0f, 1.15f, front - 0.07f), new Vector3(1.6f, 2.2f, 0.08f), navy);
+        Part(t, "Door Bar", Primitives.Box, new Vector3(0f, 1.2f, front - 0.12f), new Vector3(1.4f, 0.1f, 0.04f), metal);
+        Part(t, "Step", Primitives.Box, new Vector3(0f, 0.12f, front - 0.5f), new Vector3(3f, 0.24f, 1f), stone);
+
+        // Barred windows either side of the door.
+        foreach (float x in new[] { -3f, 3f })
+        {
+            Part(t, "Window", Primitives.Box, new Vector3(x, 2.3f, front - 0.03f), new Vector3(1.6f, 1.4f, 0.06f), Palette.Of(Color.Hex("#23314F")));
+            Part(t, "Sill", Primitives.Box, new Vector3(x, 1.55f, front - 0.1f), new Vector3(1.8f, 0.12f, 0.2f), stone);
+            for (int i = 0; i < 5; i++)
+                Part(t, "Bar", Primitives.Cylinder, new Vector3(x - 0.6f + i * 0.3f, 2.3f, front - 0.1f), new Vector3(0.07f, 1.4f, 0.07f), metal);
+            Part(t, "Bar Rail", Primitives.Box, new Vector3(x, 2.95f, front - 0.1f), new Vector3(1.6f, 0.08f, 0.06f), metal);
+        }
+        // Barred windows down the sides.
+        foreach (float side in new[] { -1f, 1f })
+            for (int k = 0; k < 2; k++)
+            {
+                float z = -1.5f + k * 3f;
+                Part(t, "Side Window", Primitives.Box, new Vector3(side * (w / 2f + 0.03f), 2.3f, z), new Vector3(0.06f, 1.2f, 1.3f), Palette.Of(Color.Hex("#23314F")));
+                for (int i = 0; i < 4; i++)
+                    Part(t, "Bar", Primitives.Cylinder, new Vector3(side * (w / 2f + 0.09f), 2.3f, z - 0.45f + i * 0.3f), new Vector3(0.07f, 1.2f, 0.07f), metal);
+            }
+
+        // The sign on the roof's front edge: a blue board with a white rim, a gold star and the word.
+        const float signY = h + 1.05f;
+        Part(t, "Sign Post", Primitives.Box, new Vector3(-1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
+        Part(t, "Sign Post", Primitives.Box, new Vector3(1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
+        Part(t, "Sign Rim", Primitives.Box, new Vector3(0f, signY, front + 0.1f), new Vector3(4.2f, 1.05f, 0.12f), white);
+        Part(t, "Sign", Primitives.Box, new Vector3(0f, signY, front + 0.04f), new Vector3(4f, 0.88f, 0.1f), blue);
+        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(BoardGold));
+        star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var word = new GameObject("Sign Text");
+        word.Transform.SetParent(t, worldPositionStays: false);
+        word.Transform.LocalPosition = new Vector3(0.3f, signY, front - 0.1f);
+        var label = word.AddComponent<WorldLabel>();
+        label.Text = "JAIL";
+        label.Height = 0.7f;
+        label.Color = Color.White;
+        label.OutlineColor = new Color(0.06f, 0.1f, 0.3f, 0.8f);
+        // A blue lamp over the door.
+        Part(t, "Door Lamp", Primitives.Sphere, new Vector3(0f, 2.75f, front - 0.15f), new Vector3(0.35f), Own(Color.Hex("#8FB0FF"), "Door Lamp"));
+
+        // The light bar on the roof, flashing red and blue.
+        Part(t, "Light Base", Primitives.Box, new Vector3(0f, h + 0.4f, 0.6f), new Vector3(2.2f, 0.2f, 0.6f), metal);
+        var red = Part(t, "Light Red", Primitives.RoundedBox, new Vector3(-0.55f, h + 0.65f, 0.6f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#FF3347"), "Light Red"));
+        var bluel = Part(t, "Light Blue", Primitives.RoundedBox, new Vector3(0.55f, h + 0.65f, 0.6f), new Vector3(1f, 0.35f, 0.5f), Own(Color.Hex("#3B6BFF"), "Light Blue"));
+        var blinker = t.GameObject.AddComponent<Blinker>();
+        blinker.GroupA.Add(red.GetComponent<MeshRenderer>()!);
+        blinker.GroupB.Add(bluel.GetComponent<MeshRenderer>()!);
+        blinker.Rate = 1.6f;
+        var glow = new GameObject("Roof Glow");
+        glow.Transform.SetParent(t, worldPositionStays: false);
+        glow.Transform.LocalPosition = new Vector3(0f, h + 1.2f, 0.6f);
+        var light = glow.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = Color.Hex("#6F8DFF");
+        light.Intensity = 1.4f;
+        light.Range = 7f;
+
+        // A flag pole by the door.
+        Part(t, "Pole", Primitives.Cylinder, new Vector3(w / 2f + 0.8f, 2.4f, front - 0.6f), new Vector3(0.12f, 4.8f, 0.12f), metal);
+        Part(t, "Flag", Primitives.Box, new Vector3(w / 2f + 1.35f, 4.35f, front - 0.6f), new Vector3(1f, 0.65f, 0.04f), blue);
+
+        CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+    }
+
+    /// <summary>Two posts, a framed board with posters and a small roof; 4 wide, its face on −Z.</summary>
+    private static void BoardStructure(Transform t, List<Material> grey)
+    {
+        Material Mat(string name, Color c)
+        {
+            var m = Own(c, name);
+            grey.Add(m);
+            return m;
+        }
+        var wood = Mat("Board Wood", Palette.Wood);
+        var dark = Mat("Board Frame", Color.Hex("#6B3F1F"));
+        var cork = Mat("Board Cork", Color.Hex("#D9A066"));
+        var roof = Mat("Board Roof", Color.Hex("#B23A48"));
+        var paper = Mat("Poster", Color.Hex("#FFF6E0"));
+        var wanted = Mat("Wanted Poster", Color.Hex("#FFD166"));
+        var red = Mat("Poster Red", Color.Hex("#E63946"));
+
+        foreach (float x in new[] { -1.9f, 1.9f })
+            Part(t, "Post", Primitives.Box, new Vector3(x, 1.4f, 0f), new Vector3(0.25f, 2.8f, 0.25f), wood);
+        Part(t, "Frame", Primitives.Box, new Vector3(0f, 1.9f, 0f), new Vector3(3.9f, 1.9f, 0.2f), dark);
+        Part(t, "Cork", Primitives.Box, new Vector3(0f, 1.9f, -0.06f), new Vector3(3.5f, 1.55f, 0.12f), cork);
+        Part(t, "Roof", Primitives.Wedge, new Vector3(0f, 3.05f, 0f), new Vector3(0.9f, 0.5f, 4.4f), roof, yaw: 90f);
+        // Posters: a big wanted poster with a red band and a few notes around it.
+        Part(t, "Wanted", Primitives.Box, new Vector3(-0.6f, 1.95f, -0.14f), new Vector3(1f, 1.2f, 0.03f), wanted);
+        Part(t, "Wanted Band", Primitives.Box, new Vector3(-0.6f, 2.35f, -0.16f), new Vector3(0.9f, 0.22f, 0.02f), red);
+        Part(t, "Face", Primitives.Sphere, new Vector3(-0.6f, 1.85f, -0.16f), new Vector3(0.42f, 0.42f, 0.04f), dark);
+        Part(t, "Note", Primitives.Box, new Vector3(0.55f, 2.25f, -0.14f), new Vector3(0.7f, 0.5f, 0.03f), paper);
+        Part(t, "Note", Primitives.Box, new Vector3(1.2f, 1.6f, -0.14f), new Vector3(0.6f, 0.7f, 0.03f), paper);
+        Part(t, "Note", Primitives.Box, new Vector3(0.45f, 1.45f, -0.14f), new Vector3(0.55f, 0.45f, 0.03f), wanted);
+        foreach (var p in new[] { new Vector3(-0.6f, 2.5f, -0.17f), new Vector3(0.55f, 2.45f, -0.17f), new Vector3(1.2f, 1.9f, -0.17f) })
+            Part(t, "Pin", Primitives.Sphere, p, new Vector3(0.08f), red);
+        CityKit.Solid(t.GameObject, new Vector3(0f, 1.5f, 0f), new Vector3(4.1f, 3f, 0.5f));
+    }
+
+    private static Material Own(Color color, string name) => new(color) { Name = name };
+
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Storage;
+using Precinct.Engine.Ui;
+using Precinct.Game.Core;
+using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
+using Precinct.Game.Poi;
+using Precinct.Game.Scenes;
+using Precinct.Game.Services;
+using Precinct.Game.Tasks;
+using Precinct.Game.Tests.Carry;
+using Precinct.Game.Tests.Persistence;
+using Precinct.Game.Ui;
+
+namespace Precinct.Game.Tests.Poi;
+
+/// <summary>
+/// An area with its places as the scenes build them: the profile, the area records, the officer with
+/// his stack, the game canvas with the mission panel, the feedback managers, the game manager, a
+/// camera over both places, and the place registry with the jail and the bounty board. The officer starts
+/// away from both circles. <see cref="Restart"/> quits and starts a new run on the same data folder.
+/// </summary>
+public sealed class PlacesFixture : IDisposable
+{
+    public const string SceneName = "PlacesTest";
+
+    public static readonly Vector3 OfficerStart = new(0f, 0f, -12f);
+    public static readonly Vector3 JailPosition = new(-12f, 0f, 10f);
+    public static readonly Vector3 BoardPosition = new(12f, 0f, 10f);
+
+    private readonly GameRun run = new();
+
+    public PlacesFixture(Area area = Area.Area1, (int cash, int badges)? stored = null, int boardPrice = 5,
+        Action<PlacesFixture>? build = null, Action<PlacesFixture>? configure = null)
+    {
+        ActiveArea = area;
+        BoardPrice = boardPrice;
+        Build = build;
+        Configure = configure;
+        if (stored is { } s) CarryFixture.StoreCounts(s.cash, s.badges);
+        Load();
+    }
+
+    public Area ActiveArea { get; }
+    public int BoardPrice { get; }
+
+    /// <summary>Adds objects to the scene while it is built (probes, managers).</summary>
+    public Action<PlacesFixture>? Build { get; }
+
+    /// <summary>Changes configured values of the built objects before their first frame.</summary>
+    public Action<PlacesFixture>? Configure { get; }
+
+    public GameRun Run => run;
+    public PlayerController Officer { get; private set; } = null!;
+    public PlayerCarryMultiple Carry { get; private set; } = null!;
+    public ExchangePoi Jail { get; private set; } = null!;
+    public PoiBase Board { get; private set; } = null!;
+    public POIManager Places { get; private set; } = null!;
+    public MissionManager Missions { get; private set; } = null!;
+    public MissionProgressSlider Gauge { get; private set; } = null!;
+    public MissionProgressBar Bar { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+
+    public string AreaId => ActiveArea switch { Area.Area2 => "area2", Area.Area3 => "area3", _ => "area1" };
+    public float Progress => Missions.areaProgress!.currentProgress;
+    public int Cash => Carry.CountOfType(CarryableType.Cash);
+    public int Badges => Carry.CountOfType(CarryableType.Badge);
+    public List<GameTask> RunningTasks => TaskManager.Instance!.gameTasks.active;
+
+    /// <summary>Builds the scene and runs frames until the places have decided their lock state.</summary>
+    public void Load()
+    {
+        run.Runtime.Scenes.Register(SceneName, _ => BuildScene());
+        run.Runtime.Scenes.Load(SceneName);
+        if (run.Log.Errors > 0) throw new InvalidOperationException("the scene failed to build: " + string.Join("\n", run.Log.RecentLines(LogLevel.Error)));
+        Officer = EngineObject.FindFirstObjectByType<PlayerController>()!;
+        Carry = Officer.playerCarryMultiple!;
+        Places = POIManager.Instance!;
+        Jail = (ExchangePoi)Places.Find(PoiType.Jail)!;
+        Board = Places.Find(PoiType.BountyBoard)!;
+        Missions = MissionManager.Instance!;
+        Gauge = EngineObject.FindFirstObjectByType<MissionProgressSlider>()!;
+        Bar = EngineObject.FindFirstObjectByType<MissionProgressBar>()!;
+        Camera = EngineObject.FindFirstObjectByType<Camera>()!;
+        Configure?.Invoke(this);
+        run.Runtime.StepSeconds(0.4f);
+    }
+
+    public void Restart()
+    {
+        run.Restart();
+        Load();
+    }
+
+    public void Seconds(float s) => run.Runtime.StepSeconds(s);
+
+    public void Step(int frames = 1) => run.Runtime.StepFrames(frames);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
+    public void Until(Func<bool> done, float seconds = 10f, string what = "the condition")
+    {
+        float end = Time.UnscaledTime + seconds;
+        while (!done())
+        {
+            if (Time.UnscaledTime > end) throw new Xunit.Sdk.XunitException($"{what} did not come within {seconds} s");
+            run.Runtime.Step();
+        }
+    }
+
+    /// <summary>Puts the officer on the circle of <paramref name="poi"/>; the zone sees him at the next physics step.</summary>
+    public void WalkInto(PoiBase poi) => Officer.Transform.Position = poi.Transform.Position + new Vector3(0.5f, 0f, 0.3f);
+
+    public void WalkOut() => Officer.Transform.Position = OfficerStart;
+
+    public int LogCount(string fragment, LogLevel? level = null) => run.LogCount(fragment, level);
+
+    public void Dispose() => run.Dispose();
+
+    private void BuildScene()
+    {
+        PlayerProfile.CreateProfileObject();
+        MissionPanelBuilder.AreaRecords();
+
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        // High enough to see both places and the officer's start.
+        cam.Transform.Position = new Vector3(0f, 30f, -26f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
+
+        var pc = OfficerBuilder.Create(OfficerStart);
+        var canvas = CanvasManager.CreateGameCanvas().Canvas;
+        CarryStackBuilder.AddTo(pc.GameObject, canvas);
+        FeedbackBuilder.Create(playMusic: false);
+        GameManagerBuilder.Create(ActiveArea, pc, null, Vector3.Zero);
+        MissionPanelBuilder.AddTo(canvas, AreaId);
+
+        var world = new GameObject("World").Transform;
+        var places = PoiBuilders.Manager(world);
+        PoiBuilders.Jail(places, world, JailPosition, 0f);
+        PoiBuilders.BountyBoard(places, world, BoardPosition, 0f, BoardPrice);
+        Build?.Invoke(this);
+    }
+}
