@@ -3,26 +3,31 @@ using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
 using Precinct.Game.Officer;
+using Precinct.Game.Poi;
 
 namespace Precinct.Game.Npc;
 
 /// <summary>
-/// Teaches a running autopilot the officer's trade in an area with characters: first the pickups
-/// lying about while his stack has room for them, then the nearest criminal still standing. Its
-/// goals come and go with the scene.
+/// Teaches a running autopilot the officer's trade in an area with characters: a full load of
+/// badges (or the last of them, once no criminal is left) goes to the jail and stays there until
+/// every badge is handed in; otherwise the pickups lying about while his stack has room for them,
+/// then the nearest criminal still standing. Its goals come and go with the scene.
 /// </summary>
 public sealed class CriminalHuntGoals : Behaviour
 {
     private const float PickupScanPeriod = 0.5f;
 
+    private readonly Autopilot.Goal jailGoal;
     private readonly Autopilot.Goal pickupGoal;
     private readonly Autopilot.Goal criminalGoal;
     private readonly List<PickupBase> pickups = new();
     private Autopilot? pilot;
     private float nextPickupScan;
+    private bool handingIn;
 
     public CriminalHuntGoals()
     {
+        jailGoal = Jail;
         pickupGoal = NearestPickup;
         criminalGoal = NearestCriminal;
     }
@@ -31,6 +36,7 @@ public sealed class CriminalHuntGoals : Behaviour
     {
         pilot = Autopilot.Instance;
         if (pilot is null) return;
+        pilot.AddGoal(jailGoal);
         pilot.AddGoal(pickupGoal);
         pilot.AddGoal(criminalGoal);
     }
@@ -38,8 +44,21 @@ public sealed class CriminalHuntGoals : Behaviour
     protected override void OnDisable()
     {
         if (!pilot.IsAlive()) return;
-        pilot!.RemoveGoal(pickupGoal);
+        pilot!.RemoveGoal(jailGoal);
+        pilot.RemoveGoal(pickupGoal);
         pilot.RemoveGoal(criminalGoal);
+    }
+
+    private Vector3? Jail(Vector3 officer)
+    {
+        var stack = VLXGameManager.Instance?.pc?.playerCarryMultiple;
+        if (!stack.IsAlive()) return null;
+        int badges = stack!.CountOfType(CarryableType.Badge);
+        if (badges == 0) handingIn = false;
+        else if (!stack.CanCarryMoreOfThatType(CarryableType.Badge) || NearestCriminal(officer) is null) handingIn = true;
+        if (!handingIn) return null;
+        var jail = FindFirstObjectByType<ExchangePoi>();
+        return jail is null || jail.isLocked ? null : jail.Transform.Position;
     }
 
     private Vector3? NearestPickup(Vector3 officer)

@@ -25,8 +25,8 @@ namespace Precinct.Game.Tests.Npc;
 /// <summary>
 /// An area with characters: the real park (or a plain square of walkable ground), the profile, the
 /// officer as the scenes make him carrying the stack, the game manager with its area, the feedback
-/// managers, the area's
-/// crime-rate record and mission manager, and the characters and pickups as the builder sets them up.
+/// managers, the area's crime-rate record and mission manager (the park's own there; the square's only
+/// <c>withMissions</c>), and the characters and pickups as the builder sets them up.
 /// The manager's initial fill runs 0.1 s after the first frame; a cap of 0 leaves the area empty
 /// for a test that places its characters itself (<see cref="Spawn"/> raises the cap as it goes).
 /// </summary>
@@ -62,7 +62,7 @@ public sealed class NpcFixture : IDisposable
         if (stored is { } s) CarryFixture.StoreCounts(s.cash, s.badges);
         beforeLoad?.Invoke();
         if (crimeRate is { } rate)
-            Prefs.SetString($"progressData_{AreaId}_crime", DataManager.ToJson(AreaObjects.Record(AreaId, "crime", rate)));
+            Prefs.SetString($"progressData_{AreaId}_{CrimeRateTask}", DataManager.ToJson(AreaObjects.Record(AreaId, CrimeRateTask, rate)));
         Load();
     }
 
@@ -76,6 +76,8 @@ public sealed class NpcFixture : IDisposable
     public PlayerCarryMultiple Carry { get; private set; } = null!;
 
     public Vector3 OfficerStart => park ? ParkOfficerStart : SquareOfficerStart;
+
+    private const string CrimeRateTask = MissionPanelBuilder.CrimeRateTaskId;
 
     public string AreaId => "area" + ((int)area + 1);
 
@@ -148,11 +150,13 @@ public sealed class NpcFixture : IDisposable
     {
         if (park)
         {
-            // The park as the game builds it, with its officer moved to the fixture's start.
+            // The park as the game builds it (with its crime-rate records and mission panel), playing
+            // the fixture's area, its officer moved to the fixture's start.
             new ParkScene().Build(scene);
             var manager = EngineObject.FindFirstObjectByType<VLXGameManager>()!;
             manager.activeArea = area;
             manager.pc!.Transform.Position = OfficerStart;
+            EngineObject.FindFirstObjectByType<MissionManager>()!.currentAreaId = AreaId;
         }
         else
         {
@@ -163,11 +167,11 @@ public sealed class NpcFixture : IDisposable
             CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
             GameManagerBuilder.Create(area, officer, null, Vector3.Zero);
             if (withEffects) FeedbackBuilder.Create(playMusic: false);
-        }
-        if (withMissions)
-        {
-            AreaObjects.Store(AreaObjects.Record(AreaId, "crime"));
-            AreaObjects.Missions(AreaId);
+            if (withMissions)
+            {
+                AreaObjects.Store(AreaObjects.Record(AreaId, CrimeRateTask));
+                AreaObjects.Missions(AreaId);
+            }
         }
         NpcSceneBuilder.AddTo(null, park ? NpcSceneBuilder.ParkSpawnPoints : [new(8f, 0f, 8f), new(-8f, 0f, 8f)], cap);
     }

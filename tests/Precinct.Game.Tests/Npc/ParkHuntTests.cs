@@ -3,6 +3,7 @@ using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Tests.Npc;
 
@@ -25,6 +26,13 @@ public sealed class ParkHuntTests
         Assert.True(area.Run.Runtime.StepUntil(() => area.Carry.CountOfType(CarryableType.Badge) == CarryStackBuilder.BadgeCapacity, 60 * 15),
             "and their badges on the stack");
         Assert.Equal(10, area.Neutrals.Count(n => n.isAlive));
+
+        // Then he hands them in at the jail: ten badges, 2.5 each off the crime rate's way to 100.
+        var record = MissionManager.Instance!.areaProgress!;
+        Assert.Equal(10f, record.currentProgress);
+        Assert.True(area.Run.Runtime.StepUntil(() => record.currentProgress >= 35f, 60 * 40), $"the crime rate is {record.currentProgress}");
+        Assert.Equal(0, area.Carry.CountOfType(CarryableType.Badge));
+        Assert.Equal(10, area.Carry.CountOfType(CarryableType.Cash));
         Assert.Equal(0, area.Run.Log.Errors);
     }
 }
