@@ -11,7 +11,8 @@ namespace Precinct.Game.Npc;
 /// Teaches a running autopilot the officer's trade in an area with characters: a full load of
 /// badges (or the last of them, once no criminal is left) goes to the jail and stays there until
 /// every badge is handed in; otherwise the pickups lying about while his stack has room for them,
-/// then the nearest criminal still standing. Its goals come and go with the scene.
+/// then the nearest criminal still standing. Its goals come and go with the scene, after the ones
+/// the autopilot was taught at start; the jail goal keeps him at the jail until the stack is empty.
 /// </summary>
 public sealed class CriminalHuntGoals : Behaviour
 {
