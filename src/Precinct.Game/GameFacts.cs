@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Poi;
 
 namespace Precinct.Game;
 
@@ -22,5 +23,6 @@ public static class GameFacts
             };
         }
         CarryStackFacts.AddTo(report);
+        PoiFacts.AddTo(report);
     }
 }

@@ -44,7 +44,7 @@ public static class GameHost
         }
 
         Backend.InputOptions.Attach(runtime, options, replay, scene);
-        if (options.Autoplay) Game.Core.Autopilot.Install();
+        if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         int code;

@@ -63,7 +63,8 @@ public sealed class Autopilot : Behaviour, IInputSource
         if (!officer.IsAlive()) { wish = Vector2.Zero; return; }
         var here = officer!.Transform.Position;
         var target = Choose(here);
-        if (target is null) { wish = Vector2.Zero; return; }
+        // Arrived: lift the finger and let the place do its work.
+        if (target is null || Flat(target.Value - here).Length() < 0.8f) { wish = Vector2.Zero; return; }
 
         replanIn -= Time.DeltaTime;
         if (replanIn <= 0f || corners.Count == 0)

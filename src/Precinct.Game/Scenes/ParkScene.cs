@@ -6,6 +6,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
+using Precinct.Game.Poi;
 using Precinct.Game.Services;
 using Precinct.Game.Ui;
 
@@ -22,7 +23,16 @@ public sealed class ParkScene : ISceneBuilder
     /// <summary>Half the park's lawn, in metres (X, Z).</summary>
     public static readonly Vector2 HalfSize = new(32f, 42f);
 
-    public static readonly Vector3 OfficerStart = new(0f, 0f, -18f);
+    public static readonly Vector3 OfficerStart = new(0f, 0f, -37f);
+
+    /// <summary>
+    /// The jail stands left of the main path and the bounty board right of it, both facing the path,
+    /// a few steps ahead of the start, so the officer sees both when the area opens.
+    /// </summary>
+    public static readonly Vector3 JailPosition = new(-8.5f, 0f, -32f);
+    public const float JailYaw = -90f;
+    public static readonly Vector3 BountyBoardPosition = new(8f, 0f, -32f);
+    public const float BountyBoardYaw = 90f;
 
     public void Build(Scene scene)
     {
@@ -35,14 +45,14 @@ public sealed class ParkScene : ISceneBuilder
         Furniture(world);
         Buildings(world);
         Patrol();
-        Play();
+        Play(world);
     }
 
     /// <summary>
     /// The profile first (the stack reads the stored counts on its first frame, and first frames run
     /// in creation order), then the officer with his stack, the screen, the feedback and the manager.
     /// </summary>
-    private static void Play()
+    private static void Play(Transform world)
     {
         PlayerProfile.CreateProfileObject();
         var officer = OfficerBuilder.Create(OfficerStart);
@@ -50,9 +60,16 @@ public sealed class ParkScene : ISceneBuilder
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
         officer.GameObject.AddComponent<CarryDebugKeys>();
         FeedbackBuilder.Create();
+        MissionPanelBuilder.AreaRecords();
+        MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
+        var places = PoiBuilders.Manager(world);
+        PoiBuilders.Jail(places, world, JailPosition, JailYaw);
+        PoiBuilders.BountyBoard(places, world, BountyBoardPosition, BountyBoardYaw);
         var follow = Camera(OfficerStart).AddComponent<CameraFollow>();
         follow.target = officer.Transform;
         follow.offset = new Vector3(0f, 16f, -10f);
+        // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
+        follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
         GameManagerBuilder.Create(Area.Area1, officer, follow, Vector3.Zero);
     }
 
@@ -83,7 +100,7 @@ public sealed class ParkScene : ISceneBuilder
         c.FarClip = 300f;
         c.Background = Color.Hex("#9AD3F5");
         cam.Transform.Position = target + new Vector3(0f, 16f, -10f);
-        cam.Transform.LookAt(target);
+        cam.Transform.LookAt(target + new Vector3(0f, 0f, 3f));
         return cam;
     }
 
@@ -195,12 +212,14 @@ public sealed class ParkScene : ISceneBuilder
         if (MathF.Abs(MathF.Abs(p.Z) - 28f) < 3f && MathF.Abs(p.X) < 22f) return false;
         float diagonal = MathF.Abs(p.X * HalfSize.Y - MathF.Abs(p.Z) * HalfSize.X * MathF.Sign(p.X)) / HalfSize.Length();
         if (diagonal < 3f) return false;
+        if (p.X is > -13f and < -2f && p.Z is > -38f and < -26f) return false; // the jail and its circle
+        if (p.X is > 3f and < 12f && p.Z is > -36f and < -27f) return false;  // the bounty board and its circle
         return Vector3.Distance(p, OfficerStart) > 6f;
     }
 
     private static void Furniture(Transform world)
     {
-        foreach (float z in new[] { -22f, -14f, 14f, 22f })
+        foreach (float z in new[] { -14f, 14f, 22f })
         {
             CityKit.Bench(new Vector3(-3.2f, 0.06f, z), 90f, world);
             CityKit.Bench(new Vector3(3.2f, 0.06f, z), -90f, world);

@@ -92,14 +92,17 @@ public sealed class StrikeTests
         s.HoldStick(new Vector2(0f, -1f));
         Assert.True(s.Runtime.StepUntil(() => s.Zone.npcInTrigger.Count == 0, 100));
         var health = npc.health;
+        int strikes = s.LogCount(StrikeLine);
         s.Frames(100);
-        Assert.Equal(health, npc.health);
+        Assert.Equal(strikes, s.LogCount(StrikeLine));
+        Assert.True(npc.health >= health, "left alone he is struck no more (and gets his health back)");
     }
 
     [Fact]
     public void The_interval_keeps_its_beat_when_frames_do_not_divide_it()
     {
-        using var s = new OfficerScene(static o => OfficerScene.Character(o.InZone()));
+        // Tough enough to stand every strike of the test.
+        using var s = new OfficerScene(static o => OfficerScene.Character(o.InZone()).health = 10_000f);
         s.Zone.elapsed = 0f;
         s.Clock.FrameSeconds = 0.15f;
         // 22 frames of 0.15 s are 3.3 s: six strikes when the remainder carries over, five if it were dropped.

@@ -4,7 +4,9 @@ using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Officer;
 
 namespace Precinct.Game.Tests.Scenes;
@@ -65,12 +67,46 @@ public sealed class ParkPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_lamp_post_stops_him()
+    public void The_wall_at_the_building_line_keeps_him_in_the_area()
     {
-        // A lamp stands 2.6 m to the right of the start.
-        hand.Hold(Key.D);
-        runtime.StepSeconds(1.5f);
-        Assert.InRange(Officer.Transform.Position.X, 1f, 2.4f);
+        // Straight down from the start: across the pavement and the ring road to the building line.
+        hand.Hold(Key.S);
+        runtime.StepSeconds(6f);
+        float wall = -(ParkScene.HalfSize.Y + 21f);
+        Assert.InRange(Officer.Transform.Position.Z, wall - 0.5f, wall + 1.5f);
+    }
+
+    [Fact]
+    public void Badges_walked_into_the_jail_become_cash_and_lower_the_crime_rate()
+    {
+        for (int i = 0; i < 3; i++) { hand.Hold(Key.B); runtime.Step(); hand.Let(Key.B); runtime.Step(); }
+        runtime.StepSeconds(1f);
+        var stack = Officer.playerCarryMultiple!;
+        Assert.Equal(3, stack.CountOfType(CarryableType.Badge));
+        float before = MissionManager.Instance!.areaProgress!.currentProgress;
+
+        // The jail's circle lies in front of its door, which faces the main path.
+        var circle = ParkScene.JailPosition + Vector3.Transform(new Vector3(0f, 0f, -PoiBuilders.JailCircleDistance), MathX.Euler(0f, ParkScene.JailYaw, 0f));
+        WalkTo(circle);
+        runtime.StepSeconds(5f);
+
+        Assert.Equal(0, stack.CountOfType(CarryableType.Badge));
+        Assert.Equal(3, stack.CountOfType(CarryableType.Cash));
+        Assert.True(MissionManager.Instance.areaProgress.currentProgress > before, "the crime rate moved");
+    }
+
+    /// <summary>Holds the arrow keys toward <paramref name="target"/>, one axis after the other.</summary>
+    private void WalkTo(Vector3 target)
+    {
+        foreach (var axis in new[] { 2, 0 })
+        {
+            float Delta() => axis == 2 ? target.Z - Officer.Transform.Position.Z : target.X - Officer.Transform.Position.X;
+            var key = axis == 2 ? (Delta() > 0 ? Key.W : Key.S) : (Delta() > 0 ? Key.D : Key.A);
+            hand.Hold(key);
+            Assert.True(runtime.StepUntil(() => MathF.Abs(Delta()) < 0.3f, 600), $"reached {target} on axis {axis}");
+            hand.Let(key);
+            runtime.Step();
+        }
     }
 
     [Fact]

@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Game.Npc;
+using Precinct.Game.Scenes;
+using Precinct.Game.Services;
+
+namespace Precinct.Bench.Npc;
+
+/// <summary>
+/// A frame of the park with its characters walking, pausing and picking new destinations, against
+/// a frame of the empty park: the difference is the characters' (agents, animation, their own
+/// frame hooks). Walks and pauses must not allocate once the characters are out.
+/// </summary>
+[MemoryDiagnoser]
+public class ParkCharactersBenchmarks
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private Runtime runtime = null!;
+
+    [Params(0, 20, 40)]
+    public int Characters;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
+        runtime.Scenes.Register("Bench", scene =>
+        {
+            new ParkScene().Build(scene);
+            NpcSceneBuilder.FillEffects(new GameObject("FX Manager").AddComponent<FXManager>());
+            NpcSceneBuilder.AddTo(null, NpcSceneBuilder.ParkSpawnPoints, Characters);
+        });
+        runtime.Scenes.Load("Bench");
+        runtime.StepSeconds(20f); // every character has walked, paused and set off again
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        runtime.Dispose();
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark(Description = "A frame of the park")]
+    public void Frame()
+    {
+        runtime.MakeCurrent();
+        runtime.Step();
+    }
+}
