@@ -35,4 +35,7 @@ public enum Icon
     Close,
     Play,
     Fullscreen,
+    Baton,
+    Lightning,
+    Donut,
 }

@@ -16,7 +16,7 @@ namespace Precinct.Game.Economy;
 public static class ShopViewBuilder
 {
     public const string Title = "POLICE SUPPLY";
-    public const float SheetHeight = 1200f;
+    public const float SheetHeight = 1120f;
     public static readonly Vector2 PanelSize = new(980f, 230f);
     public const float PanelSpacing = 24f;
 
@@ -45,7 +45,7 @@ public static class ShopViewBuilder
         var list = UiBuilder.Element("Upgrades", sheet, new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(PanelSize.X, 3f * (PanelSize.Y + PanelSpacing)));
         list.GameObject.AddComponent<VerticalStack>().spacing = PanelSpacing;
 
-        manager.backButtonShopView = UiBuilder.Button("Back", sheet, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(560f, 140f), UiLook.Blue, 60f);
+        manager.backButtonShopView = UiBuilder.Button("Back", sheet, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(560f, 130f), UiLook.Blue, 60f);
 
         var shop = view.GameObject.AddComponent<ShopManager>();
         shop.instantiateTransform = list.Transform;

@@ -60,8 +60,9 @@ public sealed class UiTestScene : ISceneBuilder
         }
 
         // Every icon of the atlas, in a tray.
-        var tray = UiBuilder.Panel("Icon Tray", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(1000f, 560f), new Color(0.1f, 0.13f, 0.22f, 0.72f), 40f);
         var icons = Enum.GetValues<Icon>();
+        int rows = (icons.Length + 7) / 8;
+        var tray = UiBuilder.Panel("Icon Tray", root, new Vector2(0.5f, 0.5f), new Vector2(0f, 300f - (rows - 4) * 65f), new Vector2(1000f, 40f + rows * 130f), new Color(0.1f, 0.13f, 0.22f, 0.72f), 40f);
         for (int i = 0; i < icons.Length; i++)
         {
             int col = i % 8, row = i / 8;

@@ -66,6 +66,52 @@ internal static class UiIcons
             case Icon.Close: Cross(0.5f, 0.5f, 0.32f, 0.14f, White); break;
             case Icon.Play: Triangle(new(0.28f, 0.14f), new(0.28f, 0.86f), new(0.86f, 0.5f), White); break;
             case Icon.Fullscreen: Brackets(); break;
+            case Icon.Baton: Baton(); break;
+            case Icon.Lightning: Lightning(); break;
+            case Icon.Donut: Donut(); break;
+        }
+    }
+
+    /// <summary>A police baton lying diagonally: a dark stick, its grip and the side handle standing off it.</summary>
+    private static void Baton()
+    {
+        var dark = new Color(28, 33, 46, 255);
+        var body = new Color(74, 86, 112, 255);
+        var shine = new Color(150, 162, 190, 255);
+        Line(0.16f, 0.8f, 0.84f, 0.2f, 0.15f, dark);
+        Line(0.17f, 0.79f, 0.83f, 0.21f, 0.1f, body);
+        Line(0.17f, 0.79f, 0.3f, 0.68f, 0.1f, dark);
+        // The side handle, square to the stick a third of the way up.
+        Line(0.36f, 0.62f, 0.5f, 0.79f, 0.12f, dark);
+        Line(0.36f, 0.62f, 0.49f, 0.78f, 0.07f, body);
+        Line(0.5f, 0.46f, 0.76f, 0.24f, 0.025f, shine);
+    }
+
+    /// <summary>A lightning bolt in gold with a darker rim: speed.</summary>
+    private static void Lightning()
+    {
+        static Vector2 Grow(Vector2 p, float k) => new Vector2(0.5f, 0.5f) + (p - new Vector2(0.5f, 0.5f)) * k;
+        Vector2 a = new(0.66f, 0.04f), b = new(0.22f, 0.6f), c = new(0.58f, 0.5f);
+        Vector2 d = new(0.42f, 0.5f), e = new(0.8f, 0.4f), f = new(0.34f, 0.96f);
+        Triangle(Grow(a, 1.1f), Grow(b, 1.1f), Grow(c, 1.1f), GoldDark);
+        Triangle(Grow(d, 1.1f), Grow(e, 1.1f), Grow(f, 1.1f), GoldDark);
+        Triangle(a, b, c, Gold);
+        Triangle(d, e, f, Gold);
+    }
+
+    /// <summary>A ring donut with pink icing and sprinkles.</summary>
+    private static void Donut()
+    {
+        Ring(0.5f, 0.53f, 0.13f, 0.45f, new Color(176, 104, 44, 255));
+        Ring(0.5f, 0.5f, 0.14f, 0.43f, new Color(228, 164, 92, 255));
+        Ring(0.5f, 0.47f, 0.16f, 0.38f, new Color(255, 126, 182, 255));
+        Color[] sprinkles = [White, Gold, Blue, Green, White, Gold, Blue, Green, White];
+        for (int i = 0; i < sprinkles.Length; i++)
+        {
+            float angle = i * MathF.Tau / sprinkles.Length + 0.3f;
+            var c = new Vector2(0.5f, 0.47f) + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.27f;
+            var tilt = new Vector2(MathF.Cos(angle * 2.3f), MathF.Sin(angle * 2.3f)) * 0.035f;
+            Line(c.X - tilt.X, c.Y - tilt.Y, c.X + tilt.X, c.Y + tilt.Y, 0.022f, sprinkles[i]);
         }
     }
 

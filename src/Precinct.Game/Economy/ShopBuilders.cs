@@ -1,0 +1,366 @@
+using System.Numerics;
+using Precinct.Engine.Animation;
+using Precinct.Engine.Core;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
+using Precinct.Game.Core;
+using Precinct.Game.Persistence;
+using Precinct.Game.Poi;
+using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
+
+namespace Precinct.Game.Economy;
+
+/// <summary>
+/// The shop places of an area as the scenes set them up: the police supply store (a small shop with
+/// a striped awning, display windows and a big badge on the roof) whose circle opens the upgrade
+/// shop, and the donut stand that, once paid for, hands out a few bundles of cash now and then.
+/// Both face their local −Z, the side the camera sees, with the circle in front; they look like the
+/// other places: a filling ring with the place's icon and its name over the circle.
+/// </summary>
+public static class ShopBuilders
+{
+    public const float ShopTaskSeconds = 1.2f;
+    public const float ShopCircleDistance = 5.6f;
+
+    /// <summary>The camera in the shop: close in front of the officer, looking under him so he stands above the shop sheet.</summary>
+    public static readonly Vector3 ShopCameraOffset = new(0f, 4.25f, -7f);
+    public static readonly Vector3 ShopCameraOffsetOfTarget = new(0f, -1.2f, 0f);
+
+    public const int DonutPrice = 25;
+    public const int DonutDropAmount = 3;
+    public const float DonutTaskSeconds = 2f;
+    public const float DonutCooldownSeconds = 45f;
+    public const float DonutCircleDistance = 3.4f;
+
+    public static readonly Color StoreWall = Color.Hex("#DCE8F7");
+    public static readonly Color StoreNavy = Color.Hex("#1B2F7A");
+    public static readonly Color StoreBlue = Color.Hex("#2E5BFF");
+    public static readonly Color StoreWhite = Color.Hex("#F4F6FB");
+    public static readonly Color Gold = Color.Hex("#FFC83D");
+    public static readonly Color Glass = Color.Hex("#BFE3F5");
+    public static readonly Color DonutPink = Color.Hex("#FF7EB6");
+    public static readonly Color DonutDough = Color.Hex("#E4A45C");
+
+    /// <summary>
+    /// The shop and the donut stand, listed in <paramref name="places"/>. <paramref name="follow"/> is
+    /// the camera follower the shop zooms (the game manager's when none is given).
+    /// </summary>
+    public static EnterShopPoi AddTo(POIManager places, Transform? parent, CameraFollow? follow,
+        Vector3 shopPosition, float shopYaw, Vector3 donutPosition, float donutYaw)
+    {
+        var shop = Shop(places, parent, follow, shopPosition, shopYaw);
+        DonutStand(places, parent, donutPosition, donutYaw);
+        return shop;
+    }
+
+    /// <summary>The police supply store, open from the start, selling <paramref name="catalogue"/> (the park's by default).</summary>
+    public static EnterShopPoi Shop(POIManager places, Transform? parent, CameraFollow? follow, Vector3 position, float yaw, List<UpgradeItem>? catalogue = null)
+    {
+        var root = CityKit.Root("Police Supply", position, yaw, parent);
+        StoreBuilding(root.Transform);
+        var zone = Zone(root.Transform, "Shop Circle", new Vector3(0f, 0f, -ShopCircleDistance));
+        var shop = zone.AddComponent<EnterShopPoi>();
+        shop.uniquePoiId = "Shop";
+        shop.poiType = PoiType.EnterShop;
+        shop.poiDisplayName = "Shop";
+        shop.templateGameTaskForPoi = Task(zone, "shop", ShopTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        shop.shopPoiItems.AddRange(catalogue ?? ShopCatalogue.Park());
+        shop.cf = follow;
+        shop.cameraTargetOffset = ShopCameraOffset;
+        shop.cameraTargetOffsetOfTarget = ShopCameraOffsetOfTarget;
+        shop.tutorialItemIdToEnableOnly = DefaultProfile.BadgesCarryCapacity;
+        FloorCircle(shop, StoreBlue, grey: false);
+        Labels(shop, Icon.Shop, StoreBlue, withPrice: false);
+        Visuals(shop, StoreBlue);
+        places.poiBases.Add(shop);
+        return shop;
+    }
+
+    /// <summary>
+    /// The donut stand: grey until <paramref name="price"/> cash units are paid in, then each visit
+    /// throws <see cref="DonutDropAmount"/> bundles of cash around it and it rests for a while.
+    /// Needs the scene's pickups manager.
+    /// </summary>
+    public static DonutShopPoi DonutStand(POIManager places, Transform? parent, Vector3 position, float yaw, int price = DonutPrice)
+    {
+        var root = CityKit.Root("Donut Stand", position, yaw, parent);
+        var zone = Zone(root.Transform, "Donut Circle", new Vector3(0f, 0f, -DonutCircleDistance));
+        var stand = zone.AddComponent<DonutShopPoi>();
+        stand.uniquePoiId = "DonutShop";
+        // Not one of the kinds other parts look places up by.
+        stand.poiType = PoiType.Disabled;
+        stand.poiDisplayName = "Donuts";
+        stand.isLocked = true;
+        stand.isUnlockableByCash = true;
+        stand.depositToUnlock = price;
+        stand.dropAmount = DonutDropAmount;
+        stand.pickupThatDrops = PickupTemplates.CashPickupTemplate.GetComponent<PickupBase>();
+        stand.templateGameTaskForPoi = Task(zone, "donuts", DonutTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        stand.cooldownGameTask = Task(zone, "donuts_cooldown", DonutCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
+
+        DonutKiosk(root.Transform, stand.materialsToChangeToGrayscaleUnlock);
+        FloorCircle(stand, DonutPink, grey: true);
+        foreach (var m in stand.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
+        Labels(stand, Icon.Donut, DonutPink, withPrice: true);
+        Visuals(stand, DonutPink);
+        places.poiBases.Add(stand);
+        return stand;
+    }
+
+    /// <summary>The store in its own space: 8 wide, 4 high, 6 deep, the door and windows on the −Z face under the awning.</summary>
+    private static void StoreBuilding(Transform t)
+    {
+        const float w = 8f, h = 4f, d = 6f;
+        const float front = -d / 2f;
+        var wall = Palette.Of(StoreWall);
+        var navy = Palette.Of(StoreNavy);
+        var blue = Palette.Of(StoreBlue);
+        var white = Palette.Of(StoreWhite);
+        var glass = Palette.Of(Glass);
+        var stone = Palette.Of(Palette.Stone);
+        var gold = Own(Gold, "Store Gold");
+
+        Part(t, "Plinth", Primitives.Box, new Vector3(0f, 0.15f, 0f), new Vector3(w + 0.4f, 0.3f, d + 0.4f), stone);
+        Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), wall);
+        Part(t, "Base Band", Primitives.Box, new Vector3(0f, 0.55f, 0f), new Vector3(w + 0.06f, 0.5f, d + 0.06f), navy);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
+        Part(t, "Cornice", Primitives.Box, new Vector3(0f, h - 0.12f, front - 0.05f), new Vector3(w + 0.2f, 0.24f, 0.12f), white);
+
+        // The door between two display windows, each with a frame and something on show.
+        Part(t, "Door Frame", Primitives.Box, new Vector3(0f, 1.2f, front - 0.03f), new Vector3(1.7f, 2.4f, 0.08f), navy);
+        Part(t, "Door", Primitives.Box, new Vector3(0f, 1.15f, front - 0.07f), new Vector3(1.3f, 2.2f, 0.06f), blue);
+        Part(t, "Door Glass", Primitives.Box, new Vector3(0f, 1.55f, front - 0.11f), new Vector3(0.8f, 0.9f, 0.03f), glass);
+        foreach (float x in new[] { -2.55f, 2.55f })
+        {
+            Part(t, "Window Frame", Primitives.Box, new Vector3(x, 1.65f, front - 0.03f), new Vector3(2.5f, 1.9f, 0.08f), white);
+            Part(t, "Window", Primitives.Box, new Vector3(x, 1.65f, front - 0.07f), new Vector3(2.2f, 1.6f, 0.04f), glass);
+            Part(t, "Sill", Primitives.Box, new Vector3(x, 0.68f, front - 0.14f), new Vector3(2.6f, 0.1f, 0.24f), white);
+        }
+        var badge = Part(t, "Window Badge", Primitives.Cylinder, new Vector3(-2.55f, 1.6f, front - 0.12f), new Vector3(0.7f, 0.04f, 0.7f), gold);
+        badge.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        Part(t, "Window Cap", Primitives.Hemisphere, new Vector3(2.3f, 1.35f, front - 0.14f), new Vector3(0.6f, 0.4f, 0.6f), navy);
+        Part(t, "Window Cap Brim", Primitives.Cylinder, new Vector3(2.3f, 1.35f, front - 0.16f), new Vector3(0.75f, 0.04f, 0.75f), navy);
+        Part(t, "Window Cuffs", Primitives.Ring, new Vector3(3.0f, 1.9f, front - 0.12f), new Vector3(0.5f, 1f, 0.5f), Palette.Of(Palette.Kerb)).Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+
+        // The awning: blue and white stripes pitched toward the street, with a scalloped edge.
+        const int stripes = 8;
+        const float depth = 1.8f, pitch = 24f, top = 3.3f;
+        float stripe = w / stripes;
+        float drop = MathF.Sin(pitch * MathX.Deg2Rad) * depth;
+        for (int i = 0; i < stripes; i++)
+        {
+            float x = -w / 2f + stripe * (i + 0.5f);
+            var slat = Part(t, "Awning", Primitives.Box, new Vector3(x, top - drop / 2f, front - depth / 2f), new Vector3(stripe + 0.01f, 0.08f, depth), i % 2 == 0 ? blue : white);
+            slat.Transform.LocalRotation = MathX.Euler(-pitch, 0f, 0f);
+            Part(t, "Awning Edge", Primitives.Cylinder, new Vector3(x, top - drop - 0.12f, front - depth * 0.93f), new Vector3(stripe * 0.96f, 0.3f, 0.1f), i % 2 == 0 ? blue : white);
+        }
+
+        // The sign over the awning and the big badge on the roof, the store's landmark from above.
+        Part(t, "Sign", Primitives.Box, new Vector3(0f, 3.62f, front - 0.06f), new Vector3(5.4f, 0.6f, 0.1f), navy);
+        var word = new GameObject("Sign Text");
+        word.Transform.SetParent(t, worldPositionStays: false);
+        word.Transform.LocalPosition = new Vector3(0f, 3.62f, front - 0.16f);
+        var label = word.AddComponent<WorldLabel>();
+        label.Text = "POLICE SUPPLY";
+        label.Height = 0.42f;
+        label.Color = Color.White;
+        label.OutlineColor = new Color(0.05f, 0.08f, 0.25f, 0.8f);
+        Part(t, "Badge Post", Primitives.Box, new Vector3(0f, h + 0.7f, front + 0.8f), new Vector3(0.25f, 1.1f, 0.25f), Palette.Of(Palette.Metal));
+        var roofBadge = Part(t, "Roof Badge", Primitives.Cylinder, new Vector3(0f, h + 1.5f, front + 0.8f), new Vector3(1.9f, 0.2f, 1.9f), gold);
+        roofBadge.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var shield = Part(t, "Roof Badge Shield", Primitives.Cylinder, new Vector3(0f, h + 1.5f, front + 0.66f), new Vector3(1f, 0.1f, 1f), blue);
+        shield.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var star = Part(t, "Roof Badge Star", Primitives.Cylinder, new Vector3(0f, h + 1.5f, front + 0.6f), new Vector3(0.45f, 0.06f, 0.45f), gold);
+        star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+
+        // Planters by the door.
+        foreach (float x in new[] { -1.25f, 1.25f })
+        {
+            Part(t, "Planter", Primitives.Box, new Vector3(x, 0.45f, front - 0.5f), new Vector3(0.6f, 0.6f, 0.6f), navy);
+            Part(t, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, front - 0.5f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
+        }
+        CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+    }
+
+    /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
+    private static void DonutKiosk(Transform t, List<Material> grey)
+    {
+        Material Mat(string name, Color c)
+        {
+            var m = Own(c, name);
+            grey.Add(m);
+            return m;
+        }
+        var pink = Mat("Donut Pink", DonutPink);
+        var white = Mat("Donut White", StoreWhite);
+        var dough = Mat("Donut Dough", DonutDough);
+        var doughDark = Mat("Donut Dough Dark", Color.Hex("#B0682C"));
+        var wood = Mat("Kiosk Wood", Palette.Wood);
+        var sprinkle = Mat("Sprinkles", Color.Hex("#4FB6E8"));
+
+        Part(t, "Counter", Primitives.Box, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 1.6f), white);
+        Part(t, "Counter Stripe", Primitives.Box, new Vector3(0f, 0.55f, -0.81f), new Vector3(3.2f, 0.35f, 0.04f), pink);
+        Part(t, "Counter Top", Primitives.Box, new Vector3(0f, 1.25f, 0f), new Vector3(3.4f, 0.1f, 1.8f), wood);
+        foreach (float x in new[] { -1.5f, 1.5f })
+            Part(t, "Post", Primitives.Cylinder, new Vector3(x, 1.95f, -0.75f), new Vector3(0.12f, 1.4f, 0.12f), white);
+        for (int i = 0; i < 6; i++)
+        {
+            float x = -1.5f + 0.6f * (i + 0.5f);
+            var slat = Part(t, "Canopy", Primitives.Box, new Vector3(x, 2.75f, -0.35f), new Vector3(0.61f, 0.08f, 2.1f), i % 2 == 0 ? pink : white);
+            slat.Transform.LocalRotation = MathX.Euler(-12f, 0f, 0f);
+        }
+        // Donuts on the counter and the big one on top, standing up to face the street.
+        for (int i = 0; i < 3; i++)
+            Part(t, "Donut", Primitives.Cylinder, new Vector3(-0.8f + i * 0.8f, 1.36f, -0.4f), new Vector3(0.45f, 0.12f, 0.45f), i == 1 ? dough : pink);
+        var big = Part(t, "Big Donut", Primitives.Ring, new Vector3(0f, 3.7f, -0.2f), new Vector3(2.2f, 1f, 2.2f), doughDark);
+        big.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        var icing = Part(t, "Big Donut Icing", Primitives.Ring, new Vector3(0f, 3.7f, -0.26f), new Vector3(2f, 1f, 2f), pink);
+        icing.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            Part(t, "Sprinkle", Primitives.Box, new Vector3(MathF.Cos(a) * 0.82f, 3.7f + MathF.Sin(a) * 0.82f, -0.3f), new Vector3(0.18f, 0.06f, 0.04f), i % 2 == 0 ? sprinkle : white);
+        }
+        Part(t, "Big Donut Stand", Primitives.Box, new Vector3(0f, 2.95f, -0.2f), new Vector3(0.14f, 0.5f, 0.14f), wood);
+        CityKit.Solid(t.GameObject, new Vector3(0f, 0.8f, 0f), new Vector3(3.4f, 1.6f, 1.8f));
+    }
+
+    private static GameObject Zone(Transform parent, string name, Vector3 localPosition)
+    {
+        var zone = new GameObject(name);
+        zone.Transform.SetParent(parent, worldPositionStays: false);
+        zone.Transform.LocalPosition = localPosition;
+        var trigger = zone.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = PoiBuilders.CircleRadius;
+        return zone;
+    }
+
+    private static GameTask Task(GameObject owner, string id, float seconds, string handler) => new()
+    {
+        taskId = id,
+        type = GameTaskType.OnEnterTrigger,
+        autoComplete = true,
+        timeToComplete = seconds,
+        callbackObjectOnCompletion = owner,
+        callbackMethodOnCompletion = handler,
+    };
+
+    private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
+
+    private static void FloorCircle(PoiBase poi, Color color, bool grey)
+    {
+        float r = PoiBuilders.CircleRadius;
+        var ring = Part(poi.Transform, "Floor Ring", thinRing, new Vector3(0f, 0.07f, 0f), new Vector3(r * 2f, 1f, r * 2f), Own(color, "Floor Ring"));
+        ring.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var discMaterial = new Material(color.WithAlpha(0.28f)) { Name = "Floor Disc", Blend = BlendMode.Transparent, Unlit = true };
+        var disc = Part(poi.Transform, "Floor Disc", Primitives.Disc, new Vector3(0f, 0.065f, 0f), new Vector3(r * 1.76f, 1f, r * 1.76f), discMaterial);
+        disc.GetComponent<MeshRenderer>()!.CastShadows = false;
+        if (!grey) return;
+        poi.materialsToChangeToGrayscaleUnlock.Add(ring.GetComponent<MeshRenderer>()!.Material!);
+        poi.materialsToChangeToGrayscaleUnlock.Add(discMaterial);
+    }
+
+    /// <summary>Over the circle a dark ring that fills with the entry task around the place's icon, the name under it; the price on the floor while locked.</summary>
+    private static void Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
+    {
+        var holder = new GameObject("Labels");
+        holder.Transform.SetParent(poi.Transform, worldPositionStays: false);
+        var labels = holder.AddComponent<PoiCanvas>();
+
+        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, PoiBuilders.LabelHeight, 0f), new Vector2(360f, 230f));
+        top.Root.Pivot = new Vector2(0.5f, 0f);
+        labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
+        labels.canvasGroup.BlocksTouches = false;
+        labels.canvasGroup.Interactable = false;
+
+        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
+        labels.topPart = topPart.GameObject;
+        UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, PoiBuilders.LabelBack).RaycastTarget = false;
+        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = FillOrigin.Top;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        labels.fillingImage = fill;
+        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
+        image.RaycastTarget = false;
+        labels.poiImage = image;
+        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
+        cooldown.Wrap = false;
+        cooldown.OutlineWidth = 4f;
+        labels.cooldownTimeText = cooldown;
+
+        var name = UiBuilder.Label("Name", top.Root, poi.poiDisplayName, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(360f, 66f), 46f, Color.White, bold: true);
+        name.Wrap = false;
+        name.ShrinkToFit = true;
+        name.OutlineWidth = 5f;
+        name.OutlineColor = new Color(0.05f, 0.07f, 0.16f, 0.9f);
+        labels.poiNameText = name;
+
+        if (withPrice)
+        {
+            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(330f, 110f));
+            labels.floorPart = floor.GameObject;
+            var pill = UiBuilder.Panel("Pill", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 110f), PoiBuilders.LabelBack, 55f);
+            pill.RaycastTarget = false;
+            UiBuilder.Icon("Lock", pill, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 80f).RaycastTarget = false;
+            UiBuilder.Icon("Cash", pill, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 70f).RaycastTarget = false;
+            var price = UiBuilder.Label("Amount", pill, "", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(150f, 96f), 60f, Color.White, bold: true);
+            price.Alignment = TextAnchor.MiddleRight;
+            price.Wrap = false;
+            price.ShrinkToFit = true;
+            labels.floorText = price;
+        }
+        poi.poiCanvas = labels;
+    }
+
+    /// <summary>A guide arrow over the place, hidden until a guide asks for it, and sparkles rising from the circle while it is ready.</summary>
+    private static void Visuals(PoiBase poi, Color color)
+    {
+        var visuals = poi.GameObject.AddComponent<PoiVisuals>();
+        var arrow = Part(poi.Transform, "Guide Arrow", Primitives.Cone, new Vector3(0f, 6.4f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Own(color, "Guide Arrow"));
+        arrow.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        arrow.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
+        visuals.arrowObject = arrow;
+
+        var go = new GameObject("Ready Sparkles");
+        go.Transform.SetParent(poi.Transform, worldPositionStays: false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = true;
+        ps.RateOverTime = 6f;
+        ps.Shape = ParticleShape.Circle;
+        ps.Radius = PoiBuilders.CircleRadius * 0.9f;
+        ps.Angle = 90f;
+        ps.ShapeOffset = new Vector3(0f, 0.1f, 0f);
+        ps.StartSpeed = new MinMax(0.4f, 0.9f);
+        ps.StartLifetime = new MinMax(1f, 1.6f);
+        ps.StartSize = new MinMax(0.1f, 0.18f);
+        ps.ColorChoices.Add(color);
+        ps.ColorChoices.Add(Color.White);
+        ps.ColorOverLife = LifeGradient.FadeInOut;
+        ps.Material = Effects.GlowMaterial;
+        ps.Space = SimulationSpace.Local;
+        ps.MaxParticles = 24;
+        visuals.isUnlockedParticleSystems.Add(ps);
+        poi.poiVisuals = visuals;
+    }
+
+    private static Material Own(Color color, string name) => new(color) { Name = name };
+
+    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return go;
+    }
+}
