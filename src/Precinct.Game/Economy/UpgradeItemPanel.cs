@@ -108,6 +108,12 @@ public sealed class UpgradeItemPanel : Behaviour
             return;
         }
 
+        if (handClickTutImage.IsAlive() && handClickTutImage!.GameObject.ActiveSelf)
+        {
+            Tweens.KillTarget(handClickTutImage.Transform);
+            handClickTutImage.GameObject.SetActive(false);
+        }
+
         float cashValue = CashValue();
         int cost = n >= 0 && n < si.upgradeLevels.Count ? si.upgradeLevels[n].cost : level.cost;
         string cashText = cashValue.ToString(CultureInfo.InvariantCulture);

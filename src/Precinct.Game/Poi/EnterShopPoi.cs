@@ -62,6 +62,12 @@ public sealed class EnterShopPoi : PoiBase
     {
         if (taskMessage.IsAlive()) taskMessage!.SetActive(false);
         var follow = Follow;
+        // Walked in while looking at the map: back to the play view first, so the offsets kept are the play view's.
+        if (VLXGameManager.Instance is { isShowingMap: true } manager)
+        {
+            manager.ZoomOutCameraToShowMap();
+            if (follow is not null) Tweens.CompleteTarget(follow);
+        }
         if (follow is not null)
         {
             cameraStartingOffset = follow.offset;

@@ -24,7 +24,8 @@ public sealed class AudioToggleButton : Behaviour
 
     private string SettingKey => type == AudioToggleType.Music ? GameSettingsPrefs.Music : GameSettingsPrefs.Sound;
 
-    protected override void Awake()
+    // On the first frame rather than at creation, so a switch made and configured at run time reads its own setting.
+    protected override void Start()
     {
         // The engine's audio plays both kinds whenever there is a device, so both switches are shown.
         isActive = GameSettingsPrefs.Get<float>(SettingKey) == 1f;

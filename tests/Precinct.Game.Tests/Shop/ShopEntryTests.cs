@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
+using Precinct.Game.Core;
 using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
@@ -33,6 +34,26 @@ public sealed class ShopEntryTests
         Assert.Equal(offset, area.Follow.offset);
         Assert.Equal(offsetOfTarget, area.Follow.offsetOfTarget);
         Assert.False(area.Shop.IsInShop);
+    }
+
+    [Fact]
+    public void Walking_in_while_the_map_is_shown_closes_the_map_first_and_leaving_returns_to_the_play_view()
+    {
+        using var area = new ShopFixture();
+        area.Seconds(0.3f);
+        area.Manager.ZoomOutCameraToShowMap();
+        area.Seconds(0.5f);
+
+        area.WalkIntoShop();
+        Assert.False(area.Manager.isShowingMap);
+        Assert.Same(area.Officer.Transform, area.Follow.target);
+        Assert.Same(area.ShopView, area.Canvas.activeCg);
+
+        area.Press(area.Canvas.backButtonShopView!);
+        area.Seconds(0.5f);
+        Assert.Equal(VLXGameManager.PlayCameraOffset, area.Follow.offset);
+        Assert.Same(area.GameView, area.Canvas.activeCg);
+        Assert.Equal(0f, area.MapView.Alpha);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Ui;
@@ -65,8 +66,9 @@ public sealed class ShopFixture : IDisposable
     /// <param name="catalogue">What the shop sells; the park's catalogue by default.</param>
     /// <param name="build">Adds objects while the scene is built (probes).</param>
     public ShopFixture(int cash = 0, Dictionary<string, int>? levels = null, List<UpgradeItem>? catalogue = null,
-        Action<ShopFixture>? build = null, Area area = Area.Area1)
+        Action<ShopFixture>? build = null, Area area = Area.Area1, IInputSource? input = null)
     {
+        Input = input;
         Area = area;
         Catalogue = catalogue;
         Build = build;
@@ -87,6 +89,7 @@ public sealed class ShopFixture : IDisposable
 
     private void Load()
     {
+        if (Input is not null) InputSystem.Current.Source = Input;
         run.Runtime.Scenes.Register(SceneName, _ => BuildScene());
         run.Runtime.Scenes.Load(SceneName);
         if (run.Log.Errors > 0) throw new InvalidOperationException("the scene failed to build: " + string.Join("\n", run.Log.RecentLines(LogLevel.Error)));
@@ -94,6 +97,7 @@ public sealed class ShopFixture : IDisposable
     }
 
     public Area Area { get; }
+    public IInputSource? Input { get; }
     public List<UpgradeItem>? Catalogue { get; }
     public Action<ShopFixture>? Build { get; }
 
