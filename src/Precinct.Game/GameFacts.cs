@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
+using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
 
@@ -24,5 +25,6 @@ public static class GameFacts
         }
         CarryStackFacts.AddTo(report);
         PoiFacts.AddTo(report);
+        NpcFacts.AddTo(report);
     }
 }

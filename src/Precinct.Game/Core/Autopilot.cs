@@ -88,7 +88,7 @@ public sealed class Autopilot : Behaviour, IInputSource
         if (route is null || route.points.Count == 0) return null;
         if (patrolIndex >= route.points.Count) patrolIndex = 0;
         if (Flat(route.points[patrolIndex] - here).Length() < ArrivedDistance) NextWaypoint();
-        return route.points[patrolIndex];
+        return route.points[patrolIndex % route.points.Count];
     }
 
     private void NextWaypoint()

@@ -72,8 +72,8 @@ public static class NpcSceneBuilder
 
     /// <summary>
     /// The NPC manager (with its spawn points, a parent for the characters, and the autopilot's
-    /// hunting goals for autoplay runs) and the pickups manager, under <paramref name="parent"/>. An effects manager already in the scene gets the
-    /// character and loot effects it lacks.
+    /// hunting goals for autoplay runs) and the pickups manager, under <paramref name="parent"/>.
+    /// An effects manager already in the scene gets the character and loot effects it lacks.
     /// </summary>
     public static NPCManager AddTo(Transform? parent, IReadOnlyList<Vector3> spawnPoints, int maxActiveNPCCount)
     {

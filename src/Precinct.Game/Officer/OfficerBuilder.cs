@@ -18,7 +18,7 @@ public static class OfficerBuilder
     public const float WalkSpeed = 7f;
 
     /// <summary>Damage of one strike before any upgrade; a criminal has 100.</summary>
-    public const int StrikeDamage = 25;
+    public const int StrikeDamage = 50;
 
     /// <summary>Seconds between two strike checks.</summary>
     public const float StrikeInterval = 0.5f;

@@ -13,6 +13,8 @@ using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
 
+using Precinct.Game.Npc;
+
 namespace Precinct.Game.Poi;
 
 /// <summary>
@@ -261,7 +263,7 @@ public sealed class ExchangePoi : PoiBase
     }
 
     // The NPC manager tops the area's criminals and bystanders up; it is called here once it lands.
-    private void RefillCriminals() { }
+    private static void RefillCriminals() => NPCManager.Instance?.SpawnAgressiveAndNeutralNPCs();
 
     private static void Transparent(Image? image)
     {

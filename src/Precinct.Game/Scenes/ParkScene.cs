@@ -5,6 +5,7 @@ using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Npc;
 using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
 using Precinct.Game.Services;
@@ -60,6 +61,7 @@ public sealed class ParkScene : ISceneBuilder
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
         officer.GameObject.AddComponent<CarryDebugKeys>();
         FeedbackBuilder.Create();
+        NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();
         MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
         var places = PoiBuilders.Manager(world);

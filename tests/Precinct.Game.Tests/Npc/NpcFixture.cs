@@ -157,6 +157,8 @@ public sealed class NpcFixture : IDisposable
             manager.activeArea = area;
             manager.pc!.Transform.Position = OfficerStart;
             EngineObject.FindFirstObjectByType<MissionManager>()!.currentAreaId = AreaId;
+            EngineObject.FindFirstObjectByType<NPCManager>()!.maxActiveNPCCount = cap;
+            return;
         }
         else
         {
@@ -173,7 +175,7 @@ public sealed class NpcFixture : IDisposable
                 AreaObjects.Missions(AreaId);
             }
         }
-        NpcSceneBuilder.AddTo(null, park ? NpcSceneBuilder.ParkSpawnPoints : [new(8f, 0f, 8f), new(-8f, 0f, 8f)], cap);
+        NpcSceneBuilder.AddTo(null, [new(8f, 0f, 8f), new(-8f, 0f, 8f)], cap);
     }
 
     private static void Square()
