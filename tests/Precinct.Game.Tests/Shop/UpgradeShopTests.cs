@@ -1,7 +1,9 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Economy;
+using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Tests.Shop;
 
@@ -14,7 +16,7 @@ public sealed class UpgradeShopTests
     private static List<UpgradeItem> ThreeLevels() =>
     [
         ShopCatalogue.Item(Speed, "Running Speed", Icon.Lightning, [8f, 9f, 10f], [20, 30, 50]),
-        ShopCatalogue.Item(DefaultProfile.Damage, "Baton Power", Icon.Baton, [25f, 50f], [500, 900]),
+        ShopCatalogue.Item(DefaultProfile.Damage, "Baton Power", Icon.Baton, [50f, 100f], [500, 900]),
     ];
 
     [Fact]
@@ -87,9 +89,9 @@ public sealed class UpgradeShopTests
     {
         var levels = new Dictionary<string, int> { [DefaultProfile.Damage] = 3, [Speed] = 2, [DefaultProfile.BadgesCarryCapacity] = 4 };
         using var area = new ShopFixture(levels: levels);
-        Assert.Equal(7f, area.Officer.currentMovementSpeed);
-        Assert.Equal(25, area.Officer.damageDoneOnInteract);
-        Assert.Equal(10, area.Badges.maxCarryCount);
+        Assert.Equal(OfficerBuilder.WalkSpeed, area.Officer.currentMovementSpeed);
+        Assert.Equal(OfficerBuilder.StrikeDamage, area.Officer.damageDoneOnInteract);
+        Assert.Equal(CarryStackBuilder.BadgeCapacity, area.Badges.maxCarryCount);
 
         area.Seconds(0.2f);
         Assert.False(area.Shop.IsInShop);
@@ -97,6 +99,28 @@ public sealed class UpgradeShopTests
         Assert.Equal((int)ShopCatalogue.DamageValues[3], area.Officer.damageDoneOnInteract);
         Assert.Equal((int)ShopCatalogue.CapacityValues[4], area.Badges.maxCarryCount);
         Assert.EndsWith("/" + ShopCatalogue.CapacityValues[4], area.Badges.cpUi!.amountText!.Value);
+    }
+
+    [Fact]
+    public void Level_0_is_the_officer_as_he_starts_and_every_level_costs_more_and_gives_more()
+    {
+        using var area = new ShopFixture();
+        var start = (area.Officer.currentMovementSpeed, area.Officer.damageDoneOnInteract, area.Badges.maxCarryCount);
+        area.Seconds(0.2f);
+        Assert.Equal(start, (area.Officer.currentMovementSpeed, area.Officer.damageDoneOnInteract, area.Badges.maxCarryCount));
+
+        foreach (var item in ShopCatalogue.Park())
+        {
+            var levels = item.upgradeLevels;
+            Assert.Equal(Enumerable.Range(0, levels.Count), levels.Select(l => l.level));
+            for (int i = 1; i < levels.Count; i++)
+            {
+                Assert.True(levels[i].value > levels[i - 1].value, $"{item.shopItemId} level {i} gives no more than level {i - 1}");
+                Assert.True(levels[i].cost > levels[i - 1].cost, $"{item.shopItemId} level {i} costs no more than level {i - 1}");
+            }
+            // Paid in whole cash units of $10.
+            Assert.All(levels, l => Assert.Equal(0, l.cost % (int)CarryStackBuilder.CashMultiplier));
+        }
     }
 
     [Fact]
