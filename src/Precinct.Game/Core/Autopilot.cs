@@ -33,6 +33,8 @@ public sealed class Autopilot : Behaviour, IInputSource
     public float replanInterval = 0.5f;
 
     private float replanIn;
+    private Vector2? tapAt;
+    private int tapFrames;
 
     public static Autopilot? Instance => Singleton.Get<Autopilot>();
 
@@ -50,6 +52,17 @@ public sealed class Autopilot : Behaviour, IInputSource
     }
 
     public void AddGoal(Goal goal) => goals.Add(goal);
+
+    /// <summary>Taps the screen at <paramref name="screenPoint"/> (pixels, y up): down one frame, up the next.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        if (tapFrames > 0) return;
+        tapAt = screenPoint;
+        tapFrames = 2;
+    }
+
+    /// <summary>What a view that takes the controls asks of the pilot; null when the game view is up.</summary>
+    public Func<Vector2?>? ViewToLeave { get; set; }
     public void RemoveGoal(Goal goal) => goals.Remove(goal);
 
     public bool Finished => devices?.Finished ?? false;
@@ -59,6 +72,7 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     protected override void Update()
     {
+        if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
         var officer = VLXGameManager.Instance?.pc;
         if (!officer.IsAlive()) { wish = Vector2.Zero; return; }
         var here = officer!.Transform.Position;
@@ -118,6 +132,13 @@ public sealed class Autopilot : Behaviour, IInputSource
     public void Fill(InputFrame frame)
     {
         devices?.Fill(frame);
+        if (tapFrames > 0)
+        {
+            // The finger is lifted first, then taps, then lifts again.
+            if (tapFrames-- == 2 && tapAt is { } at) frame.AddPointer(FingerId + 1, at);
+            holding = false;
+            return;
+        }
         if (wish == Vector2.Zero)
         {
             holding = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
+using Precinct.Game.Ui;
 
 namespace Precinct.Game.Core;
 
@@ -15,9 +16,19 @@ public static class PoliceWork
     public static void TeachTo(Autopilot pilot)
     {
         pilot.AddGoal(PayIntoLockedPlace);
+        pilot.ViewToLeave = BackButtonOfOpenView;
     }
 
     private static PlayerCarryMultiple? Stack => VLXGameManager.Instance?.pc?.playerCarryMultiple;
+
+    /// <summary>The shop (or any view that took the controls) is left by its back button.</summary>
+    private static Vector2? BackButtonOfOpenView()
+    {
+        var canvas = CanvasManager.Instance;
+        if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
+        var back = canvas.backButtonShopView;
+        return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
+    }
 
     private static Vector3? PayIntoLockedPlace(Vector3 officer)
     {

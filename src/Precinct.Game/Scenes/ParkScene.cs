@@ -4,6 +4,7 @@ using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
+using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Npc;
 using Precinct.Game.Persistence;
@@ -35,6 +36,10 @@ public sealed class ParkScene : ISceneBuilder
     public static readonly Vector3 BountyBoardPosition = new(8f, 0f, -32f);
     public const float BountyBoardYaw = 90f;
 
+    /// <summary>The supply store and the donut stand stand behind those two, on either side of the path.</summary>
+    public static readonly Vector3 ShopPosition = new(-7f, 0f, -18f);
+    public static readonly Vector3 DonutStandPosition = new(7f, 0f, -20f);
+
     public void Build(Scene scene)
     {
         var world = CityKit.Root("World", Vector3.Zero).Transform;
@@ -57,6 +62,12 @@ public sealed class ParkScene : ISceneBuilder
     {
         PlayerProfile.CreateProfileObject();
         var officer = OfficerBuilder.Create(OfficerStart);
+        var follow = Camera(OfficerStart).AddComponent<CameraFollow>();
+        follow.target = officer.Transform;
+        follow.offset = new Vector3(0f, 16f, -10f);
+        // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
+        follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
+
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
         officer.GameObject.AddComponent<CarryDebugKeys>();
@@ -64,14 +75,13 @@ public sealed class ParkScene : ISceneBuilder
         NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();
         MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
+        CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
+
         var places = PoiBuilders.Manager(world);
         PoiBuilders.Jail(places, world, JailPosition, JailYaw);
         PoiBuilders.BountyBoard(places, world, BountyBoardPosition, BountyBoardYaw);
-        var follow = Camera(OfficerStart).AddComponent<CameraFollow>();
-        follow.target = officer.Transform;
-        follow.offset = new Vector3(0f, 16f, -10f);
-        // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
-        follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
+        // The shop faces the camera: inside, the officer turns to face the screen in front of it.
+        ShopBuilders.AddTo(places, world, follow, ShopPosition, 0f, DonutStandPosition, 0f);
         GameManagerBuilder.Create(Area.Area1, officer, follow, Vector3.Zero);
     }
 
@@ -216,6 +226,8 @@ public sealed class ParkScene : ISceneBuilder
         if (diagonal < 3f) return false;
         if (p.X is > -13f and < -2f && p.Z is > -38f and < -26f) return false; // the jail and its circle
         if (p.X is > 3f and < 12f && p.Z is > -36f and < -27f) return false;  // the bounty board and its circle
+        if (p.X is > -13f and < -1f && p.Z is > -27f and < -13f) return false; // the supply store and its circle
+        if (p.X is > 2f and < 12f && p.Z is > -26f and < -16f) return false;  // the donut stand and its circle
         return Vector3.Distance(p, OfficerStart) > 6f;
     }
 

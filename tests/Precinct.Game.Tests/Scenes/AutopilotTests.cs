@@ -1,0 +1,56 @@
+using System.Numerics;
+using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Game.Core;
+using Precinct.Game.Economy;
+using Precinct.Game.Scenes;
+using Precinct.Game.Ui;
+
+namespace Precinct.Game.Tests.Scenes;
+
+/// <summary>The autopilot plays the real park with the fingers a player would use.</summary>
+public sealed class AutopilotTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("precinct-pilot-").FullName;
+    private readonly Runtime runtime;
+
+    public AutopilotTests()
+    {
+        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        GameScenes.RegisterAll(runtime.Scenes);
+        PoliceWork.TeachTo(Autopilot.Install());
+        runtime.Scenes.Load(ParkScene.Name);
+        runtime.StepFrames(2);
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Walked_into_the_shop_it_taps_the_back_button_and_plays_on()
+    {
+        // Nothing to chase or patrol: it stands where it is put.
+        EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<Precinct.Game.Npc.CriminalHuntGoals>());
+        EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<PatrolRoute>());
+        var canvas = CanvasManager.Instance!;
+        var circle = ParkScene.ShopPosition + new Vector3(0f, 0f, -ShopBuilders.ShopCircleDistance);
+        VLXGameManager.Instance!.pc!.Transform.Position = circle;
+
+        Assert.True(runtime.StepUntil(() => canvas.activeCg == canvas.allViewsCG[1], 600), "the shop view opened");
+        Assert.True(runtime.StepUntil(() => canvas.activeCg == canvas.allViewsCG[0], 600), "the autopilot left the shop");
+        Assert.Equal(0, runtime.Logger.Errors);
+    }
+
+    [Fact]
+    public void A_minute_of_play_knocks_criminals_out_without_errors()
+    {
+        runtime.StepSeconds(60f);
+        var report = new System.Text.Json.Nodes.JsonObject();
+        GameFacts.AddTo(report);
+        Assert.True(report["npcs"]!["knockedOut"]!.GetValue<int>() >= 3, report.ToJsonString());
+        Assert.Equal(0, runtime.Logger.Errors);
+    }
+}
