@@ -173,6 +173,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
         Rlgl.Viewport(x, glY, w, h);
+        // Fog starts beyond the ground under the camera, so a view from high above (the map) stays clear.
+        float lift = MathF.Max(0f, cam.Position.Y - 20f);
+        currentFogStart = frame.FogStart + lift;
+        currentFogEnd = frame.FogEnd + lift;
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
