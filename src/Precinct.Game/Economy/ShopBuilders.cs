@@ -10,6 +10,8 @@ using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 
+using static Precinct.Game.Poi.PoiBuilders;
+
 namespace Precinct.Game.Economy;
 
 /// <summary>
@@ -65,7 +67,7 @@ public static class ShopBuilders
         shop.uniquePoiId = "Shop";
         shop.poiType = PoiType.EnterShop;
         shop.poiDisplayName = "Shop";
-        shop.templateGameTaskForPoi = Task(zone, "shop", ShopTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        shop.templateGameTaskForPoi = Task(zone, "shop", GameTaskType.OnEnterTrigger, ShopTaskSeconds, nameof(PoiBase.OnCompleteTask));
         shop.shopPoiItems.AddRange(catalogue ?? ShopCatalogue.Park());
         shop.cf = follow;
         shop.cameraTargetOffset = ShopCameraOffset;
@@ -97,8 +99,8 @@ public static class ShopBuilders
         stand.depositToUnlock = price;
         stand.dropAmount = DonutDropAmount;
         stand.pickupThatDrops = PickupTemplates.CashPickupTemplate.GetComponent<PickupBase>();
-        stand.templateGameTaskForPoi = Task(zone, "donuts", DonutTaskSeconds, nameof(PoiBase.OnCompleteTask));
-        stand.cooldownGameTask = Task(zone, "donuts_cooldown", DonutCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
+        stand.templateGameTaskForPoi = Task(zone, "donuts", GameTaskType.OnEnterTrigger, DonutTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        stand.cooldownGameTask = Task(zone, "donuts_cooldown", GameTaskType.OnEnterTrigger, DonutCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
 
         DonutKiosk(root.Transform, stand.materialsToChangeToGrayscaleUnlock);
         FloorCircle(stand, DonutPink, grey: true);
@@ -225,142 +227,5 @@ public static class ShopBuilders
         }
         Part(t, "Big Donut Stand", Primitives.Box, new Vector3(0f, 2.95f, -0.2f), new Vector3(0.14f, 0.5f, 0.14f), wood);
         CityKit.Solid(t.GameObject, new Vector3(0f, 0.8f, 0f), new Vector3(3.4f, 1.6f, 1.8f));
-    }
-
-    private static GameObject Zone(Transform parent, string name, Vector3 localPosition)
-    {
-        var zone = new GameObject(name);
-        zone.Transform.SetParent(parent, worldPositionStays: false);
-        zone.Transform.LocalPosition = localPosition;
-        var trigger = zone.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = PoiBuilders.CircleRadius;
-        return zone;
-    }
-
-    private static GameTask Task(GameObject owner, string id, float seconds, string handler) => new()
-    {
-        taskId = id,
-        type = GameTaskType.OnEnterTrigger,
-        autoComplete = true,
-        timeToComplete = seconds,
-        callbackObjectOnCompletion = owner,
-        callbackMethodOnCompletion = handler,
-    };
-
-    private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
-
-    private static void FloorCircle(PoiBase poi, Color color, bool grey)
-    {
-        float r = PoiBuilders.CircleRadius;
-        var ring = Part(poi.Transform, "Floor Ring", thinRing, new Vector3(0f, 0.07f, 0f), new Vector3(r * 2f, 1f, r * 2f), Own(color, "Floor Ring"));
-        ring.GetComponent<MeshRenderer>()!.CastShadows = false;
-        var discMaterial = new Material(color.WithAlpha(0.28f)) { Name = "Floor Disc", Blend = BlendMode.Transparent, Unlit = true };
-        var disc = Part(poi.Transform, "Floor Disc", Primitives.Disc, new Vector3(0f, 0.065f, 0f), new Vector3(r * 1.76f, 1f, r * 1.76f), discMaterial);
-        disc.GetComponent<MeshRenderer>()!.CastShadows = false;
-        if (!grey) return;
-        poi.materialsToChangeToGrayscaleUnlock.Add(ring.GetComponent<MeshRenderer>()!.Material!);
-        poi.materialsToChangeToGrayscaleUnlock.Add(discMaterial);
-    }
-
-    /// <summary>Over the circle a dark ring that fills with the entry task around the place's icon, the name under it; the price on the floor while locked.</summary>
-    private static void Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
-    {
-        var holder = new GameObject("Labels");
-        holder.Transform.SetParent(poi.Transform, worldPositionStays: false);
-        var labels = holder.AddComponent<PoiCanvas>();
-
-        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, PoiBuilders.LabelHeight, 0f), new Vector2(360f, 230f));
-        top.Root.Pivot = new Vector2(0.5f, 0f);
-        labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
-        labels.canvasGroup.BlocksTouches = false;
-        labels.canvasGroup.Interactable = false;
-
-        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
-        labels.topPart = topPart.GameObject;
-        UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, PoiBuilders.LabelBack).RaycastTarget = false;
-        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
-        fill.FillMethod = FillMethod.Radial360;
-        fill.FillOrigin = FillOrigin.Top;
-        fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
-        labels.fillingImage = fill;
-        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
-        image.RaycastTarget = false;
-        labels.poiImage = image;
-        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
-        cooldown.Wrap = false;
-        cooldown.OutlineWidth = 4f;
-        labels.cooldownTimeText = cooldown;
-
-        var name = UiBuilder.Label("Name", top.Root, poi.poiDisplayName, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(360f, 66f), 46f, Color.White, bold: true);
-        name.Wrap = false;
-        name.ShrinkToFit = true;
-        name.OutlineWidth = 5f;
-        name.OutlineColor = new Color(0.05f, 0.07f, 0.16f, 0.9f);
-        labels.poiNameText = name;
-
-        if (withPrice)
-        {
-            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(330f, 110f));
-            labels.floorPart = floor.GameObject;
-            var pill = UiBuilder.Panel("Pill", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 110f), PoiBuilders.LabelBack, 55f);
-            pill.RaycastTarget = false;
-            UiBuilder.Icon("Lock", pill, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 80f).RaycastTarget = false;
-            UiBuilder.Icon("Cash", pill, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 70f).RaycastTarget = false;
-            var price = UiBuilder.Label("Amount", pill, "", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(150f, 96f), 60f, Color.White, bold: true);
-            price.Alignment = TextAnchor.MiddleRight;
-            price.Wrap = false;
-            price.ShrinkToFit = true;
-            labels.floorText = price;
-        }
-        poi.poiCanvas = labels;
-    }
-
-    /// <summary>A guide arrow over the place, hidden until a guide asks for it, and sparkles rising from the circle while it is ready.</summary>
-    private static void Visuals(PoiBase poi, Color color)
-    {
-        var visuals = poi.GameObject.AddComponent<PoiVisuals>();
-        var arrow = Part(poi.Transform, "Guide Arrow", Primitives.Cone, new Vector3(0f, 6.4f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Own(color, "Guide Arrow"));
-        arrow.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
-        arrow.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
-        visuals.arrowObject = arrow;
-
-        var go = new GameObject("Ready Sparkles");
-        go.Transform.SetParent(poi.Transform, worldPositionStays: false);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = true;
-        ps.RateOverTime = 6f;
-        ps.Shape = ParticleShape.Circle;
-        ps.Radius = PoiBuilders.CircleRadius * 0.9f;
-        ps.Angle = 90f;
-        ps.ShapeOffset = new Vector3(0f, 0.1f, 0f);
-        ps.StartSpeed = new MinMax(0.4f, 0.9f);
-        ps.StartLifetime = new MinMax(1f, 1.6f);
-        ps.StartSize = new MinMax(0.1f, 0.18f);
-        ps.ColorChoices.Add(color);
-        ps.ColorChoices.Add(Color.White);
-        ps.ColorOverLife = LifeGradient.FadeInOut;
-        ps.Material = Effects.GlowMaterial;
-        ps.Space = SimulationSpace.Local;
-        ps.MaxParticles = 24;
-        visuals.isUnlockedParticleSystems.Add(ps);
-        poi.poiVisuals = visuals;
-    }
-
-    private static Material Own(Color color, string name) => new(color) { Name = name };
-
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
     }
 }

@@ -140,7 +140,7 @@ public static class PoiBuilders
         }
     }
 
-    private static GameObject Zone(Transform parent, string name, Vector3 localPosition)
+    internal static GameObject Zone(Transform parent, string name, Vector3 localPosition)
     {
         var zone = new GameObject(name);
         zone.Transform.SetParent(parent, worldPositionStays: false);
@@ -151,7 +151,7 @@ public static class PoiBuilders
         return zone;
     }
 
-    private static GameTask Task(GameObject owner, string id, GameTaskType type, float seconds, string handler) => new()
+    internal static GameTask Task(GameObject owner, string id, GameTaskType type, float seconds, string handler) => new()
     {
         taskId = id,
         type = type,
@@ -164,7 +164,7 @@ public static class PoiBuilders
     };
 
     /// <summary>A thin ring and a see-through disc on the ground, in the place's colour; grey while locked when asked.</summary>
-    private static void FloorCircle(PoiBase poi, Color color, bool grey)
+    internal static void FloorCircle(PoiBase poi, Color color, bool grey)
     {
         var t = poi.Transform;
         var ring = Part(t, "Floor Ring", thinRing, new Vector3(0f, 0.07f, 0f), new Vector3(CircleRadius * 2f, 1f, CircleRadius * 2f), Own(color, "Floor Ring"));
@@ -181,7 +181,7 @@ public static class PoiBuilders
     /// The labels: over the circle a dark ring that fills with the task around the place's icon, the
     /// cooldown countdown on it and the name below; on the floor, while locked, a lock and the price.
     /// </summary>
-    private static PoiCanvas Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
+    internal static PoiCanvas Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
     {
         var holder = new GameObject("Labels");
         holder.Transform.SetParent(poi.Transform, worldPositionStays: false);
@@ -238,7 +238,7 @@ public static class PoiBuilders
     }
 
     /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
-    private static void Visuals(PoiBase poi, Color color)
+    internal static void Visuals(PoiBase poi, Color color)
     {
         var visuals = poi.GameObject.AddComponent<PoiVisuals>();
         var arrow = Part(poi.Transform, "Guide Arrow", Primitives.Cone, new Vector3(0f, 6.4f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Own(color, "Guide Arrow"));
@@ -388,9 +388,9 @@ public static class PoiBuilders
         CityKit.Solid(t.GameObject, new Vector3(0f, 1.5f, 0f), new Vector3(4.1f, 3f, 0.5f));
     }
 
-    private static Material Own(Color color, string name) => new(color) { Name = name };
+    internal static Material Own(Color color, string name) => new(color) { Name = name };
 
-    private static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+    internal static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
