@@ -36,6 +36,21 @@ public sealed class ExecutableTests
         Assert.Contains("Nowhere", run.ErrorLines[0]);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":97")]   // set, but no server behind it
+    public void Without_a_display_a_windowed_run_says_so_and_exits_with_1(string? display)
+    {
+        using var folder = new TempFolder();
+        var run = WindowRun.Run(["--frames", "5", "--data-dir", folder.Path], environment: new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.Contains("cannot open a window", run.Errors);
+    }
+
     [Fact]
     public void The_scene_list_and_the_help_print_and_exit_0()
     {

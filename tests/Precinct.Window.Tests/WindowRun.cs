@@ -24,7 +24,7 @@ public static class WindowRun
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Runs <c>dotnet Precinct.dll args…</c> and waits for it; a run that outlives <paramref name="timeout"/> is killed and fails the test.</summary>
-    public static RunResult Run(IEnumerable<string> args, TimeSpan? timeout = null)
+    public static RunResult Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         Assert.True(File.Exists(ExecutablePath), $"the executable is built next to the tests: {ExecutablePath}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -36,6 +36,12 @@ public static class WindowRun
         };
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
 
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();

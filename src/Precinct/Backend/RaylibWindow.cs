@@ -18,6 +18,12 @@ internal static class RaylibWindow
 {
     public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error($"Window: {problem}");
+            Console.Error.WriteLine($"precinct: cannot open a window: {problem}; run with --headless, or under xvfb-run");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
