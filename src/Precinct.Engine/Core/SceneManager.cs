@@ -38,6 +38,20 @@ public sealed class SceneManager
 
     public IReadOnlyList<string> SceneNames => order;
 
+    private readonly Dictionary<string, EngineObject> keptTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The template kept under <paramref name="key"/> for this run, made by <paramref name="make"/> the
+    /// first time (or again once destroyed). Builders share their templates across scene loads this way.
+    /// </summary>
+    public T Template<T>(string key, Func<T> make) where T : EngineObject
+    {
+        if (keptTemplates.TryGetValue(key, out var kept) && kept.IsAlive() && kept is T t) return t;
+        var made = make();
+        keptTemplates[key] = made;
+        return made;
+    }
+
     internal Scene SceneForNewObjects => building ?? active;
 
     public void Register(string name, ISceneBuilder builder)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Ui;
@@ -23,14 +22,6 @@ public static class CurrencyPanelBuilder
     /// <summary>Below the top edge, clear of a phone's notch.</summary>
     public static readonly Vector2 RowPosition = new(0f, -96f);
 
-    private static readonly ConditionalWeakTable<Runtime, Templates> perRun = new();
-
-    private sealed class Templates
-    {
-        public CurrencyPanelUi? panel;
-        public GameObject? flyingCash;
-    }
-
     /// <summary>The "CurrencyUiParent" row across the top of <paramref name="canvas"/>.</summary>
     public static CurrencyPanelRow Row(Canvas canvas)
     {
@@ -43,28 +34,29 @@ public static class CurrencyPanelBuilder
     {
         get
         {
-            var t = perRun.GetOrCreateValue(Runtime.Current);
-            if (t.panel.IsAlive()) return t.panel!;
+            return Runtime.Current.Scenes.Template("CurrencyPanelBuilder.panel", static () =>
+            {
 
-            var root = TemplateRoot("Currency Panel", PanelSize);
-            var back = root.AddComponent<Image>();
-            back.Color = PanelColor;
-            back.CornerRadius = PanelSize.Y / 2f;
-            back.RaycastTarget = false;
+                var root = TemplateRoot("Currency Panel", PanelSize);
+                var back = root.AddComponent<Image>();
+                back.Color = PanelColor;
+                back.CornerRadius = PanelSize.Y / 2f;
+                back.RaycastTarget = false;
 
-            var icon = UiBuilder.Icon("Icon", back, Icon.Panel, new Vector2(0f, 0.5f), new Vector2(14f, 0f), IconSize);
-            icon.RaycastTarget = false;
-            var amount = UiBuilder.Label("Amount", back, "0", new Vector2(0f, 0.5f), new Vector2(IconSize + 30f, 0f),
-                new Vector2(PanelSize.X - IconSize - 54f, PanelSize.Y - 16f), AmountFontSize, Color.White, bold: true);
-            amount.Alignment = TextAnchor.MiddleLeft;
-            amount.ShrinkToFit = true;
-            amount.Wrap = false;
-            amount.ShadowOffset = new Vector2(0f, -3f);
+                var icon = UiBuilder.Icon("Icon", back, Icon.Panel, new Vector2(0f, 0.5f), new Vector2(14f, 0f), IconSize);
+                icon.RaycastTarget = false;
+                var amount = UiBuilder.Label("Amount", back, "0", new Vector2(0f, 0.5f), new Vector2(IconSize + 30f, 0f),
+                    new Vector2(PanelSize.X - IconSize - 54f, PanelSize.Y - 16f), AmountFontSize, Color.White, bold: true);
+                amount.Alignment = TextAnchor.MiddleLeft;
+                amount.ShrinkToFit = true;
+                amount.Wrap = false;
+                amount.ShadowOffset = new Vector2(0f, -3f);
 
-            var panel = root.AddComponent<CurrencyPanelUi>();
-            panel.amountText = amount;
-            panel.image = icon;
-            return t.panel = panel;
+                var panel = root.AddComponent<CurrencyPanelUi>();
+                panel.amountText = amount;
+                panel.image = icon;
+                return panel;
+            });
         }
     }
 
@@ -73,14 +65,15 @@ public static class CurrencyPanelBuilder
     {
         get
         {
-            var t = perRun.GetOrCreateValue(Runtime.Current);
-            if (t.flyingCash.IsAlive()) return t.flyingCash!;
-            var root = TemplateRoot("Flying Cash", new Vector2(96f));
-            var image = root.AddComponent<Image>();
-            image.Sprite = Sprite.Of(Icon.CashNote);
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
-            return t.flyingCash = root;
+            return Runtime.Current.Scenes.Template("CurrencyPanelBuilder.flyingCash", static () =>
+            {
+                var root = TemplateRoot("Flying Cash", new Vector2(96f));
+                var image = root.AddComponent<Image>();
+                image.Sprite = Sprite.Of(Icon.CashNote);
+                image.PreserveAspect = true;
+                image.RaycastTarget = false;
+                return root;
+            });
         }
     }
 

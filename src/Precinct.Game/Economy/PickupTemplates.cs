@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
@@ -32,13 +31,6 @@ public static class PickupTemplates
     private static readonly Material crateBand = new(Color.Hex("#8A5A2B")) { Name = "Crate Band" };
     private static readonly Material crateStar = new(Color.Hex("#FFD23F")) { Name = "Crate Star", EmissionColor = new Color(0.35f, 0.28f, 0.05f) };
 
-    private static readonly ConditionalWeakTable<Runtime, Set> perRun = new();
-
-    private sealed class Set
-    {
-        public GameObject? badge, cash, handcuffs, crate;
-    }
-
     /// <summary>The scene's pickups manager under <paramref name="parent"/>, holding the cash, handcuffs and crate templates.</summary>
     public static PickupsManager AddManager(Transform? parent = null)
     {
@@ -56,12 +48,13 @@ public static class PickupTemplates
     {
         get
         {
-            var set = perRun.GetOrCreateValue(Runtime.Current);
-            if (set.badge.IsAlive()) return set.badge!;
-            var root = Root("Badge Pickup");
-            Model(root, CarryStackBuilder.Badge, new Vector3(0f, 0.45f, 0f), new Vector3(90f, 0f, 0f));
-            Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
-            return set.badge = root;
+            return Runtime.Current.Scenes.Template("PickupTemplates.badge", static () =>
+            {
+                var root = Root("Badge Pickup");
+                Model(root, CarryStackBuilder.Badge, new Vector3(0f, 0.45f, 0f), new Vector3(90f, 0f, 0f));
+                Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
+                return root;
+            });
         }
     }
 
@@ -69,12 +62,13 @@ public static class PickupTemplates
     {
         get
         {
-            var set = perRun.GetOrCreateValue(Runtime.Current);
-            if (set.cash.IsAlive()) return set.cash!;
-            var root = Root("Cash Pickup");
-            Model(root, CarryStackBuilder.CashBrick, new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0f, 20f));
-            Collectable<CashPickup>(root, CarryableType.Cash, DefaultProfile.Cash);
-            return set.cash = root;
+            return Runtime.Current.Scenes.Template("PickupTemplates.cash", static () =>
+            {
+                var root = Root("Cash Pickup");
+                Model(root, CarryStackBuilder.CashBrick, new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0f, 20f));
+                Collectable<CashPickup>(root, CarryableType.Cash, DefaultProfile.Cash);
+                return root;
+            });
         }
     }
 
@@ -83,22 +77,23 @@ public static class PickupTemplates
     {
         get
         {
-            var set = perRun.GetOrCreateValue(Runtime.Current);
-            if (set.handcuffs.IsAlive()) return set.handcuffs!;
-            var root = Root("Handcuffs Pickup");
-            var model = Child(root.Transform, "Model", new Vector3(0f, 0.4f, 0f));
-            model.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
-            foreach (float x in new[] { -0.17f, 0.17f })
+            return Runtime.Current.Scenes.Template("PickupTemplates.handcuffs", static () =>
             {
-                Part(model.Transform, "Cuff", Primitives.Cylinder, new Vector3(x, 0f, 0f), new Vector3(0.26f, 0.05f, 0.26f), steel, new Vector3(90f, 0f, 0f));
-                Part(model.Transform, "Cuff Hole", Primitives.Cylinder, new Vector3(x, 0f, 0f), new Vector3(0.15f, 0.06f, 0.15f), steelDark, new Vector3(90f, 0f, 0f));
-            }
-            Part(model.Transform, "Chain", Primitives.Box, Vector3.Zero, new Vector3(0.12f, 0.03f, 0.03f), steelDark);
-            var box = root.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, 0.4f, 0f);
-            box.Size = new Vector3(0.6f, 0.3f, 0.3f);
-            Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
-            return set.handcuffs = root;
+                var root = Root("Handcuffs Pickup");
+                var model = Child(root.Transform, "Model", new Vector3(0f, 0.4f, 0f));
+                model.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
+                foreach (float x in new[] { -0.17f, 0.17f })
+                {
+                    Part(model.Transform, "Cuff", Primitives.Cylinder, new Vector3(x, 0f, 0f), new Vector3(0.26f, 0.05f, 0.26f), steel, new Vector3(90f, 0f, 0f));
+                    Part(model.Transform, "Cuff Hole", Primitives.Cylinder, new Vector3(x, 0f, 0f), new Vector3(0.15f, 0.06f, 0.15f), steelDark, new Vector3(90f, 0f, 0f));
+                }
+                Part(model.Transform, "Chain", Primitives.Box, Vector3.Zero, new Vector3(0.12f, 0.03f, 0.03f), steelDark);
+                var box = root.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0f, 0.4f, 0f);
+                box.Size = new Vector3(0.6f, 0.3f, 0.3f);
+                Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
+                return root;
+            });
         }
     }
 
@@ -107,24 +102,25 @@ public static class PickupTemplates
     {
         get
         {
-            var set = perRun.GetOrCreateValue(Runtime.Current);
-            if (set.crate.IsAlive()) return set.crate!;
-            var root = Root("Reward Crate");
-            var t = root.Transform;
-            Part(t, "Box", Primitives.RoundedBox, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), crateWood);
-            Part(t, "Band", Primitives.Box, new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.14f, 1.02f), crateBand);
-            Part(t, "Band", Primitives.Box, new Vector3(0f, 0.5f, 0f), new Vector3(0.14f, 1.02f, 1.02f), crateBand);
-            Part(t, "Star", Primitives.Sphere, new Vector3(0f, 1.12f, 0f), new Vector3(0.3f), crateStar);
-            root.AddComponent<BlobShadow>().Radius = 0.8f;
-            var zone = root.AddComponent<BoxCollider>();
-            zone.IsTrigger = true;
-            zone.Center = new Vector3(0f, 0.5f, 0f);
-            zone.Size = new Vector3(1.8f, 1.2f, 1.8f);
-            var reward = root.AddComponent<Reward>();
-            reward.rewardGoodTemplate = HandcuffsPickup;
-            reward.rewardGoodAmount = CrateGoods;
-            reward.allTemplatesInstantiationTime = CrateThrowTime;
-            return set.crate = root;
+            return Runtime.Current.Scenes.Template("PickupTemplates.crate", static () =>
+            {
+                var root = Root("Reward Crate");
+                var t = root.Transform;
+                Part(t, "Box", Primitives.RoundedBox, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), crateWood);
+                Part(t, "Band", Primitives.Box, new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.14f, 1.02f), crateBand);
+                Part(t, "Band", Primitives.Box, new Vector3(0f, 0.5f, 0f), new Vector3(0.14f, 1.02f, 1.02f), crateBand);
+                Part(t, "Star", Primitives.Sphere, new Vector3(0f, 1.12f, 0f), new Vector3(0.3f), crateStar);
+                root.AddComponent<BlobShadow>().Radius = 0.8f;
+                var zone = root.AddComponent<BoxCollider>();
+                zone.IsTrigger = true;
+                zone.Center = new Vector3(0f, 0.5f, 0f);
+                zone.Size = new Vector3(1.8f, 1.2f, 1.8f);
+                var reward = root.AddComponent<Reward>();
+                reward.rewardGoodTemplate = HandcuffsPickup;
+                reward.rewardGoodAmount = CrateGoods;
+                reward.allTemplatesInstantiationTime = CrateThrowTime;
+                return root;
+            });
         }
     }
 

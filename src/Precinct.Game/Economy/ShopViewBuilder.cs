@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Ui;
@@ -19,13 +18,6 @@ public static class ShopViewBuilder
     public const float SheetHeight = 1120f;
     public static readonly Vector2 PanelSize = new(980f, 230f);
     public const float PanelSpacing = 24f;
-
-    private static readonly ConditionalWeakTable<Runtime, Templates> perRun = new();
-
-    private sealed class Templates
-    {
-        public UpgradeItemPanel? panel;
-    }
 
     /// <summary>Fills the shop view <paramref name="view"/> and puts the scene's shop manager on it.</summary>
     public static ShopManager Build(CanvasManager manager, CanvasGroup view)
@@ -58,61 +50,62 @@ public static class ShopViewBuilder
     {
         get
         {
-            var t = perRun.GetOrCreateValue(Runtime.Current);
-            if (t.panel.IsAlive()) return t.panel!;
+            return Runtime.Current.Scenes.Template("ShopViewBuilder.panel", static () =>
+            {
 
-            var root = new GameObject("Upgrade Panel", Runtime.Current.Scenes.Templates);
-            var rt = root.AddComponent<RectTransform>();
-            rt.Anchor(new Vector2(0.5f, 1f));
-            rt.SizeDelta = PanelSize;
-            var card = root.AddComponent<Image>();
-            card.Color = UiLook.Card;
-            card.CornerRadius = 44f;
-            card.RaycastTarget = false;
-            var panel = root.AddComponent<UpgradeItemPanel>();
+                var root = new GameObject("Upgrade Panel", Runtime.Current.Scenes.Templates);
+                var rt = root.AddComponent<RectTransform>();
+                rt.Anchor(new Vector2(0.5f, 1f));
+                rt.SizeDelta = PanelSize;
+                var card = root.AddComponent<Image>();
+                card.Color = UiLook.Card;
+                card.CornerRadius = 44f;
+                card.RaycastTarget = false;
+                var panel = root.AddComponent<UpgradeItemPanel>();
 
-            var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, UiLook.CardLight);
-            disc.RaycastTarget = false;
-            var picture = UiBuilder.Icon("Picture", disc, Icon.Panel, new Vector2(0.5f), Vector2.Zero, 132f);
-            picture.RaycastTarget = false;
-            panel.itemImage = picture;
+                var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, UiLook.CardLight);
+                disc.RaycastTarget = false;
+                var picture = UiBuilder.Icon("Picture", disc, Icon.Panel, new Vector2(0.5f), Vector2.Zero, 132f);
+                picture.RaycastTarget = false;
+                panel.itemImage = picture;
 
-            // The level badge on the picture: the word over the number, or MAX alone.
-            var badge = UiBuilder.Icon("Level Badge", disc, Icon.Circle, new Vector2(1f, 0f), new Vector2(22f, -14f), 104f, UiLook.Gold);
-            badge.RaycastTarget = false;
-            var word = UiBuilder.Label("Level Label", badge, "LVL", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(90f, 32f), 28f, UiLook.Ink, bold: true);
-            word.Wrap = false;
-            panel.levelLabelText = word;
-            var number = UiBuilder.Label("Level", badge, "1", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(90f, 56f), 50f, UiLook.Ink, bold: true);
-            number.Wrap = false;
-            number.ShrinkToFit = true;
-            panel.levelText = number;
+                // The level badge on the picture: the word over the number, or MAX alone.
+                var badge = UiBuilder.Icon("Level Badge", disc, Icon.Circle, new Vector2(1f, 0f), new Vector2(22f, -14f), 104f, UiLook.Gold);
+                badge.RaycastTarget = false;
+                var word = UiBuilder.Label("Level Label", badge, "LVL", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(90f, 32f), 28f, UiLook.Ink, bold: true);
+                word.Wrap = false;
+                panel.levelLabelText = word;
+                var number = UiBuilder.Label("Level", badge, "1", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(90f, 56f), 50f, UiLook.Ink, bold: true);
+                number.Wrap = false;
+                number.ShrinkToFit = true;
+                panel.levelText = number;
 
-            var name = UiLook.Caption("Name", card, "", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(380f, 150f), 54f);
-            name.Wrap = true;
-            name.Alignment = TextAnchor.MiddleLeft;
-            panel.nameText = name;
+                var name = UiLook.Caption("Name", card, "", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(380f, 150f), 54f);
+                name.Wrap = true;
+                name.Alignment = TextAnchor.MiddleLeft;
+                panel.nameText = name;
 
-            var buy = ActionButton(card, "Buy", UiLook.Green, "UPGRADE");
-            var cash = UiBuilder.Icon("Currency", buy, Icon.CashNote, new Vector2(0.5f, 0f), new Vector2(-72f, 20f), 76f);
-            cash.RaycastTarget = false;
-            panel.currencyImage = cash;
-            var cost = UiLook.Caption("Cost", buy, "0", new Vector2(0.5f, 0f), new Vector2(40f, 18f), new Vector2(150f, 76f), 58f);
-            cost.Alignment = TextAnchor.MiddleLeft;
-            panel.costText = cost;
-            panel.button = buy;
-            panel.nonRvObjects.Add(buy.GameObject);
+                var buy = ActionButton(card, "Buy", UiLook.Green, "UPGRADE");
+                var cash = UiBuilder.Icon("Currency", buy, Icon.CashNote, new Vector2(0.5f, 0f), new Vector2(-72f, 20f), 76f);
+                cash.RaycastTarget = false;
+                panel.currencyImage = cash;
+                var cost = UiLook.Caption("Cost", buy, "0", new Vector2(0.5f, 0f), new Vector2(40f, 18f), new Vector2(150f, 76f), 58f);
+                cost.Alignment = TextAnchor.MiddleLeft;
+                panel.costText = cost;
+                panel.button = buy;
+                panel.nonRvObjects.Add(buy.GameObject);
 
-            var video = ActionButton(card, "Video", UiLook.Orange, "FREE");
-            UiBuilder.Icon("Play", video, Icon.Play, new Vector2(0.5f, 0f), new Vector2(-72f, 22f), 68f).RaycastTarget = false;
-            UiLook.Caption("Watch", video, "VIDEO", new Vector2(0.5f, 0f), new Vector2(36f, 18f), new Vector2(160f, 76f), 48f).Alignment = TextAnchor.MiddleLeft;
-            panel.rvButton = video;
-            panel.rvObjects.Add(video.GameObject);
+                var video = ActionButton(card, "Video", UiLook.Orange, "FREE");
+                UiBuilder.Icon("Play", video, Icon.Play, new Vector2(0.5f, 0f), new Vector2(-72f, 22f), 68f).RaycastTarget = false;
+                UiLook.Caption("Watch", video, "VIDEO", new Vector2(0.5f, 0f), new Vector2(36f, 18f), new Vector2(160f, 76f), 48f).Alignment = TextAnchor.MiddleLeft;
+                panel.rvButton = video;
+                panel.rvObjects.Add(video.GameObject);
 
-            var hand = UiBuilder.Icon("Tutorial Hand", card, Icon.HandPointer, new Vector2(1f, 0.5f), new Vector2(-30f, -80f), 130f);
-            hand.RaycastTarget = false;
-            panel.handClickTutImage = hand;
-            return t.panel = panel;
+                var hand = UiBuilder.Icon("Tutorial Hand", card, Icon.HandPointer, new Vector2(1f, 0.5f), new Vector2(-30f, -80f), 130f);
+                hand.RaycastTarget = false;
+                panel.handClickTutImage = hand;
+                return panel;
+            });
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
@@ -60,13 +59,6 @@ public static class NpcSceneBuilder
         new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
     ];
 
-    private static readonly ConditionalWeakTable<Runtime, TemplateHolder> perRun = new();
-
-    private sealed class TemplateHolder
-    {
-        public GameObject? npc;
-    }
-
     /// <summary>The park's characters: <see cref="ParkSpawnPoints"/> and a cap of <see cref="ParkCap"/>.</summary>
     public static NPCManager AddToPark(Transform? parent = null) => AddTo(parent, ParkSpawnPoints, ParkCap);
 
@@ -121,9 +113,7 @@ public static class NpcSceneBuilder
     {
         get
         {
-            var holder = perRun.GetOrCreateValue(Runtime.Current);
-            if (holder.npc.IsAlive()) return holder.npc!;
-            return holder.npc = BuildTemplate();
+            return Runtime.Current.Scenes.Template("NpcSceneBuilder.npc", BuildTemplate);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
@@ -35,12 +34,6 @@ public static class PoiBuilders
     public static readonly Color LabelBack = new(0.07f, 0.09f, 0.15f, 0.78f);
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
-    private static readonly ConditionalWeakTable<Runtime, Templates> perRun = new();
-
-    private sealed class Templates
-    {
-        public BadgeToJailExchangePanel? bubble;
-    }
 
     /// <summary>The scene's place registry; pass it to the place builders, which list their places in it.</summary>
     public static POIManager Manager(Transform? parent = null)
@@ -115,28 +108,29 @@ public static class PoiBuilders
     {
         get
         {
-            var t = perRun.GetOrCreateValue(Runtime.Current);
-            if (t.bubble.IsAlive()) return t.bubble!;
-            var root = new GameObject("Badge Bubble", Runtime.Current.Scenes.Templates);
-            var rt = root.AddComponent<RectTransform>();
-            rt.SizeDelta = new Vector2(230f, 116f);
-            var back = root.AddComponent<Image>();
-            back.Color = Color.White;
-            back.CornerRadius = 58f;
-            back.RaycastTarget = false;
-            var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), JailBlue, 52f);
-            rim.RectTransform.Stretch();
-            rim.RectTransform.SizeDelta = new Vector2(-12f, -12f);
-            rim.RaycastTarget = false;
-            var icon = UiBuilder.Icon("Badge", rim, Icon.Badge, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 86f);
-            icon.RaycastTarget = false;
-            var count = UiBuilder.Label("Count", rim, "0", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(110f, 96f), 64f, Color.White, bold: true);
-            count.Alignment = TextAnchor.MiddleCenter;
-            count.Wrap = false;
-            count.ShadowOffset = new Vector2(0f, -3f);
-            var bubble = root.AddComponent<BadgeToJailExchangePanel>();
-            bubble.amountText = count;
-            return t.bubble = bubble;
+            return Runtime.Current.Scenes.Template("PoiBuilders.bubble", static () =>
+            {
+                var root = new GameObject("Badge Bubble", Runtime.Current.Scenes.Templates);
+                var rt = root.AddComponent<RectTransform>();
+                rt.SizeDelta = new Vector2(230f, 116f);
+                var back = root.AddComponent<Image>();
+                back.Color = Color.White;
+                back.CornerRadius = 58f;
+                back.RaycastTarget = false;
+                var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), JailBlue, 52f);
+                rim.RectTransform.Stretch();
+                rim.RectTransform.SizeDelta = new Vector2(-12f, -12f);
+                rim.RaycastTarget = false;
+                var icon = UiBuilder.Icon("Badge", rim, Icon.Badge, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 86f);
+                icon.RaycastTarget = false;
+                var count = UiBuilder.Label("Count", rim, "0", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(110f, 96f), 64f, Color.White, bold: true);
+                count.Alignment = TextAnchor.MiddleCenter;
+                count.Wrap = false;
+                count.ShadowOffset = new Vector2(0f, -3f);
+                var bubble = root.AddComponent<BadgeToJailExchangePanel>();
+                bubble.amountText = count;
+                return bubble;
+            });
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
@@ -39,13 +38,6 @@ public static class CarryStackBuilder
     private static readonly Material cashGreen = new(CashGreen) { Name = "Cash" }, cashDark = new(CashDark) { Name = "Cash Edge" },
         cashBand = new(CashBand) { Name = "Cash Band" }, badgeGold = new(BadgeGold) { Name = "Badge" },
         badgeGoldLight = new(BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(BadgeBlue) { Name = "Badge Shield" };
-
-    private static readonly ConditionalWeakTable<Runtime, Units> perRun = new();
-
-    private sealed class Units
-    {
-        public GameObject? cash, badge;
-    }
 
     /// <summary>
     /// Puts the carry stack on <paramref name="officer"/> and its panel row on <paramref name="canvas"/>.
@@ -104,14 +96,15 @@ public static class CarryStackBuilder
     {
         get
         {
-            var units = perRun.GetOrCreateValue(Runtime.Current);
-            if (units.cash.IsAlive()) return units.cash!;
-            var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
-            var t = root.Transform;
-            Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
-            Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
-            Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
-            return units.cash = root;
+            return Runtime.Current.Scenes.Template("CarryStackBuilder.cash", static () =>
+            {
+                var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
+                var t = root.Transform;
+                Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
+                Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
+                Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
+                return root;
+            });
         }
     }
 
@@ -120,14 +113,15 @@ public static class CarryStackBuilder
     {
         get
         {
-            var units = perRun.GetOrCreateValue(Runtime.Current);
-            if (units.badge.IsAlive()) return units.badge!;
-            var root = new GameObject("Badge", Runtime.Current.Scenes.Templates);
-            var t = root.Transform;
-            Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
-            Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
-            Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
-            return units.badge = root;
+            return Runtime.Current.Scenes.Template("CarryStackBuilder.badge", static () =>
+            {
+                var root = new GameObject("Badge", Runtime.Current.Scenes.Templates);
+                var t = root.Transform;
+                Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
+                Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
+                Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
+                return root;
+            });
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
@@ -23,7 +22,6 @@ public static class FeedbackBuilder
     public static readonly Color Green = Color.Hex("#2DBE60");
     public static readonly Color Orange = Color.Hex("#FF9F1C");
 
-    private static readonly ConditionalWeakTable<Runtime, GameObject> greenGlows = new();
 
     /// <summary>What <see cref="Create"/> made.</summary>
     public sealed record Managers(HapticsManager Haptics, SFXManager Sound, MusicPlayer Music, FXManager Effects, ReviewPromptController Review);
@@ -69,16 +67,7 @@ public static class FeedbackBuilder
 
     // One per run: the engine makes coloured glows as new templates each time it is asked.
     private static GameObject GreenLootGlow
-    {
-        get
-        {
-            var run = Runtime.Current;
-            if (greenGlows.TryGetValue(run, out var glow) && glow.IsAlive()) return glow;
-            glow = Effects.MakeLootGlow(Color.Hex("#4CE07A"), Color.Hex("#E6FFD9"));
-            greenGlows.AddOrUpdate(run, glow);
-            return glow;
-        }
-    }
+        => Runtime.Current.Scenes.Template("FeedbackBuilder.greenGlow", static () => Effects.MakeLootGlow(Color.Hex("#4CE07A"), Color.Hex("#E6FFD9")));
 
     /// <summary>A hidden card in the middle of the screen with the three answers.</summary>
     private static ReviewPromptController ReviewPrompt()
