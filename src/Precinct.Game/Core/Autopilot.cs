@@ -98,7 +98,7 @@ public sealed class Autopilot : Behaviour, IInputSource
     {
         foreach (var goal in goals)
             if (goal(here) is { } place) return place;
-        var route = FindFirstObjectByType<PatrolRoute>();
+        var route = Singleton.Get<PatrolRoute>(); // kept for the run, found again after a scene change
         if (route is null || route.points.Count == 0) return null;
         if (patrolIndex >= route.points.Count) patrolIndex = 0;
         if (Flat(route.points[patrolIndex] - here).Length() < ArrivedDistance) NextWaypoint();

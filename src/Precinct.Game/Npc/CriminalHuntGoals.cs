@@ -58,7 +58,7 @@ public sealed class CriminalHuntGoals : Behaviour
         if (badges == 0) handingIn = false;
         else if (!stack.CanCarryMoreOfThatType(CarryableType.Badge) || NearestCriminal(officer) is null) handingIn = true;
         if (!handingIn) return null;
-        var jail = FindFirstObjectByType<ExchangePoi>();
+        var jail = POIManager.Instance?.Find(PoiType.Jail);
         return jail is null || jail.isLocked ? null : jail.Transform.Position;
     }
 
