@@ -8,12 +8,11 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
-
-using Precinct.Game.Npc;
 
 namespace Precinct.Game.Poi;
 
