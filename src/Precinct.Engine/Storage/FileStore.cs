@@ -14,13 +14,32 @@ public static class FileStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        ReplaceAtomically(path, utf8.GetBytes(text));
+    }
+
+    /// <summary>
+    /// Replaces the file's content with <paramref name="bytes"/>: a temporary file next to it,
+    /// synced, then renamed over it, so a crash at any moment leaves the old or the new file. A
+    /// write that fails (a full disk, a read-only folder) leaves the old file and no temporary one.
+    /// </summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(utf8.GetBytes(text));
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static bool Exists(string path) => File.Exists(path);
