@@ -133,8 +133,11 @@ public sealed class PreferenceStore
         ThreadPool.UnsafeQueueUserWorkItem(writerItem, preferLocal: false);
     }
 
-    /// <summary>Waits until a background write in progress has ended and takes in its result.</summary>
-    internal void WaitForWriter()
+    /// <summary>
+    /// Waits until a background write in progress has ended and takes in its result; for tools and
+    /// tests that look at the file (the game itself waits only in <see cref="Save"/>).
+    /// </summary>
+    public void WaitForWriter()
     {
         lock (gate)
             while (writing) Monitor.Wait(gate);
