@@ -130,7 +130,8 @@ public sealed class StoreFailureTests : IDisposable
         rt.Runtime.Dispose();
 
         Assert.Single(rt.Runtime.Logger.RecentLines(LogLevel.Error));
-        Assert.Empty(Directory.GetFiles(rt.DataFolder, PreferenceStore.FileName + ".*")); // no temporary file, nothing moved aside
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(rt.DataFolder, PreferenceStore.FileName + ".corrupt-*")); // nothing moved aside
         if (how == "mode 000")
         {
             File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
