@@ -232,7 +232,7 @@ public sealed class PreferenceStore
         if (saveProblem is null)
         {
             saveProblem = StorageError.Describe(error);
-            Log.Error($"Preferences: cannot write {path}: {error.Message}; the changes are kept in memory and saving is retried");
+            Log.Error($"Preferences: cannot write {path}: {Sentence(error)}; the changes are kept in memory and saving is retried");
         }
     }
 
@@ -283,7 +283,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (StorageError.IsFileError(e))
         {
-            KeepFile($"{path} can't be read ({e.Message}); starting from defaults and leaving the file as it is");
+            KeepFile($"{path} can't be read ({Sentence(e)}); starting from defaults and leaving the file as it is", "can't be read");
             return;
         }
 
@@ -305,7 +305,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             values.Clear();
-            MoveAside(e.Message);
+            MoveAside(Sentence(e));
             return;
         }
 
@@ -315,7 +315,7 @@ public sealed class PreferenceStore
         try { File.Copy(path, aside); }
         catch (Exception e) when (StorageError.IsFileError(e))
         {
-            KeepFile($"{path} has unreadable entries and can't be copied aside ({e.Message}); the readable ones are used and the file is left as it is");
+            KeepFile($"{path} has unreadable entries and can't be copied aside ({Sentence(e)}); the readable ones are used and the file is left as it is", "is damaged and can't be copied aside");
             return;
         }
         Log.Error($"Preferences: {path} as it was is kept as {aside}");
@@ -338,7 +338,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
         {
-            why = e.Message;
+            why = Sentence(e);
         }
         return why.Length == 0;
     }
@@ -349,7 +349,7 @@ public sealed class PreferenceStore
         try { File.Move(path, aside); }
         catch (Exception e) when (StorageError.IsFileError(e))
         {
-            KeepFile($"{path} is unreadable ({why}) and can't be moved aside ({e.Message}); starting from defaults and leaving the file as it is");
+            KeepFile($"{path} is unreadable ({why}) and can't be moved aside ({Sentence(e)}); starting from defaults and leaving the file as it is", "is damaged and can't be moved aside");
             return;
         }
         Log.Error($"Preferences: {path} is unreadable ({why}); kept as {aside}, starting empty");
@@ -358,10 +358,13 @@ public sealed class PreferenceStore
     private string AsideName() => $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
 
     // The file holds the player's progress in a form this run can't use or can't keep: never write over it.
-    private void KeepFile(string message)
+    private void KeepFile(string message, string problem)
     {
         keepFileReason = message;
-        saveProblem = $"{FileName} can't be used";
+        saveProblem = $"{FileName} {problem}";
         Log.Error("Preferences: " + message);
     }
+
+    // Exception messages end with a full stop; inside a log line they read better without.
+    private static string Sentence(Exception e) => e.Message.TrimEnd('.');
 }

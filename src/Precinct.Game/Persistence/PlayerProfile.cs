@@ -173,7 +173,7 @@ public sealed class PlayerProfile : Behaviour
         {
             var backup = SavedTextBackup.Keep(profileKey, text);
             Log.Error($"PlayerProfile: the stored profile had entries the game can't use ({string.Join(", ", report.Damaged)}); " +
-                      $"they start again from the default, the stored text is kept under '{backup}'");
+                      $"they are reset, the stored text is kept under '{backup}'");
         }
         if (report.Added.Count > 0)
             Log.Warning($"PlayerProfile: the stored profile lacked {string.Join(", ", report.Added)}; added with their default values");
