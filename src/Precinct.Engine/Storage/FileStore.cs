@@ -18,19 +18,21 @@ public static class FileStore
     }
 
     /// <summary>
-    /// Replaces the file's content with <paramref name="bytes"/>: a temporary file next to it,
-    /// synced, then renamed over it, so a crash at any moment leaves the old or the new file. A
-    /// write that fails (a full disk, a read-only folder) leaves the old file and no temporary one.
+    /// Replaces the file's content with <paramref name="bytes"/>: a temporary file next to it
+    /// (<paramref name="temporaryPath"/>, else the path + ".tmp"), synced, then renamed over it, so a
+    /// crash at any moment leaves the old or the new file. A write that fails (a full disk, a
+    /// read-only folder) leaves the old file and no temporary one.
     /// </summary>
-    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes)
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string? temporaryPath = null)
     {
-        var tmp = path + ".tmp";
+        var tmp = temporaryPath ?? path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A bare handle rather than a stream: a periodic save shouldn't churn the heap.
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(tmp, path, overwrite: true);
         }

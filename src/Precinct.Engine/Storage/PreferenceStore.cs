@@ -34,7 +34,7 @@ public sealed class PreferenceStore
     internal delegate void FileReplacer(string path, ReadOnlySpan<byte> bytes);
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    private readonly string path;
+    private readonly string path, folder;
 
     // Main thread: the number of changes so far, and how many of them the file holds.
     private long changes, savedChanges;
@@ -60,6 +60,9 @@ public sealed class PreferenceStore
     private PreferenceStore(string path)
     {
         this.path = path;
+        folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var tmp = path + ".tmp";
+        ReplaceFile = (p, bytes) => FileStore.ReplaceAtomically(p, bytes, tmp);
         writerItem = new BackgroundWrite(this);
     }
 
@@ -71,7 +74,7 @@ public sealed class PreferenceStore
     public string? SaveProblem => saveProblem;
 
     /// <summary>The disk's part of saving, replaceable so tests can make it fail.</summary>
-    internal FileReplacer ReplaceFile { get; set; } = FileStore.ReplaceAtomically;
+    internal FileReplacer ReplaceFile { get; set; }
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
     public static PreferenceStore Open(string path)
@@ -183,7 +186,7 @@ public sealed class PreferenceStore
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Directory.CreateDirectory(folder); // made again if it went away while the game ran
             ReplaceFile(path, Serialize());
             return null;
         }
