@@ -1,6 +1,5 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
-using Precinct.Engine.Storage;
 using Precinct.Game.Scenes;
 
 namespace Precinct;
@@ -22,8 +21,13 @@ public static class GameHost
             return 2;
         }
 
-        using var runtime = OpenRuntime(options, replay, out int folderError);
-        if (runtime is null) return folderError;
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            Seed = options.Seed,
+            Headless = options.Headless,
+            Clock = replay as IClock ?? (options.Headless ? new ManualClock(options.FrameTime) : new RealClock()),
+        });
         GameScenes.RegisterAll(runtime.Scenes);
 
         if (options.ListScenes)
@@ -57,29 +61,6 @@ public static class GameHost
         if (options.Report is not null) RunReport.Write(options.Report, runtime, stats);
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
-    }
-
-    /// <summary>The run's runtime; null, with one line printed and the exit code, when its data folder can't be used.</summary>
-    private static Runtime? OpenRuntime(CommandLine options, Engine.Input.InputReplay? replay, out int exitCode)
-    {
-        exitCode = 0;
-        try
-        {
-            return new Runtime(new RuntimeOptions
-            {
-                DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
-                Seed = options.Seed,
-                Headless = options.Headless,
-                Clock = replay as IClock ?? (options.Headless ? new ManualClock(options.FrameTime) : new RealClock()),
-            });
-        }
-        catch (DataFolderException e)
-        {
-            // Another copy running is a state of the machine (1); a folder that can't be made is a bad option (2).
-            Console.Error.WriteLine(e.InUse ? $"precinct: another Precinct is using {e.Folder}" : $"precinct: the data folder {e.Folder} can't be used: {e.Message}");
-            exitCode = e.InUse ? 1 : 2;
-            return null;
-        }
     }
 
     private static int RunHeadless(Runtime runtime, CommandLine options, string scene, FrameStats stats)
