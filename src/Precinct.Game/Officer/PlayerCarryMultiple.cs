@@ -7,6 +7,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 
@@ -95,7 +96,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (!atStart)
         {
             SaveToInventory(1, InventoryKey(ct));
-            SendDesignEvent(AreaName + (ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned"));
+            GameEvents.Publish(new UnitEarned(ct, ActiveArea));
         }
 
         // Stacked units never collide or trigger.
@@ -138,12 +139,12 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (itemTypeToDeduct == CarryableType.Badge)
         {
             SaveToInventory(-1, DefaultProfile.Badges);
-            SendDesignEvent(AreaName + ":Resource:Badge_Spent");
+            GameEvents.Publish(new UnitSpent(CarryableType.Badge, ActiveArea));
         }
         else
         {
             SaveToInventory(-1, DefaultProfile.Cash);
-            SendDesignEvent(AreaName + ":Resource:Money_Spent");
+            GameEvents.Publish(new UnitSpent(CarryableType.Cash, ActiveArea));
             PlaySpendSound();
         }
 
@@ -330,10 +331,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    // Analytics: the services manager is not part of the game yet; this is where it connects.
-    private void SendDesignEvent(string eventName) { }
-
-    private static string AreaName => (VLXGameManager.Instance?.activeArea ?? Area.Area1).ToString();
+    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
 
     private static Transform? FindNamed(string name)
     {

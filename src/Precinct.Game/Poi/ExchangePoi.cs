@@ -8,6 +8,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Services;
@@ -43,7 +44,6 @@ public sealed class ExchangePoi : PoiBase
 
     // The bubbles this jail made that have not landed yet.
     private readonly List<BadgeToJailExchangePanel> bubbles = new();
-    private IJailTutorial? tutorial;
 
     /// <summary>Bubbles shown or in the air.</summary>
     public int BubblesAlive => bubbles.Count;
@@ -59,7 +59,6 @@ public sealed class ExchangePoi : PoiBase
         }
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange)
             Log.Warning($"ExchangePoi on {Name}: its task template is not an Exchange task; no badge is handed in here");
-        tutorial = FindFirstObjectByType<IJailTutorial>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -70,16 +69,9 @@ public sealed class ExchangePoi : PoiBase
         if (!instanceOfBadge.IsAlive() && CarryOf(pc) is { } carry && carry.CountOfType(CarryableType.Badge) >= 1)
             instanceOfBadge = ShowBubble(pc);
 
-        if (tutorial is { isTutorial: true } t)
-        {
-            if (!Prefs.HasKey(TutorialJailKey) && FindFirstObjectByType<IDesignEventSink>() is { } analytics)
-            {
-                analytics.GaDesignEvent(ActiveArea + ":Tutorial_3_jail", 1f);
-                Prefs.SetInt(TutorialJailKey, 1);
-            }
-            // Early in the park's tutorial the officer deals with the criminals already there.
-            if (ActiveArea == Area.Area1 && !t.IsAfterBoughtUpgradeInShop) return;
-        }
+        GameEvents.Publish(new JailEntered(this, ActiveArea));
+        // Early in the park's tutorial the officer deals with the criminals already there.
+        if (ActiveArea == Area.Area1 && GameServices.Tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false }) return;
         RefillCriminals();
     }
 
@@ -100,6 +92,7 @@ public sealed class ExchangePoi : PoiBase
             exchangesMadeCount++;
             carry.DeductItem(CarryableType.Badge, Transform, true);
             carry.AddItem(CarryableType.Cash, Transform, false);
+            GameEvents.Publish(new BadgesHandedIn(this, 1, ActiveArea));
             PlayCashIn();
             if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
             {
@@ -110,29 +103,24 @@ public sealed class ExchangePoi : PoiBase
             return;
         }
 
-        FlyOff(exchangesMadeCount);
-        if (tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false, nowHeHasToGoToShopNotifShownOnce: false } t && ActiveArea == Area.Area1)
-        {
-            t.HeHasToGoToShop();
-            Transparent(iconImage);
-            Transparent(pc.iconImage);
-            t.nowHeHasToGoToShopNotifShownOnce = true;
-        }
+        FlyOff(exchangesMadeCount, pc, badgesRanOut: true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
         if (OfficerOf(other) is not { } pc) return;
-        Transparent(iconImage);
-        Transparent(pc.iconImage);
+        HideIcons(pc);
         isInTrigger = false;
-        FlyOff(exchangesMadeCount);
+        FlyOff(exchangesMadeCount, pc);
         exchangesMadeCount = 0;
     }
 
-    /// <summary>Sends every bubble that is not in the air yet to the gauge; each credits <paramref name="amountToAdd"/> when it lands.</summary>
-    public void FlyOff(int amountToAdd)
+    /// <summary>
+    /// Sends every bubble that is not in the air yet to the gauge; each credits <paramref name="amountToAdd"/>
+    /// when it lands. Publishes the count, with whether <paramref name="officer"/> stands inside with no badge left.
+    /// </summary>
+    public void FlyOff(int amountToAdd, PlayerController? officer = null, bool badgesRanOut = false)
     {
         for (int i = 0; i < bubbles.Count; i++)
         {
@@ -143,12 +131,14 @@ public sealed class ExchangePoi : PoiBase
             Tweens.DelayedCall(bubble, FlyOffDelay, static b => b.sender?.JumpToGauge(b));
         }
         instanceOfBadge = null;
+        GameEvents.Publish(new HandInCounted(this, officer, amountToAdd, badgesRanOut, ActiveArea));
+    }
 
-        if (tutorial is { needsToReduceCR: false } t && ActiveArea == Area.Area2)
-        {
-            t.needsToReduceCR = true;
-            t.AfterBringingRewardToJail();
-        }
+    /// <summary>The hint over the jail and the one over the officer go see-through.</summary>
+    public void HideIcons(PlayerController? officer)
+    {
+        Transparent(iconImage);
+        Transparent(officer?.iconImage);
     }
 
     /// <summary>Lowers the area's crime rate through the mission manager.</summary>

@@ -7,6 +7,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
@@ -220,6 +221,7 @@ public class PoiBase : Behaviour
         }
         if (!fromStart) Celebrate();
         OnPoiUnlocked();
+        if (!fromStart && wasLocked) GameEvents.Publish(new PlaceUnlocked(this, isUnlockableByCash, ActiveArea));
 
         // Only a place that was locked needs the fresh entry; an open one would cut a visit short.
         var trigger = PoiTrigger;

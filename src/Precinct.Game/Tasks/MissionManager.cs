@@ -5,6 +5,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 
 namespace Precinct.Game.Tasks;
@@ -20,6 +21,9 @@ namespace Precinct.Game.Tasks;
 public sealed class MissionManager : Behaviour
 {
     internal const string DefaultMissionKey = "missionData";
+
+    /// <summary>The crime-rate progress that opens the area's exit.</summary>
+    public const float ExitOpensAt = 100f;
 
     private const float ShowDelay = 0.05f;
     private const float MapRefreshPeriod = 0.5f;
@@ -169,8 +173,9 @@ public sealed class MissionManager : Behaviour
     }
 
     /// <summary>
-    /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, and stores it.
-    /// Every update that leaves the record at 0 reports the area's zero-crime event.
+    /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, stores it and
+    /// publishes the change; the change that first takes this area's record to 100 also publishes
+    /// that the area is cleared.
     /// </summary>
     public void UpdateAreaProgress(AreaProgress? ap, float progressAdded)
     {
@@ -184,8 +189,9 @@ public sealed class MissionManager : Behaviour
             Log.Error($"MissionManager: a crime-rate change of {progressAdded} for '{ap.areaId}' is ignored");
             return;
         }
+        bool wasOpen = ap.currentProgress >= ExitOpensAt;
         ap.currentProgress += progressAdded;
-        if (slider is not null && string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal)) slider.Init(ap, false);
+        if (slider is not null && IsCurrent(ap)) slider.Init(ap, false);
 
         var store = PersistentDataManager.Instance;
         if (store is not null) store.SaveProgressData(ap);
@@ -195,23 +201,23 @@ public sealed class MissionManager : Behaviour
             Log.Error($"MissionManager: no PersistentDataManager in the scene; the crime rate of '{ap.areaId}' is not stored");
         }
 
-        if (ap.currentProgress <= 0f && EngineObject.FindFirstObjectByType<IDesignEventSink>() is { } analytics)
-            analytics.GaDesignEvent("level_" + GetAreaLevelForGa().ToString(CultureInfo.InvariantCulture) + "_zeroCrime", 1f);
+        GameEvents.Publish(new CrimeRateChanged(ap.areaId ?? "", ap.currentProgress, GetAreaLevelForGa()));
+        if (!wasOpen && IsCurrent(ap) && ap.currentProgress >= ExitOpensAt) GameEvents.Publish(new AreaCleared(PlayedArea));
     }
 
     /// <summary>For trying the gauge out.</summary>
     public void TestCrProgress(float v) => UpdateAreaProgress(areaProgress, v);
 
     /// <summary>Whether the area's crime rate has reached 100, which opens its exit.</summary>
-    public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= 100f;
+    public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= ExitOpensAt;
 
     /// <summary>The analytics level number of the area being played: 1, 3 or 5.</summary>
-    public int GetAreaLevelForGa()
-    {
-        // Without a game manager the area this manager shows is the one being played.
-        var area = VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
-        return VLXGameManager.LevelOf(area);
-    }
+    public int GetAreaLevelForGa() => VLXGameManager.LevelOf(PlayedArea);
+
+    // Without a game manager the area this manager shows is the one being played.
+    private Area PlayedArea => VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
+
+    private bool IsCurrent(AreaProgress ap) => string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal);
 
     private static Area? AreaOf(string? areaId) => areaId switch
     {

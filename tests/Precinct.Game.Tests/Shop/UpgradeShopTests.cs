@@ -4,6 +4,7 @@ using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tests.Ui;
 
 namespace Precinct.Game.Tests.Shop;
 
