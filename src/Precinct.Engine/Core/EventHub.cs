@@ -64,89 +64,41 @@ public sealed class EventHub
 
     private sealed class Channel<T> : Channel where T : struct
     {
-        private IEventHandler<T>?[] handlers = new IEventHandler<T>?[4];
-        private int count;
-        private int depth;
-        private bool holes;
+        private readonly ListenerCore<IEventHandler<T>> handlers = new();
 
-        public int Count
-        {
-            get
-            {
-                int n = 0;
-                for (int i = 0; i < count; i++)
-                    if (handlers[i] is not null) n++;
-                return n;
-            }
-        }
+        public int Count => handlers.Count;
 
         public bool Add(IEventHandler<T> handler)
         {
-            if (IndexOf(handler) >= 0) return false;
-            if (count == handlers.Length) Array.Resize(ref handlers, count * 2);
-            handlers[count++] = handler;
+            if (handlers.Contains(handler)) return false;
+            handlers.Add(handler);
             return true;
         }
 
-        public bool Remove(IEventHandler<T> handler)
-        {
-            int i = IndexOf(handler);
-            if (i < 0) return false;
-            handlers[i] = null;
-            holes = true;
-            if (depth == 0) Compact();
-            return true;
-        }
+        public bool Remove(IEventHandler<T> handler) => handlers.Remove(handler);
 
-        public override void Clear()
-        {
-            Array.Clear(handlers, 0, count);
-            holes = true;
-            if (depth == 0) Compact();
-        }
+        public override void Clear() => handlers.Clear();
 
         public void Publish(in T e)
         {
             // Handlers added during this publish sit past n and wait for the next event.
-            int n = count;
-            depth++;
+            int n = handlers.BeginInvoke();
             try
             {
                 for (int i = 0; i < n; i++)
                 {
-                    var handler = handlers[i];
+                    var handler = handlers.At(i);
                     if (handler is null) continue;
                     if (handler is EngineObject { IsDestroyed: true })
                     {
-                        handlers[i] = null;
-                        holes = true;
+                        handlers.RemoveAt(i);
                         continue;
                     }
                     try { handler.Handle(in e); }
                     catch (Exception ex) { Log.Exception(ex, $"{handler.GetType().Name} handling {typeof(T).Name}"); }
                 }
             }
-            finally
-            {
-                if (--depth == 0 && holes) Compact();
-            }
-        }
-
-        private int IndexOf(IEventHandler<T> handler)
-        {
-            for (int i = 0; i < count; i++)
-                if (ReferenceEquals(handlers[i], handler)) return i;
-            return -1;
-        }
-
-        private void Compact()
-        {
-            int kept = 0;
-            for (int i = 0; i < count; i++)
-                if (handlers[i] is { } h) handlers[kept++] = h;
-            Array.Clear(handlers, kept, count - kept);
-            count = kept;
-            holes = false;
+            finally { handlers.EndInvoke(); }
         }
     }
 }

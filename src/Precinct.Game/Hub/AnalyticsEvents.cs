@@ -5,6 +5,7 @@ using Precinct.Engine.Storage;
 using Precinct.Game.Core;
 using Precinct.Game.Poi;
 using Precinct.Game.Services;
+using Precinct.Game.Ui;
 
 namespace Precinct.Game.Hub;
 
@@ -69,8 +70,8 @@ public sealed class AnalyticsEvents :
     /// <summary>Every fall, a repeated one too; the first area's tutorial names its first two ("Area1:Tutorial_1_kill1").</summary>
     public void Handle(in CriminalKnockedOut e)
     {
-        if (!GameServices.TryGetAnalytics(out var analytics)) return;
-        if (e.Area == Area.Area1 && GameServices.TryGetTutorial(out var tutorial) && tutorial is { isTutorial: true, sentAllGa: false })
+        if (!GameServices.TryGet<IAnalytics>(out var analytics)) return;
+        if (e.Area == Area.Area1 && GameServices.TryGet<ITutorial>(out var tutorial) && tutorial is { isTutorial: true, sentAllGa: false })
         {
             tutorial.tutKillCount++;
             if (tutorial.tutKillCount > 1)
@@ -87,13 +88,13 @@ public sealed class AnalyticsEvents :
 
     public void Handle(in UnitEarned e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics))
+        if (GameServices.TryGet<IAnalytics>(out var analytics))
             analytics.GaDesignEvent((e.Kind == Officer.CarryableType.Cash ? MoneyEarned : BadgeEarned).Of(e.Area), 1f);
     }
 
     public void Handle(in UnitSpent e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics))
+        if (GameServices.TryGet<IAnalytics>(out var analytics))
             analytics.GaDesignEvent((e.Kind == Officer.CarryableType.Cash ? MoneySpent : BadgeSpent).Of(e.Area), 1f);
     }
 
@@ -101,14 +102,14 @@ public sealed class AnalyticsEvents :
     public void Handle(in JailEntered e)
     {
         if (Prefs.HasKey(ExchangePoi.TutorialJailKey) || !GameServices.Tutorial.isTutorial) return;
-        if (!GameServices.TryGetAnalytics(out var analytics)) return;
+        if (!GameServices.TryGet<IAnalytics>(out var analytics)) return;
         analytics.GaDesignEvent(TutorialJail.Of(e.Area), 1f);
         Prefs.SetInt(ExchangePoi.TutorialJailKey, 1);
     }
 
     public void Handle(in UpgradeBought e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics))
+        if (GameServices.TryGet<IAnalytics>(out var analytics))
             analytics.GaDesignEvent(e.Area + ":Upgrade_" + e.UpgradeId, e.Level);
     }
 
@@ -124,24 +125,24 @@ public sealed class AnalyticsEvents :
 
     public void Handle(in BountyEventStarted e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics)) analytics.GaDesignEvent(e.Area + ":Event:Start_" + e.EventName, 1f);
+        if (GameServices.TryGet<IAnalytics>(out var analytics)) analytics.GaDesignEvent(e.Area + ":Event:Start_" + e.EventName, 1f);
     }
 
     /// <summary>Sent whatever the outcome.</summary>
     public void Handle(in BountyEventEnded e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics)) analytics.GaDesignEvent(e.Area + ":Event:Complete_" + e.EventName, 1f);
+        if (GameServices.TryGet<IAnalytics>(out var analytics)) analytics.GaDesignEvent(e.Area + ":Event:Complete_" + e.EventName, 1f);
     }
 
     public void Handle(in MapToggled e)
     {
-        if (GameServices.TryGetAnalytics(out var analytics)) analytics.GaDesignEvent((e.Open ? MapOpen : MapClose).Of(e.Area), 1f);
+        if (GameServices.TryGet<IAnalytics>(out var analytics)) analytics.GaDesignEvent((e.Open ? MapOpen : MapClose).Of(e.Area), 1f);
     }
 
     /// <summary>Every change that leaves a record at 0 or below.</summary>
     public void Handle(in CrimeRateChanged e)
     {
-        if (e.Progress <= 0f && GameServices.TryGetAnalytics(out var analytics))
+        if (e.Progress <= 0f && GameServices.TryGet<IAnalytics>(out var analytics))
             analytics.GaDesignEvent("level_" + Text(e.Level) + "_zeroCrime", 1f);
     }
 
@@ -149,7 +150,7 @@ public sealed class AnalyticsEvents :
     // leaves the marker unwritten, so a later run with them still reports it.
     private static void ProgressionOnce(string key, int status, int level)
     {
-        if (Prefs.HasKey(key) || !GameServices.TryGetAnalytics(out var analytics)) return;
+        if (Prefs.HasKey(key) || !GameServices.TryGet<IAnalytics>(out var analytics)) return;
         analytics.GaProggressionEvent(status, Text(level));
         Prefs.SetInt(key, 1);
     }

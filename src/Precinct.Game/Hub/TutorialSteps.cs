@@ -39,12 +39,12 @@ public sealed class TutorialSteps :
     public void Handle(in CriminalKnockedOut e)
     {
         if (e.Again || e.Area != Area.Area1) return;
-        if (GameServices.TryGetTutorial(out var tutorial) && tutorial.isTutorial) tutorial.OnCriminalKnockedOut(e.Npc);
+        if (GameServices.TryGet<ITutorial>(out var tutorial) && tutorial.isTutorial) tutorial.OnCriminalKnockedOut(e.Npc);
     }
 
     public void Handle(in HandInCounted e)
     {
-        if (!GameServices.TryGetTutorial(out var tutorial)) return;
+        if (!GameServices.TryGet<ITutorial>(out var tutorial)) return;
         // The second area's first count at the jail, whatever it carried, sends the player on.
         if (e.Area == Area.Area2 && !tutorial.needsToReduceCR)
         {
@@ -63,7 +63,7 @@ public sealed class TutorialSteps :
 
     public void Handle(in UpgradeBought e)
     {
-        if (!GameServices.TryGetTutorial(out var tutorial) || !tutorial.isTutorial) return;
+        if (!GameServices.TryGet<ITutorial>(out var tutorial) || !tutorial.isTutorial) return;
         bool mayLeave = MissionManager.Instance?.IsCROKayForTransition() ?? false;
         switch (e.Area)
         {

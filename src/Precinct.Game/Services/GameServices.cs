@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Game.Economy;
@@ -26,29 +27,8 @@ public static class GameServices
 
     public static IPlayerItems PlayerItems => Registry.Get<IPlayerItems>(NoItems.Instance);
 
-    /// <summary>The analytics service, when one is registered; every event that needs it is skipped otherwise.</summary>
-    public static bool TryGetAnalytics(out IAnalytics analytics)
-    {
-        if (Registry.TryGet<IAnalytics>(out var found))
-        {
-            analytics = found;
-            return true;
-        }
-        analytics = NoAnalytics.Instance;
-        return false;
-    }
-
-    /// <summary>The scene's tutorial manager, when one is registered.</summary>
-    public static bool TryGetTutorial(out ITutorial tutorial)
-    {
-        if (Registry.TryGet<ITutorial>(out var found))
-        {
-            tutorial = found;
-            return true;
-        }
-        tutorial = NoTutorial.Instance;
-        return false;
-    }
+    /// <summary>The registered T (the analytics, the tutorial), when there is one; what needs it is skipped otherwise.</summary>
+    public static bool TryGet<T>([NotNullWhen(true)] out T? service) where T : class => Registry.TryGet(out service);
 
     /// <summary>Makes <paramref name="service"/> the run's T while <paramref name="owner"/> (if given) exists.</summary>
     public static void Register<T>(T service, EngineObject? owner) where T : class => Registry.Register(service, owner);
@@ -112,13 +92,5 @@ public static class GameServices
         public void EnableWeaponUpgrade(int index) { }
         public void ReapplyArea1Reward() { }
         public void OnClaimReward() { }
-    }
-
-    private sealed class NoAnalytics : IAnalytics
-    {
-        public static readonly NoAnalytics Instance = new();
-
-        public void GaProggressionEvent(int status, string progValue) { }
-        public void GaDesignEvent(string eventName, float value) { }
     }
 }
