@@ -184,6 +184,7 @@ public static class ShopBuilders
             Part(t, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, front - 0.5f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
         }
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+        SeeThrough.Make(t.GameObject);
     }
 
     /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
@@ -227,5 +228,6 @@ public static class ShopBuilders
         }
         Part(t, "Big Donut Stand", Primitives.Box, new Vector3(0f, 2.95f, -0.2f), new Vector3(0.14f, 0.5f, 0.14f), wood);
         CityKit.Solid(t.GameObject, new Vector3(0f, 0.8f, 0f), new Vector3(3.4f, 1.6f, 1.8f));
+        SeeThrough.Make(t.GameObject);
     }
 }

@@ -5,6 +5,7 @@ using Precinct.Engine.Loop;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
+using Precinct.Game.Core;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
@@ -90,6 +91,7 @@ public static class PoiBuilders
         poi.cooldownGameTask = Task(zone, id + "_cooldown", GameTaskType.OnEnterTrigger, BountyBoardCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
 
         structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
+        SeeThrough.Make(root); // before the circle and the labels, which stay solid
         FloorCircle(poi, color, grey: true);
         // Built grey, as it starts; the place colours it when it finds itself unlocked.
         foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
@@ -346,6 +348,7 @@ public static class PoiBuilders
         Part(t, "Flag", Primitives.Box, new Vector3(w / 2f + 1.35f, 4.35f, front - 0.6f), new Vector3(1f, 0.65f, 0.04f), blue);
 
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+        SeeThrough.Make(t.GameObject);
     }
 
     /// <summary>Two posts, a framed board with posters and a small roof; 4 wide, its face on −Z.</summary>

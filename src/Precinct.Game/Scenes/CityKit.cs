@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
+using Precinct.Game.Core;
 
 namespace Precinct.Game.Scenes;
 
@@ -55,6 +56,7 @@ public static class CityKit
         Part(t, "Crown", Primitives.Sphere, new Vector3(0f, 2.4f * size, 0f), new Vector3(2.2f, 2f, 2.2f) * size, leaf);
         Part(t, "Crown Top", Primitives.Sphere, new Vector3(0.3f * size, 3.2f * size, -0.2f * size), new Vector3(1.4f, 1.3f, 1.4f) * size, leaf);
         Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 2f, 0.7f) * size);
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -67,6 +69,7 @@ public static class CityKit
         Part(t, "Lower", Primitives.Sphere, new Vector3(0f, 1.7f * size, 0f), new Vector3(1.5f, 2.4f, 1.5f) * size, Palette.GrassDark);
         Part(t, "Upper", Primitives.Sphere, new Vector3(0f, 2.8f * size, 0f), new Vector3(0.9f, 1.6f, 0.9f) * size, Palette.Leaf);
         Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f) * size);
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -79,6 +82,7 @@ public static class CityKit
         Part(t, "Leg L", Primitives.Box, new Vector3(-0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
         Part(t, "Leg R", Primitives.Box, new Vector3(0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
         Solid(root, new Vector3(0f, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.6f));
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -90,6 +94,7 @@ public static class CityKit
         var bulb = Part(t, "Bulb", Primitives.Sphere, new Vector3(0f, 3.35f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampLight);
         bulb.GetComponent<MeshRenderer>()!.Material = new Material(Palette.LampLight) { EmissionColor = new Color(0.5f, 0.45f, 0.3f) };
         Solid(root, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 3.2f, 0.3f));
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -114,6 +119,7 @@ public static class CityKit
                 Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
             }
         Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -132,6 +138,7 @@ public static class CityKit
         Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
         Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
         Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.8f, 1.2f, radius * 1.8f));
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -148,6 +155,7 @@ public static class CityKit
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
         Solid(root, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 1.5f, 0.6f, radius * 1.5f));
+        SeeThrough.Make(root);
         return root;
     }
 }

@@ -67,6 +67,7 @@ public sealed class ParkScene : ISceneBuilder
         follow.offset = new Vector3(0f, 16f, -10f);
         // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
         follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
+        follow.GameObject.AddComponent<SeeThroughFader>().target = officer.Transform;
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
