@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Navigation;
+using Precinct.Game.Core;
 using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Tests.Scenes;
@@ -53,6 +54,24 @@ public sealed class ParkSceneTests : IDisposable
         Assert.True(NavMesh.CalculatePath(ParkScene.OfficerStart, new Vector3(0f, 0f, 18f), path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.True(path.Length > 36f, "the straight line crosses the fountain");
+    }
+
+    [Fact]
+    public void The_jail_fades_while_the_officer_stands_behind_it_and_comes_back_when_he_leaves()
+    {
+        var officer = VLXGameManager.Instance!.pc!;
+        var jail = EngineObject.FindObjectsByType<SeeThrough>().Single(s => s.Name == "Jail");
+        runtime.StepSeconds(1f);
+        Assert.Equal(1f, jail.Opacity);
+
+        // Just north of it, where the camera looks down over its roof.
+        officer.rb!.Position = ParkScene.JailPosition + new Vector3(-2f, 0f, 5.5f);
+        runtime.StepSeconds(1.5f);
+        Assert.True(jail.Opacity < 0.5f, $"opacity {jail.Opacity}");
+
+        officer.rb.Position = ParkScene.OfficerStart;
+        runtime.StepSeconds(1.5f);
+        Assert.Equal(1f, jail.Opacity);
     }
 
     [Fact]
