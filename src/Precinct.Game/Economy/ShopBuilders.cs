@@ -178,11 +178,14 @@ public static class ShopBuilders
         star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
 
         // Planters by the door.
+        var planters = CityKit.Root("Planters", Vector3.Zero, parent: t);
+        planters.Transform.LocalPosition = new Vector3(0f, 0f, front - 0.5f);
         foreach (float x in new[] { -1.25f, 1.25f })
         {
-            Part(t, "Planter", Primitives.Box, new Vector3(x, 0.45f, front - 0.5f), new Vector3(0.6f, 0.6f, 0.6f), navy);
-            Part(t, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, front - 0.5f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
+            Part(planters.Transform, "Planter", Primitives.Box, new Vector3(x, 0.45f, 0f), new Vector3(0.6f, 0.6f, 0.6f), navy);
+            Part(planters.Transform, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, 0f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
         }
+        CityKit.Solid(planters, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 0.7f));
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
         SeeThrough.Make(t.GameObject);
     }

@@ -344,8 +344,11 @@ public static class PoiBuilders
         light.Range = 7f;
 
         // A flag pole by the door.
-        Part(t, "Pole", Primitives.Cylinder, new Vector3(w / 2f + 0.8f, 2.4f, front - 0.6f), new Vector3(0.12f, 4.8f, 0.12f), metal);
-        Part(t, "Flag", Primitives.Box, new Vector3(w / 2f + 1.35f, 4.35f, front - 0.6f), new Vector3(1f, 0.65f, 0.04f), blue);
+        var flagPole = CityKit.Root("Flag Pole", Vector3.Zero, parent: t);
+        flagPole.Transform.LocalPosition = new Vector3(w / 2f + 0.8f, 0f, front - 0.6f);
+        Part(flagPole.Transform, "Pole", Primitives.Cylinder, new Vector3(0f, 2.4f, 0f), new Vector3(0.12f, 4.8f, 0.12f), metal);
+        Part(flagPole.Transform, "Flag", Primitives.Box, new Vector3(0.55f, 4.35f, 0f), new Vector3(1f, 0.65f, 0.04f), blue);
+        CityKit.SolidRound(flagPole, 0.12f, 2.4f);
 
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
         SeeThrough.Make(t.GameObject);

@@ -37,6 +37,20 @@ public static class CityKit
         return root;
     }
 
+    /// <summary>
+    /// Makes <paramref name="root"/> solid as a round thing: an upright cylinder of <paramref name="radius"/>
+    /// standing on the ground to <paramref name="height"/>, which bodies bump into and the navigation mesh walks around.
+    /// </summary>
+    public static GameObject SolidRound(GameObject root, float radius, float height)
+    {
+        var cylinder = root.AddComponent<CylinderCollider>();
+        cylinder.Center = new Vector3(0f, height / 2f, 0f);
+        cylinder.Radius = radius;
+        cylinder.Height = height;
+        root.AddComponent<NavObstacle>();
+        return root;
+    }
+
     public static GameObject Root(string name, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -55,7 +69,8 @@ public static class CityKit
         var leaf = light ? Palette.LeafLight : Palette.Leaf;
         Part(t, "Crown", Primitives.Sphere, new Vector3(0f, 2.4f * size, 0f), new Vector3(2.2f, 2f, 2.2f) * size, leaf);
         Part(t, "Crown Top", Primitives.Sphere, new Vector3(0.3f * size, 3.2f * size, -0.2f * size), new Vector3(1.4f, 1.3f, 1.4f) * size, leaf);
-        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 2f, 0.7f) * size);
+        // As wide as the crown is at his head height, so he stops at its edge instead of walking into it.
+        SolidRound(root, MathF.Max(0.8f, 0.9f * size), 2f);
         SeeThrough.Make(root);
         return root;
     }
@@ -68,7 +83,7 @@ public static class CityKit
         Part(t, "Trunk", Primitives.Cylinder, new Vector3(0f, 0.5f * size, 0f), new Vector3(0.3f, 1f, 0.3f) * size, Palette.Trunk);
         Part(t, "Lower", Primitives.Sphere, new Vector3(0f, 1.7f * size, 0f), new Vector3(1.5f, 2.4f, 1.5f) * size, Palette.GrassDark);
         Part(t, "Upper", Primitives.Sphere, new Vector3(0f, 2.8f * size, 0f), new Vector3(0.9f, 1.6f, 0.9f) * size, Palette.Leaf);
-        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f) * size);
+        SolidRound(root, 0.65f * size, 2f);
         SeeThrough.Make(root);
         return root;
     }
@@ -137,7 +152,7 @@ public static class CityKit
         Part(t, "Column", Primitives.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.4f, 0.6f), Palette.Stone);
         Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
         Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
-        Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.8f, 1.2f, radius * 1.8f));
+        SolidRound(root, radius, 1.2f);
         SeeThrough.Make(root);
         return root;
     }
@@ -154,7 +169,7 @@ public static class CityKit
             Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
-        Solid(root, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 1.5f, 0.6f, radius * 1.5f));
+        SolidRound(root, radius, 0.6f);
         SeeThrough.Make(root);
         return root;
     }
