@@ -128,6 +128,7 @@ public static class ShopBuilders
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), wall);
         Part(t, "Base Band", Primitives.Box, new Vector3(0f, 0.55f, 0f), new Vector3(w + 0.06f, 0.5f, d + 0.06f), navy);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), StoreWhite, look: 2);
         Part(t, "Cornice", Primitives.Box, new Vector3(0f, h - 0.12f, front - 0.05f), new Vector3(w + 0.2f, 0.24f, 0.12f), white);
 
         // The door between two display windows, each with a frame and something on show.

@@ -133,9 +133,66 @@ public static class CityKit
                 if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
                 Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
             }
+        RoofTop(t, size.Y + 0.3f, new Vector2(size.X + 0.4f, size.Z + 0.4f), facade, look);
         Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
         SeeThrough.Make(root);
         return root;
+    }
+
+    /// <summary>
+    /// A city block in the distance, seen only from high up (the map): a box under an inset roof, its
+    /// own top showing as a rim, with a roof unit on some. Nothing reaches it, so it is neither solid
+    /// nor see-through.
+    /// </summary>
+    public static GameObject Block(Vector3 position, Vector3 size, int look, Transform? parent = null)
+    {
+        var root = Root("Block", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, Palette.Facades[look % Palette.Facades.Length]);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.02f, 0f), new Vector3(size.X - 0.8f, 0.06f, size.Z - 0.8f), Palette.Roofs[look % Palette.Roofs.Length]);
+        if (look % 2 == 0) AirConditioner(t, new Vector3(size.X * 0.2f, size.Y + 0.05f, size.Z * 0.15f));
+        return root;
+    }
+
+    /// <summary>
+    /// What stands on a flat roof whose top is at <paramref name="top"/>: a low wall around its edge in
+    /// <paramref name="rim"/> and, by <paramref name="look"/>, air-conditioning units, a water tank or a
+    /// hatch, so a roof seen from above reads as a roof and not as a slab.
+    /// </summary>
+    public static void RoofTop(Transform t, float top, Vector2 size, Color rim, int look)
+    {
+        const float wall = 0.2f, height = 0.35f;
+        float y = top + height / 2f;
+        Part(t, "Parapet", Primitives.Box, new Vector3(0f, y, size.Y / 2f - wall / 2f), new Vector3(size.X, height, wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(0f, y, -size.Y / 2f + wall / 2f), new Vector3(size.X, height, wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(size.X / 2f - wall / 2f, y, 0f), new Vector3(wall, height, size.Y - 2f * wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(-size.X / 2f + wall / 2f, y, 0f), new Vector3(wall, height, size.Y - 2f * wall), rim);
+
+        // Spots on the roof, from the back corners inwards, kept clear of the edge.
+        var spot = new Vector2(size.X / 2f - 1.4f, size.Y / 2f - 1.3f);
+        var a = new Vector3((look % 2 == 0 ? -1f : 1f) * spot.X * 0.6f, top, spot.Y * 0.5f);
+        var b = new Vector3(-a.X * 0.8f, top, -spot.Y * 0.3f);
+        AirConditioner(t, a);
+        switch (look % 3)
+        {
+            case 0: WaterTank(t, b); break;
+            case 1: AirConditioner(t, b); Part(t, "Hatch", Primitives.Box, new Vector3(a.X * -0.2f, top + 0.25f, spot.Y * 0.7f), new Vector3(0.8f, 0.5f, 0.8f), Palette.Metal); break;
+            default: Part(t, "Hatch", Primitives.Box, b + new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 0.9f), Palette.Metal); break;
+        }
+    }
+
+    private static void AirConditioner(Transform t, Vector3 at)
+    {
+        Part(t, "Air Unit", Primitives.Box, at + new Vector3(0f, 0.35f, 0f), new Vector3(1.3f, 0.7f, 0.9f), Palette.Kerb);
+        Part(t, "Air Unit Fan", Primitives.Cylinder, at + new Vector3(0.15f, 0.72f, 0f), new Vector3(0.6f, 0.05f, 0.6f), Palette.Metal);
+    }
+
+    private static void WaterTank(Transform t, Vector3 at)
+    {
+        foreach (var leg in new[] { new Vector2(-0.45f, -0.45f), new Vector2(0.45f, -0.45f), new Vector2(-0.45f, 0.45f), new Vector2(0.45f, 0.45f) })
+            Part(t, "Tank Leg", Primitives.Box, at + new Vector3(leg.X, 0.3f, leg.Y), new Vector3(0.1f, 0.6f, 0.1f), Palette.Metal);
+        Part(t, "Tank", Primitives.Cylinder, at + new Vector3(0f, 1.3f, 0f), new Vector3(1.5f, 1.4f, 1.5f), Palette.Wood);
+        Part(t, "Tank Lid", Primitives.Cone, at + new Vector3(0f, 2.2f, 0f), new Vector3(1.6f, 0.4f, 1.6f), Palette.Trunk);
     }
 
     /// <summary>A flat strip of ground (path, road, lawn) lying just above the base ground.</summary>
