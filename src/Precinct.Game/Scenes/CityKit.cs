@@ -106,6 +106,8 @@ public static class CityKit
         var root = Root("Lamp", position, 0f, parent);
         var t = root.Transform;
         Part(t, "Post", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.14f, 3.2f, 0.14f), Palette.Metal);
+        Part(t, "Foot", Primitives.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.Metal);
+        Part(t, "Collar", Primitives.Cylinder, new Vector3(0f, 3.15f, 0f), new Vector3(0.32f, 0.1f, 0.32f), Palette.Metal);
         var bulb = Part(t, "Bulb", Primitives.Sphere, new Vector3(0f, 3.35f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampLight);
         bulb.GetComponent<MeshRenderer>()!.Material = new Material(Palette.LampLight) { EmissionColor = new Color(0.5f, 0.45f, 0.3f) };
         Solid(root, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 3.2f, 0.3f));
@@ -208,11 +210,42 @@ public static class CityKit
         Part(t, "Water", Primitives.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(radius * 1.8f, 0.35f, radius * 1.8f), Palette.Water);
         Part(t, "Column", Primitives.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.4f, 0.6f), Palette.Stone);
         Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
-        Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
+        Part(t, "Spout", Primitives.Cylinder, new Vector3(0f, 2.05f, 0f), new Vector3(0.3f, 0.35f, 0.3f), Palette.Stone);
+        Part(t, "Bowl Water", Primitives.Cylinder, new Vector3(0f, 1.89f, 0f), new Vector3(1.55f, 0.04f, 1.55f), Palette.Water);
+        Jet(t, new Vector3(0f, 2.2f, 0f));
         SolidRound(root, radius, 1.2f);
         SeeThrough.Make(root);
         return root;
     }
+
+    /// <summary>Water shooting up from a spout and falling back as drops, round and round.</summary>
+    private static void Jet(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Jet");
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.RateOverTime = 45f;
+        ps.Shape = ParticleShape.Circle;
+        ps.Radius = 0.06f;
+        ps.Angle = 12f;
+        ps.StartSpeed = new MinMax(3.6f, 4.4f);
+        ps.StartLifetime = new MinMax(0.75f, 0.9f);
+        ps.StartSize = new MinMax(0.22f, 0.32f);
+        ps.GravityModifier = 1f;
+        ps.ColorChoices.Add(Color.White);
+        ps.ColorChoices.Add(Color.Hex("#DDF6FF"));
+        ps.ColorOverLife = LifeGradient.Of(Color.White, Color.White, Color.White, Color.White.WithAlpha(0.2f));
+        ps.RenderMode = ParticleRenderMode.Stretched;
+        ps.Material = Effects.SmokeMaterial;
+        ps.Space = SimulationSpace.Local;
+        ps.MaxParticles = 48;
+        var column = Part(parent, "Jet Column", Primitives.Cylinder, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.14f, 0.6f, 0.14f), Color.White);
+        column.GetComponent<MeshRenderer>()!.Material = JetWater;
+    }
+
+    private static readonly Material JetWater = new(Color.Hex("#E6F8FF").WithAlpha(0.75f)) { Name = "Jet Water", Blend = BlendMode.Transparent };
 
     public static GameObject FlowerBed(Vector3 position, float radius, Color flowers, Transform? parent = null)
     {
