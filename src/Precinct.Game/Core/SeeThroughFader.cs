@@ -25,10 +25,11 @@ public sealed class SeeThroughFader : Behaviour
     public float[] sightHeights = [1f, 1.9f];
 
     private readonly List<SeeThrough> easing = new(32);
+    private SeeThroughSet? set;
 
     protected override void LateUpdate()
     {
-        var set = Engine.Loop.Runtime.Current.GetOrAddSystem<SeeThroughSet>();
+        set ??= Engine.Loop.Runtime.Current.GetOrAddSystem<SeeThroughSet>();
         var members = set.Members;
         bool tracking = target.IsAlive();
         var eye = Transform.Position;
