@@ -79,11 +79,11 @@ public sealed class SeeThrough : Behaviour
             if (labels[i].IsAlive()) labels[i].Opacity = value;
     }
 
-    protected override void OnEnable() => Runtime.Current.GetOrAddSystem<SeeThroughSet>().Add(this);
+    protected override void OnEnable() => Runtime.Current.GetOrAddSystem<SeeThroughSet>().Members.Add(this);
 
     protected override void OnDisable()
     {
-        Runtime.Current.GetOrAddSystem<SeeThroughSet>().Remove(this);
+        Runtime.Current.GetOrAddSystem<SeeThroughSet>().Members.Remove(this);
         inTheWay = false;
         SetOpacity(1f);
     }
