@@ -17,6 +17,7 @@ public sealed class SeeThrough : Behaviour
     private readonly List<WorldLabel> labels = new();
     private BoundingBox bounds;
     private int boundsVersion = -1;
+    private bool hasParts;
 
     /// <summary>Set by the fader each frame: whether it stands in the camera's way.</summary>
     internal bool inTheWay;
@@ -48,11 +49,13 @@ public sealed class SeeThrough : Behaviour
     /// <summary>Whether the segment, widened by <paramref name="margin"/>, passes through one of its parts.</summary>
     public bool Blocks(Vector3 from, Vector3 to, float margin)
     {
-        if (renderers.Count == 0 || !Bounds.Expanded(margin).IntersectsSegment(from, to)) return false;
+        var all = Bounds;
+        // With every part gone it stands nowhere.
+        if (!hasParts || !all.Expanded(margin).IntersectsSegment(from, to)) return false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not null && r.WorldBounds.Expanded(margin).IntersectsSegment(from, to)) return true;
+            if (r.IsAlive() && r.Mesh is not null && r.WorldBounds.Expanded(margin).IntersectsSegment(from, to)) return true;
         }
         return false;
     }
@@ -63,8 +66,15 @@ public sealed class SeeThrough : Behaviour
         get
         {
             if (boundsVersion == Transform.Version) return bounds;
-            bounds = renderers[0].WorldBounds;
-            for (int i = 1; i < renderers.Count; i++) bounds = bounds.Encapsulate(renderers[i].WorldBounds);
+            bool any = false;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                if (!renderers[i].IsAlive()) continue;
+                var b = renderers[i].WorldBounds;
+                bounds = any ? bounds.Encapsulate(b) : b;
+                any = true;
+            }
+            hasParts = any;
             boundsVersion = Transform.Version;
             return bounds;
         }

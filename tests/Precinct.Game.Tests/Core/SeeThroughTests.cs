@@ -111,6 +111,17 @@ public sealed class SeeThroughTests : IDisposable
     }
 
     [Fact]
+    public void A_wall_whose_parts_are_gone_no_longer_stands_in_the_way()
+    {
+        Seconds(fader.fadeSeconds);
+        Assert.True(wall.Opacity < 1f);
+        EngineObject.Destroy(wallRoot.Transform.Find("Body")!.GameObject);
+        Seconds(fader.fadeSeconds + 0.05f);
+        Assert.Equal(1f, wall.Opacity);
+        Assert.Equal(0, scene.Runtime.Logger.Errors);
+    }
+
+    [Fact]
     public void Without_a_target_everything_comes_back()
     {
         Seconds(fader.fadeSeconds);
