@@ -13,9 +13,9 @@ internal sealed class InputReader : IInputSource
 
     public void Fill(InputFrame frame)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        frame.ScreenWidth = Math.Max(1, w);
-        frame.ScreenHeight = Math.Max(1, h);
+        var (w, h) = WindowMode.Size;
+        frame.ScreenWidth = w;
+        frame.ScreenHeight = h;
 
         // A click shorter than a frame still counts: pressed this frame means down this frame.
         if (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left))

@@ -19,7 +19,7 @@ internal sealed unsafe class LabelDrawer : IDisposable
     public void Draw(DrawList frame)
     {
         if (frame.Labels.Count == 0 || frame.Camera is not CameraView cam) return;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (width, height) = WindowMode.Size;
         var vp = cam.Viewport;
         float vx = vp.X * width, vy = vp.Y * height, vw = vp.Width * width, vh = vp.Height * height;
         foreach (var l in frame.Labels)

@@ -34,13 +34,13 @@ internal static class RaylibWindow
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) WindowMode.Toggle();
 
         var drawer = new SceneDrawer();
         var labels = new LabelDrawer();
         var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
-        render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        render.SetScreenSize(WindowMode.Size.Width, WindowMode.Size.Height);
         Haptics.Current.Device = new GamepadHaptics();
         // Interface, input and sound.
         var uiDrawer = new UiDrawer();
@@ -58,9 +58,10 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
-                ui.IsFullScreen = Raylib.IsWindowFullscreen();
-                render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) WindowMode.Toggle();
+                ui.IsFullScreen = WindowMode.IsFullScreen;
+                var (width, height) = WindowMode.Size;
+                render.SetScreenSize(width, height);
                 runtime.Step();
 
                 Raylib.BeginDrawing();
@@ -83,7 +84,7 @@ internal static class RaylibWindow
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
