@@ -58,7 +58,8 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) WindowMode.Toggle();
+                // The window's own keys come through the frame's input too, so a tap shorter than a frame counts.
+                if (input.GetKeyDown(Key.F11) | ui.TakeFullScreenToggle()) WindowMode.Toggle();
                 ui.IsFullScreen = WindowMode.IsFullScreen;
                 var (width, height) = WindowMode.Size;
                 render.SetScreenSize(width, height);
@@ -66,12 +67,12 @@ internal static class RaylibWindow
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
+                if (input.GetKeyDown(Key.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.GetKeyDown(Key.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -88,6 +89,7 @@ internal static class RaylibWindow
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
+            if (input.Source is InputReader reader) reader.Dispose();
             // GPU and audio resources go while the window and device still exist.
             audio?.Dispose();
             uiDrawer.Dispose();
