@@ -34,6 +34,12 @@ public sealed class Canvas : Behaviour
     /// <summary>World canvases: the camera distance at which they have their reference size; 0 keeps one size at any distance.</summary>
     public float ReferenceDistance { get; set; }
 
+    /// <summary>
+    /// World canvases: fade out near the window's edge and under the screen's panels and buttons, so
+    /// a label is never cut or seen through the interface. On by default.
+    /// </summary>
+    public bool KeepsClearOfScreenUi { get; set; } = true;
+
     /// <summary>False while a world canvas's point is behind the camera or off its object.</summary>
     public bool IsVisible { get; internal set; } = true;
 

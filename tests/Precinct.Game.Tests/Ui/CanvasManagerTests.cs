@@ -4,6 +4,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Officer;
 using Precinct.Game.Tests.Shop;
 using Precinct.Game.Tests.Tasks;
 using Precinct.Game.Ui;
@@ -172,11 +173,13 @@ public sealed class CanvasManagerTests
     }
 
     [Fact]
-    public void The_currency_tab_shows_the_stored_cash_units_not_their_value()
+    public void The_currency_tab_shows_the_stored_cash_as_the_money_the_hud_shows()
     {
         using var area = new ShopFixture(cash: 12);
         area.Seconds(0.3f);
-        Assert.Equal("12", area.Canvas.currencyText!.Value);
+        var hud = area.Officer.playerCarryMultiple!.carryingSettings.Single(s => s.carryableType == CarryableType.Cash).cpUi!.amountText!.Value;
+        Assert.Equal("$120", area.Canvas.currencyText!.Value); // 12 units worth 10 each
+        Assert.Equal(hud, area.Canvas.currencyText.Value);
     }
 
     [Theory]
