@@ -40,6 +40,12 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool KeepsClearOfScreenUi { get; set; } = true;
 
+    /// <summary>
+    /// Screen canvases: whether world labels keep clear of what this canvas draws. On for the
+    /// interface; off for an overlay that marks the world itself (a map's markers).
+    /// </summary>
+    public bool HidesWorldLabels { get; set; } = true;
+
     /// <summary>False while a world canvas's point is behind the camera or off its object.</summary>
     public bool IsVisible { get; internal set; } = true;
 

@@ -56,12 +56,15 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Reported by the window each frame.</summary>
     public bool IsFullScreen { get; set; }
 
+    /// <summary>Off hides every world canvas (a map view that marks the world its own way).</summary>
+    public bool ShowWorldCanvases { get; set; } = true;
+
     /// <summary>Escape opens the pause panel unless this is off (a scene with its own Escape handling).</summary>
     public bool PauseOnEscape { get; set; } = true;
 
     public PausePanel? PausePanel => pausePanel.IsAlive() ? pausePanel : null;
 
-    /// <summary>The graphics of the screen canvases in the last finished frame, bottom first, with their bounds and alpha.</summary>
+    /// <summary>The graphics of the screen canvases (those that hide world labels) in the last finished frame, bottom first, with their bounds and alpha.</summary>
     public IReadOnlyList<DrawnGraphic> ScreenGraphics => drawn;
 
     /// <summary>
@@ -172,11 +175,12 @@ public sealed class UiSystem : RuntimeSystem
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            bool screen = c.Kind == CanvasKind.Screen;
+            if (!screen && !ShowWorldCanvases) continue;
             var root = c.Root;
             if (!c.PlaceRoot(root)) continue;
-            bool screen = c.Kind == CanvasKind.Screen;
             int first = Frame.Items.Count;
-            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true, screen);
+            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true, screen && c.HidesWorldLabels);
             // The world's labels keep clear of the interface as it was last drawn (a frame ago).
             if (!screen && c.KeepsClearOfScreenUi) KeepClear(first);
         }
@@ -221,7 +225,7 @@ public sealed class UiSystem : RuntimeSystem
         max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 
-    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot, bool screenCanvas)
+    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot, bool hidesLabels)
     {
         var go = node.GameObject;
         var selectable = go.GetComponent<Selectable>();
@@ -255,7 +259,7 @@ public sealed class UiSystem : RuntimeSystem
             {
                 graphic.Emit(Frame, screen, size, node.Pivot, alpha);
                 float drawnAlpha = graphic.EffectiveAlpha;
-                if (screenCanvas && drawnAlpha > 0.01f)
+                if (hidesLabels && drawnAlpha > 0.01f)
                 {
                     Bounds(screen, -node.Pivot * size, size, out var min, out var max);
                     drawing.Add(new DrawnGraphic(graphic, min, max, drawnAlpha));
@@ -279,7 +283,7 @@ public sealed class UiSystem : RuntimeSystem
             var rect = child.GetComponent<RectTransform>();
             if (rect is null) continue;
             if (child.GetComponent<Canvas>() is { } nested && nested.IsActiveAndEnabled) continue;
-            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false, screenCanvas);
+            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false, hidesLabels);
         }
     }
 

@@ -92,7 +92,7 @@ public static class CanvasViewsBuilder
         toggle.disabledSprite = Sprite.Of(off);
     }
 
-    /// <summary>The map: a title over the city seen from above and a big button back to the patrol.</summary>
+    /// <summary>The map: a title over the city seen from above, its markers and legend, and a big button back to the patrol.</summary>
     private static void MapView(CanvasManager manager, CanvasGroup view)
     {
         var title = UiLook.Backdrop("Title", view, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(560f, 120f), UiLook.Hud, 60f);
@@ -101,6 +101,21 @@ public static class CanvasViewsBuilder
 
         var back = UiBuilder.Button("Back To Game", view, "BACK TO PATROL", new Vector2(0.5f, 0f), new Vector2(0f, BackToGameBottom), BackToGameSize, UiLook.Green, 60f);
         manager.backToGameViewButton = back;
+
+        // The legend at the bottom left, over the back button; its rows come with the markers.
+        var legend = UiLook.Backdrop("Legend", view, Vector2.Zero, new Vector2(SideMargin, BackToGameBottom + BackToGameSize.Y + 36f), new Vector2(340f, 0f), UiLook.Hud, 36f);
+
+        // The markers on a canvas of their own under the interface, so the world's labels don't keep clear of them.
+        var canvas = UiBuilder.ScreenCanvas("Map Markers", sortOrder: -1);
+        canvas.HidesWorldLabels = false;
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTouches = false;
+        group.Interactable = false;
+        var markers = canvas.GameObject.AddComponent<MapMarkers>();
+        markers.mapView = view;
+        markers.group = group;
+        markers.legend = legend.RectTransform;
     }
 
     /// <summary>The area reward: a dimmed city, a card with the title, the reward's picture and text, and the claim button.</summary>
