@@ -10,6 +10,8 @@ internal sealed class LiveGame : IDisposable
 
     public string DataFolder { get; }
 
+    public int ProcessId => process.Id;
+
     private int screenshots;
 
     private LiveGame(Process process, string dataFolder)

@@ -10,8 +10,10 @@ namespace Precinct.Window.Tests.Ui;
 /// <summary>
 /// The park in a real window of another shape than the portrait layout, played through the X
 /// server: the interface covers the whole window, the MAP button sits at the window's right edge
-/// and a click there opens the map, and the pause panel's dim darkens every pixel.
+/// and a click there opens the map, and the pause panel's dim darkens every pixel. Real input goes
+/// to whatever window is under it, so these run with no other window open.
 /// </summary>
+[Collection(RealInput.Name)]
 public sealed class WindowSizeTests
 {
     public static TheoryData<string, int, int> Windows => new()
@@ -29,7 +31,7 @@ public sealed class WindowSizeTests
         string[] size = mode == "--fullscreen" ? ["--fullscreen"] : ["--width", width.ToString(), "--height", height.ToString()];
         using var game = LiveGame.Start(folder.File("data"), [.. size, "--scene", ParkScene.Name, "--seconds", "60", "--mute"]);
         using var x = XInput.Open();
-        var window = x.FindWindow("Precinct", TimeSpan.FromSeconds(30));
+        var window = x.FindWindow(game.ProcessId, TimeSpan.FromSeconds(30));
         x.WaitForSize(window, width, height, TimeSpan.FromSeconds(10));
         game.WaitForLog("Switch to view:" + CanvasViewsBuilder.GameViewName);
         Thread.Sleep(800); // the view fades in
@@ -38,7 +40,7 @@ public sealed class WindowSizeTests
         var map = new Vector2(width - (CanvasViewsBuilder.SideMargin + CanvasViewsBuilder.MapButtonSize / 2f) * s,
             (-CanvasViewsBuilder.SideButtonsTop + CanvasViewsBuilder.MapButtonSize / 2f) * s);
 
-        x.Tap(XInput.F12);
+        x.Tap(window, XInput.F12);
         var (hud, w, h) = Screenshots.Load(game.TakeScreenshot(folder.File("hud.png")));
         Assert.Equal((width, height), (w, h));
         // The button's blue disc is where its anchors put it: at the right edge, not in a portrait column.
@@ -55,10 +57,10 @@ public sealed class WindowSizeTests
         x.Click(window, width / 2f, height - back, hold: TimeSpan.FromMilliseconds(120));
         game.WaitForLog("Switch to view:" + CanvasViewsBuilder.GameViewName, times: 2);
 
-        x.Tap(XInput.Escape);
+        x.Tap(window, XInput.Escape);
         game.WaitForLog("Game paused");
         Thread.Sleep(300);
-        x.Tap(XInput.F12);
+        x.Tap(window, XInput.F12);
         var (paused, _, _) = Screenshots.Load(game.TakeScreenshot(folder.File("paused.png")));
         var card = PausePanel.CardSize * s / 2f + new Vector2(3f);
         var centre = new Vector2(width / 2f, height / 2f - PausePanel.CardRise * s);
@@ -71,6 +73,19 @@ public sealed class WindowSizeTests
                 if (Math.Max(p.R, Math.Max(p.G, p.B)) > 125) lit++;
             }
         Assert.True(lit == 0, $"{lit} pixels outside the pause card are not dimmed");
+
+        if (mode == "--fullscreen") return;
+        // F11 fills the screen and gives the window back as it was.
+        x.Tap(window, XInput.Escape);
+        game.WaitForLog("Game resumed");
+        x.Tap(window, XInput.F11);
+        x.WaitForSize(window, 1280, 1024, TimeSpan.FromSeconds(10));
+        Thread.Sleep(300);
+        x.Tap(window, XInput.F12);
+        var (_, fw, fh) = Screenshots.Load(game.TakeScreenshot(folder.File("full.png")));
+        Assert.Equal((1280, 1024), (fw, fh));
+        x.Tap(window, XInput.F11);
+        x.WaitForSize(window, width, height, TimeSpan.FromSeconds(10));
     }
 
     // Pixels a dim would darken: any channel above what 62 % of dark blue over white leaves.

@@ -8,7 +8,7 @@ namespace Precinct.Window.Tests.Ui;
 /// pointer moves, buttons and keys go down and up as if a player used them. Points are window
 /// pixels from the top left.
 /// </summary>
-internal sealed partial class XInput : IDisposable
+internal sealed unsafe partial class XInput : IDisposable
 {
     private IntPtr display;
 
@@ -16,13 +16,18 @@ internal sealed partial class XInput : IDisposable
 
     public static XInput Open()
     {
+        // A window that closes while it is asked about is an error the test survives, not one that ends it.
+        XSetErrorHandler(&IgnoreError);
         var d = XOpenDisplay(null);
         Assert.True(d != IntPtr.Zero, "cannot reach the X display");
         return new XInput(d);
     }
 
-    /// <summary>The top-level window titled <paramref name="title"/>, waited for.</summary>
-    public nuint FindWindow(string title, TimeSpan timeout)
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>The top-level window of process <paramref name="pid"/>, waited for (other tests may have windows open too).</summary>
+    public nuint FindWindow(int pid, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
@@ -34,18 +39,26 @@ internal sealed partial class XInput : IDisposable
                     for (int i = 0; i < count; i++)
                     {
                         var w = (nuint)(ulong)Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                        if (XFetchName(display, w, out var name) == 0 || name == IntPtr.Zero) continue;
-                        var text = Marshal.PtrToStringUTF8(name);
-                        XFree(name);
-                        if (text == title) return w;
+                        if (PidOf(w) == pid) return w;
                     }
                 }
                 finally { XFree(children); }
             }
             Thread.Sleep(100);
         }
-        Assert.Fail($"no window titled '{title}' within {timeout}");
+        Assert.Fail($"no window of process {pid} within {timeout}");
         return 0;
+    }
+
+    // The process id the window library writes on its windows.
+    private int PidOf(nuint window)
+    {
+        var atom = XInternAtom(display, "_NET_WM_PID", 1);
+        if (atom == 0) return -1;
+        if (XGetWindowProperty(display, window, atom, 0, 1, 0, 6 /* CARDINAL */, out _, out int format, out nuint items, out _, out var data) != 0 || data == IntPtr.Zero)
+            return -1;
+        try { return format == 32 && items == 1 ? (int)Marshal.ReadInt64(data) : -1; }
+        finally { XFree(data); }
     }
 
     /// <summary>Where the window is on the screen and how big it is.</summary>
@@ -86,16 +99,18 @@ internal sealed partial class XInput : IDisposable
         XSync(display, 0);
     }
 
-    /// <summary>A key pressed and released at once (an X key symbol: 0xff1b Escape, 0xffc9 F12).</summary>
-    public void Tap(ulong keysym)
+    /// <summary>A key pressed and released at once on the window (an X key symbol: 0xff1b Escape, 0xffc9 F12).</summary>
+    public void Tap(nuint window, ulong keysym)
     {
+        XSetInputFocus(display, window, 1 /* back to the pointer's window */, 0);
+        XSync(display, 0);
         var code = XKeysymToKeycode(display, (nuint)keysym);
         XTestFakeKeyEvent(display, code, 1, 0);
         XTestFakeKeyEvent(display, code, 0, 0);
         XSync(display, 0);
     }
 
-    public const ulong Escape = 0xff1b, F12 = 0xffc9;
+    public const ulong Escape = 0xff1b, F11 = 0xffc8, F12 = 0xffc9;
 
     public void Dispose()
     {
@@ -117,7 +132,14 @@ internal sealed partial class XInput : IDisposable
     private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out uint count);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XFetchName(IntPtr display, nuint window, out IntPtr name);
+    private static partial IntPtr XSetErrorHandler(delegate* unmanaged<IntPtr, IntPtr, int> handler);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);
@@ -130,6 +152,9 @@ internal sealed partial class XInput : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(IntPtr display, nuint window, int revertTo, nuint time);
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
