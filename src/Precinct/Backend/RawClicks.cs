@@ -65,9 +65,9 @@ internal sealed unsafe partial class RawClicks : IDisposable
         {
             XNextEvent(display, ev);
             var cookie = (Cookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
-            if (cookie->EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton) presses++;
+            if (cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton) presses++;
             XFreeEventData(display, cookie);
         }
         return presses;
@@ -88,30 +88,32 @@ internal sealed unsafe partial class RawClicks : IDisposable
         public byte* Mask;
     }
 
+    // The head every generic event shares (XGenericEvent).
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Head
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+    }
+
     // XGenericEventCookie
     [StructLayout(LayoutKind.Sequential)]
     private struct Cookie
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public Head Head;
         public uint CookieId;
         public void* Data;
     }
 
-    // The head of XIRawEvent, up to the button number.
+    // XIRawEvent, up to the button number.
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public Head Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
