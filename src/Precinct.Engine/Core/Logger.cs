@@ -14,6 +14,9 @@ public sealed partial class Logger : IDisposable
     private StreamWriter? file;
 
     public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Lines below this level stay out of the console; the file and the counts get every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public int Errors { get; private set; }
     public int Warnings { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed partial class Logger : IDisposable
 
         var plain = StripTags(text);
         file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}");
-        if (EchoToConsole)
+        if (EchoToConsole && level >= ConsoleLevel)
         {
             var writer = level == LogLevel.Error ? Console.Error : Console.Out;
             bool redirected = level == LogLevel.Error ? Console.IsErrorRedirected : Console.IsOutputRedirected;
