@@ -70,6 +70,7 @@ public static class GameHost
             if (signals.Received is { } signal) Log.Info($"Quit on {QuitSignals.Name(signal)}");
         }
 
+        runtime.Prefs.Save(); // the player's progress before the report
         if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
