@@ -24,13 +24,29 @@ internal static class OutputPaths
         if (Directory.Exists(full)) return "is a folder; give a file name";
         if (full.EndsWith(Path.DirectorySeparatorChar) || full.EndsWith(Path.AltDirectorySeparatorChar)) return "ends with a separator; give a file name";
         var folder = Path.GetDirectoryName(full)!;
+        for (var up = folder; !string.IsNullOrEmpty(up) && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file, not a folder";
         try
         {
             Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"can't make its folder {folder} ({e.Message})";
+        }
+        try
+        {
             if (File.Exists(full))
             {
                 using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"can't be written ({e.Message})";
+        }
+        try
+        {
             // The report is written beside itself and renamed over, so the folder must take new files.
             var probe = Path.Combine(folder, $".precinct-probe-{Environment.ProcessId}");
             using var _ = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
@@ -38,7 +54,7 @@ internal static class OutputPaths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"can't be written ({e.Message})";
+            return $"can't create files in {folder}";
         }
     }
 }
