@@ -18,20 +18,16 @@ internal static class RaylibWindow
 {
     public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Log.Error($"Window: {problem}");
-            Console.Error.WriteLine($"precinct: cannot open a window: {problem}; run with --headless, or under xvfb-run");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } problem) return CannotOpen(problem);
+        var traceLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        // A failing start-up speaks through our one line, not the library's warnings.
+        Raylib.SetTraceLogLevel(options.Verbose ? traceLevel : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("precinct: cannot open a window (is there a display?); try --headless");
-            return 1;
-        }
+        Raylib.SetTraceLogLevel(traceLevel);
+        // The display answered, but the window system may still fail (no GL, a display taken over
+        // meanwhile); the window is never used, nor closed, unless it is ready.
+        if (!Raylib.IsWindowReady()) return CannotOpen("the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)"));
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) WindowMode.Toggle();
@@ -47,7 +43,7 @@ internal static class RaylibWindow
         var ui = UiSystem.Current;
         var input = InputSystem.Current;
         input.Source ??= new InputReader();
-        var audio = AudioPlayer.TryOpen();
+        var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
         long drawCalls = 0, instances = 0, frames = 0;
@@ -98,6 +94,18 @@ internal static class RaylibWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static int CannotOpen(string problem)
+    {
+        // The player's terminal gets the one line below; the log file and the error count get theirs.
+        var logger = Log.Current;
+        bool echo = logger.EchoToConsole;
+        logger.EchoToConsole = false;
+        Log.Error($"Window: {problem}");
+        logger.EchoToConsole = echo;
+        Console.Error.WriteLine($"precinct: cannot open a window: {problem}; run with --headless, or under xvfb-run");
+        return 1;
     }
 
     /// <summary>Saves what has been drawn this frame, before it is presented.</summary>
