@@ -118,6 +118,7 @@ public sealed class ExchangePoi : PoiBase
             carry.DeductItem(CarryableType.Badge, Transform, true);
             carry.AddItem(CarryableType.Cash, Transform, false);
             Prefs.SetInt(PendingCreditKey, PendingCredit + 1);
+            MissionManager.Instance?.AddToAreaMission(AreaMissions.JailCriminals);
             PlayCashIn();
             if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
             {

@@ -18,4 +18,13 @@ public sealed class ProgSliderComponent
 
     /// <summary>The segment's track behind the fill, as wide as its share of the bar; optional.</summary>
     public RectTransform? back;
+
+    /// <summary>Over the fill and as wide as the segment: the icon and the count sit in it; optional.</summary>
+    public RectTransform? front;
+
+    /// <summary>Beside the count: what the mission counts, chosen by the bar from the mission's id; optional.</summary>
+    public Image? icon;
+
+    /// <summary>Width per unit of this segment's mission, set when the bar is laid out.</summary>
+    public float pxPerProgress;
 }

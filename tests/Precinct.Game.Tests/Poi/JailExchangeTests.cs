@@ -12,6 +12,9 @@ namespace Precinct.Game.Tests.Poi;
 
 public sealed class JailExchangeTests
 {
+    private static int JailedCount(PlacesFixture f)
+        => f.Missions.GetGameMission(f.AreaId, AreaMissions.IdOf(f.AreaId, AreaMissions.JailCriminals))!.currentProgress;
+
     private static string? BubbleText(ExchangePoi jail) => jail.instanceOfBadge.IsAlive() ? jail.instanceOfBadge!.amountText!.Value : null;
 
     [Theory]
@@ -35,6 +38,10 @@ public sealed class JailExchangeTests
         Assert.Equal(6, f.Cash);
         Assert.Equal(6, PlayerCarryMultiple.StoredCount(CarryableType.Cash));
         Assert.Equal(0, PlayerCarryMultiple.StoredCount(CarryableType.Badge));
+        // Each badge handed in is a criminal jailed for the area's mission, counted with the exchange.
+        Assert.Equal(4, JailedCount(f));
+        f.Step(2);
+        Assert.Equal("4/30", f.Bar.sliderComponents[0].label!.Value);
         Assert.False(f.Officer.canInteractWithNPCs);
 
         // The next interval without badges sends the bubble off; it lands 1 s + 1 s later.
@@ -138,6 +145,7 @@ public sealed class JailExchangeTests
         Assert.Equal(handedIn, f.Cash);
         Assert.Equal(before + perBadge * handedIn, f.Progress, 3);
         Assert.False(Prefs.HasKey(f.Jail.PendingCreditKey));
+        Assert.Equal(handedIn, JailedCount(f));
         f.Seconds(3f);
         f.Restart();
         Assert.Equal(before + perBadge * handedIn, f.Progress, 3);
