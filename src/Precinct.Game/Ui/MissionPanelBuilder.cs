@@ -17,20 +17,21 @@ public static class MissionPanelBuilder
 {
     public const string CrimeRateTaskId = "crimeRate";
     public const float BarWidth = 900f;
-    public const float BarHeight = 36f;
+    public const float BarHeight = 44f;
 
     /// <summary>Room for a segment's icon and a count like "30/30" between the stars at its ends.</summary>
     public const float MinSegmentWidth = 220f;
 
     // Inside a segment: the star of the border on each side reaches this far in.
     private const float StarReach = 26f;
-    private const float IconSize = 34f;
+    private const float IconSize = 44f;
 
     public static readonly Vector2 PanelPosition = new(0f, -236f);
     public static readonly Vector2 PanelSize = new(980f, 250f);
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.78f);
     public static readonly Color GaugeFill = Color.Hex("#3BCEAC");
     public static readonly Color MissionFill = Color.Hex("#FFC83D");
+    public static readonly Color IconDisc = new(0.07f, 0.09f, 0.15f, 0.9f);
 
     /// <summary>
     /// The missions of each area: criminals to jail (about what takes the crime rate to 100), the area's
@@ -159,10 +160,14 @@ public static class MissionPanelBuilder
         {
             var front = UiBuilder.Element($"Segment Label {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight));
             parts[i].front = front;
-            var icon = UiBuilder.Icon("Icon", front, Icon.Star, left, new Vector2(StarReach, 0f), IconSize);
+            // A dark disc behind the icon keeps it readable over the fill and over the bare track.
+            var disc = UiBuilder.Icon("Icon", front, Icon.Circle, left, new Vector2(StarReach, 0f), IconSize, IconDisc);
+            disc.RaycastTarget = false;
+            var icon = UiBuilder.Icon("Picture", disc, Icon.Star, new Vector2(0.5f), Vector2.Zero, IconSize * 0.78f);
             icon.RaycastTarget = false;
             parts[i].icon = icon;
-            var label = UiBuilder.Label("Count", front, "", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, 28f, Color.White, bold: true);
+            parts[i].iconBackdrop = disc;
+            var label = UiBuilder.Label("Count", front, "", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, 32f, Color.White, bold: true);
             label.RectTransform.Stretch();
             float iconRoom = StarReach + IconSize + 4f;
             label.RectTransform.SizeDelta = new Vector2(-(iconRoom + StarReach), 0f);

@@ -135,6 +135,7 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
         var sprite = segment.missionData is { maxProgress: not 0 } m ? IconOf(m.missionId) : null;
         icon.Sprite = sprite;
         icon.GameObject.SetActive(sprite is not null);
+        if (segment.iconBackdrop is { } backdrop) backdrop.GameObject.SetActive(sprite is not null);
     }
 
     // Each segment's width per unit: its share of the maxima, but no segment narrower than the least

@@ -25,6 +25,9 @@ public sealed class ProgSliderComponent
     /// <summary>Beside the count: what the mission counts, chosen by the bar from the mission's id; optional.</summary>
     public Image? icon;
 
+    /// <summary>Behind the icon, shown and hidden with it; optional.</summary>
+    public Image? iconBackdrop;
+
     /// <summary>Width per unit of this segment's mission, set when the bar is laid out.</summary>
     public float pxPerProgress;
 }
