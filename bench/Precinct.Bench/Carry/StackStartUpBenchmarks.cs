@@ -12,6 +12,7 @@ namespace Precinct.Bench.Carry;
 /// faster than the units do. 0 units is the park's own first frame.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class StackStartUpBenchmarks
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
