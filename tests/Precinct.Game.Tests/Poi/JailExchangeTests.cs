@@ -135,6 +135,7 @@ public sealed class JailExchangeTests
         using var f = new PlacesFixture(area, stored: (0, 4));
         float before = f.Progress;
         float perBadge = area == Area.Area1 ? 2.5f : 0.2f;
+        Prefs.Save(); // the four badges are on the disk, as an earlier run left them
         f.WalkInto(f.Jail);
         f.Seconds(endAt);
         if (kill) f.KillAndRestart();
