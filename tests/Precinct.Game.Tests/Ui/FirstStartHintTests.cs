@@ -1,6 +1,7 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
+using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Scenes;
@@ -71,6 +72,31 @@ public sealed class FirstStartHintTests : IDisposable
         Assert.Equal(0f, Hint.banner.Alpha, 3);
         Assert.Empty(Highlighted());
         Assert.Equal(1, Prefs.GetInt(FirstStartHint.ShownKey(Area.Area1)));
+    }
+
+    [Fact]
+    public void The_banner_covers_nothing_else_on_the_screen()
+    {
+        runtime.StepSeconds(1.5f);
+        var banner = Hint.banner!.GetComponent<RectTransform>()!;
+        var (bMin, bMax) = ScreenBox(banner);
+        var covered = EngineObject.FindObjectsByType<Graphic>()
+            .Where(g => g.IsActiveAndEnabled && g.EffectiveAlpha > 0.01f && !g.Transform.IsChildOf(banner.Transform))
+            .Where(g => g.GetComponentInParent<Canvas>() is { Kind: CanvasKind.Screen })
+            .Where(g =>
+            {
+                var (min, max) = ScreenBox(g.RectTransform);
+                return min.X < bMax.X && max.X > bMin.X && min.Y < bMax.Y && max.Y > bMin.Y;
+            })
+            .Select(g => g.Name).ToList();
+        Assert.Empty(covered);
+    }
+
+    private static (System.Numerics.Vector2 min, System.Numerics.Vector2 max) ScreenBox(RectTransform rect)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        rect.GetWorldCorners(c);
+        return (System.Numerics.Vector2.Min(c[0], c[2]), System.Numerics.Vector2.Max(c[0], c[2]));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Persistence;
@@ -132,7 +133,23 @@ public sealed class MissionDisplayTests
             Assert.Equal(s.back!.AnchoredPosition.X, s.front.AnchoredPosition.X, 3);
             Assert.Equal(s.back.Size.X, s.front.Size.X, 3);
         }
+        // No icon, count or star covers another.
+        var parts = f.Bar.sliderComponents.SelectMany(s => new[] { ("icon", s.iconBackdrop!.RectTransform), ("count", s.label!.RectTransform), ("star", s.pin!) })
+            .Select(p => (p.Item1, Box: ScreenBox(p.Item2))).ToList();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Box, parts[j].Box), $"{parts[i].Item1} {i / 3 + 1} covers {parts[j].Item1} {j / 3 + 1}");
     }
+
+    private static (Vector2 min, Vector2 max) ScreenBox(RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
+        return (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.min.X < b.max.X - 0.5f && a.max.X > b.min.X + 0.5f && a.min.Y < b.max.Y - 0.5f && a.max.Y > b.min.Y + 0.5f;
 
     [Fact]
     public void Refreshing_a_bar_that_was_never_laid_out_says_so()
