@@ -32,7 +32,6 @@ public static class PoiBuilders
     public static readonly Color JailNavy = Color.Hex("#1B2F7A");
     public static readonly Color JailWhite = Color.Hex("#F4F6FB");
     public static readonly Color BoardGold = Color.Hex("#FFB627");
-    public static readonly Color LabelBack = new(0.07f, 0.09f, 0.15f, 0.78f);
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
 
@@ -174,8 +173,10 @@ public static class PoiBuilders
     }
 
     /// <summary>
-    /// The labels: over the circle a dark ring that fills with the task around the place's icon, the
-    /// cooldown countdown on it and the name below; on the floor, while locked, a lock and the price.
+    /// The labels: over the circle a pin in the place's colour with its icon, ringed by the task's
+    /// progress, the cooldown countdown on it and the name below; on the floor, while locked, a light
+    /// plate with a lock and the price. Light, pointed shapes: nothing in the world looks like the
+    /// dark round buttons of the interface.
     /// </summary>
     internal static PoiCanvas Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
     {
@@ -184,26 +185,31 @@ public static class PoiBuilders
         var labels = holder.AddComponent<PoiCanvas>();
 
         // Standing on its point, so the name sits above the price on the floor.
-        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 230f));
+        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 250f));
         top.Root.Pivot = new Vector2(0.5f, 0f);
         labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
         labels.canvasGroup.BlocksTouches = false;
         labels.canvasGroup.Interactable = false;
 
-        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
+        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PinSize, PinSize));
         labels.topPart = topPart.GameObject;
-        var back = UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, LabelBack);
-        back.RaycastTarget = false;
-        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
+        var pin = UiBuilder.Icon("Pin", topPart, Icon.Pin, new Vector2(0.5f), Vector2.Zero, PinSize, color);
+        pin.RaycastTarget = false;
+        labels.pin = pin;
+        // The pin's head, where the icon and the progress ring sit.
+        var head = UiBuilder.Element("Head", topPart, new Vector2(0.5f, 1f), new Vector2(0f, -PinHead * PinSize), new Vector2(PinSize * 0.62f));
+        head.Pivot = new Vector2(0.5f);
+        var fill = UiBuilder.Icon("Ring Fill", head, Icon.Ring, new Vector2(0.5f), Vector2.Zero, PinSize * 0.74f, Color.White);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         labels.fillingImage = fill;
-        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
+        UiBuilder.Icon("Face", head, Icon.Circle, new Vector2(0.5f), Vector2.Zero, PinSize * 0.5f, Color.White).RaycastTarget = false;
+        var image = UiBuilder.Icon("Icon", head, icon, new Vector2(0.5f), Vector2.Zero, PinSize * 0.4f);
         image.RaycastTarget = false;
         labels.poiImage = image;
-        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
+        var cooldown = UiBuilder.Label("Cooldown", head, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
         cooldown.Wrap = false;
         cooldown.OutlineWidth = 4f;
         labels.cooldownTimeText = cooldown;
@@ -217,13 +223,12 @@ public static class PoiBuilders
 
         if (withPrice)
         {
-            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(330f, 110f));
+            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(300f, 100f));
             labels.floorPart = floor.GameObject;
-            var pill = UiBuilder.Panel("Pill", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 110f), LabelBack, 55f);
-            pill.RaycastTarget = false;
-            UiBuilder.Icon("Lock", pill, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 80f).RaycastTarget = false;
-            UiBuilder.Icon("Cash", pill, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 70f).RaycastTarget = false;
-            var price = UiBuilder.Label("Amount", pill, "", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(150f, 96f), 60f, Color.White, bold: true);
+            var plate = UiBuilder.Panel("Plate", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 100f), PricePlate, 22f);
+            plate.RaycastTarget = false;
+            UiBuilder.Icon("Lock", plate, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 72f).RaycastTarget = false;
+            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, PriceInk, bold: true);
             price.Alignment = TextAnchor.MiddleRight;
             price.Wrap = false;
             price.ShrinkToFit = true;
@@ -232,6 +237,13 @@ public static class PoiBuilders
         poi.poiCanvas = labels;
         return labels;
     }
+
+    /// <summary>The place pin's size in canvas units, and its head's middle as a fraction from its top.</summary>
+    public const float PinSize = 190f, PinHead = 0.38f;
+
+    /// <summary>The floor plate of a locked place: light, with dark figures.</summary>
+    public static readonly Color PricePlate = new(0.97f, 0.97f, 0.93f, 0.92f);
+    public static readonly Color PriceInk = Color.Hex("#22283A");
 
     /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
     internal static void Visuals(PoiBase poi, Color color)

@@ -34,13 +34,13 @@ internal static class RaylibWindow
         }
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) WindowMode.Toggle();
 
         var drawer = new SceneDrawer();
         var labels = new LabelDrawer();
         var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
-        render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        render.SetScreenSize(WindowMode.Size.Width, WindowMode.Size.Height);
         Haptics.Current.Device = new GamepadHaptics();
         // Interface, input and sound.
         var uiDrawer = new UiDrawer();
@@ -58,19 +58,21 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
-                ui.IsFullScreen = Raylib.IsWindowFullscreen();
-                render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The window's own keys come through the frame's input too, so a tap shorter than a frame counts.
+                if (input.GetKeyDown(Key.F11) | ui.TakeFullScreenToggle()) WindowMode.Toggle();
+                ui.IsFullScreen = WindowMode.IsFullScreen;
+                var (width, height) = WindowMode.Size;
+                render.SetScreenSize(width, height);
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 drawer.Draw(render.Frame);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
+                if (input.GetKeyDown(Key.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.GetKeyDown(Key.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -83,10 +85,11 @@ internal static class RaylibWindow
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
+            if (input.Source is InputReader reader) reader.Dispose();
             // GPU and audio resources go while the window and device still exist.
             audio?.Dispose();
             uiDrawer.Dispose();
