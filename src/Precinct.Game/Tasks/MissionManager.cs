@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Ui;
@@ -18,7 +19,8 @@ namespace Precinct.Game.Tasks;
 /// A scene has one main manager and may have map copies (<see cref="isMapPart"/>) that follow
 /// another area's record on the map view; <see cref="Instance"/> is always the main one.
 /// </summary>
-public sealed class MissionManager : Behaviour
+public sealed class MissionManager : Behaviour,
+    IEventHandler<BadgesHandedIn>, IEventHandler<PlaceUnlocked>, IEventHandler<UpgradeBought>
 {
     internal const string DefaultMissionKey = "missionData";
 
@@ -55,6 +57,39 @@ public sealed class MissionManager : Behaviour
             }
             return null;
         }
+    }
+
+    protected override void Awake()
+    {
+        var hub = Runtime.Current.Events;
+        hub.Subscribe<BadgesHandedIn>(this);
+        hub.Subscribe<PlaceUnlocked>(this);
+        hub.Subscribe<UpgradeBought>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        var hub = Runtime.Current.Events;
+        hub.Unsubscribe<BadgesHandedIn>(this);
+        hub.Unsubscribe<PlaceUnlocked>(this);
+        hub.Unsubscribe<UpgradeBought>(this);
+    }
+
+    /// <summary>Each badge handed in is a criminal jailed.</summary>
+    public void Handle(in BadgesHandedIn e) => CountInPlay(AreaMissions.JailCriminals, e.Count);
+
+    /// <summary>Only a place paid for counts; one opened another way does not.</summary>
+    public void Handle(in PlaceUnlocked e)
+    {
+        if (e.ByDeposit) CountInPlay(AreaMissions.UnlockPlaces, 1);
+    }
+
+    public void Handle(in UpgradeBought e) => CountInPlay(AreaMissions.BuyUpgrades, 1);
+
+    // The main manager counts the area's missions from what happens in play; a map copy only shows.
+    private void CountInPlay(string mission, int count)
+    {
+        if (!isMapPart) AddToAreaMission(mission, count);
     }
 
     protected override void Start()
@@ -104,6 +139,7 @@ public sealed class MissionManager : Behaviour
                 var stored = DataManager.JsonToList<AreaMissionData>(text);
                 if (stored is not null)
                 {
+                    if (TakeConfiguredMaxima(stored)) DataManager.SaveData(stored, key);
                     ReplaceMissions(stored);
                     return;
                 }
@@ -173,6 +209,17 @@ public sealed class MissionManager : Behaviour
     }
 
     /// <summary>
+    /// Counts <paramref name="progValue"/> towards this area's mission <paramref name="mission"/> (one of
+    /// <see cref="AreaMissions"/>); an area without that mission counts nothing.
+    /// </summary>
+    public void AddToAreaMission(string mission, int progValue = 1)
+    {
+        var id = AreaMissions.IdOf(currentAreaId, mission);
+        if (GetGameMission(currentAreaId, id) is null) return;
+        AddToMissionProgress(currentAreaId, id, progValue);
+    }
+
+    /// <summary>
     /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, stores it and
     /// publishes the change; the change that first takes this area's record to 100 also publishes
     /// that the area is cleared.
@@ -228,6 +275,25 @@ public sealed class MissionManager : Behaviour
     };
 
     private static string MissionKey(string? areaId) => (PlayerProfile.Instance?.missionKey ?? DefaultMissionKey) + "_" + areaId;
+
+    // A stored mission keeps its count but takes the maximum configured for it now, so a changed
+    // configuration reaches players who stored the missions before. True when anything changed.
+    private bool TakeConfiguredMaxima(List<AreaMissionData> stored)
+    {
+        bool changed = false;
+        foreach (var entry in stored)
+        {
+            if (entry?.missionData is null) continue;
+            foreach (var m in entry.missionData)
+            {
+                if (m is null || GetGameMission(entry.areaId, m.missionId) is not { } configured || configured.maxProgress == m.maxProgress) continue;
+                m.maxProgress = configured.maxProgress;
+                m.currentProgress = Math.Clamp(m.currentProgress, 0, Math.Max(0, m.maxProgress));
+                changed = true;
+            }
+        }
+        return changed;
+    }
 
     private void ReplaceMissions(List<AreaMissionData> stored)
     {

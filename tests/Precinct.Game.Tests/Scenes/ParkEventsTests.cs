@@ -80,9 +80,8 @@ public sealed class ParkEventsTests
         var speed = ShopManager.Instance!.upgradeItemPanels.First(p => p.ReferenceUpgradeItem!.shopItemId == DefaultProfile.MovementSpeedIncrease);
         speed.button!.Click();
         area.Step(2);
-        // (Walking out of the jail sent its count once more.)
-        Assert.Equal(["spent Cash", "spent Cash", "spent Cash", "spent Cash", "bought movementSpeedIncrease 1"],
-            heard.heard.Where(h => !h.StartsWith("counted", StringComparison.Ordinal)));
+        // Walking out of the jail sends what is left of the visit's count: nothing.
+        Assert.Equal(["counted 0", "spent Cash", "spent Cash", "spent Cash", "spent Cash", "bought movementSpeedIncrease 1"], heard.heard);
         Assert.Equal(0, area.Run.Log.Errors);
     }
 
