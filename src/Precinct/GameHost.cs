@@ -65,6 +65,8 @@ public static class GameHost
 
     private static int RunHeadless(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
+        // Nothing draws a headless run's frames.
+        Engine.Rendering.RenderSystem.Current.BuildsDrawList = false;
         runtime.Scenes.Load(scene);
         while (!ShouldStop(runtime, options))
         {

@@ -28,6 +28,9 @@ public sealed class ParticleSystem : Behaviour
     private bool finishedHandled;
     private Random random = new(1);
 
+    /// <summary>The frame the render system last moved this system in (its walk skips one it has done).</summary>
+    internal int SimulatedFrame = -1;
+
     // Main.
     public float Duration { get; set; } = 1f;
     public bool Looping { get; set; }
