@@ -56,6 +56,9 @@ public sealed class FrameStats
         return sorted[i];
     }
 
+    /// <summary>The first frame: scene start-up work (first Starts, first draws) lands in it.</summary>
+    public float First => frameMs.Count == 0 ? 0f : frameMs[0];
+
     public float Max => frameMs.Count == 0 ? 0f : frameMs.Max();
     public float Mean => frameMs.Count == 0 ? 0f : frameMs.Average();
 }
