@@ -17,17 +17,26 @@ public sealed class Runtime : IDisposable
 
     private readonly List<RuntimeSystem> systems = new();
     private readonly IClock clock;
+    private readonly DataFolderLock folderLock;
     private bool disposed;
 
+    /// <summary>Opens the data folder (making it if needed) and its store.</summary>
+    /// <exception cref="DataFolderException">The folder can't be made, or another process uses it.</exception>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        var before = current;
         current = this;
         Headless = options.Headless;
         clock = options.Clock ?? new ManualClock();
         DataFolder = options.DataFolder ?? DataFolders.Default();
-        Directory.CreateDirectory(DataFolder);
         Logger = new Logger { EchoToConsole = options.LogToConsole };
+        try { folderLock = DataFolderLock.Acquire(DataFolder); }
+        catch (DataFolderException)
+        {
+            current = before;
+            throw;
+        }
         if (options.LogToFile) Logger.OpenFile(Path.Combine(DataFolder, "player.log"));
         Seed = options.Seed;
         Random = new Random(options.Seed);
@@ -180,6 +189,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} shutdown"); }
         }
         Logger.Dispose();
+        folderLock.Dispose();
         disposed = true;
         if (current == this) current = null;
     }

@@ -8,6 +8,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 
@@ -93,7 +94,7 @@ public class PoiBase : Behaviour
 
         if (isUnlockableByCash)
         {
-            currentDeposit = Prefs.GetInt(DepositKey, 0);
+            currentDeposit = SavedValueRange.AtLeastZero(DepositKey, Prefs.GetInt(DepositKey, 0), "PoiBase");
             if (currentDeposit >= depositToUnlock)
             {
                 UnlockPoi(true);

@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
+using Precinct.Game.Persistence;
 
 namespace Precinct.Game.Tasks;
 
@@ -64,7 +65,7 @@ public sealed class TimeManager : Behaviour
         Singleton.Store(this);
         var now = DateTime.UtcNow;
 
-        if (Prefs.HasKey(totalWorldTime)) gameWorldTime = Prefs.GetFloat(totalWorldTime);
+        if (Prefs.HasKey(totalWorldTime)) gameWorldTime = SavedValueRange.FiniteAtLeastZero(totalWorldTime, Prefs.GetFloat(totalWorldTime), "TimeManager");
 
         worldStartTime = now;
         if (Prefs.HasKey(worldStartCacheTimestampKey))

@@ -8,8 +8,8 @@ namespace Precinct.Game.Ui;
 /// <summary>
 /// The views of an area's canvas, as the scenes lay them out: the game view with the map button and
 /// the settings menu, the shop, the bounty board and boss hunt views (empty, for their places to
-/// fill), the map view and the area reward view; over them the top popup, the top banner and the
-/// tutorial's swipe hint. Views start hidden and take no touches; the canvas manager shows the game
+/// fill), the map view and the area reward view; over them the top popup, the top banner, the
+/// tutorial's swipe hint and the notice shown while progress can't be saved. Views start hidden and take no touches; the canvas manager shows the game
 /// view on its first frame.
 /// </summary>
 public static class CanvasViewsBuilder
@@ -38,6 +38,7 @@ public static class CanvasViewsBuilder
         TopPopup(manager);
         TopBanner(manager);
         SwipeHint(manager);
+        SaveProblemNotice.AddTo(manager.Canvas);
     }
 
     /// <summary>
