@@ -43,6 +43,10 @@ public static class GameHost
             return 2;
         }
 
+        // Beside the window opening and the scene loading: the save records and the code the first frame
+        // needs, the game's and the engine's before the drawing's.
+        Game.Persistence.DataManager.WarmUpInBackground();
+        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");

@@ -10,8 +10,6 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        Persistence.DataManager.WarmUpInBackground(); // the first scene reads the saved records
-
         scenes.Register(ParkScene.Name, new ParkScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
