@@ -26,36 +26,47 @@ public static class CodeWarmUp
         {
             var later = new List<MethodBase>(8192);
             foreach (var assembly in list)
-            {
                 foreach (var type in Types(assembly))
                 {
                     if (type.ContainsGenericParameters) continue;
-                    const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-                    foreach (var ctor in type.GetConstructors(all)) Prepare(ctor);
-                    foreach (var method in type.GetMethods(all))
+                    foreach (var ctor in Members(() => type.GetConstructors(All))) Prepare(ctor);
+                    foreach (var method in Members(() => type.GetMethods(All)))
                     {
                         if (FirstNames.Contains(method.Name)) Prepare(method);
                         else later.Add(method);
                     }
                 }
-            }
             foreach (var method in later) Prepare(method);
         }, assemblies, preferLocal: false);
+    }
+
+    private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Only a head start: whatever can't be looked at or compiled ahead here (a type that fails to
+    // load, a special stub) compiles, or reports its fault, on first use as usual.
+    private static MethodBase[] Members(Func<MethodBase[]> list)
+    {
+        try { return list(); }
+        catch (Exception) { return []; }
     }
 
     private static Type[] Types(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null).ToArray()!; }
+        catch (Exception) { return []; }
     }
 
     private static void Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return;
-        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        try
         {
-            // Some methods can't be compiled ahead (open generics, special stubs): they compile on first use.
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return;
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception)
+        {
+            // As above: it compiles on first use instead.
         }
     }
 }
