@@ -42,8 +42,39 @@ public static class RunReport
             ["objects"] = runtime.World.ObjectCount,
         };
         Game.GameFacts.AddTo(report);
-        FileStore.WriteText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        FileStore.WriteText(path, ToText(report));
     }
+
+    /// <summary>The report as indented JSON; a number that is not finite (a broken position, an empty average) is written as null.</summary>
+    internal static string ToText(JsonObject report)
+    {
+        FiniteOnly(report);
+        return report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    private static void FiniteOnly(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(p => p.Key).ToList())
+                {
+                    if (IsNonFinite(o[key])) o[key] = null;
+                    else FiniteOnly(o[key]);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (IsNonFinite(a[i])) a[i] = null;
+                    else FiniteOnly(a[i]);
+                }
+                break;
+        }
+    }
+
+    private static bool IsNonFinite(JsonNode? node) => node is JsonValue v
+        && ((v.TryGetValue<double>(out var d) && !double.IsFinite(d)) || (v.TryGetValue<float>(out var f) && !float.IsFinite(f)));
 
     public static void PrintStats(FrameStats stats, Runtime runtime)
     {

@@ -15,6 +15,9 @@ public sealed partial class Logger : IDisposable
     private string? filePath;
 
     public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Lines below this level stay out of the console; the file and the counts get every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public int Errors { get; private set; }
     public int Warnings { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed partial class Logger : IDisposable
 
         var plain = StripTags(text);
         if (file is not null) WriteToFile(level, plain);
-        if (EchoToConsole)
+        if (EchoToConsole && level >= ConsoleLevel)
         {
             var writer = level == LogLevel.Error ? Console.Error : Console.Out;
             bool redirected = level == LogLevel.Error ? Console.IsErrorRedirected : Console.IsOutputRedirected;
@@ -74,7 +77,7 @@ public sealed partial class Logger : IDisposable
             try
             {
                 Console.Error.WriteLine($"Log: cannot write {filePath} ({e.Message}); logging to the console only");
-                if (!EchoToConsole) Console.Error.WriteLine(line);
+                if (!EchoToConsole || level < ConsoleLevel) Console.Error.WriteLine(line);
             }
             catch (IOException) { }
         }

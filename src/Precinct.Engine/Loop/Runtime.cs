@@ -30,7 +30,8 @@ public sealed class Runtime : IDisposable
         Headless = options.Headless;
         clock = options.Clock ?? new ManualClock();
         DataFolder = options.DataFolder ?? DataFolders.Default();
-        Logger = new Logger { EchoToConsole = options.LogToConsole };
+        Logger = new Logger { EchoToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        DebugMode = options.DebugMode;
         try { folderLock = DataFolderLock.Acquire(DataFolder); }
         catch (DataFolderException)
         {
@@ -67,7 +68,13 @@ public sealed class Runtime : IDisposable
     public string DataFolder { get; }
     public bool Headless { get; }
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
+
+    /// <summary>Developer mode (--debug); a test may switch it on.</summary>
+    public bool DebugMode { get; set; }
+
+    // Set from a signal handler's thread too, so every frame reads it afresh.
+    private volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
     public bool Paused { get; private set; }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -93,7 +100,8 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Ends the run after this frame; safe to call from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     public void SetPaused(bool paused)
     {

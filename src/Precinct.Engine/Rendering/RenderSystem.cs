@@ -148,9 +148,11 @@ public sealed class RenderSystem : RuntimeSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || r.Opacity <= 0f) continue;
             var w = r.Transform.LocalToWorldMatrix;
-            f.Meshes.Add(Draw(r.Mesh, r.Material, w, r.GameObject.Layer, r.CastShadows));
+            var d = Draw(r.Mesh, r.Material, w, r.GameObject.Layer, r.CastShadows);
+            if (r.Opacity < 1f) SeeThrough(ref d, r.Opacity);
+            f.Meshes.Add(d);
         }
 
         for (int i = 0; i < billboards.Count; i++)
@@ -201,8 +203,10 @@ public sealed class RenderSystem : RuntimeSystem
         for (int i = 0; i < worldLabels.Count; i++)
         {
             var l = worldLabels[i];
-            if (l.Text.Length == 0) continue;
-            f.Labels.Add(new LabelDraw(l.Text, l.Transform.Position + l.Offset, l.Height, l.Color, l.OutlineColor, l.GameObject.Layer));
+            if (l.Text.Length == 0 || l.Opacity <= 0f) continue;
+            var color = l.Opacity < 1f ? l.Color.WithAlpha(l.Color.A * l.Opacity) : l.Color;
+            var rim = l.Opacity < 1f ? l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Opacity) : l.OutlineColor;
+            f.Labels.Add(new LabelDraw(l.Text, l.Transform.Position + l.Offset, l.Height, color, rim, l.GameObject.Layer));
         }
     }
 
@@ -227,6 +231,13 @@ public sealed class RenderSystem : RuntimeSystem
         CastShadows = castShadows,
         SortPoint = world.Translation,
     };
+
+    /// <summary>A solid draw faded by its renderer goes to the blended pass, its alpha scaled.</summary>
+    private static void SeeThrough(ref MeshDraw d, float opacity)
+    {
+        d.Color = d.Color.WithAlpha(d.Color.A * opacity);
+        if (d.Pass == DrawPass.Opaque) d.Pass = DrawPass.Transparent;
+    }
 
     private static Quaternion Upright(Quaternion viewRotation)
     {

@@ -7,6 +7,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
@@ -121,7 +122,7 @@ public class PoiBase : Behaviour
             if (remaining != shownRemaining)
             {
                 shownRemaining = remaining;
-                canvas.floorText!.Value = PlayerCarryMultiple.FormatAmount(remaining);
+                canvas.floorText!.Value = Money.Text(remaining);
             }
         }
         if (isLocked) return;

@@ -347,7 +347,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(additive ? RlBlend.Additive : RlBlend.Alpha);
         if (cullByMesh)
         {
-            if (d.Pass is DrawPass.Opaque && Cullable(d)) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
+            // A see-through solid (a wall faded out of the way) shows only its near side, without its far faces behind.
+            if (d.Pass is DrawPass.Opaque or DrawPass.Transparent && Cullable(d)) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
             else Rlgl.DisableBackfaceCulling();
         }
     }

@@ -143,6 +143,26 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_cylinder_obstacle_blocks_a_round_footprint_with_the_agent_radius_around_it()
+    {
+        Floor();
+        var drum = new GameObject("Drum");
+        drum.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var c = drum.AddComponent<CylinderCollider>();
+        c.Radius = 2f;
+        c.Height = 1.2f;
+        drum.AddComponent<NavObstacle>();
+        float clear = 2f + Nav.AgentRadius;
+
+        Assert.False(Nav.Grid.IsWalkable(Vector3.Zero));
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(clear - 0.2f, 0f, 0f)));
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(clear + 0.2f, 0f, 0f)));
+        // Round, not square: its box's corner is open ground.
+        var diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        Assert.True(Nav.Grid.IsWalkable(diagonal * (clear + 0.2f)));
+    }
+
+    [Fact]
     public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         Floor();

@@ -23,7 +23,7 @@ public sealed class CashDepositTests
     {
         using var f = new PlacesFixture(stored: (3, 0), boardPrice: 5);
         Assert.True(f.Board.isLocked);
-        Assert.Equal("50", FloorText(f.Board));
+        Assert.Equal("$50", FloorText(f.Board));
         Assert.Equal(1f, Greyness(f.Board), 3);
         Assert.True(f.Board.poiCanvas!.floorPart!.ActiveSelf);
         Assert.False(f.Board.poiCanvas.topPart!.ActiveSelf);
@@ -40,13 +40,13 @@ public sealed class CashDepositTests
         Assert.Equal(3, f.Board.currentDeposit);
         Assert.Equal(3, Prefs.GetInt(BoardKey));
         Assert.Equal(0, PlayerCarryMultiple.StoredCount(CarryableType.Cash));
-        Assert.Equal("20", FloorText(f.Board));
+        Assert.Equal("$20", FloorText(f.Board));
         Assert.Null(f.Board.instanceOfTask);
 
         f.Restart();
         Assert.True(f.Board.isLocked);
         Assert.Equal(3, f.Board.currentDeposit);
-        Assert.Equal("20", FloorText(f.Board));
+        Assert.Equal("$20", FloorText(f.Board));
         Assert.False(f.Board.wasUnlockedAtStart);
     }
 
