@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
-using Precinct.Game.Npc;
 using Precinct.Game.Scenes;
-using Precinct.Game.Services;
 
 namespace Precinct.Bench.Npc;
 
@@ -25,12 +22,7 @@ public class ParkCharactersBenchmarks
     public void Setup()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
-        runtime.Scenes.Register("Bench", scene =>
-        {
-            new ParkScene().Build(scene);
-            NpcSceneBuilder.FillEffects(new GameObject("FX Manager").AddComponent<FXManager>());
-            NpcSceneBuilder.AddTo(null, NpcSceneBuilder.ParkSpawnPoints, Characters);
-        });
+        runtime.Scenes.Register("Bench", new AreaSceneBuilder(ParkScene.Definition with { Cap = Characters }));
         runtime.Scenes.Load("Bench");
         runtime.StepSeconds(20f); // every character has walked, paused and set off again
     }

@@ -11,12 +11,14 @@ using Precinct.Game.Ui;
 namespace Precinct.Game.Core;
 
 /// <summary>
-/// The one manager of an area scene: which area this is, the officer, the global time scale, where
-/// the officer stands after a transition, and the camera's switch between play and map.
+/// The one manager of an area scene: which area this is (its <see cref="definition"/>), the officer,
+/// the global time scale, where the officer stands after a transition, and the camera's switch
+/// between play and map.
 /// </summary>
 public sealed class VLXGameManager : Behaviour
 {
-    public Area activeArea;
+    /// <summary>The area this scene plays; <see cref="AreaDefinition.Active"/> reads it.</summary>
+    public AreaDefinition definition = AreaDefinition.None;
     public PlayerController? pc;
     public float globalTimescale = 1f;
     public CameraFollow? cameraFollow;
@@ -28,12 +30,11 @@ public sealed class VLXGameManager : Behaviour
     public Vector3 scaleOfStacksParent;
     public GameObject? missionProgressBarsWorldSpace;
 
+    public Area activeArea => definition.Area;
+
     public const string AreaStartedOnceKey = "_areaStartedOnce_";
     public const string SceneAfterSplashKey = "SCENE_TO_LOAD_AFTER_SPLASH_SCREEN";
     public const string TransitionSceneKey = "TRANSITION_POI_SCENE_NAME";
-
-    /// <summary>The camera offset of the play view; the toggle always returns to it.</summary>
-    public static readonly Vector3 PlayCameraOffset = new(0f, 16f, -10f);
 
     public const float MapTweenDuration = 0.2f;
 
@@ -60,22 +61,16 @@ public sealed class VLXGameManager : Behaviour
         var manager = Instance;
         if (manager?.pc is { } officer && officer.IsAlive()) PlacePlayerAtCorrectTransitionPOI();
 
-        GameEvents.Publish(new AreaStarted(manager?.activeArea ?? activeArea));
+        var area = manager?.definition ?? definition;
+        GameEvents.Publish(new AreaStarted(area.Area, area.AnalyticsLevel));
         Prefs.SetString(SceneAfterSplashKey, Runtime.Current.Scenes.ActiveScene.Name);
     }
 
     protected override void OnApplicationPause(bool paused)
         => Log.Info("Application ending after " + Time.TimeSinceStart.ToString(CultureInfo.InvariantCulture) + " seconds");
 
-    /// <summary>The analytics level number of the area being played: 1, 3 or 5.</summary>
-    public int GetAreaLevelForGa() => LevelOf(Instance?.activeArea ?? activeArea);
-
-    public static int LevelOf(Area area) => area switch
-    {
-        Area.Area2 => 3,
-        Area.Area3 => 5,
-        _ => 1,
-    };
+    /// <summary>The analytics level number of the area being played (1, 3 or 5), the scene's manager's and not this one's.</summary>
+    public int GetAreaLevelForGa() => AreaDefinition.Active.AnalyticsLevel;
 
     /// <summary>Stops every tween, which would otherwise reach into the objects of the scene being left, and loads the scene.</summary>
     public void LoadSceneCleanly(string sceneName)
@@ -136,7 +131,7 @@ public sealed class VLXGameManager : Behaviour
         if (cameraFollow.IsAlive())
         {
             cameraFollow!.target = officer?.Transform;
-            TweenOffset(cameraFollow, PlayCameraOffset);
+            TweenOffset(cameraFollow, definition.Camera.PlayOffset);
         }
         ShowView(CanvasManager.Instance?.GameView);
         isShowingMap = false;

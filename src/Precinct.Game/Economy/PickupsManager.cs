@@ -33,14 +33,13 @@ public sealed class PickupsManager : Behaviour
 
     protected override void Start()
     {
-        var manager = VLXGameManager.Instance;
-        if ((manager?.activeArea ?? Area.Area1) != Area.Area2 || !Prefs.HasKey(MinigamePickupsKey)) return;
+        if (!AreaDefinition.Active.ReceivesChaseReward || !Prefs.HasKey(MinigamePickupsKey)) return;
         if (handcuffsPickup is null || rewardTemplate is null)
         {
             Log.Error($"PickupsManager on {Name}: the minigame's reward needs the handcuffs and crate templates; it waits for the next start");
             return;
         }
-        var officer = manager?.pc;
+        var officer = VLXGameManager.Instance?.pc;
         var near = officer.IsAlive() ? officer!.Transform.Position : Transform.Position;
         var crate = SpawnRewardTemplate(near + MinigameBonusOffset)?.GetComponent<Reward>();
         if (crate is null)

@@ -45,18 +45,6 @@ public static class ShopBuilders
     public static readonly Color DonutPink = Color.Hex("#FF7EB6");
     public static readonly Color DonutDough = Color.Hex("#E4A45C");
 
-    /// <summary>
-    /// The shop and the donut stand, listed in <paramref name="places"/>. <paramref name="follow"/> is
-    /// the camera follower the shop zooms (the game manager's when none is given).
-    /// </summary>
-    public static EnterShopPoi AddTo(POIManager places, Transform? parent, CameraFollow? follow,
-        Vector3 shopPosition, float shopYaw, Vector3 donutPosition, float donutYaw)
-    {
-        var shop = Shop(places, parent, follow, shopPosition, shopYaw);
-        DonutStand(places, parent, donutPosition, donutYaw);
-        return shop;
-    }
-
     /// <summary>The police supply store, open from the start, selling <paramref name="catalogue"/> (the park's by default).</summary>
     public static EnterShopPoi Shop(POIManager places, Transform? parent, CameraFollow? follow, Vector3 position, float yaw, List<UpgradeItem>? catalogue = null)
     {

@@ -357,7 +357,7 @@ public sealed class UpgradeItemPanel : Behaviour
 
     private static EnterShopPoi? ShopPoi => EnterShopPoi.Current;
 
-    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
+    private static Area ActiveArea => AreaDefinition.Active.Area;
 
     private static void SetText(Text? label, string value)
     {

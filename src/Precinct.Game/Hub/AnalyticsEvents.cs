@@ -115,7 +115,7 @@ public sealed class AnalyticsEvents :
 
     /// <summary>An area's first start, once per installation, as its level text ("1", "3", "5").</summary>
     public void Handle(in AreaStarted e)
-        => ProgressionOnce(VLXGameManager.AreaStartedOnceKey + e.Area, ProgressionStart, VLXGameManager.LevelOf(e.Area));
+        => ProgressionOnce(VLXGameManager.AreaStartedOnceKey + e.Area, ProgressionStart, e.Level);
 
     public void Handle(in MinigameEnded e)
     {

@@ -130,10 +130,13 @@ public sealed class NPC : Behaviour
             moveTrigger.Transform.SetParent(Transform.Parent, worldPositionStays: true);
     }
 
-    /// <summary>Wears look <paramref name="charIndex"/>; called by the manager right after it made the character.</summary>
+    /// <summary>
+    /// Wears look <paramref name="charIndex"/>, building its model (a character given another look
+    /// than the one it wears takes the old model off first); called by the manager right after it made the character.
+    /// </summary>
     public void Init(int charIndex, bool canBeInteractedWith)
     {
-        if ((uint)charIndex < (uint)npcMeshes.Count && npcMeshes[charIndex]?.meshParent is { } model && model.IsAlive())
+        if (Wear(charIndex) is { } model)
         {
             CharIndex = charIndex;
             activeNPCMesh = npcMeshes[charIndex];
@@ -147,6 +150,25 @@ public sealed class NPC : Behaviour
 
         this.canBeInteractedWith = canBeInteractedWith;
         willRunOnInteraction = chanceThatNPCWillRunOnInteraction <= GameRandom.Value;
+    }
+
+    // The model of look `index`, built on first wear; the models of other looks go.
+    private GameObject? Wear(int index)
+    {
+        if ((uint)index >= (uint)npcMeshes.Count || npcMeshes[index] is not { } wanted) return null;
+        for (int i = 0; i < npcMeshes.Count; i++)
+        {
+            if (i == index || npcMeshes[i]?.meshParent is not { } other || !other.IsAlive()) continue;
+            other.SetActive(false);
+            Destroy(other);
+            npcMeshes[i].meshParent = null;
+        }
+        if (wanted.meshParent.IsAlive()) return wanted.meshParent;
+        if (wanted.look is null) return null;
+        var model = Rigs.Humanoid(wanted.look, GameObject.Scene);
+        model.Transform.SetParent(Transform, worldPositionStays: false);
+        wanted.meshParent = model;
+        return model;
     }
 
     protected override void Start()
@@ -299,7 +321,7 @@ public sealed class NPC : Behaviour
     /// </summary>
     public void OnDie()
     {
-        var area = VLXGameManager.Instance?.activeArea ?? Area.Area1;
+        var area = AreaDefinition.Active.Area;
         if (!isAlive)
         {
             GameEvents.Publish(new CriminalKnockedOut(this, area, Again: true));

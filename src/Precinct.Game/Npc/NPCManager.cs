@@ -37,59 +37,45 @@ public sealed class NPCManager : Behaviour
 
     public static NPCManager? Instance => Singleton.Get<NPCManager>();
 
-    // One copy of the template per look, without the other looks' models: a spawn then copies one
-    // model instead of all of them (most of the character's objects) and hides the rest.
-    private readonly Dictionary<int, GameObject> lookTemplates = new();
-    private GameObject? lookTemplateSource;
-    private GameObject? lookTemplateHolder;
-
-    /// <summary>Criminals per look in one fill: 8 in the last area, 5 elsewhere.</summary>
-    public static int CriminalsPerLook(Area area) => area == Area.Area3 ? 8 : 5;
-
     protected override void Start()
         => Tweens.DelayedCall(this, InitialFillDelay, static m => m.InitialFill()).SetUnscaledTime();
 
-    protected override void OnDestroy()
-    {
-        Tweens.KillTarget(this);
-        if (lookTemplateHolder.IsAlive()) Destroy(lookTemplateHolder);
-    }
+    protected override void OnDestroy() => Tweens.KillTarget(this);
 
-    /// <summary>The fill at scene start; a running tutorial starts its own way.</summary>
+    /// <summary>The fill at scene start; a running tutorial starts the way the area says, when it says one.</summary>
     public void InitialFill()
     {
-        if (GameServices.Tutorial.isTutorial)
+        if (GameServices.Tutorial.isTutorial && AreaDefinition.Active.TutorialFill is { } first)
         {
-            switch (ActiveArea)
-            {
-                case Area.Area1:
-                    SpawnNPCsByCharIndex(1, 0, true, false);
-                    return;
-                case Area.Area3:
-                    return;
-            }
+            SpawnCriminals(first);
+            return;
         }
         SpawnAgressiveAndNeutralNPCs();
     }
 
     /// <summary>
     /// Tops the neutrals up while fewer than <see cref="maxYellowActiveNPCs"/> walk, then adds the
-    /// criminals of both looks; the cap cuts either short.
+    /// area's criminals, look by look; the cap cuts either short.
     /// </summary>
     public void SpawnAgressiveAndNeutralNPCs()
     {
-        var area = ActiveArea;
-        int perLook = CriminalsPerLook(area);
+        var area = AreaDefinition.Active;
+        int criminals = 0;
+        for (int i = 0; i < area.Criminals.Count; i++) criminals += area.Criminals[i].Count;
 
         int neutrals = 0;
         foreach (var npc in activeNPCs)
             if (npc.IsAlive() && !npc.canBeInteractedWith) neutrals++;
         if (neutrals < maxYellowActiveNPCs)
-            SpawnNPCsByCharIndex(maxActiveNPCCount - 2 * perLook, NeutralRequest, false, false);
+            SpawnNPCsByCharIndex(maxActiveNPCCount - criminals, NeutralRequest, false, false);
 
-        if (AreaIsSafe() && area != Area.Area3) return;
-        SpawnNPCsByCharIndex(perLook, 0, true, false);
-        SpawnNPCsByCharIndex(perLook, 1, true, false);
+        if (AreaIsSafe() && !area.CriminalsAfterCleared) return;
+        SpawnCriminals(area.Criminals);
+    }
+
+    private void SpawnCriminals(IReadOnlyList<CharacterCount> criminals)
+    {
+        for (int i = 0; i < criminals.Count; i++) SpawnNPCsByCharIndex(criminals[i].Count, criminals[i].Look, true, false);
     }
 
     /// <summary><paramref name="count"/> characters, each at a spawn point picked at random (points may repeat).</summary>
@@ -133,36 +119,13 @@ public sealed class NPCManager : Behaviour
             return null;
         }
 
-        var go = Instantiate(TemplateFor(look, npcTemplate), point!.Position, Quaternion.Identity, spawnParent);
+        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
         var npc = go.GetComponentInChildren<NPC>()!;
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);
         activeNPCCount++;
         Log.Info($"<color=white> Spawned charIndex: {charIndex} :: canBeInteractedWith {(canBeInteractedWith ? "True" : "False")} :: at position {point.Name} </color>");
         return npc;
-    }
-
-    /// <summary>
-    /// The template with only look <paramref name="look"/>'s model, copied on first use beside it (so it never
-    /// wakes); templates are finished when the scene is built, so the copy stays true to it.
-    /// </summary>
-    private GameObject TemplateFor(int look, GameObject template)
-    {
-        if (lookTemplateSource != template)
-        {
-            foreach (var kept in lookTemplates.Values) Destroy(kept);
-            lookTemplates.Clear();
-            lookTemplateSource = template;
-        }
-        if (lookTemplates.TryGetValue(look, out var made) && made.IsAlive()) return made;
-        if (!lookTemplateHolder.IsAlive()) lookTemplateHolder = new GameObject("Character looks", template.Scene);
-        lookTemplateHolder!.SetActive(false);
-        made = Instantiate(template, lookTemplateHolder.Transform, worldPositionStays: false);
-        var npc = made.GetComponentInChildren<NPC>(includeInactive: true)!;
-        for (int i = 0; i < npc.npcMeshes.Count; i++)
-            if (i != look && npc.npcMeshes[i]?.meshParent is { } other) DestroyImmediate(other);
-        lookTemplates[look] = made;
-        return made;
     }
 
     /// <summary>A developer shortcut: one interactable character in the neutral look.</summary>
@@ -221,8 +184,6 @@ public sealed class NPCManager : Behaviour
         if (FXManager.Instance?.npcDespawn is { } puff && puff.IsAlive()) Instantiate(puff, position, Quaternion.Identity);
         Destroy(npc.GameObject);
     }
-
-    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
 
     /// <summary>The area's crime-rate progress has reached 100; a scene without a record is never safe.</summary>
     private static bool AreaIsSafe() => MissionManager.Instance?.areaProgress is { } ap && ap.currentProgress >= 100f;

@@ -12,22 +12,11 @@ using Precinct.Game.Services;
 namespace Precinct.Game.Npc;
 
 /// <summary>
-/// The city's characters as an area scene sets them up: the character template with its five
-/// looks, the spawn points, the NPC manager with its cap, and the pickups manager.
-/// <para>
-/// The park's balance: a fill of ten passers-by and ten criminals; two strikes of the officer's 50
-/// knock a criminal of 100 out, and it drops one badge. The area is cleared at a crime rate of 100
-/// from its start at 10, at 2.5 per badge handed in: 36 badges. With the stack's 10 badges a round
-/// is "clear the park of its ten criminals, hand the badges in at the jail (which brings ten new
-/// ones)", about two and a half minutes, so four rounds take a player who keeps striking roughly
-/// ten minutes; the shop's upgrades make later rounds quicker.
-/// </para>
+/// The city's characters as an area scene sets them up: the character template with the looks it
+/// can wear, the spawn points and the NPC manager with its cap.
 /// </summary>
 public static class NpcSceneBuilder
 {
-    /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
-    public const int ParkCap = 20;
-
     /// <summary>Badges a knocked-out criminal drops.</summary>
     public const int BadgesPerCriminal = 1;
 
@@ -50,22 +39,10 @@ public static class NpcSceneBuilder
     public const float BodyRadius = 0.35f;
     public const float BodyHeight = 1.8f;
 
-    /// <summary>On the park's paths, spread over the lawn and away from the officer's start.</summary>
-    public static readonly Vector3[] ParkSpawnPoints =
-    [
-        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -32f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
-        new(-26f, 0f, 0f), new(26f, 0f, 0f), new(-20f, 0f, 14f), new(20f, 0f, 14f), new(-20f, 0f, -14f),
-        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-10f, 0f, -28f), new(10f, 0f, -28f),
-        new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
-    ];
-
-    /// <summary>The park's characters: <see cref="ParkSpawnPoints"/> and a cap of <see cref="ParkCap"/>.</summary>
-    public static NPCManager AddToPark(Transform? parent = null) => AddTo(parent, ParkSpawnPoints, ParkCap);
-
     /// <summary>
     /// The NPC manager (with its spawn points, a parent for the characters, and the autopilot's
-    /// hunting goals for autoplay runs) and the pickups manager, under <paramref name="parent"/>.
-    /// An effects manager already in the scene gets the character and loot effects it lacks.
+    /// hunting goals for autoplay runs) under <paramref name="parent"/>. An effects manager already in
+    /// the scene gets the character and loot effects it lacks; the drops need the scene's pickups manager.
     /// </summary>
     public static NPCManager AddTo(Transform? parent, IReadOnlyList<Vector3> spawnPoints, int maxActiveNPCCount)
     {
@@ -89,7 +66,6 @@ public static class NpcSceneBuilder
         characters.Transform.SetParent(root.Transform, worldPositionStays: false);
         manager.spawnParent = characters.Transform;
 
-        PickupTemplates.AddManager(parent);
         if (EngineObject.FindFirstObjectByType<FXManager>() is { } fx) FillEffects(fx);
         return manager;
     }
@@ -107,7 +83,7 @@ public static class NpcSceneBuilder
 
     /// <summary>
     /// The character every spawn copies: a kinematic body walked by a navigation agent, the five
-    /// looks (one is switched on per character), the arrival zone and the health bar.
+    /// looks it can wear (the one it is given is built when it is given), the arrival zone and the health bar.
     /// </summary>
     public static GameObject NpcTemplate
     {
@@ -155,12 +131,9 @@ public static class NpcSceneBuilder
         npc.pickupBaseThatGetsSpawnedOnDeath = PickupTemplates.BadgePickup.GetComponent<PickupBase>();
         npc.countOfSpawnOnDeath = BadgesPerCriminal;
 
+        // The looks as recipes: a character builds the model of the one it wears.
         for (int i = 0; i < NpcLooks.All.Count; i++)
-        {
-            var model = Rigs.Humanoid(NpcLooks.All[i], templates);
-            model.Transform.SetParent(root.Transform, worldPositionStays: false);
-            npc.npcMeshes.Add(new NPCMesh { meshParent = model, npcId = NpcLooks.Ids[i], variesClothes = i == NpcLooks.PasserBy });
-        }
+            npc.npcMeshes.Add(new NPCMesh { look = NpcLooks.All[i], npcId = NpcLooks.Ids[i], variesClothes = i == NpcLooks.PasserBy });
 
         var arrival = new GameObject("Arrival Zone", templates);
         arrival.Transform.SetParent(root.Transform, worldPositionStays: false);

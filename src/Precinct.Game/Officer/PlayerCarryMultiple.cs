@@ -414,7 +414,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
+    private static Area ActiveArea => AreaDefinition.Active.Area;
 
     private static Transform? FindNamed(string name)
     {

@@ -22,8 +22,7 @@ namespace Precinct.Game.Poi;
 /// The jail. Standing in its circle, the officer hands in one badge every <see cref="eachXExchange"/>
 /// and gets one cash unit back on his stack, while a bubble over him counts the badges of the visit.
 /// When the badges run out or he leaves, the bubble jumps to the crime-rate gauge and its count lowers
-/// the area's crime rate when it lands (2.5 per badge in the park, 1 in the second area, 0.2 in the
-/// third). Every visit also brings new criminals into the area, except early in the park's tutorial.
+/// the area's crime rate when it lands (by the area's credit per badge: 2.5 in the park). Every visit also brings new criminals into the area, except early in the park's tutorial.
 /// The jail has no lock or deposit of its own.
 /// Each exchange also counts its badge under <see cref="PendingCreditKey"/>, in the same save as the
 /// stack, until its bubble lands; a quit, kill or crash before that leaves the count stored and the
@@ -229,7 +228,7 @@ public sealed class ExchangePoi : PoiBase
         bubble.Transform.TweenScale(0.6f, BubbleJumpDuration).SetTarget(bubble);
     }
 
-    /// <summary>The landing: a light pulse, the credit by area, and the bubble goes.</summary>
+    /// <summary>The landing: a light pulse, the area's credit, and the bubble goes.</summary>
     private void Land(BadgeToJailExchangePanel bubble)
     {
         HapticsManager.Instance?.LightVibrate();
@@ -242,18 +241,15 @@ public sealed class ExchangePoi : PoiBase
     }
 
     /// <summary>
-    /// Credits <paramref name="badges"/> by area and takes them off the stored pending count in the same
+    /// Credits <paramref name="badges"/> at the area's rate and takes them off the stored pending count in the same
     /// frame, so the store always holds either the pending badges or their credit.
     /// </summary>
     private void Credit(int badges)
     {
         if (badges <= 0) return;
-        bool credited = ActiveArea switch
-        {
-            Area.Area1 => UpdateAreaProgress(badges * 1.5f) & UpdateAreaProgress(badges),
-            Area.Area2 => UpdateAreaProgress(badges),
-            _ => UpdateAreaProgress(badges * 0.2f),
-        };
+        var steps = AreaDefinition.Active.CreditPerBadge;
+        bool credited = true;
+        for (int i = 0; i < steps.Count; i++) credited &= UpdateAreaProgress(badges * steps[i]);
         if (!credited) return;
         int left = PendingCredit - badges;
         if (left > 0) Prefs.SetInt(PendingCreditKey, left);

@@ -76,7 +76,7 @@ public class PoiBase : Behaviour
     /// <summary>What is left to pay, in shown money.</summary>
     public float RemainingToUnlock => displayMultiplier * depositToUnlock - displayMultiplier * currentDeposit;
 
-    protected static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
+    protected static Area ActiveArea => AreaDefinition.Active.Area;
 
     protected override void Start()
     {

@@ -24,6 +24,9 @@ public static class PoiBuilders
     public const float LabelHeight = 3.2f;
     public const float JailEachXExchange = 0.2f;
     public const float JailCircleDistance = 6.2f;
+
+    /// <summary>How far in front of its structure a place's circle lies unless its builder says otherwise.</summary>
+    public const float PlaceCircleDistance = 3.4f;
     public const int BountyBoardPrice = 50;
     public const float BountyBoardTaskSeconds = 2.5f;
     public const float BountyBoardCooldownSeconds = 90f;
@@ -75,7 +78,7 @@ public static class PoiBuilders
     /// that should grey out into the list it is handed.
     /// </summary>
     public static PoiBase LockedPlace(POIManager places, Transform? parent, string id, string displayName, PoiType type, Icon icon,
-        Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = 3.4f)
+        Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = PlaceCircleDistance)
     {
         var root = CityKit.Root(displayName, position, yaw, parent);
         var zone = Zone(root.Transform, displayName + " Circle", new Vector3(0f, 0f, -circleDistance));

@@ -10,7 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(ParkScene.Name, new ParkScene());
+        scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }

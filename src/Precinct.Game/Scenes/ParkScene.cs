@@ -1,24 +1,27 @@
 using System.Numerics;
 using Precinct.Engine.Core;
-using Precinct.Engine.Navigation;
-using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
-using Precinct.Game.Officer;
 using Precinct.Game.Npc;
-using Precinct.Game.Persistence;
-using Precinct.Game.Poi;
-using Precinct.Game.Services;
-using Precinct.Game.Ui;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Scenes;
 
 /// <summary>
 /// Area 1, "Park": a lawn crossed by paths with a fountain plaza in the middle, trees, benches,
-/// lamps and flower beds, a ring road and a ring of low buildings that close the area.
+/// lamps and flower beds, a ring road and a ring of low buildings that close the area. Its
+/// <see cref="Definition"/> says what the park is; the rest of this class dresses it.
+/// <para>
+/// The park's balance: a fill of ten passers-by and ten criminals; two strikes of the officer's 50
+/// knock a criminal of 100 out, and it drops one badge. The area is cleared at a crime rate of 100
+/// from its start at 10, at 2.5 per badge handed in: 36 badges. With the stack's 10 badges a round
+/// is "clear the park of its ten criminals, hand the badges in at the jail (which brings ten new
+/// ones)", about two and a half minutes, so four rounds take a player who keeps striking roughly
+/// ten minutes; the shop's upgrades make later rounds quicker.
+/// </para>
 /// </summary>
-public sealed class ParkScene : ISceneBuilder
+public static class ParkScene
 {
     public const string Name = "MvGame_LVL1";
 
@@ -41,93 +44,78 @@ public sealed class ParkScene : ISceneBuilder
     public static readonly Vector3 ShopPosition = new(-7f, 0f, -18f);
     public static readonly Vector3 DonutStandPosition = new(7f, 0f, -20f);
 
-    public void Build(Scene scene)
+    /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
+    public const int Cap = 20;
+
+    /// <summary>On the park's paths, spread over the lawn and away from the officer's start.</summary>
+    public static readonly Vector3[] SpawnPoints =
+    [
+        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -32f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
+        new(-26f, 0f, 0f), new(26f, 0f, 0f), new(-20f, 0f, 14f), new(20f, 0f, 14f), new(-20f, 0f, -14f),
+        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-10f, 0f, -28f), new(10f, 0f, -28f),
+        new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
+    ];
+
+    // From past the houses across the ring road to the end of the ground: the next areas lie
+    // beyond the streets to the north and the south.
+    private static readonly float mapNear = HalfSize.Y + 33f, mapFar = 120f;
+
+    public static readonly AreaDefinition Definition = new()
     {
-        var world = CityKit.Root("World", Vector3.Zero).Transform;
-        Sun();
-        Ground(world);
+        SceneName = Name,
+        Area = Area.Area1,
+        AreaId = "area1",
+        AnalyticsLevel = 1,
+        // Criminals to jail (about what takes the crime rate to 100), the park's two places to
+        // unlock (the bounty board and the donut stand) and upgrades to buy.
+        Missions = [new(AreaMissions.JailCriminals, 30), new(AreaMissions.UnlockPlaces, 2), new(AreaMissions.BuyUpgrades, 4)],
+        CreditPerBadge = [1.5f, 1f],
+        Cap = Cap,
+        Criminals = [new(NpcLooks.CriminalStriped, 5), new(NpcLooks.CriminalHoodie, 5)],
+        // The tutorial starts the park with one criminal to catch.
+        TutorialFill = [new(NpcLooks.CriminalStriped, 1)],
+        SpawnPoints = SpawnPoints,
+        OfficerStart = OfficerStart,
+        Places =
+        [
+            new(PlaceKind.Jail, "Jail", JailPosition, JailYaw),
+            new(PlaceKind.BountyBoard, "BountyBoard", BountyBoardPosition, BountyBoardYaw, 50),
+            // The shop faces the camera.
+            new(PlaceKind.Shop, "Shop", ShopPosition, 0f),
+            new(PlaceKind.DonutStand, "DonutShop", DonutStandPosition, 0f, 25),
+        ],
+        ShopCatalogue = ShopCatalogue.Park,
+        // A walk around the loop path and through the plaza's corners.
+        Patrol =
+        [
+            new(0f, 0f, -24f), new(20f, 0f, -28f), new(20f, 0f, 0f), new(20f, 0f, 28f), new(0f, 0f, 28f),
+            new(-20f, 0f, 28f), new(-20f, 0f, 0f), new(-20f, 0f, -28f), new(-8f, 0f, -8f), new(8f, 0f, 8f),
+        ],
+        Neighbours =
+        [
+            new(Area.Area2, "Downtown", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
+            new(Area.Area3, "Harbor", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
+        ],
+        // The walkable ground reaches the building line, walled in even through the gaps between buildings.
+        Ground = new AreaGround(new Vector2(220f, 240f), new Vector2(HalfSize.X + 21f, HalfSize.Y + 21f), Walled: true),
+        Look = new AreaLook { Ground = Palette.Asphalt, Dressing = Dress },
+    };
+
+    /// <summary>The park's own scenery around its places, from the pavements to the city beyond.</summary>
+    public static void Dress(Transform world, AreaDefinition area)
+    {
+        Pavements(world);
         Paths(world);
         Plaza(world);
-        Trees(world);
+        Trees(world, area);
         Furniture(world);
         Buildings(world);
         Beyond(world);
-        Patrol();
-        Play(world);
     }
 
-    /// <summary>
-    /// The profile first (the stack reads the stored counts on its first frame, and first frames run
-    /// in creation order), then the officer with his stack, the screen, the feedback and the manager.
-    /// </summary>
-    private static void Play(Transform world)
-    {
-        PlayerProfile.CreateProfileObject();
-        var officer = OfficerBuilder.Create(OfficerStart);
-        var follow = Camera(OfficerStart).AddComponent<CameraFollow>();
-        follow.target = officer.Transform;
-        follow.offset = new Vector3(0f, 16f, -10f);
-        // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
-        follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
-        follow.GameObject.AddComponent<SeeThroughFader>().target = officer.Transform;
-
-        var canvas = CanvasManager.CreateGameCanvas();
-        CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
-        officer.GameObject.AddComponent<CarryDebugKeys>();
-        FeedbackBuilder.Create();
-        NpcSceneBuilder.AddToPark(world);
-        MissionPanelBuilder.AreaRecords();
-        MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
-        // The first minutes' guide, until the tutorial takes its place.
-        FirstStartHint.AddTo(canvas.Canvas);
-        CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
-
-        var places = PoiBuilders.Manager(world);
-        PoiBuilders.Jail(places, world, JailPosition, JailYaw);
-        PoiBuilders.BountyBoard(places, world, BountyBoardPosition, BountyBoardYaw);
-        // The shop faces the camera: inside, the officer turns to face the screen in front of it.
-        ShopBuilders.AddTo(places, world, follow, ShopPosition, 0f, DonutStandPosition, 0f);
-        GameManagerBuilder.Create(Area.Area1, officer, follow, Vector3.Zero);
-    }
-
-    /// <summary>A walk around the loop path and through the plaza's corners.</summary>
-    private static void Patrol()
-    {
-        var route = new GameObject("Patrol Route").AddComponent<PatrolRoute>();
-        route.points.AddRange([
-            new(0f, 0f, -24f), new(20f, 0f, -28f), new(20f, 0f, 0f), new(20f, 0f, 28f), new(0f, 0f, 28f),
-            new(-20f, 0f, 28f), new(-20f, 0f, 0f), new(-20f, 0f, -28f), new(-8f, 0f, -8f), new(8f, 0f, 8f),
-        ]);
-    }
-
-    private static void Sun()
-    {
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.7f;
-        light.Ambient = new Color(0.42f, 0.44f, 0.52f);
-        sun.Transform.Rotation = MathX.Euler(55f, 35f, 0f);
-    }
-
-    private static GameObject Camera(Vector3 target)
-    {
-        var cam = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 60f;
-        c.FarClip = 300f;
-        c.Background = Color.Hex("#9AD3F5");
-        cam.Transform.Position = target + new Vector3(0f, 16f, -10f);
-        cam.Transform.LookAt(target + new Vector3(0f, 0f, 3f));
-        return cam;
-    }
-
-    private static void Ground(Transform world)
+    private static void Pavements(Transform world)
     {
         var half = HalfSize;
-        var ground = CityKit.Part(world, "Ground", Primitives.Box, new Vector3(0f, -0.5f, 0f), new Vector3(220f, 1f, 240f), Palette.Asphalt);
-        ground.AddComponent<BoxCollider>();
-        ground.Tag = "Ground";
-        Walkable(world, half);
         CityKit.Strip("Pavement", Vector3.Zero, new Vector2(half.X * 2f + 6f, half.Y * 2f + 6f), Palette.Kerb, 0.04f, parent: world);
         CityKit.Strip("Lawn", Vector3.Zero, new Vector2(half.X * 2f, half.Y * 2f), Palette.Grass, 0.06f, parent: world);
         // Pavement beyond the ring road, in front of the buildings.
@@ -147,25 +135,6 @@ public sealed class ParkScene : ISceneBuilder
             CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: world);
         }
     }
-
-    /// <summary>
-    /// The walkable area reaches the building line; invisible walls there keep the officer and the
-    /// characters in the area even through the gaps between buildings.
-    /// </summary>
-    private static void Walkable(Transform world, Vector2 half)
-    {
-        var reach = new Vector2(half.X + 21f, half.Y + 21f);
-        var surface = CityKit.Root("Walkable", Vector3.Zero, parent: world).AddComponent<NavSurface>();
-        surface.Center = new Vector3(0f, -0.05f, 0f);
-        surface.Size = new Vector3(reach.X * 2f, 0.1f, reach.Y * 2f);
-        Wall(world, new Vector3(0f, 1.5f, reach.Y + 0.5f), new Vector3(reach.X * 2f + 2f, 3f, 1f));
-        Wall(world, new Vector3(0f, 1.5f, -reach.Y - 0.5f), new Vector3(reach.X * 2f + 2f, 3f, 1f));
-        Wall(world, new Vector3(reach.X + 0.5f, 1.5f, 0f), new Vector3(1f, 3f, reach.Y * 2f + 2f));
-        Wall(world, new Vector3(-reach.X - 0.5f, 1.5f, 0f), new Vector3(1f, 3f, reach.Y * 2f + 2f));
-    }
-
-    private static void Wall(Transform world, Vector3 centre, Vector3 size)
-        => CityKit.Solid(CityKit.Root("Boundary", centre, parent: world), Vector3.Zero, size);
 
     private static void Paths(Transform world)
     {
@@ -197,7 +166,7 @@ public sealed class ParkScene : ISceneBuilder
         }
     }
 
-    private static void Trees(Transform world)
+    private static void Trees(Transform world, AreaDefinition area)
     {
         // Hand-tuned noise: the same park every run, whatever the game's seed.
         var rng = new Random(7);
@@ -206,7 +175,7 @@ public sealed class ParkScene : ISceneBuilder
         for (int attempt = 0; attempt < 400 && placed < 70; attempt++)
         {
             var p = new Vector3((float)(rng.NextDouble() * 2 - 1) * (half.X - 2f), 0.06f, (float)(rng.NextDouble() * 2 - 1) * (half.Y - 2f));
-            if (!FreeForPlanting(p)) continue;
+            if (!FreeForPlanting(p, area)) continue;
             float size = 0.8f + (float)rng.NextDouble() * 0.6f;
             if (rng.NextDouble() < 0.3) CityKit.Pine(p, size, world);
             else CityKit.Tree(p, size, rng.NextDouble() < 0.4, world);
@@ -220,8 +189,8 @@ public sealed class ParkScene : ISceneBuilder
         }
     }
 
-    /// <summary>Keeps trees off the paths, the plaza and the officer's start.</summary>
-    private static bool FreeForPlanting(Vector3 p)
+    /// <summary>Keeps trees off the paths, the plaza, the places and the officer's start.</summary>
+    private static bool FreeForPlanting(Vector3 p, AreaDefinition area)
     {
         if (MathF.Abs(p.X) < 3.5f || MathF.Abs(p.Z) < 3.5f) return false;
         if (new Vector2(p.X, p.Z).Length() < 11f) return false;
@@ -229,12 +198,12 @@ public sealed class ParkScene : ISceneBuilder
         if (MathF.Abs(MathF.Abs(p.Z) - 28f) < 3f && MathF.Abs(p.X) < 22f) return false;
         float diagonal = MathF.Abs(p.X * HalfSize.Y - MathF.Abs(p.Z) * HalfSize.X * MathF.Sign(p.X)) / HalfSize.Length();
         if (diagonal < 3f) return false;
-        if (p.X is > -13f and < -2f && p.Z is > -38f and < -26f) return false; // the jail and its circle
-        if (p.X is > 2f and < 12f && p.Z is > -38f and < -27f) return false;  // the bounty board and its circle
-        if (p.X is > -13f and < -1f && p.Z is > -27f and < -13f) return false; // the supply store and its circle
-        if (p.X is > 2f and < 12f && p.Z is > -26f and < -16f) return false;  // the donut stand and its circle
-        return Vector3.Distance(p, OfficerStart) > 6f;
+        if (!AreaSceneBuilder.ClearOfPlaces(area, p, TreeClearance)) return false;
+        return Vector3.Distance(p, area.OfficerStart) > 6f;
     }
+
+    /// <summary>Room left between a place (its structure and its circle) and a tree: its crown and a few steps to walk round it.</summary>
+    private const float TreeClearance = 3f;
 
     private static void Furniture(Transform world)
     {

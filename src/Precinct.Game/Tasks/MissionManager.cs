@@ -249,7 +249,7 @@ public sealed class MissionManager : Behaviour,
         }
 
         GameEvents.Publish(new CrimeRateChanged(ap.areaId ?? "", ap.currentProgress, GetAreaLevelForGa()));
-        if (!wasOpen && IsCurrent(ap) && ap.currentProgress >= ExitOpensAt) GameEvents.Publish(new AreaCleared(PlayedArea));
+        if (!wasOpen && IsCurrent(ap) && ap.currentProgress >= ExitOpensAt) GameEvents.Publish(new AreaCleared(AreaDefinition.Active.Area));
     }
 
     /// <summary>For trying the gauge out.</summary>
@@ -259,20 +259,9 @@ public sealed class MissionManager : Behaviour,
     public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= ExitOpensAt;
 
     /// <summary>The analytics level number of the area being played: 1, 3 or 5.</summary>
-    public int GetAreaLevelForGa() => VLXGameManager.LevelOf(PlayedArea);
-
-    // Without a game manager the area this manager shows is the one being played.
-    private Area PlayedArea => VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
+    public int GetAreaLevelForGa() => AreaDefinition.Active.AnalyticsLevel;
 
     private bool IsCurrent(AreaProgress ap) => string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal);
-
-    private static Area? AreaOf(string? areaId) => areaId switch
-    {
-        "area1" => Area.Area1,
-        "area2" => Area.Area2,
-        "area3" => Area.Area3,
-        _ => null,
-    };
 
     private static string MissionKey(string? areaId) => (PlayerProfile.Instance?.missionKey ?? DefaultMissionKey) + "_" + areaId;
 

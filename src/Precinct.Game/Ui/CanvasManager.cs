@@ -298,7 +298,7 @@ public sealed class CanvasManager : Behaviour
     private static void ToggleMap(bool open)
     {
         var manager = VLXGameManager.Instance;
-        GameEvents.Publish(new MapToggled(open, manager?.activeArea ?? Area.Area1));
+        GameEvents.Publish(new MapToggled(open, AreaDefinition.Active.Area));
         manager?.ZoomOutCameraToShowMap();
     }
 

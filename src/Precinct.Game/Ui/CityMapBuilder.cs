@@ -9,7 +9,7 @@ namespace Precinct.Game.Ui;
 
 /// <summary>
 /// The city map's own pieces: the regions of the areas around the one being played (greyed and
-/// locked until reached), and the map view's markers and legend.
+/// locked until reached; each area's definition lists its neighbours), and the map view's markers and legend.
 /// </summary>
 public static class CityMapBuilder
 {
@@ -19,36 +19,14 @@ public static class CityMapBuilder
     /// <summary>How far inside its edge a region's marker stands, in metres.</summary>
     public const float MarkerInset = 9f;
 
-    /// <summary>The names the areas go by on the map.</summary>
-    public static string TitleOf(Area area) => area switch
+    /// <summary>The region of a neighbouring area, with its grey cover of blocks and streets.</summary>
+    public static MapRegion Region(Transform? parent, MapNeighbour neighbour)
     {
-        Area.Area2 => "Downtown",
-        Area.Area3 => "Harbor",
-        _ => "Park",
-    };
-
-    /// <summary>
-    /// The regions around the park: the next areas lie beyond the streets to the north and the south,
-    /// past the rows of houses. Other areas add their neighbours here when they are built.
-    /// </summary>
-    public static void Regions(Area active, Transform? parent)
-    {
-        if (active != Area.Area1) return;
-        var half = ParkScene.HalfSize;
-        // From past the houses across the ring road to the end of the ground.
-        float near = half.Y + 33f, far = 120f;
-        var size = new Vector2(220f, far - near);
-        Region(parent, Area.Area2, new Vector3(0f, 0f, (near + far) / 2f), size);
-        Region(parent, Area.Area3, new Vector3(0f, 0f, -(near + far) / 2f), size);
-    }
-
-    /// <summary>A region of <paramref name="area"/> centred at <paramref name="centre"/>, with its grey cover of blocks and streets.</summary>
-    public static MapRegion Region(Transform? parent, Area area, Vector3 centre, Vector2 size)
-    {
-        var root = CityKit.Root("Region " + TitleOf(area), centre, 0f, parent);
+        var (area, title, centre, size) = neighbour;
+        var root = CityKit.Root("Region " + title, centre, 0f, parent);
         var region = root.AddComponent<MapRegion>();
         region.area = area;
-        region.title = TitleOf(area);
+        region.title = title;
         region.size = size;
 
         var cover = new GameObject("Locked Cover");

@@ -180,7 +180,7 @@ public sealed class FirstStartHint : Behaviour
         return best;
     }
 
-    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
+    private static Area ActiveArea => AreaDefinition.Active.Area;
 
     /// <summary>The hint with its banner on <paramref name="canvas"/>, low over the joystick's area; hidden until it shows.</summary>
     public static FirstStartHint AddTo(Canvas canvas)

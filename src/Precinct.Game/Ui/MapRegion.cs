@@ -21,7 +21,7 @@ public sealed class MapRegion : Behaviour
     public GameObject? cover;
 
     /// <summary>The areas are played in order: one after the area being played has not been reached.</summary>
-    public bool IsLocked => area > (VLXGameManager.Instance?.activeArea ?? Area.Area1);
+    public bool IsLocked => area > AreaDefinition.Active.Area;
 
     /// <summary>Where its marker stands (its middle without one): by its edge toward the area being played, in view of the map.</summary>
     public Transform? markerPoint;

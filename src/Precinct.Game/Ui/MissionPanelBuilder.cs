@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
+using Precinct.Game.Core;
 using Precinct.Game.Persistence;
 using Precinct.Game.Tasks;
 
@@ -33,40 +34,35 @@ public static class MissionPanelBuilder
     public static readonly Color MissionFill = Color.Hex("#FFC83D");
     public static readonly Color IconDisc = new(0.07f, 0.09f, 0.15f, 0.9f);
 
-    /// <summary>
-    /// The missions of each area: criminals to jail (about what takes the crime rate to 100), the area's
-    /// places to unlock (the bounty board and the donut stand in the park) and upgrades to buy.
-    /// </summary>
-    public static List<AreaMissionData> DefaultMissions(string areaId) =>
-    [
-        new AreaMissionData
-        {
-            areaId = areaId,
-            missionData =
-            [
-                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.JailCriminals), currentProgress = 0, maxProgress = 30 },
-                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.UnlockPlaces), currentProgress = 0, maxProgress = 2 },
-                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.BuyUpgrades), currentProgress = 0, maxProgress = 4 },
-            ],
-        },
-    ];
+    /// <summary>The missions of <paramref name="area"/> as the mission manager keeps them: one entry with the area's goals, each at 0.</summary>
+    public static List<AreaMissionData> Missions(AreaDefinition area)
+    {
+        var entry = new AreaMissionData { areaId = area.AreaId };
+        foreach (var goal in area.Missions)
+            entry.missionData.Add(new GameMissionData { missionId = AreaMissions.IdOf(area.AreaId, goal.Kind), currentProgress = 0, maxProgress = goal.Max });
+        return [entry];
+    }
 
     /// <summary>
-    /// The crime-rate records of the three areas (task id "crimeRate"), the store the mission manager
-    /// reads its area's record from. One per area scene.
+    /// The crime-rate records of the three areas (task id "crimeRate"), and of <paramref name="areaId"/>
+    /// when it is none of them: the store the mission manager reads its area's record from. One per area scene.
     /// </summary>
-    public static PersistentDataManager AreaRecords(Transform? parent = null)
+    public static PersistentDataManager AreaRecords(string? areaId = null, Transform? parent = null)
     {
         var go = new GameObject("Area Progress");
         if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
         var store = go.AddComponent<PersistentDataManager>();
-        foreach (var id in new[] { "area1", "area2", "area3" })
-            store.areasProgress.Add(new AreaProgress { areaId = id, taskId = CrimeRateTaskId, currentProgress = 0f, startingProgress = 10f, maxProgress = 100f });
+        string[] ids = ["area1", "area2", "area3"];
+        foreach (var id in ids) store.areasProgress.Add(Record(id));
+        if (areaId is not null && Array.IndexOf(ids, areaId) < 0) store.areasProgress.Add(Record(areaId));
         return store;
     }
 
-    /// <summary>The panel on <paramref name="canvas"/> for <paramref name="areaId"/>, with its mission manager.</summary>
-    public static MissionManager AddTo(Canvas canvas, string areaId = "area1", List<AreaMissionData>? missions = null)
+    private static AreaProgress Record(string areaId)
+        => new() { areaId = areaId, taskId = CrimeRateTaskId, currentProgress = 0f, startingProgress = 10f, maxProgress = 100f };
+
+    /// <summary>The panel on <paramref name="canvas"/> for <paramref name="areaId"/>, with its mission manager and <paramref name="missions"/>.</summary>
+    public static MissionManager AddTo(Canvas canvas, string areaId, List<AreaMissionData> missions)
     {
         var panel = UiBuilder.Panel("Mission Panel", canvas.Root, new Vector2(0.5f, 1f), PanelPosition, PanelSize, PanelColor, 44f);
         panel.RaycastTarget = false;
@@ -76,10 +72,12 @@ public static class MissionPanelBuilder
         var manager = panel.GameObject.AddComponent<MissionManager>();
         manager.missionCanvasGroup = group;
         manager.currentAreaId = areaId;
-        manager.gameMissions.AddRange(missions ?? DefaultMissions(areaId));
+        manager.gameMissions.AddRange(missions);
 
         Gauge(panel, areaId);
-        Bar(panel, missions?.Find(m => m.areaId == areaId)?.missionData.Count ?? 3);
+        // An area without missions shows only its crime rate.
+        int segments = missions.Find(m => m.areaId == areaId)?.missionData.Count ?? 0;
+        if (segments > 0) Bar(panel, segments);
         return manager;
     }
 

@@ -9,14 +9,15 @@ using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
 using Precinct.Game.Services;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Persistence;
 
 namespace Precinct.Game.Tests.Carry;
 
 /// <summary>
-/// A small area: the profile, a game manager whose officer carries the stack as the scenes set it
-/// up, a screen canvas with the "CurrencyUiParent" row, a jail-like taker and (optionally) the sound
-/// manager. <see cref="Restart"/> quits and starts a new run on the same data folder.
+/// A small area built from a definition as the scenes build one: the profile, a game manager whose
+/// officer carries the stack, the game canvas with the "CurrencyUiParent" row, a jail-like taker and
+/// (optionally) the sound manager. <see cref="Restart"/> quits and starts a new run on the same data folder.
 /// </summary>
 public sealed class CarryFixture : IDisposable
 {
@@ -103,29 +104,22 @@ public sealed class CarryFixture : IDisposable
 
     private void Build()
     {
-        PlayerProfile.CreateProfileObject();
-
-        var officer = new GameObject("Officer");
-        officer.Transform.Position = OfficerPosition;
-        var pc = officer.AddComponent<PlayerController>();
-
-        var manager = new GameObject("Game Manager").AddComponent<VLXGameManager>();
-        manager.pc = pc;
-
-        var canvas = UiBuilder.ScreenCanvas("Canvas");
-        var carry = CarryStackBuilder.AddTo(officer, canvas);
-        if (!WithRow) EngineObject.DestroyImmediate(canvas.Transform.Find("CurrencyUiParent")!.GameObject);
+        var built = AreaSceneBuilder.Build(TestAreas.Flat(SceneName, OfficerPosition));
+        var carry = built.Officer.playerCarryMultiple!;
+        if (!WithRow) EngineObject.DestroyImmediate(built.Canvas.Transform.Find("CurrencyUiParent")!.GameObject);
         Configure?.Invoke(carry);
 
         new GameObject("Jail").Transform.Position = TakerPosition;
 
+        // The area's sound manager (and the music it plays) only when the test listens for the stack's sounds.
+        var sound = EngineObject.FindObjectsByType<SFXManager>().Single();
         if (WithSound)
         {
-            var sfx = new GameObject("SFX Manager");
-            var sound = sfx.AddComponent<SFXManager>();
-            sound.audioSource = sfx.AddComponent<AudioSource>();
             sound.spendCashSound = SynthClips.CashRegister;
             sound.cashInSound = SynthClips.Coin;
+            return;
         }
+        EngineObject.DestroyImmediate(sound.GameObject);
+        EngineObject.DestroyImmediate(EngineObject.FindObjectsByType<MusicPlayer>().Single().GameObject);
     }
 }

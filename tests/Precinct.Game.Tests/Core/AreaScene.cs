@@ -20,23 +20,16 @@ public sealed class ProgressionProbe : Behaviour, IAnalytics
     public void GaDesignEvent(string eventName, float value) { }
 }
 
-/// <summary>Stands in for an area exit.</summary>
-public sealed class ExitProbe : Behaviour, ITransitionPoint
-{
-    public string leadsTo = "";
-    public Transform? spot;
-    public string SceneToLoadForNextRegion => leadsTo;
-    public Transform? PlacePlayerAtTransitionDoneTransform => spot;
-}
-
 /// <summary>
-/// An area scene as the game builds one: the profile, the officer with his carry stack, the game
-/// canvas, the camera follower and the game manager, plus what a test adds. Loading it runs nothing yet.
+/// An area scene as the game builds one, from a small definition: the profile, the officer with his
+/// carry stack, the game canvas, the camera follower (here with an offset of its own) and the game
+/// manager, plus what a test adds. Loading it runs nothing yet.
 /// </summary>
 public sealed class AreaScene : IDisposable
 {
     public static readonly Vector3 OfficerStart = new(2f, 0f, -6f);
     public static readonly Vector3 ConfiguredOffset = new(3f, 9f, -4f);
+    public static readonly Vector3 MapCentre = new(0f, 0f, 10f);
 
     private readonly GameRun run = new();
 
@@ -46,6 +39,7 @@ public sealed class AreaScene : IDisposable
     public readonly List<(string leadsTo, Vector3 spot)> exits = new();
 
     public Runtime Runtime => run.Runtime;
+    public AreaDefinition Definition { get; private set; } = null!;
     public VLXGameManager Manager { get; private set; } = null!;
     public PlayerController Officer { get; private set; } = null!;
     public CameraFollow Follow { get; private set; } = null!;
@@ -54,30 +48,23 @@ public sealed class AreaScene : IDisposable
 
     public void Load(string name = "Area Test")
     {
+        Definition = TestAreas.Flat(name, OfficerStart).Playing(area) with
+        {
+            Camera = AreaCamera.Standard with { MapCentre = MapCentre },
+            Exits = exits.Select(e => new ExitDefinition(e.leadsTo, e.spot + new Vector3(0f, 0f, 3f), 0f, e.spot)).ToList(),
+        };
         if (!Runtime.Scenes.Has(name))
             Runtime.Scenes.Register(name, _ =>
             {
-                PlayerProfile.CreateProfileObject();
-                Officer = OfficerBuilder.Create(OfficerStart);
-                var canvas = CanvasManager.CreateGameCanvas();
-                CarryStackBuilder.AddTo(Officer.GameObject, canvas.Canvas);
-                var camera = new GameObject("Main Camera");
-                Follow = camera.AddComponent<CameraFollow>();
-                Follow.target = Officer.Transform;
+                var built = AreaSceneBuilder.Build(Definition);
+                Officer = built.Officer;
+                Follow = built.Follow;
                 Follow.offset = ConfiguredOffset;
-                Manager = GameManagerBuilder.Create(area, Officer, Follow, new Vector3(0f, 0f, 10f));
+                Manager = built.Manager;
                 Manager.globalTimescale = timeScale;
                 Bars = new GameObject("Mission Bars");
                 Manager.missionProgressBarsWorldSpace = Bars;
                 if (withAnalytics) Analytics = new GameObject("Services").AddComponent<ProgressionProbe>();
-                foreach (var (leadsTo, at) in exits)
-                {
-                    var exit = new GameObject("Exit to " + leadsTo).AddComponent<ExitProbe>();
-                    exit.leadsTo = leadsTo;
-                    exit.spot = new GameObject("Arrival").Transform;
-                    exit.spot.SetParent(exit.Transform);
-                    exit.spot.Position = at;
-                }
             });
         Runtime.Scenes.Load(name);
     }

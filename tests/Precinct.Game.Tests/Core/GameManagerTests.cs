@@ -75,7 +75,7 @@ public sealed class GameManagerTests : IDisposable
         scene.Runtime.StepSeconds(0.3f);
         Assert.False(manager.isShowingMap);
         Assert.Same(officer.Transform, scene.Follow.target);
-        Assert.True(Near(VLXGameManager.PlayCameraOffset, scene.Follow.offset), $"offset {scene.Follow.offset}");
+        Assert.True(Near(scene.Definition.Camera.PlayOffset, scene.Follow.offset), $"offset {scene.Follow.offset}");
         Assert.Equal(manager.defaultPlayerScale, model.LocalScale.X, 3);
         Assert.Equal(Vector3.One, stack.LocalScale);
         Assert.False(officer.outline.Enabled);
@@ -147,10 +147,10 @@ public sealed class GameManagerTests : IDisposable
         scene.area = Area.Area3;
         scene.Load();
         var stray = new GameObject("Stray").AddComponent<VLXGameManager>();
-        stray.activeArea = Area.Area2;
+        stray.definition = scene.Definition.Playing(Area.Area2);
         Assert.Equal(5, stray.GetAreaLevelForGa());
-        Assert.Equal(3, VLXGameManager.LevelOf(Area.Area2));
-        Assert.Equal(1, VLXGameManager.LevelOf((Area)7));
+        // A manager given no area plays an empty first one.
+        Assert.Equal(1, new GameObject("Bare").AddComponent<VLXGameManager>().definition.AnalyticsLevel);
     }
 
     [Fact]

@@ -24,15 +24,13 @@ public sealed class SeeThroughTests : IDisposable
     {
         scene = new OfficerScene(s =>
         {
-            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent<Camera>();
-            cam.Transform.Position = Behind;
-            var follow = cam.AddComponent<CameraFollow>();
-            follow.target = s.Officer.Transform;
+            // The area's camera, straight behind him.
+            var follow = s.Follow;
+            follow.Transform.Position = Behind;
             follow.offset = Behind;
+            follow.offsetOfTarget = Vector3.Zero;
             follow.smoothSpeed = 1f;
-            fader = cam.AddComponent<SeeThroughFader>();
-            fader.target = s.Officer.Transform;
+            fader = follow.GetComponent<SeeThroughFader>()!;
 
             wallRoot = CityKit.Root("Wall", new Vector3(0f, 0f, -1.5f));
             CityKit.Part(wallRoot.Transform, "Body", Primitives.Box, new Vector3(0f, 2.5f, 0f), new Vector3(6f, 5f, 0.5f), Palette.Stone);

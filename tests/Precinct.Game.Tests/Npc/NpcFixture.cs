@@ -15,6 +15,7 @@ using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Engine.Input;
 using Precinct.Game.Tests.Carry;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Officer;
 using Precinct.Game.Ui;
 using Precinct.Game.Tests.Persistence;
@@ -23,10 +24,11 @@ using Precinct.Game.Tests.Tasks;
 namespace Precinct.Game.Tests.Npc;
 
 /// <summary>
-/// An area with characters: the real park (or a plain square of walkable ground), the profile, the
-/// officer as the scenes make him carrying the stack, the game manager with its area, the feedback
-/// managers, the area's crime-rate record and mission manager (the park's own there; the square's only
-/// <c>withMissions</c>), and the characters and pickups as the builder sets them up.
+/// An area with characters, built as the scenes build one: the real park (or a small definition, a
+/// plain square of walkable ground with two spawn points), the profile, the officer carrying the
+/// stack, the game manager with its area, the feedback managers, the area's crime-rate record and
+/// mission manager (on the square only <c>withMissions</c>), and the characters and pickups. The
+/// area is played by the park's rules unless the test plays it by another area's.
 /// The manager's initial fill runs 0.1 s after the first frame; a cap of 0 leaves the area empty
 /// for a test that places its characters itself (<see cref="Spawn"/> raises the cap as it goes).
 /// </summary>
@@ -47,18 +49,16 @@ public sealed class NpcFixture : IDisposable
     private readonly int cap;
     private readonly float? crimeRate;
     private readonly bool withMissions;
-    private readonly bool withEffects;
 
     /// <param name="crimeRate">The area's stored crime-rate progress; none: a first start at 10.</param>
     public NpcFixture(bool park = true, Area area = Area.Area1, int cap = 0, float? crimeRate = null, bool withMissions = true,
-        bool withEffects = true, (int cash, int badges)? stored = null, Action? beforeLoad = null)
+        (int cash, int badges)? stored = null, Action? beforeLoad = null)
     {
         this.park = park;
         this.area = area;
         this.cap = cap;
         this.crimeRate = crimeRate;
         this.withMissions = withMissions;
-        this.withEffects = withEffects;
         if (stored is { } s) CarryFixture.StoreCounts(s.cash, s.badges);
         beforeLoad?.Invoke();
         if (crimeRate is { } rate)
@@ -79,7 +79,7 @@ public sealed class NpcFixture : IDisposable
 
     private const string CrimeRateTask = MissionPanelBuilder.CrimeRateTaskId;
 
-    public string AreaId => "area" + ((int)area + 1);
+    public string AreaId => ParkScene.Definition.Playing(area).AreaId;
 
     public List<NPC> Characters => Manager.activeNPCs;
 
@@ -150,43 +150,17 @@ public sealed class NpcFixture : IDisposable
     {
         if (park)
         {
-            // The park as the game builds it (with its crime-rate records and mission panel), playing
-            // the fixture's area, its officer moved to the fixture's start.
-            new ParkScene().Build(scene);
-            var manager = EngineObject.FindFirstObjectByType<VLXGameManager>()!;
-            manager.activeArea = area;
-            manager.pc!.Transform.Position = OfficerStart;
-            EngineObject.FindFirstObjectByType<MissionManager>()!.currentAreaId = AreaId;
-            EngineObject.FindFirstObjectByType<NPCManager>()!.maxActiveNPCCount = cap;
+            // The park as the game builds it (with its crime-rate records and mission panel), played by
+            // the fixture's area's rules, its officer moved to the fixture's start.
+            var built = AreaSceneBuilder.Build(ParkScene.Definition.Playing(area) with { Cap = cap });
+            built.Officer.Transform.Position = OfficerStart;
             return;
         }
-        else
+        var square = AreaSceneBuilder.Build(TestAreas.Flat(SceneName, OfficerStart, SquareHalf).WithParkRules().Playing(area) with
         {
-            Square();
-            PlayerProfile.CreateProfileObject();
-            var officer = OfficerBuilder.Create(OfficerStart);
-            var canvas = CanvasManager.CreateGameCanvas();
-            CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
-            GameManagerBuilder.Create(area, officer, null, Vector3.Zero);
-            if (withEffects) FeedbackBuilder.Create(playMusic: false);
-            if (withMissions)
-            {
-                AreaObjects.Store(AreaObjects.Record(AreaId, CrimeRateTask));
-                AreaObjects.Missions(AreaId);
-            }
-        }
-        NpcSceneBuilder.AddTo(null, [new(8f, 0f, 8f), new(-8f, 0f, 8f)], cap);
-    }
-
-    private static void Square()
-    {
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(SquareHalf * 2f, 1f, SquareHalf * 2f);
-        ground.AddComponent<NavSurface>();
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0f, 20f, -12f);
-        cam.Transform.LookAt(Vector3.Zero);
+            Cap = cap,
+            SpawnPoints = [new(8f, 0f, 8f), new(-8f, 0f, 8f)],
+        });
+        if (!withMissions) EngineObject.DestroyImmediate(square.Missions.GameObject);
     }
 }

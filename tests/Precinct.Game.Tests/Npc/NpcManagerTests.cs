@@ -235,29 +235,44 @@ public sealed class NpcManagerTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(NPCManager.NeutralRequest)]
-    public void A_character_carries_only_the_model_of_its_look_and_the_template_keeps_them_all(int request)
+    [InlineData(0, 1)]
+    [InlineData(1, NpcLooks.Boss)]
+    [InlineData(NPCManager.NeutralRequest, 0)]
+    public void A_character_builds_only_the_look_it_wears_and_a_new_one_when_given_another(int request, int other)
     {
         using var area = new NpcFixture(park: false);
         area.StepSeconds(0.2f);
         var point = area.Manager.spawnPoints[0];
         int look = request == NPCManager.NeutralRequest ? NPCManager.NeutralCharIndex : request;
 
-        for (int i = 0; i < 2; i++) // the second copy comes from the kept one-look template
+        var npc = area.Manager.SpawnNPC(point, request, true, true)!;
+        area.StepSeconds(0.1f);
+        Assert.Equal(look, npc.CharIndex);
+        var model = AssertWearsOnly(npc);
+
+        // Given another look, it takes the old model off and builds the new one.
+        npc.Init(other, true);
+        area.Step();
+        Assert.Equal(other, npc.CharIndex);
+        Assert.False(model.IsAlive());
+        AssertWearsOnly(npc);
+
+        // The template every spawn copies holds the looks as recipes, not as models.
+        var template = area.Manager.npcTemplate!.GetComponent<NPC>()!;
+        Assert.Equal(NpcLooks.All.Count, template.npcMeshes.Count);
+        Assert.All(template.npcMeshes, m => Assert.Null(m.meshParent));
+        Assert.Empty(area.Manager.npcTemplate.GetComponentsInChildren<Engine.Animation.Ragdoll>(includeInactive: true));
+        Assert.Equal(0, area.Run.Log.Errors);
+
+        static GameObject AssertWearsOnly(NPC npc)
         {
-            var npc = area.Manager.SpawnNPC(point, request, true, true)!;
-            area.StepSeconds(0.1f);
-            Assert.Equal(look, npc.CharIndex);
             var model = npc.activeNPCMesh!.meshParent!;
             Assert.True(model.ActiveInHierarchy);
-            Assert.Same(model.GetComponent<Engine.Animation.Ragdoll>(), Assert.Single(npc.GetComponentsInChildren<Engine.Animation.Ragdoll>(includeInactive: true)));
             Assert.Equal(npc.Transform, model.Transform.Parent);
+            Assert.Single(npc.npcMeshes, m => m.meshParent.IsAlive());
+            Assert.Same(model.GetComponent<Engine.Animation.Ragdoll>(), Assert.Single(npc.GetComponentsInChildren<Engine.Animation.Ragdoll>(includeInactive: true)));
+            Assert.Equal(npc.animationPlayer, model.GetComponent<Engine.Animation.AnimationPlayer>());
+            return model;
         }
-
-        var template = area.Manager.npcTemplate!.GetComponent<NPC>()!;
-        Assert.All(template.npcMeshes, m => Assert.True(m.meshParent.IsAlive()));
-        Assert.Equal(0, area.Run.Log.Errors);
     }
 }

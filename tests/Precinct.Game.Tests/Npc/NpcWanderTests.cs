@@ -1,4 +1,5 @@
 using System.Numerics;
+using Precinct.Engine.Core;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Npc;
 
@@ -126,6 +127,6 @@ public sealed class NpcWanderTests : IDisposable
         var npc = area.Spawn(look, new Vector3(0f, 0f, 0f));
         Assert.Equal(npc.npcCanvas!.heightAboveFeet * scale, npc.npcCanvas.Transform.LocalPosition.Y, 3);
         Assert.True(npc.activeNPCMesh!.meshParent!.ActiveSelf);
-        Assert.Single(npc.npcMeshes, m => m.meshParent!.ActiveSelf);
+        Assert.Single(npc.npcMeshes, m => m.meshParent.IsAlive()); // only the look it wears is built
     }
 }

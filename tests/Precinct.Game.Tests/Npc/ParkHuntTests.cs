@@ -14,7 +14,7 @@ public sealed class ParkHuntTests
     public void A_player_who_keeps_striking_clears_the_parks_criminals_and_fills_his_stack_in_about_a_minute()
     {
         // As a run with --autoplay starts: the autopilot first, then the scene.
-        using var area = new NpcFixture(cap: NpcSceneBuilder.ParkCap, beforeLoad: () => Autopilot.Install());
+        using var area = new NpcFixture(cap: ParkScene.Cap, beforeLoad: () => Autopilot.Install());
         area.Officer.damageDoneOnInteract = 50;
         area.StepSeconds(0.5f);
         Assert.Equal(10, area.Criminals.Count());

@@ -8,13 +8,17 @@ using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Services;
 using Precinct.Game.Ui;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Persistence;
+using Precinct.Game.Core;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Tests.Officer;
 
 /// <summary>
-/// The officer on a flat ground with the game canvas and the feedback managers, one physics step
-/// per frame. The scene has run its first frame and the officer stands on the ground.
+/// The officer on a flat ground, built from a small definition as the scenes build an area (with the
+/// game canvas, his stack, the camera and the feedback managers), one physics step per frame. The
+/// scene has run its first frame and the officer stands on the ground.
 /// </summary>
 public sealed class OfficerScene : IDisposable
 {
@@ -23,18 +27,16 @@ public sealed class OfficerScene : IDisposable
 
     private readonly GameRun run = new();
 
-    public OfficerScene(Action<OfficerScene>? extra = null, bool withFeedback = true)
+    public OfficerScene(Action<OfficerScene>? extra = null)
     {
         run.Clock.FrameSeconds = Step;
         InputSystem.Current.Source = Hand;
         Runtime.Scenes.Register("Officer Test", _ =>
         {
-            var ground = new GameObject("Ground");
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-            Officer = OfficerBuilder.Create(Start);
-            Canvas = CanvasManager.CreateGameCanvas();
-            if (withFeedback) FeedbackBuilder.Create(playMusic: false);
+            var built = AreaSceneBuilder.Build(TestAreas.Flat("Officer Test", Start, 100f));
+            Officer = built.Officer;
+            Canvas = built.Canvas;
+            Follow = built.Follow;
             extra?.Invoke(this);
         });
         Runtime.Scenes.Load("Officer Test");
@@ -47,6 +49,7 @@ public sealed class OfficerScene : IDisposable
     public Hand Hand { get; } = new();
     public PlayerController Officer { get; private set; } = null!;
     public CanvasManager Canvas { get; private set; } = null!;
+    public CameraFollow Follow { get; private set; } = null!;
     public Joystick Stick => Canvas.joyStick!;
     public CanvasGroup Knob => Canvas.circleKnobCanvasGroup!;
     public InfrontOfPlayerTrigger Zone => Officer.frontTrigger!;

@@ -12,15 +12,17 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Carry;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Persistence;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Tests.Poi;
 
 /// <summary>
-/// An area with its places as the scenes build them: the profile, the area records, the officer with
-/// his stack, the game canvas with the mission panel, the feedback managers, the game manager, a
-/// camera over both places, and the place registry with the jail and the bounty board. The officer starts
+/// An area with its places, built from a small definition as the scenes build one: the profile, the
+/// area records, the officer with his stack, the game canvas with the mission panel, the feedback
+/// managers, the game manager, a camera over both places, and the place registry with the jail and the
+/// bounty board. The area keeps the park's rules unless the test plays it by another's. The officer starts
 /// away from both circles. <see cref="Restart"/> quits and starts a new run on the same data folder,
 /// <see cref="KillAndRestart"/> does the same after a kill.
 /// </summary>
@@ -46,6 +48,14 @@ public sealed class PlacesFixture : IDisposable
     }
 
     public Area ActiveArea { get; }
+
+    /// <summary>What the scene is built from.</summary>
+    public AreaDefinition Definition => TestAreas.Flat(SceneName, OfficerStart, 30f).WithParkRules().Playing(ActiveArea) with
+    {
+        Places = [new(PlaceKind.Jail, "Jail", JailPosition, 0f), new(PlaceKind.BountyBoard, "BountyBoard", BoardPosition, 0f, BoardPrice)],
+        // High enough to see both places and the officer's start.
+        Camera = AreaCamera.Standard with { PlayOffset = new Vector3(0f, 30f, -14f), LookAhead = new Vector3(0f, 0f, 12f) },
+    };
     public int BoardPrice { get; }
 
     /// <summary>Adds objects to the scene while it is built (probes, managers).</summary>
@@ -65,7 +75,7 @@ public sealed class PlacesFixture : IDisposable
     public MissionProgressBar Bar { get; private set; } = null!;
     public Camera Camera { get; private set; } = null!;
 
-    public string AreaId => ActiveArea switch { Area.Area2 => "area2", Area.Area3 => "area3", _ => "area1" };
+    public string AreaId => Definition.AreaId;
     public float Progress => Missions.areaProgress!.currentProgress;
     public int Cash => Carry.CountOfType(CarryableType.Cash);
     public int Badges => Carry.CountOfType(CarryableType.Badge);
@@ -129,26 +139,9 @@ public sealed class PlacesFixture : IDisposable
 
     private void BuildScene()
     {
-        PlayerProfile.CreateProfileObject();
-        MissionPanelBuilder.AreaRecords();
-
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        // High enough to see both places and the officer's start.
-        cam.Transform.Position = new Vector3(0f, 30f, -26f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
-
-        var pc = OfficerBuilder.Create(OfficerStart);
-        var canvas = CanvasManager.CreateGameCanvas().Canvas;
-        CarryStackBuilder.AddTo(pc.GameObject, canvas);
-        FeedbackBuilder.Create(playMusic: false);
-        GameManagerBuilder.Create(ActiveArea, pc, null, Vector3.Zero);
-        MissionPanelBuilder.AddTo(canvas, AreaId);
-
-        var world = new GameObject("World").Transform;
-        var places = PoiBuilders.Manager(world);
-        PoiBuilders.Jail(places, world, JailPosition, 0f);
-        PoiBuilders.BountyBoard(places, world, BoardPosition, 0f, BoardPrice);
+        var built = AreaSceneBuilder.Build(Definition);
+        // The camera stays over both places wherever the officer goes.
+        built.Follow.Enabled = false;
         Build?.Invoke(this);
     }
 }

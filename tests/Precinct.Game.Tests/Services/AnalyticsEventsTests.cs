@@ -52,8 +52,8 @@ public sealed class AnalyticsEventsTests : IDisposable
         { new MapToggled(false, Area.Area3), ["design Area3:Map:Close 1"], null },
         { new CrimeRateChanged("area2", 0f, 3), ["design level_3_zeroCrime 1"], null },
         { new CrimeRateChanged("area1", 5f, 1), [], null },
-        { new AreaStarted(Area.Area1), ["progression 1 1"], "_areaStartedOnce_Area1" },
-        { new AreaStarted(Area.Area3), ["progression 1 5"], "_areaStartedOnce_Area3" },
+        { new AreaStarted(Area.Area1, 1), ["progression 1 1"], "_areaStartedOnce_Area1" },
+        { new AreaStarted(Area.Area3, 5), ["progression 1 5"], "_areaStartedOnce_Area3" },
         { new MinigameEnded(2, true), ["progression 2 2"], "_missionCompleteOnce_2" },
         { new MinigameEnded(4, false), ["progression 3 4"], "_missionFailedOnce_4" },
         // Without a tutorial the jail visit is nobody's first; the rest is not reported.
@@ -129,7 +129,7 @@ public sealed class AnalyticsEventsTests : IDisposable
         EngineObject.Destroy(owner);
         run.Runtime.Step();
         Publish(new MapToggled(false, Area.Area1));
-        Publish(new AreaStarted(Area.Area2));
+        Publish(new AreaStarted(Area.Area2, 3));
 
         Assert.Equal(["design Area1:Map:Open 1"], analytics.heard);
         Assert.False(Prefs.HasKey("_areaStartedOnce_Area2"));

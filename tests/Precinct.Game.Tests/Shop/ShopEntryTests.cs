@@ -51,7 +51,7 @@ public sealed class ShopEntryTests
 
         area.Press(area.Canvas.backButtonShopView!);
         area.Seconds(0.5f);
-        Assert.Equal(VLXGameManager.PlayCameraOffset, area.Follow.offset);
+        Assert.Equal(area.Definition.Camera.PlayOffset, area.Follow.offset);
         Assert.Same(area.GameView, area.Canvas.activeCg);
         Assert.Equal(0f, area.MapView.Alpha);
     }

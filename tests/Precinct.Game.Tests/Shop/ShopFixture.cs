@@ -11,6 +11,7 @@ using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
 using Precinct.Game.Services;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Persistence;
 using Precinct.Game.Tests.Tasks;
 using Precinct.Game.Ui;
@@ -34,10 +35,10 @@ public sealed class AdsProbe : Behaviour, IShopAds
 }
 
 /// <summary>
-/// An area with the shop as the scenes build it: the profile and the area records, the officer with
-/// his stack, the game canvas with the mission panel and every view, the feedback managers, the
-/// camera follower and the game manager, and the places: the shop, the donut stand and the pickups
-/// manager. The officer starts away from both circles. Loading runs the first frame.
+/// An area with the shop, built from a small definition as the scenes build one: the profile and the
+/// area records, the officer with his stack, the game canvas with the mission panel and every view,
+/// the feedback managers, the camera follower and the game manager, and the places: the shop, the
+/// donut stand and the pickups manager. The officer starts away from both circles. Loading runs the first frame.
 /// </summary>
 public sealed class ShopFixture : IDisposable
 {
@@ -87,6 +88,14 @@ public sealed class ShopFixture : IDisposable
     }
 
     public Area Area { get; }
+
+    /// <summary>What the scene is built from; the shop sells <see cref="Catalogue"/> when there is one.</summary>
+    public AreaDefinition Definition => TestAreas.Flat(SceneName, OfficerStart, 30f).WithParkRules().Playing(Area) with
+    {
+        Places = [new(PlaceKind.Shop, "Shop", ShopPosition, 0f), new(PlaceKind.DonutStand, "DonutShop", DonutPosition, 0f)],
+        ShopCatalogue = Catalogue is { } items ? () => items : null,
+        Camera = AreaCamera.Standard with { PlayOffset = FollowOffset, LookAhead = FollowOffsetOfTarget },
+    };
     public IInputSource? Input { get; }
     public List<UpgradeItem>? Catalogue { get; }
     public Action<ShopFixture>? Build { get; }
@@ -141,31 +150,14 @@ public sealed class ShopFixture : IDisposable
 
     private void BuildScene()
     {
-        PlayerProfile.CreateProfileObject();
-        MissionPanelBuilder.AreaRecords();
-
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = OfficerStart + FollowOffset;
-        Follow = cam.AddComponent<CameraFollow>();
-
-        Officer = OfficerBuilder.Create(OfficerStart);
-        Follow.target = Officer.Transform;
-        Follow.offset = FollowOffset;
-        Follow.offsetOfTarget = FollowOffsetOfTarget;
-        Canvas = CanvasManager.CreateGameCanvas();
-        CarryStackBuilder.AddTo(Officer.GameObject, Canvas.Canvas);
-        FeedbackBuilder.Create(playMusic: false);
-        Manager = GameManagerBuilder.Create(Area, Officer, Follow, Vector3.Zero);
+        var built = AreaSceneBuilder.Build(Definition);
+        Officer = built.Officer;
+        Follow = built.Follow;
+        Canvas = built.Canvas;
+        Manager = built.Manager;
         Manager.missionProgressBarsWorldSpace = new GameObject("Mission Bars");
-        MissionPanelBuilder.AddTo(Canvas.Canvas, Area switch { Area.Area2 => "area2", Area.Area3 => "area3", _ => "area1" });
-        CanvasViewsBuilder.AddTo(Canvas);
-
-        var world = new GameObject("World").Transform;
-        var places = PoiBuilders.Manager(world);
-        PickupTemplates.AddManager(world);
-        Shop = ShopBuilders.Shop(places, world, Follow, ShopPosition, 0f, Catalogue);
-        Donuts = ShopBuilders.DonutStand(places, world, DonutPosition, 0f);
+        Shop = (EnterShopPoi)built.Places.Find(PoiType.EnterShop)!;
+        Donuts = built.Places.poiBases.OfType<DonutShopPoi>().Single();
         Build?.Invoke(this);
     }
 }

@@ -3,6 +3,7 @@ using Precinct.Engine.Storage;
 using Precinct.Game.Core;
 using Precinct.Game.Persistence;
 using Precinct.Game.Tasks;
+using Precinct.Game.Tests.Core;
 using Precinct.Game.Tests.Persistence;
 
 namespace Precinct.Game.Tests.Tasks;
@@ -68,7 +69,7 @@ public sealed class MissionManagerTests : IDisposable
             s.bar = s.missions.GetComponentInChildren<BarProbe>()!;
             s.missions.gameMissions.AddRange(s.configuredMissions);
             if (s.missionsFirst) s.store = AreaObjects.Store(s.records.ToArray());
-            if (s.activeArea is { } area) new GameObject("Game").AddComponent<VLXGameManager>().activeArea = area;
+            if (s.activeArea is { } area) new GameObject("Game").AddComponent<VLXGameManager>().definition = AreaDefinition.None.Playing(area);
             if (s.withAnalytics) s.analytics = new GameObject("Services").AddComponent<DesignEventProbe>();
         });
         run.Runtime.Scenes.Load("Area");
@@ -136,7 +137,7 @@ public sealed class MissionManagerTests : IDisposable
     [InlineData(Area.Area2, "area2", 3)]
     [InlineData(Area.Area3, "area3", 5)]
     [InlineData(Area.Area3, "area1", 5)] // the game manager's area wins
-    [InlineData(null, "area2", 3)]       // without one, the area this manager shows
+    [InlineData(null, "area2", 1)]       // without one, an empty first area
     [InlineData(null, "test", 1)]
     public void The_zero_crime_event_names_the_analytics_level_of_the_area_being_played(Area? active, string areaId, int level)
     {

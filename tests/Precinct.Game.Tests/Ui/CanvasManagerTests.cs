@@ -104,7 +104,7 @@ public sealed class CanvasManagerTests
         Assert.Equal((1f, true, true), Look(area.GameView));
         Assert.Equal((0f, false, false), Look(area.MapView));
         Assert.Equal(1f, area.MissionPanel.Alpha, 3);
-        Assert.True(Vector3.Distance(VLXGameManager.PlayCameraOffset, area.Follow.offset) < 1e-3f);
+        Assert.True(Vector3.Distance(area.Definition.Camera.PlayOffset, area.Follow.offset) < 1e-3f);
         Assert.Equal([("Area1:Map:Open", 1f), ("Area1:Map:Close", 1f)], analytics!.events);
     }
 

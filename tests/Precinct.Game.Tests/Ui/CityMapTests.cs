@@ -78,8 +78,8 @@ public sealed class CityMapTests : IDisposable
         Assert.Same(markers[0].Rect.Transform, siblings[^1]);
         foreach (var poi in POIManager.Instance!.poiBases)
             Assert.Contains(markers, m => m.Title == poi.poiDisplayName);
-        Assert.Contains(markers, m => m.Title == CityMapBuilder.TitleOf(Area.Area2));
-        Assert.Contains(markers, m => m.Title == CityMapBuilder.TitleOf(Area.Area3));
+        foreach (var neighbour in ParkScene.Definition.Neighbours)
+            Assert.Contains(markers, m => m.Title == neighbour.Title);
         AssertNoneOverlap();
 
         Assert.False(UiSystem.Current.ShowWorldCanvases);
