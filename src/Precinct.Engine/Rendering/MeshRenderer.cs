@@ -4,11 +4,16 @@ using Precinct.Engine.Physics;
 
 namespace Precinct.Engine.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform, on its object's layer.</summary>
+/// <summary>
+/// Draws a mesh with a material at its object's transform (moved by <see cref="Offset"/>), on its
+/// object's layer. An object may hold several, each drawing its own part.
+/// </summary>
 public sealed class MeshRenderer : Behaviour
 {
     private Material? own;
     private float opacity = 1f;
+    private Matrix4x4 offset = Matrix4x4.Identity;
+    private bool hasOffset;
     private BoundingBox bounds;
     private int boundsVersion = -1;
     private Mesh? boundsMesh;
@@ -19,6 +24,24 @@ public sealed class MeshRenderer : Behaviour
     public Material? Material { get; set; }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// Where the mesh sits in its object's space; identity by default. The fixed parts of a piece
+    /// of scenery drawn from its root each keep their own place this way.
+    /// </summary>
+    public Matrix4x4 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            hasOffset = !value.IsIdentity;
+            boundsVersion = -1;
+        }
+    }
+
+    /// <summary>The mesh's placement in the world: its offset, then its object's transform.</summary>
+    public Matrix4x4 WorldMatrix => hasOffset ? offset * Transform.LocalToWorldMatrix : Transform.LocalToWorldMatrix;
 
     /// <summary>
     /// How much of this renderer shows, 1 solid to 0 gone, on top of its material's own alpha. Below 1
@@ -38,7 +61,7 @@ public sealed class MeshRenderer : Behaviour
         {
             var t = Transform;
             if (boundsVersion == t.Version && ReferenceEquals(boundsMesh, Mesh)) return bounds;
-            var w = t.LocalToWorldMatrix;
+            var w = WorldMatrix;
             if (Mesh is null) bounds = new BoundingBox(w.Translation, w.Translation);
             else
             {

@@ -149,7 +149,7 @@ public sealed class RenderSystem : RuntimeSystem
         {
             var r = renderers[i];
             if (r.Mesh is null || r.Opacity <= 0f) continue;
-            var w = r.Transform.LocalToWorldMatrix;
+            var w = r.WorldMatrix;
             var d = Draw(r.Mesh, r.Material, w, r.GameObject.Layer, r.CastShadows);
             if (r.Opacity < 1f) SeeThrough(ref d, r.Opacity);
             f.Meshes.Add(d);
@@ -311,7 +311,7 @@ public sealed class RenderSystem : RuntimeSystem
                 var r = outlineWalk[i];
                 if (!r.IsActiveAndEnabled || r.Mesh is not { Closed: true } mesh) continue;
                 if (r.Material is { } mat && mat.IsTransparent) continue;
-                var w = r.Transform.LocalToWorldMatrix;
+                var w = r.WorldMatrix;
                 var size = mesh.BoundsMax - mesh.BoundsMin;
                 var k = new Vector3(Grow(size.X, Row(w, 0), width), Grow(size.Y, Row(w, 1), width), Grow(size.Z, Row(w, 2), width));
                 var c = mesh.BoundsCentre;

@@ -41,6 +41,9 @@ public sealed class SeeThrough : Behaviour
     /// <summary>Takes the meshes and signs under the object as they are now.</summary>
     public void Collect()
     {
+        // Taken afresh: a second look must not keep the parts of the first twice, or ones gone since.
+        renderers.Clear();
+        labels.Clear();
         GetComponentsInChildren(renderers, includeInactive: true);
         GetComponentsInChildren(labels, includeInactive: true);
         boundsVersion = -1;

@@ -111,6 +111,18 @@ public static class ParkScene
         Furniture(world);
         Buildings(world);
         Beyond(world);
+        GatherParts(world);
+    }
+
+    /// <summary>
+    /// Each piece of scenery draws its fixed parts from its own object (a house's walls, roof and
+    /// windows; the blocks beyond the buildings from one): the same draws from far fewer objects. The
+    /// pieces that fade out of the camera's way take note of their parts again.
+    /// </summary>
+    private static void GatherParts(Transform world)
+    {
+        foreach (var piece in world.Children.ToList())
+            if (StaticParts.Gather(piece.GameObject) > 0) piece.GetComponent<SeeThrough>()?.Collect();
     }
 
     private static void Pavements(Transform world)
@@ -124,15 +136,16 @@ public static class ParkScene
         CityKit.Strip("Outer Pavement E", new Vector3(half.X + 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
         CityKit.Strip("Outer Pavement W", new Vector3(-half.X - 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
         // Lane markings on the ring road.
+        var markings = CityKit.Root("Markings", Vector3.Zero, parent: world).Transform;
         for (float x = -half.X - 6f; x <= half.X + 6f; x += 6f)
         {
-            CityKit.Strip("Marking", new Vector3(x, 0f, half.Y + 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: world);
-            CityKit.Strip("Marking", new Vector3(x, 0f, -half.Y - 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: world);
+            CityKit.Strip("Marking", new Vector3(x, 0f, half.Y + 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: markings);
+            CityKit.Strip("Marking", new Vector3(x, 0f, -half.Y - 8f), new Vector2(2.5f, 0.25f), Palette.Kerb, 0.01f, parent: markings);
         }
         for (float z = -half.Y - 6f; z <= half.Y + 6f; z += 6f)
         {
-            CityKit.Strip("Marking", new Vector3(half.X + 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: world);
-            CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: world);
+            CityKit.Strip("Marking", new Vector3(half.X + 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: markings);
+            CityKit.Strip("Marking", new Vector3(-half.X - 8f, 0f, z), new Vector2(0.25f, 2.5f), Palette.Kerb, 0.01f, parent: markings);
         }
     }
 
@@ -233,13 +246,15 @@ public static class ParkScene
         CityKit.Strip("Back Pavement S", new Vector3(0f, 0f, -half.Y - 40f), new Vector2(170f, 4f), Palette.Kerb, 0.04f, parent: world);
         CityKit.Strip("Back Pavement E", new Vector3(half.X + 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
         CityKit.Strip("Back Pavement W", new Vector3(-half.X - 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
+        // Nothing reaches the blocks, nor fades: their parts are drawn from one object.
+        var blocks = CityKit.Root("Blocks", Vector3.Zero, parent: world).Transform;
         int look = 3;
         // East and west: a column of blocks beyond the back street.
         for (float z = -half.Y - 64f; z <= half.Y + 64f; z += 16f)
             foreach (float side in new[] { -1f, 1f })
             {
                 float h = 5f + (look * 29 % 6) * 2f;
-                CityKit.Block(new Vector3(side * (half.X + 50f), 0f, z), new Vector3(13f, h, 13f), look++, world);
+                CityKit.Block(new Vector3(side * (half.X + 50f), 0f, z), new Vector3(13f, h, 13f), look++, blocks);
             }
         // North and south: two rows of blocks.
         for (float x = -half.X - 34f; x <= half.X + 34f; x += 16f)
@@ -247,7 +262,7 @@ public static class ParkScene
                 foreach (float row in new[] { 50f, 66f })
                 {
                     float h = 5f + (look * 31 % 6) * 2f;
-                    CityKit.Block(new Vector3(x, 0f, side * (half.Y + row)), new Vector3(13f, h, 13f), look++, world);
+                    CityKit.Block(new Vector3(x, 0f, side * (half.Y + row)), new Vector3(13f, h, 13f), look++, blocks);
                 }
     }
 

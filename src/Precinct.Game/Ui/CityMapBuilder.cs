@@ -43,6 +43,7 @@ public static class CityMapBuilder
                 var at = new Vector3(-size.X / 2f + (c + 0.5f) * size.X / columns, 0f, -size.Y / 2f + (r + 0.5f) * size.Y / rows);
                 Flat(cover.Transform, "Block", at, new Vector2(size.X / columns - street, size.Y / rows - street), 0.5f, block);
             }
+        StaticParts.Gather(cover); // drawn from the cover's one object
         cover.SetActive(false);
         region.cover = cover;
 
