@@ -75,9 +75,8 @@ public sealed class CanvasManager : Behaviour
     public Canvas Canvas => GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
 
     /// <summary>
-    /// The area's screen canvas with the manager and a joystick over the whole screen. The officer,
-    /// not the joystick, shows and hides the knob, so that a touch while he is frozen shows nothing.
-    /// The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
+    /// The area's screen canvas with the manager and a joystick over the whole screen, the officer's
+    /// input; freezing him disables it, so a touch while he is frozen shows no knob. The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
     /// </summary>
     public static CanvasManager CreateGameCanvas(string name = "Canvas")
     {
@@ -86,7 +85,6 @@ public sealed class CanvasManager : Behaviour
         manager.wholeCanvasCG = canvas.GameObject.AddComponent<CanvasGroup>();
         var stick = UiBuilder.Joystick("Joystick", canvas, JoystickRadius);
         manager.circleKnobCanvasGroup = stick.Group;
-        stick.Group = null;
         manager.joyStick = stick;
         return manager;
     }
@@ -145,7 +143,7 @@ public sealed class CanvasManager : Behaviour
     /// which keeps its look) and stops taking touches, the mission panel shows only over the game view,
     /// and halfway through the new view fades in and takes touches. With
     /// <paramref name="setPlayerToControllable"/> the officer's controls become <paramref name="setPlayerTo"/>;
-    /// freezing him also lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
+    /// freezing him disables his joystick and lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
     /// </summary>
     public void EnableViewCanvasGroup(CanvasGroup? cgToShow, bool setPlayerToControllable, bool setPlayerTo, CanvasGroup? cgToOmit)
     {
@@ -162,11 +160,7 @@ public sealed class CanvasManager : Behaviour
         }
         activeCg = cgToShow;
 
-        if (setPlayerToControllable && Officer is { } pc)
-        {
-            pc.isControllable = setPlayerTo;
-            if (!setPlayerTo) pc.isFingerUp = true;
-        }
+        if (setPlayerToControllable && Officer is { } pc) pc.isControllable = setPlayerTo;
 
         for (int i = 0; i < allViewsCG.Count; i++)
         {
