@@ -12,8 +12,8 @@ namespace Precinct.Game.Economy;
 
 /// <summary>
 /// Makes an object collectable. When the officer touches it, 0.3 s later it asks his carry stack
-/// whether one more of its kind fits: if so the stack gets a unit of its own flying from here and
-/// this object flies into the officer and vanishes; if not it stays lying until he steps on it again.
+/// whether one more of its kind fits: if so it pays one into the wallet (the stack shows a unit of
+/// its own flying from here) and this object flies into the officer and vanishes; if not it stays lying until he steps on it again.
 /// A visual-only pickup is decoration: it neither glows, nor reacts, nor moves.
 /// </summary>
 public class PickupBase : Behaviour
@@ -108,7 +108,15 @@ public class PickupBase : Behaviour
             isPickedUp = false;
             return;
         }
-        stack.AddItem(pickupCarryableType, Transform, false);
+        var wallet = PlayerProfile.Instance;
+        if (wallet is null)
+        {
+            Log.Warning($"PickupBase on {Name}: no PlayerProfile to pay into; the pickup stays");
+            isPickedUp = false;
+            return;
+        }
+        // Paid into the wallet from here; the officer's stack shows the unit flying on from this spot.
+        wallet.AddToCount(PlayerCarryMultiple.InventoryKey(pickupCarryableType), 1, Transform);
         Transform.SetParent(null, worldPositionStays: true); // frees a looping place's slot at once
         pickedUpByTransform = toucher;
         PlayPickupSound();
