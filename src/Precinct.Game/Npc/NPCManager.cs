@@ -58,7 +58,7 @@ public sealed class NPCManager : Behaviour
     /// <summary>The fill at scene start; a running tutorial starts its own way.</summary>
     public void InitialFill()
     {
-        if (IsTutorialRunning())
+        if (GameServices.Tutorial.isTutorial)
         {
             switch (ActiveArea)
             {
@@ -226,7 +226,4 @@ public sealed class NPCManager : Behaviour
 
     /// <summary>The area's crime-rate progress has reached 100; a scene without a record is never safe.</summary>
     private static bool AreaIsSafe() => MissionManager.Instance?.areaProgress is { } ap && ap.currentProgress >= 100f;
-
-    // The tutorial manager answers here once it exists: its first-time tutorial starts the area its own way.
-    private static bool IsTutorialRunning() => false;
 }

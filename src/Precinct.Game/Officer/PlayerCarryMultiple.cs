@@ -7,6 +7,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 
@@ -319,7 +320,8 @@ public sealed class PlayerCarryMultiple : Behaviour
     /// <summary><paramref name="n"/> units were paid in: each flies on from <paramref name="from"/>, up to the units shown.</summary>
     private void Gained(CarryableType ct, int n, Transform? from)
     {
-        for (int i = 0; i < n; i++) SendDesignEvent(ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned");
+        var area = ActiveArea;
+        for (int i = 0; i < n; i++) GameEvents.Publish(new UnitEarned(ct, area));
         int show = Math.Min(n, Math.Max(0, MaxShownUnits - CountOfType(ct)));
         for (int i = 0; i < show; i++) PutOnStack(ct, from, gained: true);
         if (show == 0) UpdateCarryableAmount();
@@ -331,7 +333,8 @@ public sealed class PlayerCarryMultiple : Behaviour
     /// </summary>
     private void Spent(CarryableType ct, int n, Transform? taker)
     {
-        for (int i = 0; i < n; i++) SendDesignEvent(ct == CarryableType.Badge ? ":Resource:Badge_Spent" : ":Resource:Money_Spent");
+        var area = ActiveArea;
+        for (int i = 0; i < n; i++) GameEvents.Publish(new UnitSpent(ct, area));
         if (ct == CarryableType.Cash) PlaySpendSound();
         var takerPosition = taker.IsAlive() ? taker!.Position : Transform.Position;
         if (SettingsOf(ct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
@@ -477,9 +480,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    // Analytics: the services manager is not part of the game yet; this is where it connects, naming
-    // the event by the active area ("Area1" + suffix). Nothing is looked up or built until then.
-    private static void SendDesignEvent(string suffix) { }
+    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
 
     private static Transform? FindNamed(string name)
     {

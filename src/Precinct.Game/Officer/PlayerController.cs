@@ -180,7 +180,7 @@ public sealed class PlayerController : Behaviour
     public void OnFingerDown(Finger finger)
     {
         Log.Info("Finger " + finger.Index.ToString(CultureInfo.InvariantCulture) + " finger down");
-        // The tutorial's swipe hint is hidden here once the tutorial exists.
+        GameServices.Tutorial.HideTutorialSwerve();
     }
 
     /// <summary>One strike.</summary>
