@@ -21,9 +21,6 @@ namespace Precinct.Game.Officer;
 /// </summary>
 public sealed class PlayerCarryMultiple : Behaviour
 {
-    /// <summary>Id of the layout jumps, so a new layout cancels the previous one and nothing else.</summary>
-    public const int LayoutTweenId = 555;
-
     /// <summary>Units per column: rows 0 to 30.</summary>
     public const int RowsPerColumn = 31;
 
@@ -217,11 +214,12 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     /// <summary>
     /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,
-    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only.
+    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only:
+    /// the hops carry this stack as their id, so another stack's layout is left alone.
     /// </summary>
     public void PositionItems()
     {
-        Tweens.Kill(LayoutTweenId);
+        Tweens.Kill(this);
         int r = 0, c = 0;
         for (int i = 0; i < items.Count; i++)
         {
@@ -233,7 +231,7 @@ public sealed class PlayerCarryMultiple : Behaviour
                 r = 0;
             }
             var t = unit.Transform;
-            t.LocalJump(SlotOf(r, c), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
+            t.LocalJump(SlotOf(r, c), JumpHeight, 1, JumpDuration).SetId(this);
             t.LocalRotation = Quaternion.Identity;
             r++;
         }
