@@ -11,6 +11,7 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 
 using static Precinct.Game.Poi.PoiBuilders;
+using static Precinct.Game.Scenes.CityKit;
 
 namespace Precinct.Game.Economy;
 
@@ -194,18 +195,12 @@ public static class ShopBuilders
     /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
     private static void DonutKiosk(Transform t, List<Material> grey)
     {
-        Material Mat(string name, Color c)
-        {
-            var m = Own(c, name);
-            grey.Add(m);
-            return m;
-        }
-        var pink = Mat("Donut Pink", DonutPink);
-        var white = Mat("Donut White", StoreWhite);
-        var dough = Mat("Donut Dough", DonutDough);
-        var doughDark = Mat("Donut Dough Dark", Color.Hex("#B0682C"));
-        var wood = Mat("Kiosk Wood", Palette.Wood);
-        var sprinkle = Mat("Sprinkles", Color.Hex("#4FB6E8"));
+        var pink = Own(DonutPink, "Donut Pink", grey);
+        var white = Own(StoreWhite, "Donut White", grey);
+        var dough = Own(DonutDough, "Donut Dough", grey);
+        var doughDark = Own(Color.Hex("#B0682C"), "Donut Dough Dark", grey);
+        var wood = Own(Palette.Wood, "Kiosk Wood", grey);
+        var sprinkle = Own(Color.Hex("#4FB6E8"), "Sprinkles", grey);
 
         Part(t, "Counter", Primitives.Box, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 1.6f), white);
         Part(t, "Counter Stripe", Primitives.Box, new Vector3(0f, 0.55f, -0.81f), new Vector3(3.2f, 0.35f, 0.04f), pink);

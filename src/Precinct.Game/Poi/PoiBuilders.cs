@@ -10,6 +10,8 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
 
+using static Precinct.Game.Scenes.CityKit;
+
 namespace Precinct.Game.Poi;
 
 /// <summary>
@@ -373,23 +375,17 @@ public static class PoiBuilders
     /// </summary>
     private static void BoardStructure(Transform t, List<Material> grey)
     {
-        Material Mat(string name, Color c)
-        {
-            var m = Own(c, name);
-            grey.Add(m);
-            return m;
-        }
         var look = new BoardLook(
-            Wood: Mat("Board Wood", Palette.Wood),
-            Frame: Mat("Board Frame", Color.Hex("#5A3418")),
-            Cork: Mat("Board Cork", Color.Hex("#C98B4E")),
-            Paper: Mat("Poster Paper", Color.Hex("#FFF3D6")),
-            Note: Mat("Note Paper", Color.Hex("#FFFFFF")),
-            Sticky: Mat("Sticky Note", Color.Hex("#FFE066")),
-            Red: Mat("Poster Red", Color.Hex("#D62839")),
-            Ink: Mat("Poster Ink", Color.Hex("#2B2118")),
-            Photo: Mat("Mugshot Back", Color.Hex("#9CC9E8")),
-            Gold: Mat("Reward Gold", BoardGold));
+            Wood: Own(Palette.Wood, "Board Wood", grey),
+            Frame: Own(Color.Hex("#5A3418"), "Board Frame", grey),
+            Cork: Own(Color.Hex("#C98B4E"), "Board Cork", grey),
+            Paper: Own(Color.Hex("#FFF3D6"), "Poster Paper", grey),
+            Note: Own(Color.Hex("#FFFFFF"), "Note Paper", grey),
+            Sticky: Own(Color.Hex("#FFE066"), "Sticky Note", grey),
+            Red: Own(Color.Hex("#D62839"), "Poster Red", grey),
+            Ink: Own(Color.Hex("#2B2118"), "Poster Ink", grey),
+            Photo: Own(Color.Hex("#9CC9E8"), "Mugshot Back", grey),
+            Gold: Own(BoardGold, "Reward Gold", grey));
 
         foreach (float x in new[] { -1.9f, 1.9f })
         {
@@ -451,19 +447,4 @@ public static class PoiBuilders
 
     private static void Pin(Transform t, Vector3 at, BoardLook look)
         => Part(t, "Pin", Primitives.Sphere, at, new Vector3(0.08f), look.Red);
-
-    internal static Material Own(Color color, string name) => new(color) { Name = name };
-
-    internal static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
-    }
 }

@@ -6,6 +6,8 @@ using Precinct.Engine.Ui;
 using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 
+using static Precinct.Game.Scenes.CityKit;
+
 namespace Precinct.Game.Scenes;
 
 /// <summary>
@@ -152,17 +154,5 @@ public static class CarryStackBuilder
         ps.StopAction = ParticleStopAction.None;
         ps.MaxParticles = 42;
         return ps;
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent.GameObject.Scene);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

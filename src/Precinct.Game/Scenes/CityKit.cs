@@ -1,5 +1,7 @@
 using System.Numerics;
+using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -8,24 +10,43 @@ using Precinct.Game.Core;
 namespace Precinct.Game.Scenes;
 
 /// <summary>
-/// The repeated furniture of the city, built from primitives: trees, benches, lamps, buildings,
-/// paths and water. Each returns its root object, placed and ready.
+/// The scene builders' kit: coloured parts, roots and solids built from primitives, and the repeated
+/// furniture of the city (trees, benches, lamps, buildings, paths and water). Each returns its root
+/// object, placed and ready; parts go into their parent's scene, so a template's parts stay templates.
 /// </summary>
 public static class CityKit
 {
-    /// <summary>A coloured primitive under <paramref name="parent"/>, at a local position and size.</summary>
+    /// <summary>A primitive under <paramref name="parent"/> in the palette's shared material of <paramref name="color"/>.</summary>
     public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Color color, float yaw = 0f)
+        => Part(parent, name, mesh, localPosition, size, Palette.Of(color), yaw);
+
+    public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+        => RigParts.Part(parent, name, mesh, localPosition, size, material, new Vector3(0f, yaw, 0f)).GameObject;
+
+    /// <summary>A primitive turned by the Euler angles <paramref name="euler"/> (degrees).</summary>
+    public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, Vector3 euler)
+        => RigParts.Part(parent, name, mesh, localPosition, size, material, euler).GameObject;
+
+    /// <summary>An empty child at a local position, in its parent's scene.</summary>
+    public static GameObject Child(Transform parent, string name, Vector3 localPosition)
+        => RigParts.Joint(parent, name, localPosition);
+
+    /// <summary>
+    /// A material of its own rather than the palette's shared one: for parts whose material is
+    /// changed later (greyed while locked, faded, tinted), which must not change every part of that colour.
+    /// </summary>
+    public static Material Own(Color color, string name) => new(color) { Name = name };
+
+    /// <summary>A material of its own, listed in <paramref name="list"/> (the materials a place greys while locked, say).</summary>
+    public static Material Own(Color color, string name, List<Material> list)
     {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = Palette.Of(color);
-        return go;
+        var m = Own(color, name);
+        list.Add(m);
+        return m;
     }
+
+    /// <summary>The root of a template: kept with the templates, where it never runs.</summary>
+    public static GameObject TemplateRoot(string name) => new(name, Runtime.Current.Scenes.Templates);
 
     /// <summary>Makes <paramref name="root"/> solid: a static box that bodies bump into and the navigation mesh walks around.</summary>
     public static GameObject Solid(GameObject root, Vector3 centre, Vector3 size)
