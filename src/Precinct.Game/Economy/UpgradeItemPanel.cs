@@ -198,6 +198,7 @@ public sealed class UpgradeItemPanel : Behaviour
         adata.value = (n + 1).ToString(CultureInfo.InvariantCulture);
         FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(ActiveArea + ":Upgrade_" + adata.key, n + 1);
         PlayerProfile.Instance?.UpdatePlayerAttributes(adata, false);
+        MissionManager.Instance?.AddToAreaMission(AreaMissions.BuyUpgrades);
         Init(si);
         TutorialAfterPurchase();
         ApplyUpgradeFromPlayerProfile();

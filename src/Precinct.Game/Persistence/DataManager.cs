@@ -40,13 +40,39 @@ public static class DataManager
         DateParseHandling = DateParseHandling.None,
         FloatParseHandling = FloatParseHandling.Double,
         TypeNameHandling = TypeNameHandling.None,
+        // Text after the record is an error, as it is for JsonConvert.
+        CheckAdditionalContent = true,
     };
 
-    public static string ToJson<T>(T data) => JsonConvert.SerializeObject(data, typeof(T), settings);
+    // One serializer for every record: making one per call costs more than writing a small record.
+    // A configured serializer may be used from several threads at once (tests run in parallel).
+    private static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
+
+    // Each thread writes into its own reused buffer.
+    [ThreadStatic] private static StringBuilder? buffer;
+
+    public static string ToJson<T>(T data)
+    {
+        var sb = buffer ??= new StringBuilder(1024);
+        sb.Clear();
+        using (var writer = new StringWriter(sb, CultureInfo.InvariantCulture))
+        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.None })
+        {
+            serializer.Serialize(json, data, typeof(T));
+        }
+        var text = sb.ToString();
+        // A rare huge record doesn't keep its buffer for the rest of the run.
+        if (sb.Capacity > 1 << 20) buffer = null;
+        return text;
+    }
 
     /// <summary>The record in <paramref name="json"/>; empty text gives no record.</summary>
     public static T? FromJson<T>(string? json)
-        => string.IsNullOrEmpty(json) ? default : JsonConvert.DeserializeObject<T>(json, settings);
+    {
+        if (string.IsNullOrEmpty(json)) return default;
+        using var reader = new JsonTextReader(new StringReader(json));
+        return serializer.Deserialize<T>(reader);
+    }
 
     public static string ListToJson<T>(List<T> list) => ToJson(list);
 

@@ -219,7 +219,11 @@ public class PoiBase : Behaviour
             SetActive(canvas.topPart, true);
             SetActive(canvas.floorPart, false);
         }
-        if (!fromStart) Celebrate();
+        if (!fromStart)
+        {
+            Celebrate();
+            if (wasLocked && isUnlockableByCash) MissionManager.Instance?.AddToAreaMission(AreaMissions.UnlockPlaces);
+        }
         OnPoiUnlocked();
 
         // Only a place that was locked needs the fresh entry; an open one would cut a visit short.

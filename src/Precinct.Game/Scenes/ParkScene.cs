@@ -78,6 +78,8 @@ public sealed class ParkScene : ISceneBuilder
         NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();
         MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
+        // The first minutes' guide, until the tutorial takes its place.
+        FirstStartHint.AddTo(canvas.Canvas);
         CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
 
         var places = PoiBuilders.Manager(world);

@@ -4,6 +4,7 @@ using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Tests.Shop;
 
@@ -40,6 +41,7 @@ public sealed class UpgradeShopTests
         Assert.False(max.levelLabelText!.GameObject.ActiveSelf);
         Assert.False(max.rvButton!.GameObject.ActiveSelf);
         Assert.Equal(3, area.Level(Speed));
+        Assert.Equal(3, MissionManager.Instance!.GetGameMission("area1", AreaMissions.IdOf("area1", AreaMissions.BuyUpgrades))!.currentProgress);
         area.Seconds(1f);
         Assert.Equal(30 - (2 + 3 + 5), area.CashUnits);
         Assert.Equal(30 - 10, PlayerCarryStored(area));
