@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Tweening;
@@ -63,7 +62,7 @@ public class PickupBase : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (isVisualOnly || isPickedUp) return;
-        var officer = OfficerOf(other);
+        var officer = PlayerController.OfficerOf(other);
         if (officer is null) return;
         isPickedUp = true;
         stack = officer.playerCarryMultiple ?? officer.GetComponent<PlayerCarryMultiple>();
@@ -124,17 +123,7 @@ public class PickupBase : Behaviour
     private void PlayPickupSound()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.badgePickupSound is null) return;
         // Beside the pickup rather than under it: the pickup is switched off when it arrives, which would cut the sound.
-        var go = new GameObject("Pickup Sound");
-        go.Transform.Position = Transform.Position;
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.PlayOneShot(sfx.badgePickupSound, 1f);
-        Destroy(go, 2f);
+        sfx?.PlayOneShot(sfx.badgePickupSound, "Pickup Sound", Transform, follow: false, lifetime: 2f);
     }
-
-    /// <summary>The officer whose own body this is; the zone in front of him, a trigger, doesn't pick anything up.</summary>
-    internal static PlayerController? OfficerOf(Collider other)
-        => other.IsTrigger ? null : other.AttachedRigidbody?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -388,15 +387,7 @@ public sealed class PlayerCarryMultiple : Behaviour
     private void PlaySpendSound()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.spendCashSound is null) return;
-        var go = new GameObject("Spend Cash Sound");
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.Clip = sfx.spendCashSound;
-        source.Volume = 1f;
-        source.Play();
-        Destroy(go, 1f);
+        sfx?.PlayOneShot(sfx.spendCashSound, "Spend Cash Sound", Transform);
     }
 
     private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
