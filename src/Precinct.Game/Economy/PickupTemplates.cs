@@ -31,7 +31,7 @@ public static class PickupTemplates
     private static readonly Material steelDark = new(Color.Hex("#7D8490")) { Name = "Handcuffs Chain" };
     private static readonly Material crateWood = new(Color.Hex("#C98B4B")) { Name = "Crate" };
     private static readonly Material crateBand = new(Color.Hex("#8A5A2B")) { Name = "Crate Band" };
-    private static readonly Material crateStar = new(Color.Hex("#FFD23F")) { Name = "Crate Star", EmissionColor = new Color(0.35f, 0.28f, 0.05f) };
+    private static readonly Material crateStar = new(Palette.Yellow) { Name = "Crate Star", EmissionColor = new Color(0.35f, 0.28f, 0.05f) };
 
     /// <summary>The scene's pickups manager under <paramref name="parent"/>, holding the cash, handcuffs and crate templates.</summary>
     public static PickupsManager AddManager(Transform? parent = null)

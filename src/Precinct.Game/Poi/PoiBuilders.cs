@@ -30,10 +30,8 @@ public static class PoiBuilders
     public const float BountyBoardTaskSeconds = 2.5f;
     public const float BountyBoardCooldownSeconds = 90f;
 
-    public static readonly Color JailBlue = Color.Hex("#2E5BFF");
-    public static readonly Color JailNavy = Color.Hex("#1B2F7A");
-    public static readonly Color JailWhite = Color.Hex("#F4F6FB");
     public static readonly Color BoardGold = Color.Hex("#FFB627");
+    private static readonly Color JailWindow = Color.Hex("#23314F");
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
 
@@ -60,13 +58,13 @@ public static class PoiBuilders
         jail.cooldownGameTask = Task(zone, "jail_cooldown", GameTaskType.OnEnterTrigger, 30f, nameof(PoiBase.OnCooldownFinished));
         jail.badgeToJailBubble = BubbleTemplate;
 
-        FloorCircle(jail, JailBlue, grey: false);
-        var labels = Labels(jail, Icon.Handcuffs, JailBlue, withPrice: false);
+        FloorCircle(jail, Palette.PoliceBlue, grey: false);
+        var labels = Labels(jail, Icon.Handcuffs, Palette.PoliceBlue, withPrice: false);
         // The hint over the jail the tutorial lights up; it starts out invisible.
         var hint = UiBuilder.Icon("Hint", labels.topPart!.GetComponent<RectTransform>()!, Icon.HandPointer, new Vector2(0.5f, 1f), new Vector2(0f, 70f), 90f);
         hint.RaycastTarget = false;
         jail.iconImage = hint;
-        Visuals(jail, JailBlue);
+        Visuals(jail, Palette.PoliceBlue);
         places.poiBases.Add(jail);
         return jail;
     }
@@ -120,7 +118,7 @@ public static class PoiBuilders
                 back.Color = Color.White;
                 back.CornerRadius = 58f;
                 back.RaycastTarget = false;
-                var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), JailBlue, 52f);
+                var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), Palette.PoliceBlue, 52f);
                 rim.RectTransform.Stretch();
                 rim.RectTransform.SizeDelta = new Vector2(-12f, -12f);
                 rim.RaycastTarget = false;
@@ -284,9 +282,9 @@ public static class PoiBuilders
     {
         const float w = 9f, h = 5f, d = 7f;
         const float front = -d / 2f;
-        var white = Palette.Of(JailWhite);
-        var blue = Palette.Of(JailBlue);
-        var navy = Palette.Of(JailNavy);
+        var white = Palette.Of(Palette.Chalk);
+        var blue = Palette.Of(Palette.PoliceBlue);
+        var navy = Palette.Of(Palette.Navy);
         var metal = Palette.Of(Palette.Metal);
         var stone = Palette.Of(Palette.Stone);
 
@@ -294,7 +292,7 @@ public static class PoiBuilders
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), white);
         Part(t, "Band", Primitives.Box, new Vector3(0f, h - 0.9f, 0f), new Vector3(w + 0.06f, 0.55f, d + 0.06f), blue);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
-        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), JailWhite, look: 1);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), Palette.Chalk, look: 1);
 
         // The door with its frame and two steps.
         Part(t, "Door Frame", Primitives.Box, new Vector3(0f, 1.25f, front - 0.03f), new Vector3(2.1f, 2.5f, 0.08f), blue);
@@ -305,7 +303,7 @@ public static class PoiBuilders
         // Barred windows either side of the door.
         foreach (float x in new[] { -3f, 3f })
         {
-            Part(t, "Window", Primitives.Box, new Vector3(x, 2.3f, front - 0.03f), new Vector3(1.6f, 1.4f, 0.06f), Palette.Of(Color.Hex("#23314F")));
+            Part(t, "Window", Primitives.Box, new Vector3(x, 2.3f, front - 0.03f), new Vector3(1.6f, 1.4f, 0.06f), Palette.Of(JailWindow));
             Part(t, "Sill", Primitives.Box, new Vector3(x, 1.55f, front - 0.1f), new Vector3(1.8f, 0.12f, 0.2f), stone);
             for (int i = 0; i < 5; i++)
                 Part(t, "Bar", Primitives.Cylinder, new Vector3(x - 0.6f + i * 0.3f, 2.3f, front - 0.1f), new Vector3(0.07f, 1.4f, 0.07f), metal);
@@ -316,7 +314,7 @@ public static class PoiBuilders
             for (int k = 0; k < 2; k++)
             {
                 float z = -1.5f + k * 3f;
-                Part(t, "Side Window", Primitives.Box, new Vector3(side * (w / 2f + 0.03f), 2.3f, z), new Vector3(0.06f, 1.2f, 1.3f), Palette.Of(Color.Hex("#23314F")));
+                Part(t, "Side Window", Primitives.Box, new Vector3(side * (w / 2f + 0.03f), 2.3f, z), new Vector3(0.06f, 1.2f, 1.3f), Palette.Of(JailWindow));
                 for (int i = 0; i < 4; i++)
                     Part(t, "Bar", Primitives.Cylinder, new Vector3(side * (w / 2f + 0.09f), 2.3f, z - 0.45f + i * 0.3f), new Vector3(0.07f, 1.2f, 0.07f), metal);
             }
@@ -380,8 +378,8 @@ public static class PoiBuilders
             Frame: Own(Color.Hex("#5A3418"), "Board Frame", grey),
             Cork: Own(Color.Hex("#C98B4E"), "Board Cork", grey),
             Paper: Own(Color.Hex("#FFF3D6"), "Poster Paper", grey),
-            Note: Own(Color.Hex("#FFFFFF"), "Note Paper", grey),
-            Sticky: Own(Color.Hex("#FFE066"), "Sticky Note", grey),
+            Note: Own(Color.White, "Note Paper", grey),
+            Sticky: Own(Palette.PaleGold, "Sticky Note", grey),
             Red: Own(Color.Hex("#D62839"), "Poster Red", grey),
             Ink: Own(Color.Hex("#2B2118"), "Poster Ink", grey),
             Photo: Own(Color.Hex("#9CC9E8"), "Mugshot Back", grey),

@@ -146,7 +146,6 @@ public static class CityKit
         Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, facade);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
         Part(t, "Door", Primitives.Box, new Vector3(0f, 0.9f, -size.Z / 2f - 0.02f), new Vector3(1.1f, 1.8f, 0.06f), Palette.Metal);
-        var glass = Color.Hex("#BFE3F5");
         int columns = Math.Max(1, (int)(size.X / 2.2f));
         int floors = Math.Max(1, (int)((size.Y - 1f) / 2.4f));
         for (int f = 0; f < floors; f++)
@@ -154,7 +153,7 @@ public static class CityKit
             {
                 float x = (c - (columns - 1) / 2f) * (size.X / columns);
                 if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
-                Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
+                Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), Palette.Glass);
             }
         RoofTop(t, size.Y + 0.3f, new Vector2(size.X + 0.4f, size.Z + 0.4f), facade, look);
         Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
@@ -277,7 +276,7 @@ public static class CityKit
         {
             float a = i * MathF.Tau / 7f;
             var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius * 0.6f;
-            Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
+            Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.Yellow);
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
         SolidRound(root, radius, 0.6f);

@@ -6,6 +6,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -189,7 +190,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
     /// <summary>The hint with its banner on <paramref name="canvas"/>, low over the joystick's area; hidden until it shows.</summary>
     public static FirstStartHint AddTo(Canvas canvas)
     {
-        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), UiLook.Hud, 60f);
+        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), Palette.Hud, 60f);
         var group = card.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;
