@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Officer;
-using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 
 namespace Precinct.Game.Economy;
@@ -71,27 +69,6 @@ public class PickupBase : Behaviour
     }
 
     protected override void OnDestroy() => Tweens.KillTarget(this);
-
-    /// <summary>Adds one to the profile's inventory counter <see cref="saveKeyPickup"/>; the collection itself never calls it.</summary>
-    public virtual void SaveToInventory()
-    {
-        if (isVisualOnly) return;
-        var profile = PlayerProfile.Instance;
-        if (profile is null)
-        {
-            Log.Error($"PickupBase on {Name}: no PlayerProfile; '{saveKeyPickup}' is not counted");
-            return;
-        }
-        var entry = profile.GetInventoryAttributeDataByKey(saveKeyPickup) ?? new AttributeData(saveKeyPickup, "0", saveKeyPickup);
-        if (!int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
-        {
-            Log.Error($"PickupBase on {Name}: inventory '{saveKeyPickup}' holds '{entry.value}', not a count; counting from 0");
-            count = 0;
-        }
-        entry.value = (count + 1).ToString(CultureInfo.InvariantCulture);
-        profile.UpdatePlayerInventory(entry, false);
-        // The canvas manager refreshes the interface here once it exists.
-    }
 
     private void Collect()
     {

@@ -299,12 +299,12 @@ public sealed class UpgradeItemPanel : Behaviour
                         arrow.isSystemActive = true;
                         if (tutorial.transitionPoiToPointAt is { } exit && exit.IsAlive()) arrow.PointTo(exit);
                     }
-                    CanvasManager.Instance?.ShowTopBanner("Go to next area!", 1f, 1f, 0f);
+                    CanvasManager.Instance?.ShowTopBanner("Go to next area!", 1f, 0f);
                 }
                 else
                 {
                     if (arrow is not null) arrow.isSystemActive = false;
-                    CanvasManager.Instance?.ShowTopBanner("Reduce crime rate!", 1f, 1f, 0f);
+                    CanvasManager.Instance?.ShowTopBanner("Reduce crime rate!", 1f, 0f);
                 }
                 break;
         }

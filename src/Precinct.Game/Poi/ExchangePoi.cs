@@ -41,7 +41,6 @@ public sealed class ExchangePoi : PoiBase
     public bool isInTrigger;
     public int exchangesMadeCount;
     public Image? iconImage;
-    public int exchangeRate;
     public float eachXExchange = 0.2f;
     public float elapsedExchange;
 

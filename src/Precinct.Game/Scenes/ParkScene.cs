@@ -73,7 +73,6 @@ public sealed class ParkScene : ISceneBuilder
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
-        officer.GameObject.AddComponent<CarryDebugKeys>();
         FeedbackBuilder.Create();
         NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();

@@ -83,7 +83,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
     {
         if (phase != Phase.Showing) return;
         float now = Time.UnscaledTime;
-        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isAlive))
+        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isConscious))
         {
             StopPulse();
             caughtAt = now;
@@ -174,7 +174,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
         for (int i = 0; i < npcs.Count; i++)
         {
             var npc = npcs[i];
-            if (!npc.IsAlive() || !npc.isAlive || !npc.canBeInteractedWith) continue;
+            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
             float d = Vector3.DistanceSquared(npc.Transform.Position, at);
             if (d < bestDistance)
             {
