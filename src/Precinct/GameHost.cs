@@ -51,6 +51,10 @@ public static class GameHost
             return 2;
         }
 
+        // Beside the window opening and the scene loading: the save records and the code the first frame
+        // needs, the game's and the engine's before the drawing's.
+        Game.Persistence.DataManager.WarmUpInBackground();
+        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
@@ -99,6 +103,8 @@ public static class GameHost
 
     private static int RunHeadless(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
+        // Nothing draws a headless run's frames.
+        Engine.Rendering.RenderSystem.Current.BuildsDrawList = false;
         runtime.Scenes.Load(scene);
         while (!ShouldStop(runtime, options))
         {

@@ -7,9 +7,9 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Services;
-using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Npc;
 
@@ -294,14 +294,18 @@ public sealed class NPC : Behaviour
     }
 
     /// <summary>
-    /// The fall: analytics on every call, then once only the ragdoll, the drop and the removal 5 s later.
-    /// The criminal rush calls it directly when it ends.
+    /// The fall, once only: the ragdoll, the drop and the removal 5 s later, then the knock-out is
+    /// published. A call on a body already down publishes a repeat and does nothing else. The
+    /// criminal rush calls it directly when it ends.
     /// </summary>
     public void OnDie()
     {
         var area = VLXGameManager.Instance?.activeArea ?? Area.Area1;
-        SendDesignEvent(KillEventName(area), 1f);
-        if (!isConscious) return;
+        if (!isConscious)
+        {
+            GameEvents.Publish(new CriminalKnockedOut(this, area, Again: true));
+            return;
+        }
         isConscious = false;
         isMoving = false;
         if (moveTrigger is not null) moveTrigger.npc = null;
@@ -331,8 +335,7 @@ public sealed class NPC : Behaviour
         else Destroy(GameObject, BodyRemovalDelay);
 
         if (outline is not null) outline.Enabled = false;
-        if (AdvanceTutorialOnDeath(area)) return;
-        NotifyBountyBoardEvents();
+        GameEvents.Publish(new CriminalKnockedOut(this, area, Again: false));
     }
 
     /// <summary>Hands the character to physics: no more walking or animation, the limbs fall on the "Ragdolled" layer.</summary>
@@ -447,20 +450,5 @@ public sealed class NPC : Behaviour
         return officer;
     }
 
-    // The tutorial manager names the first two kills of the Area1 tutorial ("Area1:Tutorial_1_kill1", …) here once it exists.
-    private static string KillEventName(Area area) => area + ":Resource:CriminalKill";
-
-    // Analytics: the services manager answers the design-event sink once it exists in the scene.
-    private static void SendDesignEvent(string eventId, float value)
-        => FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(eventId, value);
-
     private void LeaveOfficersStrikeZone() => Officer()?.frontTrigger?.npcInTrigger.Remove(this);
-
-    // The tutorial, and the guiding arrow its steps point: the Area1 tutorial advances on each death
-    // here once the tutorial manager exists (the next criminal, the arrow over the closest criminal
-    // or at the jail, the banners). True when the tutorial ended the death sequence.
-    private static bool AdvanceTutorialOnDeath(Area area) => false;
-
-    // The bounty board: its running events hear of each knock-out here once the board exists.
-    private static void NotifyBountyBoardEvents() { }
 }

@@ -6,6 +6,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 
@@ -113,7 +114,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (!atStart)
         {
             SaveToInventory(1, InventoryKey(ct));
-            SendDesignEvent(ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned");
+            GameEvents.Publish(new UnitEarned(ct, ActiveArea));
         }
 
         // Stacked units never collide or trigger.
@@ -156,12 +157,12 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (itemTypeToDeduct == CarryableType.Badge)
         {
             SaveToInventory(-1, DefaultProfile.Badges);
-            SendDesignEvent(":Resource:Badge_Spent");
+            GameEvents.Publish(new UnitSpent(CarryableType.Badge, ActiveArea));
         }
         else
         {
             SaveToInventory(-1, DefaultProfile.Cash);
-            SendDesignEvent(":Resource:Money_Spent");
+            GameEvents.Publish(new UnitSpent(CarryableType.Cash, ActiveArea));
             PlaySpendSound();
         }
 
@@ -402,9 +403,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    // Analytics: the services manager is not part of the game yet; this is where it connects, naming
-    // the event by the active area ("Area1" + suffix). Nothing is looked up or built until then.
-    private static void SendDesignEvent(string suffix) { }
+    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
 
     private static Transform? FindNamed(string name)
     {

@@ -172,7 +172,7 @@ public sealed class PlayerController : Behaviour
             if (knob.GetComponent<RectTransform>() is { } rect) rect.ScreenPosition = finger.ScreenPosition;
             knob.Alpha = 1f;
         }
-        // The tutorial's swipe hint is hidden here once the tutorial exists.
+        GameServices.Tutorial.HideTutorialSwerve();
     }
 
     public void OnFingerUp(Finger finger)

@@ -4,6 +4,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Persistence;
 
@@ -75,6 +76,32 @@ public static class DataManager
     }
 
     public static string ListToJson<T>(List<T> list) => ToJson(list);
+
+    private static int warmedUp;
+
+    /// <summary>
+    /// Once per process, on a pool thread: writes and reads the records a start-up loads, so that the
+    /// serializer's first-use cost (tens of milliseconds of code generation and type inspection)
+    /// is paid while the scene is built, not in its first frame.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                FromJson<Player>(ToJson(new Player { inventory = { items = { new AttributeData() } }, attributes = { values = { new AttributeData() } } }));
+                FromJson<AreaProgress>(ToJson(new AreaProgress()));
+                JsonToList<AreaMissionData>(ListToJson(new List<AreaMissionData> { new() }));
+                JsonToList<PeristentGameTask>(ListToJson(new List<PeristentGameTask> { new() }));
+            }
+            catch (Exception)
+            {
+                // Only a head start: the real reads and writes report their own failures.
+            }
+        }, null);
+    }
 
     /// <summary>The list in a JSON array; empty text gives no list.</summary>
     public static List<T>? JsonToList<T>(string? json) => FromJson<List<T>>(json);

@@ -8,6 +8,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
@@ -219,12 +220,9 @@ public class PoiBase : Behaviour
             SetActive(canvas.topPart, true);
             SetActive(canvas.floorPart, false);
         }
-        if (!fromStart)
-        {
-            Celebrate();
-            if (wasLocked && isUnlockableByCash) MissionManager.Instance?.AddToAreaMission(AreaMissions.UnlockPlaces);
-        }
+        if (!fromStart) Celebrate();
         OnPoiUnlocked();
+        if (!fromStart && wasLocked) GameEvents.Publish(new PlaceUnlocked(this, isUnlockableByCash, ActiveArea));
 
         // Only a place that was locked needs the fresh entry; an open one would cut a visit short.
         var trigger = PoiTrigger;

@@ -32,8 +32,9 @@ public sealed class TimeManager : Behaviour
     public string totalWorldTime = "totalGameWorldTime";
     public string worldStartCacheTimestampKey = "worldStartCacheTimestamp";
     public string lastCacheTimestampKey = "cacheTimestampEpoch";
-    public string? currentDateDebug;
-    public string? currentTimeDebug;
+    // Made when read: a tick formatting texts nobody looks at would allocate every second.
+    public string currentDateDebug => currentTime.ToString("d", CultureInfo.CurrentCulture);
+    public string currentTimeDebug => currentTime.ToString("T", CultureInfo.CurrentCulture);
     public DateTime runtimeStartTime;
     public DateTime currentTime;
     public float runtimeUptime;
@@ -48,7 +49,6 @@ public sealed class TimeManager : Behaviour
 
     private RepeatingTimer? tickTimer;
     private RepeatingTimer? saveTimer;
-    private long debugSecond = long.MinValue;
 
     public static TimeManager? Instance => Singleton.Get<TimeManager>();
 
@@ -116,7 +116,6 @@ public sealed class TimeManager : Behaviour
         worldTimeEpoch += tickInterval;
         runtimeUptime += tickInterval;
         currentTime = runtimeStartTime.AddSeconds(runtimeUptime);
-        RefreshDebugTexts();
         TaskManager.Instance?.RunActiveTasks();
     }
 
@@ -159,15 +158,5 @@ public sealed class TimeManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && IsRunning) SaveTimeToCache();
-    }
-
-    // The debug texts only change when the shown second does, so most ticks allocate nothing.
-    private void RefreshDebugTexts()
-    {
-        long second = currentTime.Ticks / TimeSpan.TicksPerSecond;
-        if (second == debugSecond) return;
-        debugSecond = second;
-        currentDateDebug = currentTime.ToString("d", CultureInfo.CurrentCulture);
-        currentTimeDebug = currentTime.ToString("T", CultureInfo.CurrentCulture);
     }
 }

@@ -4,6 +4,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
@@ -56,9 +57,7 @@ public sealed class CanvasManager : Behaviour
     public const string RewardViewName = "RewardForAreaCompletedView";
     public const string DebugViewName = "DebugView";
 
-    /// <summary>What the map and shop buttons and the shop's back button report and show.</summary>
-    public const string MapOpenEvent = ":Map:Open";
-    public const string MapCloseEvent = ":Map:Close";
+    /// <summary>The interstitial placement the shop's back button asks for.</summary>
     public const string InterstitialPlacement = "Default";
 
     // Ids of the delayed calls, so a newer switch or popup can call off an older one.
@@ -290,15 +289,14 @@ public sealed class CanvasManager : Behaviour
         if (topBannerCG.IsAlive()) topBannerCG!.TweenAlpha(0f, 0.2f);
     }
 
-    private void OnOpenMap() => ToggleMap(MapOpenEvent);
+    private void OnOpenMap() => ToggleMap(open: true);
 
-    private void OnCloseMap() => ToggleMap(MapCloseEvent);
+    private void OnCloseMap() => ToggleMap(open: false);
 
-    private static void ToggleMap(string eventSuffix)
+    private static void ToggleMap(bool open)
     {
         var manager = VLXGameManager.Instance;
-        var area = manager?.activeArea ?? Area.Area1;
-        FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(area + eventSuffix, 1f);
+        GameEvents.Publish(new MapToggled(open, manager?.activeArea ?? Area.Area1));
         manager?.ZoomOutCameraToShowMap();
     }
 
@@ -306,11 +304,9 @@ public sealed class CanvasManager : Behaviour
     {
         EnableViewCanvasGroup(GameView, true, true, null);
         HapticsManager.Instance?.SelectionVibrate();
-        if (FindFirstObjectByType<IShopAds>() is { } ads)
-        {
-            ads.noShopAd = false;
-            ads.ShowInterstitial(InterstitialPlacement);
-        }
+        var ads = GameServices.Ads;
+        ads.noShopAd = false;
+        ads.ShowInterstitial(InterstitialPlacement);
         ShopPoi?.ExitShop();
     }
 
@@ -330,7 +326,7 @@ public sealed class CanvasManager : Behaviour
     private void OnClaim()
     {
         EnableViewCanvasGroup(GameView, false, true, null);
-        if (Officer is { } pc) pc.GetComponent<IPlayerItems>()?.OnClaimReward();
+        GameServices.PlayerItems.OnClaimReward();
     }
 
     private static void Wire(Button? button, Action onClick)

@@ -7,6 +7,7 @@ using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Scenes;
+using Precinct.Game.Services;
 
 namespace Precinct.Game.Ui;
 
@@ -17,7 +18,7 @@ namespace Precinct.Game.Ui;
 /// after that catch (or after <see cref="longestSeconds"/>). Shown once per area: the key is written
 /// when the hint shows, so a start left half-way does not show it again.
 /// </summary>
-public sealed class FirstStartHint : Behaviour, IFirstStartGuide
+public sealed class FirstStartHint : Behaviour
 {
     public const string DefaultText = "Catch criminals, bring their badges to the jail";
     public const string ShownKeyPrefix = "FIRST_START_HINT_";
@@ -65,13 +66,8 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
 
     protected override void Start()
     {
-        foreach (var guide in FindObjectsByType<IFirstStartGuide>())
-        {
-            if (ReferenceEquals(guide, this)) continue;
-            Finish(); // the tutorial (or another guide) shows the first minutes
-            return;
-        }
-        if (Prefs.HasKey(ShownKey(ActiveArea)))
+        // A scene with the tutorial leaves the first minutes to it.
+        if (GameServices.TryGet<ITutorial>(out _) || Prefs.HasKey(ShownKey(ActiveArea)))
         {
             Finish();
             return;

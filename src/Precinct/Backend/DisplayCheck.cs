@@ -7,9 +7,23 @@ namespace Precinct.Backend;
 /// window that can't be made is dereferenced while it centres it), so the window asks first: on
 /// Linux, a display variable must be set, an X display must answer, and it must offer OpenGL (GLX
 /// 1.3 or later, what the window library asks for).
+/// <para>
+/// The checking connection stays open until the window is up: a server that resets when its last
+/// client leaves (Xvfb does) would otherwise go away between the check and the window.
+/// </para>
 /// </summary>
 internal static partial class DisplayCheck
 {
+    private static IntPtr held;
+
+    /// <summary>Closes the connection the check kept open; call once the window is open (or won't be).</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
+    }
+
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -26,14 +40,14 @@ internal static partial class DisplayCheck
             return $"no X client library to reach display {x} ({e.GetType().Name})";
         }
         if (display == IntPtr.Zero) return $"the X display {x} doesn't answer";
-        try
+        var problem = GlxProblem(display, x);
+        if (problem is not null) XCloseDisplay(display);
+        else
         {
-            return GlxProblem(display, x);
+            Release();
+            held = display;
         }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        return problem;
     }
 
     private static string? GlxProblem(IntPtr display, string x)

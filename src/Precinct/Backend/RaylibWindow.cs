@@ -24,6 +24,7 @@ internal static class RaylibWindow
         Raylib.SetTraceLogLevel(options.Verbose ? traceLevel : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
+        DisplayCheck.Release();
         Raylib.SetTraceLogLevel(traceLevel);
         // The display answered, but the window system may still fail (no GL, a display taken over
         // meanwhile); the window is never used, nor closed, unless it is ready.

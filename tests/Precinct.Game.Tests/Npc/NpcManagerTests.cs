@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
+using Precinct.Game.Tests.Ui;
 
 namespace Precinct.Game.Tests.Npc;
 
@@ -27,6 +28,21 @@ public sealed class NpcManagerTests
         Assert.Equal(secondLook, area.Criminals.Count(n => n.CharIndex == 1));
         Assert.Equal(area.Characters.Count, area.Manager.activeNPCCount);
         Assert.All(area.Characters, n => Assert.Contains(n.Transform.Parent!, new[] { area.Manager.spawnParent }));
+    }
+
+    [Theory]
+    [InlineData(Area.Area1, 0, 1, 0)] // one criminal to catch first
+    [InlineData(Area.Area2, 10, 5, 5)]
+    [InlineData(Area.Area3, 0, 0, 0)]
+    public void A_running_tutorial_starts_the_area_its_own_way(Area where, int neutrals, int firstLook, int secondLook)
+    {
+        using var area = new NpcFixture(area: where, cap: 20);
+        new GameObject("Tutorial").AddComponent<TutorialProbe>();
+        area.StepSeconds(0.2f);
+
+        Assert.Equal(neutrals, area.Neutrals.Count());
+        Assert.Equal(firstLook, area.Criminals.Count(n => n.CharIndex == 0));
+        Assert.Equal(secondLook, area.Criminals.Count(n => n.CharIndex == 1));
     }
 
     [Theory]
@@ -216,5 +232,32 @@ public sealed class NpcManagerTests
             float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
             return max <= 0f ? 0f : (max - min) / max;
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(NPCManager.NeutralRequest)]
+    public void A_character_carries_only_the_model_of_its_look_and_the_template_keeps_them_all(int request)
+    {
+        using var area = new NpcFixture(park: false);
+        area.StepSeconds(0.2f);
+        var point = area.Manager.spawnPoints[0];
+        int look = request == NPCManager.NeutralRequest ? NPCManager.NeutralCharIndex : request;
+
+        for (int i = 0; i < 2; i++) // the second copy comes from the kept one-look template
+        {
+            var npc = area.Manager.SpawnNPC(point, request, true, true)!;
+            area.StepSeconds(0.1f);
+            Assert.Equal(look, npc.CharIndex);
+            var model = npc.activeNPCMesh!.meshParent!;
+            Assert.True(model.ActiveInHierarchy);
+            Assert.Same(model.GetComponent<Engine.Animation.Ragdoll>(), Assert.Single(npc.GetComponentsInChildren<Engine.Animation.Ragdoll>(includeInactive: true)));
+            Assert.Equal(npc.Transform, model.Transform.Parent);
+        }
+
+        var template = area.Manager.npcTemplate!.GetComponent<NPC>()!;
+        Assert.All(template.npcMeshes, m => Assert.True(m.meshParent.IsAlive()));
+        Assert.Equal(0, area.Run.Log.Errors);
     }
 }

@@ -108,12 +108,6 @@ public sealed class FirstStartHintTests : IDisposable
         Assert.Empty(Highlighted());
     }
 
-    /// <summary>Stands in for the tutorial, which takes the first minutes over.</summary>
-    private sealed class TutorialProbe : Behaviour, IFirstStartGuide
-    {
-        public bool IsGuiding => true;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
