@@ -228,7 +228,7 @@ public static class PoiBuilders
             var plate = UiBuilder.Panel("Plate", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 100f), PricePlate, 22f);
             plate.RaycastTarget = false;
             UiBuilder.Icon("Lock", plate, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 72f).RaycastTarget = false;
-            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, PriceInk, bold: true);
+            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, Palette.Ink, bold: true);
             price.Alignment = TextAnchor.MiddleRight;
             price.Wrap = false;
             price.ShrinkToFit = true;
@@ -243,7 +243,6 @@ public static class PoiBuilders
 
     /// <summary>The floor plate of a locked place: light, with dark figures.</summary>
     public static readonly Color PricePlate = new(0.97f, 0.97f, 0.93f, 0.92f);
-    public static readonly Color PriceInk = Color.Hex("#22283A");
 
     /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
     internal static void Visuals(PoiBase poi, Color color)

@@ -48,7 +48,7 @@ public sealed class FirstStartHint : Behaviour
     private const float PulseWidth = 0.12f;
     private const float RingSize = 2.2f;
 
-    private static readonly Material ringMaterial = new(Color.Hex("#FFD23F")) { Name = "Pulse Ring", Unlit = true };
+    private static readonly Material ringMaterial = new(Palette.Yellow) { Name = "Pulse Ring", Unlit = true };
 
     private enum Phase { Waiting, Showing, Done }
 
