@@ -25,6 +25,7 @@ public static class ToyPalette
 
     // The interface: a dark sheet with saturated buttons.
     public static readonly Color Sheet = Color.Hex("#1E2A44");
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
     public static readonly Color Green = Color.Hex("#2DBE60");
     public static readonly Color Blue = Color.Hex("#3F6FD8");
     public static readonly Color Red = Color.Hex("#E0483E");

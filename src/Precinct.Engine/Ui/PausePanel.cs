@@ -67,7 +67,7 @@ public sealed class PausePanel : Behaviour
     private void Build(Canvas canvas)
     {
         var root = canvas.Root;
-        var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.62f));
+        var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, ToyPalette.Dim);
         dim.RectTransform.Stretch();
 
         var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, CardRise), CardSize, ToyPalette.Sheet, 56f);

@@ -37,10 +37,6 @@ public static class ShopBuilders
     public const float DonutCooldownSeconds = 45f;
     public const float DonutCircleDistance = 3.4f;
 
-    public static readonly Color StoreWall = Color.Hex("#DCE8F7");
-    public static readonly Color DonutPink = Color.Hex("#FF7EB6");
-    public static readonly Color DonutDough = Color.Hex("#E4A45C");
-
     /// <summary>
     /// The shop and the donut stand, listed in <paramref name="places"/>. <paramref name="follow"/> is
     /// the camera follower the shop zooms (the game manager's when none is given).
@@ -99,10 +95,10 @@ public static class ShopBuilders
         stand.cooldownGameTask = Task(zone, "donuts_cooldown", GameTaskType.OnEnterTrigger, DonutCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
 
         DonutKiosk(root.Transform, stand.materialsToChangeToGrayscaleUnlock);
-        FloorCircle(stand, DonutPink, grey: true);
+        FloorCircle(stand, Palette.DonutPink, grey: true);
         foreach (var m in stand.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
-        Labels(stand, Icon.Donut, DonutPink, withPrice: true);
-        Visuals(stand, DonutPink);
+        Labels(stand, Icon.Donut, Palette.DonutPink, withPrice: true);
+        Visuals(stand, Palette.DonutPink);
         places.poiBases.Add(stand);
         return stand;
     }
@@ -112,7 +108,7 @@ public static class ShopBuilders
     {
         const float w = 8f, h = 4f, d = 6f;
         const float front = -d / 2f;
-        var wall = Palette.Of(StoreWall);
+        var wall = Palette.Of(Palette.StoreWall);
         var navy = Palette.Of(Palette.Navy);
         var blue = Palette.Of(Palette.PoliceBlue);
         var white = Palette.Of(Palette.Chalk);
@@ -190,9 +186,9 @@ public static class ShopBuilders
     /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
     private static void DonutKiosk(Transform t, List<Material> grey)
     {
-        var pink = Own(DonutPink, "Donut Pink", grey);
+        var pink = Own(Palette.DonutPink, "Donut Pink", grey);
         var white = Own(Palette.Chalk, "Donut White", grey);
-        var dough = Own(DonutDough, "Donut Dough", grey);
+        var dough = Own(Palette.DonutDough, "Donut Dough", grey);
         var doughDark = Own(Color.Hex("#B0682C"), "Donut Dough Dark", grey);
         var wood = Own(Palette.Wood, "Kiosk Wood", grey);
         var sprinkle = Own(Palette.Water, "Sprinkles", grey);

@@ -30,7 +30,6 @@ public static class PoiBuilders
     public const float BountyBoardTaskSeconds = 2.5f;
     public const float BountyBoardCooldownSeconds = 90f;
 
-    public static readonly Color BoardGold = Color.Hex("#FFB627");
     private static readonly Color JailWindow = Color.Hex("#23314F");
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
@@ -102,7 +101,7 @@ public static class PoiBuilders
 
     /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>
     public static PoiBase BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
-        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, BoardGold, position, yaw, price, BoardStructure);
+        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, Palette.BoardGold, position, yaw, price, BoardStructure);
 
     /// <summary>The jail's counter bubble: a white pill with a badge and the count, made once per run.</summary>
     public static BadgeToJailExchangePanel BubbleTemplate
@@ -324,7 +323,7 @@ public static class PoiBuilders
         Part(t, "Sign Post", Primitives.Box, new Vector3(1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
         Part(t, "Sign Rim", Primitives.Box, new Vector3(0f, signY, front + 0.1f), new Vector3(4.2f, 1.05f, 0.12f), white);
         Part(t, "Sign", Primitives.Box, new Vector3(0f, signY, front + 0.04f), new Vector3(4f, 0.88f, 0.1f), blue);
-        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(BoardGold));
+        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(Palette.BoardGold));
         star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var word = new GameObject("Sign Text");
         word.Transform.SetParent(t, worldPositionStays: false);
@@ -382,7 +381,7 @@ public static class PoiBuilders
             Red: Own(Color.Hex("#D62839"), "Poster Red", grey),
             Ink: Own(Color.Hex("#2B2118"), "Poster Ink", grey),
             Photo: Own(Color.Hex("#9CC9E8"), "Mugshot Back", grey),
-            Gold: Own(BoardGold, "Reward Gold", grey));
+            Gold: Own(Palette.BoardGold, "Reward Gold", grey));
 
         foreach (float x in new[] { -1.9f, 1.9f })
         {

@@ -37,13 +37,21 @@ public static class Palette
     public static readonly Color Chalk = Color.Hex("#F4F6FB");
     public static readonly Color Marigold = ToyPalette.Marigold;
     public static readonly Color PaleGold = ToyPalette.PaleGold;
+    public static readonly Color StoreWall = Color.Hex("#DCE8F7");
+    public static readonly Color BoardGold = Color.Hex("#FFB627");
+    public static readonly Color DonutPink = Color.Hex("#FF7EB6");
+    public static readonly Color DonutDough = Color.Hex("#E4A45C");
+    public static readonly Color CashDark = Color.Hex("#1E8C46");
+    public static readonly Color CashBand = Color.Hex("#F3E9C6");
+    public static readonly Color BadgeGold = Color.Hex("#F2B632");
+    public static readonly Color BadgeGoldLight = Color.Hex("#FFD966");
 
     // The interface: dark rounded panels over the city, saturated buttons. Green is the cash's too.
     public static readonly Color Hud = new(0.07f, 0.09f, 0.15f, 0.78f);
     public static readonly Color Sheet = ToyPalette.Sheet;
     public static readonly Color Card = Color.Hex("#2B3A60");
     public static readonly Color CardLight = Color.Hex("#42558A");
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly Color Dim = ToyPalette.Dim;
     public static readonly Color Green = ToyPalette.Green;
     public static readonly Color Blue = ToyPalette.Blue;
     public static readonly Color Orange = Color.Hex("#FF8A3D");

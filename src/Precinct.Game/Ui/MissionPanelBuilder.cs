@@ -29,8 +29,7 @@ public static class MissionPanelBuilder
 
     public static readonly Vector2 PanelPosition = new(0f, -236f);
     public static readonly Vector2 PanelSize = new(980f, 250f);
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.78f);
-    public static readonly Color IconDisc = new(0.07f, 0.09f, 0.15f, 0.9f);
+    public static readonly Color IconDisc = Palette.Hud.WithAlpha(0.9f);
 
     /// <summary>
     /// The missions of each area: criminals to jail (about what takes the crime rate to 100), the area's
@@ -67,7 +66,7 @@ public static class MissionPanelBuilder
     /// <summary>The panel on <paramref name="canvas"/> for <paramref name="areaId"/>, with its mission manager.</summary>
     public static MissionManager AddTo(Canvas canvas, string areaId = "area1", List<AreaMissionData>? missions = null)
     {
-        var panel = UiBuilder.Panel("Mission Panel", canvas.Root, new Vector2(0.5f, 1f), PanelPosition, PanelSize, PanelColor, 44f);
+        var panel = UiBuilder.Panel("Mission Panel", canvas.Root, new Vector2(0.5f, 1f), PanelPosition, PanelSize, Palette.Hud, 44f);
         panel.RaycastTarget = false;
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksTouches = false;
