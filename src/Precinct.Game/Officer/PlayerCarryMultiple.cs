@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -26,9 +25,6 @@ namespace Precinct.Game.Officer;
 /// </summary>
 public sealed class PlayerCarryMultiple : Behaviour
 {
-    /// <summary>Id of the layout jumps, so a new layout cancels the previous one and nothing else.</summary>
-    public const int LayoutTweenId = 555;
-
     /// <summary>Units per column: rows 0 to 30.</summary>
     public const int RowsPerColumn = 31;
 
@@ -202,12 +198,13 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     /// <summary>
     /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,
-    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only.
-    /// The stack's own changes use the cheaper <see cref="LayOutChanged"/>.
+    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only:
+    /// the hops carry this stack as their id, so another stack's layout is left alone. The stack's own
+    /// changes use the cheaper <see cref="LayOutChanged"/>.
     /// </summary>
     public void PositionItems()
     {
-        Tweens.Kill(LayoutTweenId);
+        Tweens.Kill(this);
         int s = 0;
         for (int i = 0; i < items.Count; i++)
         {
@@ -436,7 +433,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         unit.slot = slot;
         unit.hop.Kill();
         var t = unit.Transform;
-        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
+        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(this);
         t.LocalRotation = Quaternion.Identity;
     }
 
@@ -457,15 +454,7 @@ public sealed class PlayerCarryMultiple : Behaviour
     private void PlaySpendSound()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.spendCashSound is null) return;
-        var go = new GameObject("Spend Cash Sound");
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.Clip = sfx.spendCashSound;
-        source.Volume = 1f;
-        source.Play();
-        Destroy(go, 1f);
+        sfx?.PlayOneShot(sfx.spendCashSound, "Spend Cash Sound", Transform);
     }
 
     private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)

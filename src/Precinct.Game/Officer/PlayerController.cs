@@ -32,7 +32,6 @@ public sealed class PlayerController : Behaviour
     public float currentMovementSpeed;
     public AnimationPlayer? animationPlayer;
     public Vector3 lookDir;
-    public AnimationClip? idleAC;
     public float steer1;
     public float steer2;
     public bool isFingerUp;
@@ -61,6 +60,16 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>Both joystick axes within this count as a resting stick.</summary>
     public const float DeadZone = 0.05f;
+
+    /// <summary>
+    /// The officer whose own body <paramref name="other"/> is, or null; his trigger zones (the strike
+    /// zone in front of him) don't count, so a place or a pickup sees him once.
+    /// </summary>
+    public static PlayerController? OfficerOf(Collider? other)
+    {
+        if (other is null || other.IsTrigger) return null;
+        return other.AttachedRigidbody?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
+    }
 
     // Made once per officer so that strikes and their events allocate nothing.
     private readonly Action<object?> strikeLands;
@@ -173,8 +182,6 @@ public sealed class PlayerController : Behaviour
         if (!isFingerUp) movementChange = MathX.MoveTowards(movementChange, 1f, movementChangeDelta * dt);
         MoveBody(new Vector3(steer1 * s * dt * movementChange, 0f, steer2 * s * dt * movementChange), dt);
     }
-
-    public static bool FastApproximately(float a, float b, float threshold) => MathF.Abs(a - b) <= threshold;
 
     /// <summary>A finger took his joystick (the joystick shows its knob there itself).</summary>
     public void OnFingerDown(Finger finger)

@@ -198,11 +198,9 @@ public sealed class CanvasManager : Behaviour
     /// <summary>
     /// Fades the top banner to <paramref name="fadeTo"/> over 0.5 s after <paramref name="delay"/>,
     /// writing <paramref name="text"/> as the fade starts; 0 with an empty text hides it.
-    /// <paramref name="scaleTo"/> is accepted for the callers and has no effect.
     /// </summary>
-    public void ShowTopBanner(string text, float fadeTo, float scaleTo, float delay)
+    public void ShowTopBanner(string text, float fadeTo, float delay)
     {
-        _ = scaleTo;
         if (checkImageTopBanner.IsAlive()) checkImageTopBanner!.Transform.LocalScale = Vector3.Zero;
         if (topBannerText.IsAlive()) topBannerText!.Value = "";
         if (!topBannerCG.IsAlive()) return;
