@@ -19,7 +19,8 @@ public sealed record AreaCamera
     public Vector3 MapCentre { get; init; } = Vector3.Zero;
     public float FieldOfView { get; init; } = 60f;
     public float FarClip { get; init; } = 300f;
-    public Color Sky { get; init; } = Color.Hex("#9AD3F5");
+    /// <summary>The colour behind everything; none: the city's sky.</summary>
+    public Color? Sky { get; init; }
 
     public static readonly AreaCamera Standard = new();
 }

@@ -78,12 +78,12 @@ public sealed class TutorialSteps :
                 {
                     arrow.isSystemActive = true;
                     if (tutorial.transitionPoiToPointAt is { } exit && exit.IsAlive()) arrow.PointTo(exit);
-                    CanvasManager.Instance?.ShowTopBanner(GoToNextAreaText, 1f, 1f, 0f);
+                    CanvasManager.Instance?.ShowTopBanner(GoToNextAreaText, 1f, 0f);
                 }
                 else
                 {
                     arrow.isSystemActive = false;
-                    CanvasManager.Instance?.ShowTopBanner(ReduceCrimeRateText, 1f, 1f, 0f);
+                    CanvasManager.Instance?.ShowTopBanner(ReduceCrimeRateText, 1f, 0f);
                 }
                 break;
         }

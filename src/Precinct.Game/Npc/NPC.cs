@@ -73,7 +73,8 @@ public sealed class NPC : Behaviour
     public bool willRunOnInteraction;
     public float movingTime;
     public float health = MaxHealth;
-    public bool isAlive = true;
+    /// <summary>False once knocked out; the object itself may live on (see <c>IsAlive()</c>) until it is removed.</summary>
+    public bool isConscious = true;
     public bool isMoving;
     public float delayBeforeStartingToRecoverHp = 2f;
     public float durationOfHpRegen = 2f;
@@ -194,7 +195,7 @@ public sealed class NPC : Behaviour
             return;
         }
         WatchOfficer();
-        if (!isMoving || !isAlive) return;
+        if (!isMoving || !isConscious) return;
         movingTime += Time.DeltaTime;
         if (movingTime > WalkTimeout)
         {
@@ -267,7 +268,7 @@ public sealed class NPC : Behaviour
     /// <summary>One strike of the officer: it hurts, stops every regeneration, and the character flees or cowers. Death comes on its next frame.</summary>
     public void OnInteractWithPlayer(int damage)
     {
-        if (!isAlive) return;
+        if (!isConscious) return;
         Tweens.Kill(RegenerationTweenId);
         health -= damage;
 
@@ -306,7 +307,7 @@ public sealed class NPC : Behaviour
     /// <summary>The character left the officer's strike zone: after a delay its health runs back up to full.</summary>
     public void OnTriggerExitFromPlayer()
     {
-        if (!isAlive) return;
+        if (!isConscious) return;
         Tweens.Value(this, health, MaxHealth, durationOfHpRegen, static (npc, v) => npc.SetHealth(v))
             .SetDelay(delayBeforeStartingToRecoverHp)
             .SetEase(Ease.Linear)
@@ -322,12 +323,12 @@ public sealed class NPC : Behaviour
     public void OnDie()
     {
         var area = AreaDefinition.Active.Area;
-        if (!isAlive)
+        if (!isConscious)
         {
             GameEvents.Publish(new CriminalKnockedOut(this, area, Again: true));
             return;
         }
-        isAlive = false;
+        isConscious = false;
         isMoving = false;
         if (moveTrigger is not null) moveTrigger.npc = null;
 
@@ -446,7 +447,7 @@ public sealed class NPC : Behaviour
     /// <summary>A criminal's health bar fades in while the officer is near and out when he goes.</summary>
     private void WatchOfficer()
     {
-        if (!canBeInteractedWith || !isAlive || npcCanvas is null) return;
+        if (!canBeInteractedWith || !isConscious || npcCanvas is null) return;
         var pc = Officer();
         bool near = false;
         if (pc is not null)

@@ -168,7 +168,7 @@ public sealed class NPCManager : Behaviour
         int criminals = 0, passersBy = 0;
         foreach (var npc in activeNPCs)
         {
-            if (!npc.IsAlive() || !npc.isAlive) continue;
+            if (!npc.IsAlive() || !npc.isConscious) continue;
             if (npc.canBeInteractedWith) criminals++;
             else if (npc.CharIndex == NeutralCharIndex) passersBy++;
         }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -42,7 +41,6 @@ public sealed class ExchangePoi : PoiBase
     public bool isInTrigger;
     public int exchangesMadeCount;
     public Image? iconImage;
-    public int exchangeRate;
     public float eachXExchange = 0.2f;
     public float elapsedExchange;
 
@@ -79,7 +77,7 @@ public sealed class ExchangePoi : PoiBase
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         if (!instanceOfBadge.IsAlive() && CarryOf(pc) is { } carry && carry.CountOfType(CarryableType.Badge) >= 1)
             instanceOfBadge = ShowBubble(pc);
@@ -94,7 +92,7 @@ public sealed class ExchangePoi : PoiBase
     protected override void OnTriggerStay(Collider other)
     {
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange) return;
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         isInTrigger = true;
         elapsedExchange += Time.DeltaTime;
@@ -126,7 +124,7 @@ public sealed class ExchangePoi : PoiBase
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
-        if (OfficerOf(other) is not { } pc) return;
+        if (PlayerController.OfficerOf(other) is not { } pc) return;
         HideIcons(pc);
         isInTrigger = false;
         FlyOff(unsent, pc);
@@ -286,13 +284,7 @@ public sealed class ExchangePoi : PoiBase
     private void PlayCashIn()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.cashInSound is null) return;
-        var go = new GameObject("Cash In Sound");
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.PlayOneShot(sfx.cashInSound, 1f);
-        Destroy(go, 1f);
+        sfx?.PlayOneShot(sfx.cashInSound, "Cash In Sound", Transform);
     }
 
     // The NPC manager tops the area's criminals and bystanders up; it is called here once it lands.

@@ -147,7 +147,7 @@ public class PoiBase : Behaviour
     /// <summary>Entering clears the officer's strikes; an unlocked, ready place starts its entry task.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is not null) pc.canInteractWithNPCs = false;
         if (isLocked || isOnCooldown || templateGameTaskForPoi?.type != GameTaskType.OnEnterTrigger || pc is null) return;
         Log.Info(other.GameObject.Name + " entered POI trigger");
@@ -159,7 +159,7 @@ public class PoiBase : Behaviour
     /// <summary>Leaving gives the officer his strikes back and kills the entry task.</summary>
     protected override void OnTriggerExit(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is not null)
         {
             pc.canInteractWithNPCs = true;
@@ -175,7 +175,7 @@ public class PoiBase : Behaviour
     /// <summary>The cash deposit: one unit per <see cref="eachX"/>, at most one per physics step.</summary>
     protected override void OnTriggerStay(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         isPlayerInside = true;
         float dt = Time.DeltaTime;
@@ -286,13 +286,6 @@ public class PoiBase : Behaviour
             canvas.fillingImage!.Color = poiFillingImageNormalColor;
             canvas.fillingImage.FillAmount = 0f;
         }
-    }
-
-    /// <summary>The officer's controller when <paramref name="other"/> is his body; his trigger zones don't count, so he is seen once.</summary>
-    protected static PlayerController? OfficerOf(Collider? other)
-    {
-        if (other is null || other.IsTrigger) return null;
-        return other.GetComponentInParent<PlayerController>();
     }
 
     protected static PlayerCarryMultiple? CarryOf(PlayerController pc)

@@ -148,7 +148,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = view.FieldOfView;
         c.FarClip = view.FarClip;
-        c.Background = view.Sky;
+        c.Background = view.Sky ?? Palette.Sky;
         cam.Transform.Position = target + view.PlayOffset;
         cam.Transform.LookAt(target + view.LookAhead);
         return cam;

@@ -74,9 +74,8 @@ public sealed class CanvasManager : Behaviour
     public Canvas Canvas => GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
 
     /// <summary>
-    /// The area's screen canvas with the manager and a joystick over the whole screen. The officer,
-    /// not the joystick, shows and hides the knob, so that a touch while he is frozen shows nothing.
-    /// The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
+    /// The area's screen canvas with the manager and a joystick over the whole screen, the officer's
+    /// input; freezing him disables it, so a touch while he is frozen shows no knob. The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
     /// </summary>
     public static CanvasManager CreateGameCanvas(string name = "Canvas")
     {
@@ -85,7 +84,6 @@ public sealed class CanvasManager : Behaviour
         manager.wholeCanvasCG = canvas.GameObject.AddComponent<CanvasGroup>();
         var stick = UiBuilder.Joystick("Joystick", canvas, JoystickRadius);
         manager.circleKnobCanvasGroup = stick.Group;
-        stick.Group = null;
         manager.joyStick = stick;
         return manager;
     }
@@ -144,7 +142,7 @@ public sealed class CanvasManager : Behaviour
     /// which keeps its look) and stops taking touches, the mission panel shows only over the game view,
     /// and halfway through the new view fades in and takes touches. With
     /// <paramref name="setPlayerToControllable"/> the officer's controls become <paramref name="setPlayerTo"/>;
-    /// freezing him also lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
+    /// freezing him disables his joystick and lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
     /// </summary>
     public void EnableViewCanvasGroup(CanvasGroup? cgToShow, bool setPlayerToControllable, bool setPlayerTo, CanvasGroup? cgToOmit)
     {
@@ -161,11 +159,7 @@ public sealed class CanvasManager : Behaviour
         }
         activeCg = cgToShow;
 
-        if (setPlayerToControllable && Officer is { } pc)
-        {
-            pc.isControllable = setPlayerTo;
-            if (!setPlayerTo) pc.isFingerUp = true;
-        }
+        if (setPlayerToControllable && Officer is { } pc) pc.isControllable = setPlayerTo;
 
         for (int i = 0; i < allViewsCG.Count; i++)
         {
@@ -204,11 +198,9 @@ public sealed class CanvasManager : Behaviour
     /// <summary>
     /// Fades the top banner to <paramref name="fadeTo"/> over 0.5 s after <paramref name="delay"/>,
     /// writing <paramref name="text"/> as the fade starts; 0 with an empty text hides it.
-    /// <paramref name="scaleTo"/> is accepted for the callers and has no effect.
     /// </summary>
-    public void ShowTopBanner(string text, float fadeTo, float scaleTo, float delay)
+    public void ShowTopBanner(string text, float fadeTo, float delay)
     {
-        _ = scaleTo;
         if (checkImageTopBanner.IsAlive()) checkImageTopBanner!.Transform.LocalScale = Vector3.Zero;
         if (topBannerText.IsAlive()) topBannerText!.Value = "";
         if (!topBannerCG.IsAlive()) return;

@@ -6,6 +6,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
+using Precinct.Game.Scenes;
 using Precinct.Game.Services;
 
 namespace Precinct.Game.Ui;
@@ -47,7 +48,7 @@ public sealed class FirstStartHint : Behaviour
     private const float PulseWidth = 0.12f;
     private const float RingSize = 2.2f;
 
-    private static readonly Material ringMaterial = new(Color.Hex("#FFD23F")) { Name = "Pulse Ring", Unlit = true };
+    private static readonly Material ringMaterial = new(Palette.Yellow) { Name = "Pulse Ring", Unlit = true };
 
     private enum Phase { Waiting, Showing, Done }
 
@@ -78,7 +79,7 @@ public sealed class FirstStartHint : Behaviour
     {
         if (phase != Phase.Showing) return;
         float now = Time.UnscaledTime;
-        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isAlive))
+        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isConscious))
         {
             StopPulse();
             caughtAt = now;
@@ -169,7 +170,7 @@ public sealed class FirstStartHint : Behaviour
         for (int i = 0; i < npcs.Count; i++)
         {
             var npc = npcs[i];
-            if (!npc.IsAlive() || !npc.isAlive || !npc.canBeInteractedWith) continue;
+            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
             float d = Vector3.DistanceSquared(npc.Transform.Position, at);
             if (d < bestDistance)
             {
@@ -185,7 +186,7 @@ public sealed class FirstStartHint : Behaviour
     /// <summary>The hint with its banner on <paramref name="canvas"/>, low over the joystick's area; hidden until it shows.</summary>
     public static FirstStartHint AddTo(Canvas canvas)
     {
-        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), UiLook.Hud, 60f);
+        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), Palette.Hud, 60f);
         var group = card.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;

@@ -84,7 +84,7 @@ public sealed class NpcManagerTests
 
         Assert.Equal(20, area.Manager.activeNPCCount);
         Assert.Equal(11, area.Criminals.Count());
-        Assert.Equal(10, area.Criminals.Count(n => n.isAlive));
+        Assert.Equal(10, area.Criminals.Count(n => n.isConscious));
     }
 
     [Theory]

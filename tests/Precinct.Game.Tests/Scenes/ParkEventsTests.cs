@@ -92,7 +92,7 @@ public sealed class ParkEventsTests
         var tutorial = new GameObject("Tutorial").AddComponent<TutorialProbe>();
         area.Officer.damageDoneOnInteract = 100;
         var criminal = area.SpawnStanding(0, area.InFrontOfOfficer);
-        Assert.True(area.Run.Runtime.StepUntil(() => !criminal.isAlive, 300), "the criminal fell");
+        Assert.True(area.Run.Runtime.StepUntil(() => !criminal.isConscious, 300), "the criminal fell");
 
         criminal.OnDie(); // as the criminal rush does on a body already down
         area.Step();
