@@ -47,8 +47,6 @@ public sealed class ShopFixture : IDisposable
     public static readonly Vector3 OfficerStart = new(0f, 0f, -14f);
     public static readonly Vector3 ShopPosition = new(-10f, 0f, 6f);
     public static readonly Vector3 DonutPosition = new(12f, 0f, 6f);
-    public static readonly Vector3 FollowOffset = new(0f, 16f, -10f);
-    public static readonly Vector3 FollowOffsetOfTarget = new(0f, 0f, 3f);
 
     private readonly GameRun run = new();
 
@@ -94,7 +92,6 @@ public sealed class ShopFixture : IDisposable
     {
         Places = [new(PlaceKind.Shop, "Shop", ShopPosition, 0f), new(PlaceKind.DonutStand, "DonutShop", DonutPosition, 0f)],
         ShopCatalogue = Catalogue is { } items ? () => items : null,
-        Camera = AreaCamera.Standard with { PlayOffset = FollowOffset, LookAhead = FollowOffsetOfTarget },
     };
     public IInputSource? Input { get; }
     public List<UpgradeItem>? Catalogue { get; }
