@@ -8,9 +8,10 @@ using Precinct.Game.Tasks;
 namespace Precinct.Game.Npc;
 
 /// <summary>
-/// Fills an area with characters and takes them away. Neutrals come first in a fill, so the
-/// criminals take the rest of the cap; a finished area gets no new criminals (the last area always
-/// does). Spawning counts a character in, <see cref="DespawnNPC"/> counts it out at once (a falling
+/// Fills an area with characters and takes them away, by the area's definition (its criminals,
+/// their looks and counts, its tutorial's first fill). Neutrals come first in a fill, so the
+/// criminals take the rest of the cap; a finished area gets no new criminals unless its definition
+/// says they keep coming (the last area's do). Spawning counts a character in, <see cref="DespawnNPC"/> counts it out at once (a falling
 /// criminal frees its slot) and removes it later with a puff.
 /// </summary>
 public sealed class NPCManager : Behaviour
