@@ -98,7 +98,7 @@ public static class ParkScene
         ],
         // The walkable ground reaches the building line, walled in even through the gaps between buildings.
         Ground = new AreaGround(new Vector2(220f, 240f), new Vector2(HalfSize.X + 21f, HalfSize.Y + 21f), Walled: true),
-        Look = new AreaLook { Ground = Palette.Asphalt, Dressing = Dress },
+        Look = new AreaLook { Dressing = Dress },
     };
 
     /// <summary>The park's own scenery around its places, from the pavements to the city beyond.</summary>
