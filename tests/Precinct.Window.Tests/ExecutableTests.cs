@@ -13,6 +13,8 @@ public sealed class ExecutableTests
     [InlineData("--frame-time", "-1")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--width", "5")]
+    [InlineData("--render-scale", "2")]
+    [InlineData("--render-scale", "0.1")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     public void A_bad_option_exits_with_2_a_one_line_message_and_the_usage(params string[] args)

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
 
 namespace Precinct.Engine.Ui;
 
 /// <summary>
-/// The pause panel Escape opens over every scene: resume, music and sound volume, full screen, quit.
+/// The pause panel Escape opens over every scene: resume, music and sound volume, full screen,
+/// the world's detail (the render scale: automatic or a fixed step), quit.
 /// While it is open the game's time stands still (time scale 0); closing restores the scale it had.
 /// It is built once, on first use, and survives scene loads.
 /// </summary>
@@ -13,12 +15,15 @@ public sealed class PausePanel : Behaviour
 {
     private float savedTimeScale = 1f;
     private Slider? music, sound;
-    private Text? fullScreenCaption;
+    private Text? fullScreenCaption, detailCaption;
+    private float shownScale = -1f;
+    private bool shownAutomatic;
 
     public bool IsOpen { get; private set; }
 
     public Button? ResumeButton { get; private set; }
     public Button? FullScreenButton { get; private set; }
+    public Button? DetailButton { get; private set; }
     public Button? QuitButton { get; private set; }
 
     internal static PausePanel Create()
@@ -46,6 +51,7 @@ public sealed class PausePanel : Behaviour
         var audio = AudioSystem.Current;
         music?.SetValueWithoutNotify(audio.MusicVolume);
         sound?.SetValueWithoutNotify(audio.SoundVolume);
+        RefreshDetail();
         GameObject.SetActive(true);
         Log.Info("Game paused");
     }
@@ -65,7 +71,7 @@ public sealed class PausePanel : Behaviour
         var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.62f));
         dim.RectTransform.Stretch();
 
-        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 1140f), Color.Hex("#1E2A44"), 56f);
+        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 1290f), Color.Hex("#1E2A44"), 56f);
         var title = UiBuilder.Label("Title", card, "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 140f), 104f, Color.White, bold: true);
         title.OutlineWidth = 0f;
         title.ShadowOffset = new Vector2(0f, -5f);
@@ -80,7 +86,16 @@ public sealed class PausePanel : Behaviour
         fullScreenCaption = FullScreenButton.GetComponentInChildren<Text>();
         FullScreenButton.OnClick.AddListener(static () => UiSystem.Current.RequestFullScreenToggle());
 
-        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -960f), new Vector2(620f, 130f), Color.Hex("#E0483E"), 56f);
+        DetailButton = UiBuilder.Button("Detail", card, "Detail", new Vector2(0.5f, 1f), new Vector2(0f, -950f), new Vector2(620f, 130f), Color.Hex("#7A5CD6"), 56f);
+        detailCaption = DetailButton.GetComponentInChildren<Text>();
+        DetailButton.OnClick.AddListener(() =>
+        {
+            var scale = RenderScale.Current;
+            scale.Choice = RenderScale.NextChoice(scale.Automatic ? 0f : scale.Value);
+            RefreshDetail();
+        });
+
+        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), Color.Hex("#E0483E"), 56f);
         QuitButton.OnClick.AddListener(static () =>
         {
             Log.Info("Quit from the pause panel");
@@ -94,6 +109,19 @@ public sealed class PausePanel : Behaviour
         var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), Color.Hex("#FFC83D"));
         slider.OnValueChanged.AddListener(set);
         return slider;
+    }
+
+    // The automatic scale may move while the panel is open; the caption is rebuilt only when it does.
+    protected internal override void Update() => RefreshDetail();
+
+    private void RefreshDetail()
+    {
+        var scale = RenderScale.Current;
+        if (detailCaption is null || (scale.Value == shownScale && scale.Automatic == shownAutomatic)) return;
+        shownScale = scale.Value;
+        shownAutomatic = scale.Automatic;
+        int percent = (int)MathF.Round(shownScale * 100f);
+        detailCaption.Value = shownAutomatic ? $"Detail: auto {percent}%" : $"Detail: {percent}%";
     }
 
     protected internal override void OnDestroy()

@@ -37,6 +37,9 @@ internal static class RaylibWindow
         if (options.Fullscreen) Raylib.ToggleFullscreen();
 
         var drawer = new SceneDrawer();
+        var world = new ScaledWorld();
+        var scale = RenderScale.Current;
+        scale.Override = options.RenderScale;
         var labels = new LabelDrawer();
         var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
@@ -64,7 +67,7 @@ internal static class RaylibWindow
                 runtime.Step();
 
                 Raylib.BeginDrawing();
-                drawer.Draw(render.Frame);
+                world.Draw(drawer, render.Frame, scale);
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
@@ -83,7 +86,7 @@ internal static class RaylibWindow
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
@@ -91,6 +94,7 @@ internal static class RaylibWindow
             audio?.Dispose();
             uiDrawer.Dispose();
             labels.Dispose();
+            world.Dispose();
             drawer.Dispose();
             Raylib.CloseWindow();
         }
