@@ -9,8 +9,8 @@ namespace Precinct.Engine.Rendering;
 /// Automatic watches the frame times the backend reports: when the slowest tenth of the frames
 /// stays over the budget for a few seconds it goes down a step, and when the frames would still
 /// fit at the step above it goes back up. A display that waits for its refresh hides how much
-/// room there is, so after a long calm spell it also tries the step above, and waits longer
-/// before the next try each time one fails. The automatic step is kept too, so the next start
+/// room there is (the frames sit at the refresh rate), so after a long spell of such frames it
+/// tries the step above, and waits longer before the next try each time one fails. The automatic step is kept too, so the next start
 /// begins where this run ended.
 /// </summary>
 public sealed class RenderScale : RuntimeSystem
@@ -147,7 +147,9 @@ public sealed class RenderScale : RuntimeSystem
         overSeconds = 0f;
         holdSeconds -= elapsed;
         if (step == 0) return;
-        calmSeconds += elapsed;
+        // Frames held at the refresh rate hide how much room there is; frames well under it show it.
+        if (p90 >= BudgetMs * (1f - Tolerance)) calmSeconds += elapsed;
+        else calmSeconds = 0f;
         // Drawing costs about the pixel count: would the step above still fit, with a margin?
         float grow = Steps[step - 1] / Steps[step];
         if (p90 * grow * grow < BudgetMs * 0.85f) roomSeconds += elapsed;

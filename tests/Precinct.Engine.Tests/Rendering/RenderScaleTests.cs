@@ -54,6 +54,10 @@ public sealed class RenderScaleTests : IDisposable
         Frames(justFits, RenderScale.RaiseAfterSeconds + 1f);
         Assert.Equal(RenderScale.Steps[2], Scale.Value);
 
+        // Well under the budget, but not enough for the step above: measured, so no need to try it.
+        Frames(justFits, RenderScale.FirstTryAfterSeconds + 5f);
+        Assert.Equal(RenderScale.Steps[2], Scale.Value);
+
         Frames(4f, RenderScale.RaiseAfterSeconds + 0.6f);
         Assert.Equal(RenderScale.Steps[1], Scale.Value);
         Frames(4f, RenderScale.RaiseAfterSeconds + 0.6f);
