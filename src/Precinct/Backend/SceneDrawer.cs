@@ -347,18 +347,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var gpu = meshes.Get(first.Mesh);
         if (gpu.VertexCount == 0) return;
         Prepare(first, cullable[firstIndex], cullByMesh);
-        bool lit = !first.Unlit && frame.PointLights.Count > 0;
-        if (!lit)
+        if (first.Unlit || frame.PointLights.Count == 0)
         {
+            Emit(frame, gpu, list, from, to, fog, LightFilter.None);
+            return;
+        }
+        if (first.Pass != DrawPass.Opaque)
+        {
+            // Blended draws keep their order; a batch gets the lights that reach any of it.
             Emit(frame, gpu, list, from, to, fog, LightFilter.Any);
             return;
         }
-        // The instances no point light reaches go first with the cheaper shader.
+        // The solid instances no point light reaches go in a batch of their own with the cheaper shader.
         Emit(frame, gpu, list, from, to, fog, LightFilter.Unreached);
         Emit(frame, gpu, list, from, to, fog, LightFilter.Reached);
     }
 
-    private enum LightFilter { Any, Unreached, Reached }
+    /// <summary>Which instances of a run a batch takes, and whether it looks for point lights.</summary>
+    private enum LightFilter { None, Any, Unreached, Reached }
 
     private void Emit(DrawList frame, Mesh gpu, int[] list, int from, int to, bool fog, LightFilter filter)
     {
@@ -368,7 +374,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int k = from; k < to; k++)
         {
             int i = list[k];
-            if (filter != LightFilter.Any && Reached(frame, i) != (filter == LightFilter.Reached)) continue;
+            if ((filter is LightFilter.Unreached or LightFilter.Reached) && Reached(frame, i) != (filter == LightFilter.Reached)) continue;
             var d = items[i];
             var m = d.World;
             // The colour rides in the matrix's spare column (the shader takes it back out).
@@ -377,12 +383,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             batch.Add(centres[i], radii[i], view.Position);
             if (n == MaxBatch)
             {
-                Flush(frame, gpu, n, items[list[from]], fog, filter == LightFilter.Reached, batch);
+                Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
                 n = 0;
                 batch = new BatchBounds();
             }
         }
-        if (n > 0) Flush(frame, gpu, n, items[list[from]], fog, filter == LightFilter.Reached, batch);
+        if (n > 0) Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
     }
 
     private bool Reached(DrawList frame, int i)
@@ -417,7 +423,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void Flush(DrawList frame, Mesh gpu, int n, in MeshDraw first, bool fog, bool reached, in BatchBounds batch)
+    private void Flush(DrawList frame, Mesh gpu, int n, in MeshDraw first, bool fog, bool mayBeLit, in BatchBounds batch)
     {
         var features = SceneShaderFeatures.None;
         if (first.Texture is not null)
@@ -427,7 +433,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         bool foggy = fog && first.Pass != DrawPass.Additive && currentFogDensity > 0f && batch.Farthest > currentFogStart;
         if (foggy) features |= batch.Big ? SceneShaderFeatures.PixelFog : SceneShaderFeatures.VertexFog;
-        int lights = reached ? PickLights(frame, batch) : 0;
+        int lights = mayBeLit ? PickLights(frame, batch) : 0;
         if (lights > 0) features |= SceneShaderFeatures.PointLights;
 
         var s = Variant(features);

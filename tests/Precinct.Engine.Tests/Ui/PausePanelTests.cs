@@ -8,16 +8,21 @@ namespace Precinct.Engine.Tests.Ui;
 
 public sealed class PausePanelTests
 {
+    private static PausePanel Open(UiFixture ui)
+    {
+        ui.Input.Hold(Key.Escape);
+        ui.Runtime.Step();
+        ui.Input.Let(Key.Escape);
+        ui.Runtime.Step();
+        return ui.Ui.PausePanel!;
+    }
+
     [Fact]
     public void Escape_stops_the_games_time_and_a_second_escape_or_resume_restores_the_scale_it_had()
     {
         using var ui = new UiFixture();
         Time.TimeScale = 0.6f;
-        ui.Input.Hold(Key.Escape);
-        ui.Runtime.Step();
-        ui.Input.Let(Key.Escape);
-        ui.Runtime.Step();
-        var panel = ui.Ui.PausePanel!;
+        var panel = Open(ui);
         Assert.True(panel.IsOpen);
         Assert.Equal(0f, Time.TimeScale);
         float before = Time.TimeSinceStart;
@@ -42,11 +47,7 @@ public sealed class PausePanelTests
     public void The_panels_buttons_quit_and_ask_for_full_screen()
     {
         using var ui = new UiFixture();
-        ui.Input.Hold(Key.Escape);
-        ui.Runtime.Step();
-        ui.Input.Let(Key.Escape);
-        ui.Runtime.Step();
-        var panel = ui.Ui.PausePanel!;
+        var panel = Open(ui);
 
         ui.Tap(panel.FullScreenButton!);
         Assert.True(ui.Ui.TakeFullScreenToggle());
@@ -62,11 +63,7 @@ public sealed class PausePanelTests
     public void The_detail_button_steps_through_the_render_scales_shows_the_one_in_use_and_keeps_the_choice()
     {
         using var ui = new UiFixture();
-        ui.Input.Hold(Key.Escape);
-        ui.Runtime.Step();
-        ui.Input.Let(Key.Escape);
-        ui.Runtime.Step();
-        var panel = ui.Ui.PausePanel!;
+        var panel = Open(ui);
         var caption = panel.DetailButton!.GetComponentInChildren<Text>()!;
         Assert.Equal("Detail: auto 100%", caption.Value);
 
