@@ -12,8 +12,10 @@ namespace Precinct.Bench.Rendering;
 /// automatic render scale), the render test scene, the bare Raylib loop drawing the same meshes at
 /// the same sizes, and the park headless (the per-frame logic and what it allocates). Each run is
 /// a child process of the built game (Release) with its own data folder; the figures come from its
-/// --report file. Prints each run's p50/p90/p99, each ratio to the bare loop, and the targets.
-/// Needs a display (run under xvfb-run, best with -noreset). Options: --game PATH (Precinct.dll), --frames N.
+/// --report file. The whole set runs a few rounds, each bare loop next to the game runs it is
+/// compared with; prints each run's p50/p90/p99 (medians over the rounds), each ratio to the bare
+/// loop, and the targets. Needs a display (run under xvfb-run, best with -noreset).
+/// Options: --game PATH (Precinct.dll), --frames N (a windowed run; 1200), --rounds N (3).
 /// </summary>
 internal static partial class FrameTimeHarness
 {
@@ -23,13 +25,14 @@ internal static partial class FrameTimeHarness
 
     public static int Run(string[] args)
     {
-        int frames = 1200;
+        int frames = 1200, rounds = 3;
         string? game = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
             {
                 case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--rounds": rounds = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture)); break;
                 case "--game": game = args[i + 1]; break;
                 default: Console.Error.WriteLine($"frame-times: unknown option {args[i]}"); return 2;
             }
@@ -50,49 +53,66 @@ internal static partial class FrameTimeHarness
         Directory.CreateDirectory(root);
         string park = ParkScene.Name, test = RenderTestScene.Name;
         Console.WriteLine($"frame-times {DateTime.Now:yyyy-MM-dd HH:mm}, {Environment.ProcessorCount} cores, load before: {Load()}");
-        Console.WriteLine($"game: {game}; {frames} frames a windowed run");
-        var results = new List<Result>();
+        Console.WriteLine($"game: {game}; {frames} frames a windowed run, {rounds} rounds (medians below)");
+        var all = new Dictionary<string, List<Result>>();
+        var order = new List<string>();
+        void Keep(Result r)
+        {
+            if (!all.TryGetValue(r.Name, out var list)) { all[r.Name] = list = new List<Result>(); order.Add(r.Name); }
+            list.Add(r);
+        }
         try
         {
-            var bare540 = Bare(park, 540, 960, frames);
-            var bare1080 = Bare(park, 1080, 1920, frames);
-            var bareTest = Bare(test, 540, 960, frames);
-            results.AddRange([bare540, bare1080, bareTest]);
-
-            var idle540 = Game(root, game, "park 540x960 idle, full scale", frames, park, 540, 960, autoplay: false, scale: "1");
-            var auto540 = Game(root, game, "park 540x960 autoplay, full scale", frames, park, 540, 960, autoplay: true, scale: "1");
-            var idle1080Full = Game(root, game, "park 1080x1920 idle, full scale", frames, park, 1080, 1920, autoplay: false, scale: "1");
-            // The automatic scale settles over a first run and starts the measured one where it ended.
+            // The automatic scale settles over a first run; the measured runs start where it ended.
             Game(root, game, "settling", frames, park, 1080, 1920, autoplay: false, scale: null, folder: "auto-idle");
-            var idle1080 = Game(root, game, "park 1080x1920 idle, automatic scale", frames, park, 1080, 1920, autoplay: false, scale: null, folder: "auto-idle");
             Game(root, game, "settling", frames, park, 1080, 1920, autoplay: true, scale: null, folder: "auto-play");
-            var auto1080 = Game(root, game, "park 1080x1920 autoplay, automatic scale", frames, park, 1080, 1920, autoplay: true, scale: null, folder: "auto-play");
-            var renderTest = Game(root, game, "RenderTest 540x960, full scale", frames, test, 540, 960, autoplay: false, scale: "1");
-            var headless = Game(root, game, "park headless idle", frames * 3, park, 0, 0, autoplay: false, scale: null);
-            var headlessAuto = Game(root, game, "park headless autoplay", frames * 3, park, 0, 0, autoplay: true, scale: null);
-            results.AddRange([idle540, auto540, idle1080Full, idle1080, auto1080, renderTest, headless, headlessAuto]);
+            for (int round = 1; round <= rounds; round++)
+            {
+                Console.WriteLine($"round {round} of {rounds}, load {Load()}");
+                // Each bare loop runs next to the game runs it is compared with, first and last in turn,
+                // so that the load of the shared machine weighs on both sides alike.
+                Group(round, () => Bare(park, 540, 960, frames),
+                    () => Game(root, game, "park 540x960 idle, full scale", frames, park, 540, 960, autoplay: false, scale: "1"),
+                    () => Game(root, game, "park 540x960 autoplay, full scale", frames, park, 540, 960, autoplay: true, scale: "1"));
+                Group(round, () => Bare(park, 1080, 1920, frames),
+                    () => Game(root, game, "park 1080x1920 idle, full scale", frames, park, 1080, 1920, autoplay: false, scale: "1"),
+                    () => Game(root, game, "park 1080x1920 idle, automatic scale", frames, park, 1080, 1920, autoplay: false, scale: null, folder: "auto-idle"),
+                    () => Game(root, game, "park 1080x1920 autoplay, automatic scale", frames, park, 1080, 1920, autoplay: true, scale: null, folder: "auto-play"));
+                Group(round, () => Bare(test, 540, 960, frames),
+                    () => Game(root, game, "RenderTest 540x960, full scale", frames, test, 540, 960, autoplay: false, scale: "1"));
+                Keep(Game(root, game, "park headless idle", frames * 3, park, 0, 0, autoplay: false, scale: null));
+                Keep(Game(root, game, "park headless autoplay", frames * 3, park, 0, 0, autoplay: true, scale: null));
+            }
 
+            var results = order.Select(name => Median(all[name])).ToDictionary(r => r.Name);
             Console.WriteLine();
             Console.WriteLine($"| Run | Frames | World drawn at | p50 ms | p90 ms | p99 ms | Allocated a settled frame |");
             Console.WriteLine($"|---|---|---|---|---|---|---|");
-            foreach (var r in results)
+            foreach (var name in order)
+            {
+                var r = results[name];
                 Console.WriteLine($"| {r.Name} | {r.Frames} | {r.World} | {r.Times.P50:0.00} | {r.Times.P90:0.00} | {r.Times.P99:0.00} | {r.Allocated} |");
+            }
 
+            Result R(string name) => results[name];
+            string bare540 = "bare loop, park meshes 540x960", bare1080 = "bare loop, park meshes 1080x1920", bareTest = "bare loop, RenderTest meshes 540x960";
             Console.WriteLine();
-            Console.WriteLine("| Ratio to the bare loop (same meshes, same window) | p50 | p90 | p99 |");
+            Console.WriteLine("| Ratio to the bare loop (same meshes, same window; median of the rounds' ratios) | p50 | p90 | p99 |");
             Console.WriteLine("|---|---|---|---|");
-            Ratio(idle540, bare540);
-            Ratio(auto540, bare540);
-            Ratio(idle1080Full, bare1080);
-            Ratio(idle1080, bare1080);
-            Ratio(auto1080, bare1080);
-            Ratio(renderTest, bareTest);
+            Ratio(all, "park 540x960 idle, full scale", bare540);
+            Ratio(all, "park 540x960 autoplay, full scale", bare540);
+            Ratio(all, "park 1080x1920 idle, full scale", bare1080);
+            Ratio(all, "park 1080x1920 idle, automatic scale", bare1080);
+            Ratio(all, "park 1080x1920 autoplay, automatic scale", bare1080);
+            var renderTest = Ratio(all, "RenderTest 540x960, full scale", bareTest);
 
             Console.WriteLine();
-            Target("park 1080x1920 p99 <= 16.7 ms at the automatic scale (idle, autoplay)", Math.Max(idle1080.Times.P99, auto1080.Times.P99) <= BudgetMs);
-            Target("park 540x960 p99 <= 16.7 ms at full scale (idle, autoplay)", Math.Max(idle540.Times.P99, auto540.Times.P99) <= BudgetMs);
-            Target("RenderTest <= 0.8 x the bare loop (p50)", renderTest.Times.P50 <= 0.8 * bareTest.Times.P50);
-            Target("headless autoplay p99 <= 1 ms", headlessAuto.Times.P99 <= 1.0);
+            Target("park 1080x1920 p99 <= 16.7 ms at the automatic scale (idle, autoplay)",
+                Math.Max(R("park 1080x1920 idle, automatic scale").Times.P99, R("park 1080x1920 autoplay, automatic scale").Times.P99) <= BudgetMs);
+            Target("park 540x960 p99 <= 16.7 ms at full scale (idle, autoplay)",
+                Math.Max(R("park 540x960 idle, full scale").Times.P99, R("park 540x960 autoplay, full scale").Times.P99) <= BudgetMs);
+            Target("RenderTest <= 0.8 x the bare loop (p50)", renderTest.P50 <= 0.8);
+            Target("headless autoplay p99 <= 1 ms", R("park headless autoplay").Times.P99 <= 1.0);
             Console.WriteLine($"load after: {Load()}");
             return 0;
         }
@@ -100,10 +120,38 @@ internal static partial class FrameTimeHarness
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+
+        void Group(int round, Func<Result> bare, params Func<Result>[] games)
+        {
+            if (round % 2 == 1) Keep(bare());
+            foreach (var g in games) Keep(g());
+            if (round % 2 == 0) Keep(bare());
+        }
     }
 
-    private static void Ratio(Result game, Result bare)
-        => Console.WriteLine($"| {game.Name} / {bare.Name} | {game.Times.P50 / bare.Times.P50:0.00} | {game.Times.P90 / bare.Times.P90:0.00} | {game.Times.P99 / bare.Times.P99:0.00} |");
+    /// <summary>Each percentile's median over the rounds.</summary>
+    private static Result Median(List<Result> rounds)
+    {
+        static double Mid(IEnumerable<double> v)
+        {
+            var s = v.Order().ToArray();
+            return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+        }
+        var last = rounds[^1];
+        var times = new FrameTimes(Mid(rounds.Select(r => r.Times.P50)), Mid(rounds.Select(r => r.Times.P90)), Mid(rounds.Select(r => r.Times.P99)));
+        return last with { Times = times };
+    }
+
+    /// <summary>The median over the rounds of each round's ratio, printed as a table row.</summary>
+    private static FrameTimes Ratio(Dictionary<string, List<Result>> all, string game, string bare)
+    {
+        var g = all[game];
+        var b = all[bare];
+        var ratios = g.Zip(b, (x, y) => new Result(game, 0, "", new FrameTimes(x.Times.P50 / y.Times.P50, x.Times.P90 / y.Times.P90, x.Times.P99 / y.Times.P99), "")).ToList();
+        var r = Median(ratios).Times;
+        Console.WriteLine($"| {game} / {bare} | {r.P50:0.00} | {r.P90:0.00} | {r.P99:0.00} |");
+        return r;
+    }
 
     private static void Target(string what, bool met) => Console.WriteLine($"{(met ? "met   " : "MISSED")} {what}");
 
