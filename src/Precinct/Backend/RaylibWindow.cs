@@ -53,7 +53,7 @@ internal static class RaylibWindow
         var audio = AudioPlayer.TryOpen();
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
-        long drawCalls = 0, instances = 0, frames = 0;
+        long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
 
         try
         {
@@ -80,13 +80,14 @@ internal static class RaylibWindow
                 stats.EndFrame();
                 drawCalls += drawer.DrawCalls;
                 instances += drawer.Instances;
+                triangles += drawer.Triangles;
                 frames++;
             }
         }
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;

@@ -53,9 +53,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
     private readonly float[] pointDistance = new float[SceneShader.MaxPointLights];
 
-    /// <summary>Draw calls and instances of the last frame, for --stats.</summary>
+    /// <summary>Draw calls, instances and triangles of the last frame, for --stats.</summary>
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+    public int Triangles { get; private set; }
 
     public SceneDrawer()
     {
@@ -85,6 +86,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetFog(frame);
         DrawCalls = 0;
         Instances = 0;
+        Triangles = 0;
         if (frame.Cameras.Count == 0)
         {
             Raylib.ClearBackground(Color.Black);
@@ -455,6 +457,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, material, p, n);
         DrawCalls++;
         Instances += n;
+        Triangles += n * gpu.TriangleCount;
     }
 
     /// <summary>The point lights that reach the batch's bounds, nearest first, into the light arrays; returns how many.</summary>
