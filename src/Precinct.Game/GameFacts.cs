@@ -4,6 +4,7 @@ using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game;
 
@@ -26,5 +27,6 @@ public static class GameFacts
         CarryStackFacts.AddTo(report);
         PoiFacts.AddTo(report);
         NpcFacts.AddTo(report);
+        MissionFacts.AddTo(report);
     }
 }

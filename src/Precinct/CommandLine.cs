@@ -9,6 +9,9 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public float FrameTime { get; private set; } = 1f / 60f;
+
+    /// <summary>The longest frame of a headless run; above <see cref="FrameTime"/> when frames are uneven.</summary>
+    public float FrameTimeMax { get; private set; } = 1f / 60f;
     public int? Frames { get; private set; }
     public float? Seconds { get; private set; }
     public string? Screenshot { get; private set; }
@@ -19,6 +22,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool Mute { get; private set; }
     public bool Stats { get; private set; }
+    public bool Debug { get; private set; }
+    public bool Verbose { get; private set; }
     public bool ListScenes { get; private set; }
     public bool Help { get; private set; }
     public string? Report { get; private set; }
@@ -31,8 +36,9 @@ public sealed class CommandLine
           --data-dir DIR     preferences, saves, logs, analytics (default: the persistent data folder)
           --scene NAME       start in this scene instead of the splash
           --list-scenes      print the scene names, one a line, and quit
-          --headless         no window, no audio; fixed frame time; as fast as the machine goes
-          --frame-time S     frame time of a headless run (default 1/60)
+          --headless         no window, no audio; frames of --frame-time; as fast as the machine goes
+          --frame-time S     frame time of a headless run (default 1/60), 0.0001 to 1 s;
+                             MIN..MAX gives uneven frame times between the two, drawn from --seed
           --frames N         quit after N frames
           --seconds S        quit after S s of game time
           --screenshot FILE  save the last frame as PNG before quitting (needs a window)
@@ -41,6 +47,8 @@ public sealed class CommandLine
           --seed N           seed of the random source
           --width W --height H --fullscreen --mute
           --stats            print frame-time and memory statistics on exit
+          --verbose          print every log line on the console, not only warnings and errors
+          --debug            developer mode: the C and B keys put cash and badges on the stack
           --render-scale S   draw the 3D world at S (0.25 to 1) of the window's size, fixed for the run
           --record FILE      write every frame's input (fingers, keys, stick) to FILE
           --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
@@ -65,7 +73,7 @@ public sealed class CommandLine
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
-                case "--frame-time": o.FrameTime = PositiveFloat(a, Value()); break;
+                case "--frame-time": (o.FrameTime, o.FrameTimeMax) = FrameTimes(a, Value()); break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
                 case "--seconds": o.Seconds = PositiveFloat(a, Value()); break;
                 case "--screenshot": o.Screenshot = Value(); break;
@@ -77,6 +85,8 @@ public sealed class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--verbose": o.Verbose = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
@@ -112,6 +122,21 @@ public sealed class CommandLine
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
             throw new FormatException($"{name} wants a number, not '{v}'");
         return f is >= 0.25f and <= 1f ? f : throw new FormatException($"{name} must be between 0.25 and 1, not '{v}'");
+    }
+
+    public const float MinFrameTime = 0.0001f, MaxFrameTime = 1f;
+
+    /// <summary>One frame time, or MIN..MAX; a frame shorter than 0.1 ms would make a run endless, one longer than 1 s is a stall, not a frame.</summary>
+    private static (float min, float max) FrameTimes(string name, string v)
+    {
+        int dots = v.IndexOf("..", StringComparison.Ordinal);
+        float min = PositiveFloat(name, dots < 0 ? v : v[..dots]);
+        float max = dots < 0 ? min : PositiveFloat(name, v[(dots + 2)..]);
+        foreach (var f in (ReadOnlySpan<float>)[min, max])
+            if (f is < MinFrameTime or > MaxFrameTime)
+                throw new FormatException($"{name} must be between {MinFrameTime.ToString(CultureInfo.InvariantCulture)} and {MaxFrameTime.ToString(CultureInfo.InvariantCulture)} s, not '{v}'");
+        if (max < min) throw new FormatException($"{name} wants MIN..MAX with MIN no larger than MAX, not '{v}'");
+        return (min, max);
     }
 
     private static float PositiveFloat(string name, string v)

@@ -2,27 +2,47 @@ using System.Diagnostics;
 
 namespace Precinct;
 
-/// <summary>Frame durations of a run, for the report and --stats.</summary>
+/// <summary>
+/// Frame durations of a run, for the report and --stats, and what the frames allocate on the main
+/// thread once the run has settled. Sampling allocates nothing itself, so it can stay on in the runs it measures.
+/// </summary>
 public sealed class FrameStats
 {
+    /// <summary>Frames left out of the allocation count: loading, first frames and the caches they fill.</summary>
+    public const int SettleFrames = 600;
+
     private readonly List<float> frameMs = new(1 << 16);
     private readonly Stopwatch watch = new();
+    private readonly PeakMemoryReader memory = new();
+    private long allocatedAtBegin;
 
     public long PeakWorkingSet { get; private set; }
 
-    public void BeginFrame() => watch.Restart();
+    /// <summary>Bytes the main thread allocated inside the frames after the first <see cref="SettleFrames"/>.</summary>
+    public long SettledAllocatedBytes { get; private set; }
+
+    /// <summary>How many frames <see cref="SettledAllocatedBytes"/> covers, and how many of them allocated.</summary>
+    public int SettledFrames { get; private set; }
+    public int SettledFramesThatAllocated { get; private set; }
+
+    public void BeginFrame()
+    {
+        allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+    }
 
     public void EndFrame()
     {
         frameMs.Add((float)watch.Elapsed.TotalMilliseconds);
         if ((frameMs.Count & 63) == 0) SampleMemory();
+        if (frameMs.Count <= SettleFrames) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
+        SettledAllocatedBytes += bytes;
+        SettledFrames++;
+        if (bytes > 0) SettledFramesThatAllocated++;
     }
 
-    public void SampleMemory()
-    {
-        using var p = Process.GetCurrentProcess();
-        PeakWorkingSet = Math.Max(PeakWorkingSet, Math.Max(p.PeakWorkingSet64, p.WorkingSet64));
-    }
+    public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());
 
     public int Frames => frameMs.Count;
 
@@ -35,6 +55,9 @@ public sealed class FrameStats
         int i = (int)Math.Clamp(Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
     }
+
+    /// <summary>The first frame: scene start-up work (first Starts, first draws) lands in it.</summary>
+    public float First => frameMs.Count == 0 ? 0f : frameMs[0];
 
     public float Max => frameMs.Count == 0 ? 0f : frameMs.Max();
     public float Mean => frameMs.Count == 0 ? 0f : frameMs.Average();

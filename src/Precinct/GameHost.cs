@@ -15,6 +15,12 @@ public static class GameHost
             return 0;
         }
 
+        if (OutputPaths.Problem(options) is { } pathProblem)
+        {
+            Console.Error.WriteLine($"precinct: {pathProblem}");
+            return 2;
+        }
+
         if (!Backend.InputOptions.TryLoadReplay(options, out var replay, out var replayError))
         {
             Console.Error.WriteLine($"precinct: {replayError}");
@@ -26,7 +32,9 @@ public static class GameHost
             DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
             Seed = options.Seed,
             Headless = options.Headless,
-            Clock = replay as IClock ?? (options.Headless ? new ManualClock(options.FrameTime) : new RealClock()),
+            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            DebugMode = options.Debug,
+            Clock = replay as IClock ?? HeadlessClock(options) ?? new RealClock(),
         });
         GameScenes.RegisterAll(runtime.Scenes);
 
@@ -43,28 +51,60 @@ public static class GameHost
             return 2;
         }
 
+        // Beside the window opening and the scene loading: the save records and the code the first frame
+        // needs, the game's and the engine's before the drawing's.
+        Game.Persistence.DataManager.WarmUpInBackground();
+        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         int code;
-        try
+        using (var signals = QuitSignals.Listen(runtime))
         {
-            code = options.Headless ? RunHeadless(runtime, options, scene, stats) : Backend.RaylibWindow.Run(runtime, options, scene, stats);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "unhandled error");
-            code = 1;
+            try
+            {
+                code = options.Headless ? RunHeadless(runtime, options, scene, stats) : Backend.RaylibWindow.Run(runtime, options, scene, stats);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "unhandled error");
+                code = 1;
+            }
+            if (signals.Received is { } signal) Log.Info($"Quit on {QuitSignals.Name(signal)}");
         }
 
-        if (options.Report is not null) RunReport.Write(options.Report, runtime, stats);
+        runtime.Prefs.Save(); // the player's progress before the report
+        if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
     }
 
+    private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats)
+    {
+        try
+        {
+            RunReport.Write(path, runtime, stats);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Report: cannot write {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static IClock? HeadlessClock(CommandLine options)
+    {
+        if (!options.Headless) return null;
+        if (options.FrameTimeMax > options.FrameTime) return new UnevenClock(options.FrameTime, options.FrameTimeMax, options.Seed);
+        return new ManualClock(options.FrameTime);
+    }
+
     private static int RunHeadless(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
+        // Nothing draws a headless run's frames.
+        Engine.Rendering.RenderSystem.Current.BuildsDrawList = false;
         runtime.Scenes.Load(scene);
         while (!ShouldStop(runtime, options))
         {

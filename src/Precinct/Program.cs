@@ -1,5 +1,6 @@
 using Precinct;
 using Precinct.Engine.Core;
+using Precinct.Engine.Storage;
 
 CommandLine options;
 try
@@ -16,6 +17,12 @@ catch (FormatException e)
 try
 {
     return GameHost.Run(options);
+}
+catch (DataFolderException e)
+{
+    // Another copy running is a state of the machine (1); a folder that can't be made is a bad option (2).
+    Console.Error.WriteLine(e.InUse ? $"precinct: another Precinct is using {e.Folder}" : $"precinct: the data folder {e.Folder} can't be used: {e.Message}");
+    return e.InUse ? 1 : 2;
 }
 catch (Exception e)
 {

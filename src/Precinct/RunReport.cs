@@ -25,6 +25,12 @@ public static class RunReport
                 ["mean"] = Math.Round(stats.Mean, 3),
             },
             ["peakMemoryMB"] = Math.Round(stats.PeakWorkingSet / (1024.0 * 1024.0), 1),
+            ["settledAllocation"] = new JsonObject
+            {
+                ["frames"] = stats.SettledFrames,
+                ["bytes"] = stats.SettledAllocatedBytes,
+                ["framesThatAllocated"] = stats.SettledFramesThatAllocated,
+            },
             ["gcCollections"] = new JsonObject
             {
                 ["gen0"] = GC.CollectionCount(0),
@@ -36,14 +42,48 @@ public static class RunReport
             ["objects"] = runtime.World.ObjectCount,
         };
         Game.GameFacts.AddTo(report);
-        FileStore.WriteText(path, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        FileStore.WriteText(path, ToText(report));
     }
+
+    /// <summary>The report as indented JSON; a number that is not finite (a broken position, an empty average) is written as null.</summary>
+    internal static string ToText(JsonObject report)
+    {
+        FiniteOnly(report);
+        return report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    private static void FiniteOnly(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(p => p.Key).ToList())
+                {
+                    if (IsNonFinite(o[key])) o[key] = null;
+                    else FiniteOnly(o[key]);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (IsNonFinite(a[i])) a[i] = null;
+                    else FiniteOnly(a[i]);
+                }
+                break;
+        }
+    }
+
+    private static bool IsNonFinite(JsonNode? node) => node is JsonValue v
+        && ((v.TryGetValue<double>(out var d) && !double.IsFinite(d)) || (v.TryGetValue<float>(out var f) && !float.IsFinite(f)));
 
     public static void PrintStats(FrameStats stats, Runtime runtime)
     {
         stats.SampleMemory();
         Console.WriteLine($"frames {stats.Frames}, game time {runtime.Time.Time:0.00} s");
         Console.WriteLine($"frame ms: p50 {stats.Percentile(0.5):0.000}  p90 {stats.Percentile(0.9):0.000}  p99 {stats.Percentile(0.99):0.000}  max {stats.Max:0.000}");
+        Console.WriteLine($"first frame {stats.First:0.000} ms");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+        if (stats.SettledFrames > 0)
+            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
     }
 }

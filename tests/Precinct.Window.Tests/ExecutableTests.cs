@@ -17,6 +17,14 @@ public sealed class ExecutableTests
     [InlineData("--render-scale", "0.1")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--frame-time", "1e-30")]   // a run that would never end
+    [InlineData("--headless", "--frame-time", "0.00005")]
+    [InlineData("--headless", "--frame-time", "2")]
+    [InlineData("--headless", "--frame-time", "0.001..5")]
+    [InlineData("--headless", "--frame-time", "0.1..0.01")]
+    [InlineData("--headless", "--frame-time", "0..0.1")]
+    [InlineData("--headless", "--frame-time", "0.01..")]
+    [InlineData("--headless", "--frame-time", "fast..0.1")]
     public void A_bad_option_exits_with_2_a_one_line_message_and_the_usage(params string[] args)
     {
         var run = WindowRun.Run(args);

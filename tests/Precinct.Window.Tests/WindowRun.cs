@@ -25,6 +25,10 @@ public static class WindowRun
 
     /// <summary>Runs <c>dotnet Precinct.dll args…</c> and waits for it; a run that outlives <paramref name="timeout"/> is killed and fails the test.</summary>
     public static RunResult Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
+        => Start(args, environment).Finish(timeout);
+
+    /// <summary>Starts <c>dotnet Precinct.dll args…</c> without waiting, for a test that acts on the running game.</summary>
+    public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         Assert.True(File.Exists(ExecutablePath), $"the executable is built next to the tests: {ExecutablePath}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -35,25 +39,15 @@ public static class WindowRun
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (var a in list) start.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (name, value) in environment)
             {
                 if (value is null) start.Environment.Remove(name);
                 else start.Environment[name] = value;
             }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"Precinct {string.Join(' ', args)} did not end in time\n{output.Result}\n{errors.Result}");
-        }
-        process.WaitForExit(); // lets the output readers finish
-        return new RunResult(process.ExitCode, output.Result, errors.Result);
+        return new RunningGame(Process.Start(start)!, string.Join(' ', list));
     }
 
     public static RunResult Run(params string[] args) => Run((IEnumerable<string>)args);

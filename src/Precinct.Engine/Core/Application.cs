@@ -8,6 +8,9 @@ public static class Application
     public static string PersistentDataPath => Runtime.Current.DataFolder;
     public static bool IsHeadless => Runtime.Current.Headless;
 
+    /// <summary>Developer mode (--debug): shortcuts a player doesn't get.</summary>
+    public static bool IsDebugMode => Runtime.Current.DebugMode;
+
     /// <summary>Ends the run after this frame.</summary>
     public static void Quit() => Runtime.Current.RequestQuit();
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Precinct.Engine.Loop;
@@ -12,10 +11,28 @@ namespace Precinct.Engine.Core;
 /// into the copied tree are remapped to the copy, references outside it are kept. Lists, arrays,
 /// dictionaries and [Serializable] data classes are copied by value; other objects (meshes,
 /// materials, clips, delegates) are shared. Awake runs once the whole copy exists.
+/// How each type is made and copied is worked out once (<see cref="ClonePlan"/>); a copy then runs
+/// compiled code, with no reflection.
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    /// <summary>What one copy needs: the map from originals to copies and the components made. Reused.</summary>
+    internal sealed class Session
+    {
+        public readonly Dictionary<object, object> Map = new(256, ReferenceEqualityComparer.Instance);
+        public readonly List<Component> From = new(256);
+        public readonly List<Component> To = new(256);
+
+        public void Clear()
+        {
+            Map.Clear();
+            From.Clear();
+            To.Clear();
+        }
+    }
+
+    // An Awake that instantiates starts a copy of its own while the outer one still needs its map.
+    [ThreadStatic] private static Stack<Session>? spareSessions;
 
     public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
     {
@@ -31,29 +48,37 @@ internal static class Cloner
 
         var world = Runtime.Current.World;
         var scene = parent?.GameObject.Scene ?? world.SceneForNewObjects;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        GameObject copyRoot;
-
-        using (world.DeferAwake())
+        var spare = spareSessions ??= new Stack<Session>();
+        var session = spare.Count > 0 ? spare.Pop() : new Session();
+        try
         {
-            copyRoot = CopyTree(sourceRoot, scene, map);
-            foreach (var (from, to) in map.ToArray())
-                if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
+            GameObject copyRoot;
+            using (world.DeferAwake())
+            {
+                copyRoot = CopyTree(sourceRoot, scene, session);
+                for (int i = 0; i < session.From.Count; i++)
+                    ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
 
-            var t = copyRoot.Transform;
-            if (parent is not null) t.SetParent(parent, worldPositionStays: false);
-            if (position is not null) t.Position = position.Value;
-            else if (parent is not null && worldPositionStays) t.Position = sourceRoot.Transform.Position;
-            if (rotation is not null) t.Rotation = rotation.Value;
-            else if (parent is not null && worldPositionStays) t.Rotation = sourceRoot.Transform.Rotation;
-            world.RefreshActive(copyRoot);
+                var t = copyRoot.Transform;
+                if (parent is not null) t.SetParent(parent, worldPositionStays: false);
+                if (position is not null) t.Position = position.Value;
+                else if (parent is not null && worldPositionStays) t.Position = sourceRoot.Transform.Position;
+                if (rotation is not null) t.Rotation = rotation.Value;
+                else if (parent is not null && worldPositionStays) t.Rotation = sourceRoot.Transform.Rotation;
+                world.RefreshActive(copyRoot);
+            }
+            return original is GameObject ? (T)(object)copyRoot : (T)session.Map[original];
         }
-
-        return original is GameObject ? (T)(object)copyRoot : (T)map[original];
+        finally
+        {
+            session.Clear();
+            spare.Push(session);
+        }
     }
 
-    private static GameObject CopyTree(GameObject source, Scene scene, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject source, Scene scene, Session session)
     {
+        var map = session.Map;
         var copy = new GameObject(source.Name, scene, source.ActiveSelf) { Tag = source.Tag, Layer = source.Layer };
         map[source] = copy;
         map[source.Transform] = copy.Transform;
@@ -61,30 +86,30 @@ internal static class Cloner
         copy.Transform.SetLocalPositionAndRotation(st.LocalPosition, st.LocalRotation);
         copy.Transform.LocalScale = st.LocalScale;
 
-        foreach (var c in source.components)
+        var components = source.components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.IsDestroyed) continue;
-            var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var made = (Component)ClonePlan.For(c.GetType()).Make();
             if (c is Behaviour sb && made is Behaviour mb) mb.Enabled = sb.Enabled;
             copy.AddComponent(made);
             map[c] = made;
+            session.From.Add(c);
+            session.To.Add(made);
         }
 
-        foreach (var child in st.children)
+        var children = st.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var childCopy = CopyTree(child.GameObject, scene, map);
+            var childCopy = CopyTree(children[i].GameObject, scene, session);
             childCopy.Transform.SetParentQuiet(copy.Transform);
         }
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(from.GetType()))
-            f.SetValue(to, CloneValue(f.GetValue(from), map));
-    }
-
-    private static object? CloneValue(object? value, Dictionary<object, object> map)
+    /// <summary>The copy of one value: remapped, copied by value or shared, by the rules above.</summary>
+    internal static object? CloneValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -119,38 +144,48 @@ internal static class Cloner
         }
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         {
-            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            var plan = ClonePlan.For(type);
+            var copy = plan.Make();
             map[value] = copy;
-            CopyFields(value, copy, map);
+            plan.Copy(value, copy, map);
             return copy;
         }
         return value;
     }
 
-    /// <summary>The configured fields of a type and its bases, down to the engine's own base classes.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
-    {
-        var result = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Behaviour) && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
-        {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && !f.IsPublic && !IsAutoPropertyBacking(k, f)) continue;
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(ConfigurableAttribute)) || IsAutoPropertyBacking(k, f)) result.Add(f);
-            }
-        }
-        return result.ToArray();
-    });
+    /// <summary>An engine object inside the copied tree becomes its copy; one outside stays.</summary>
+    internal static object? Remap(object? value, Dictionary<object, object> map) =>
+        value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
-    private static bool IsAutoPropertyBacking(Type declaring, FieldInfo f)
+    /// <summary>A list copied by value: elements that are copied as they are go over in one block.</summary>
+    internal static List<T>? CloneList<T>(List<T>? list, Dictionary<object, object> map)
     {
-        if (!f.Name.StartsWith('<')) return false;
-        int end = f.Name.IndexOf('>');
-        if (end < 0 || !f.Name.EndsWith("k__BackingField", StringComparison.Ordinal)) return false;
-        var p = declaring.GetProperty(f.Name[1..end], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-        if (p is null) return false;
-        if (p.IsDefined(typeof(ConfigurableAttribute))) return true;
-        return p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true;
+        if (list is null) return null;
+        if (list.GetType() != typeof(List<T>)) return (List<T>?)CloneValue(list, map);
+        if (map.TryGetValue(list, out var done)) return (List<T>)done;
+        var copy = new List<T>(list.Count);
+        map[list] = copy;
+        if (ClonePlan.CopiedAsIs(typeof(T))) copy.AddRange(list);
+        else if (ClonePlan.IsEngineObject(typeof(T)))
+            for (int i = 0; i < list.Count; i++) copy.Add((T)Remap(list[i], map)!);
+        else
+            for (int i = 0; i < list.Count; i++) copy.Add((T)CloneValue(list[i], map)!);
+        return copy;
+    }
+
+    /// <summary>An array copied by value, the same way as <see cref="CloneList{T}"/>.</summary>
+    internal static T[]? CloneArray<T>(T[]? array, Dictionary<object, object> map)
+    {
+        if (array is null) return null;
+        if (array.GetType() != typeof(T[])) return (T[]?)CloneValue(array, map);
+        if (map.TryGetValue(array, out var done)) return (T[])done;
+        var copy = new T[array.Length];
+        map[array] = copy;
+        if (ClonePlan.CopiedAsIs(typeof(T))) Array.Copy(array, copy, array.Length);
+        else if (ClonePlan.IsEngineObject(typeof(T)))
+            for (int i = 0; i < array.Length; i++) copy[i] = (T)Remap(array[i], map)!;
+        else
+            for (int i = 0; i < array.Length; i++) copy[i] = (T)CloneValue(array[i], map)!;
+        return copy;
     }
 }

@@ -12,8 +12,12 @@ public sealed partial class Logger : IDisposable
     private const int Recent = 2000;
     private readonly Queue<(LogLevel level, string text)> recent = new();
     private StreamWriter? file;
+    private string? filePath;
 
     public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Lines below this level stay out of the console; the file and the counts get every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     public int Errors { get; private set; }
     public int Warnings { get; private set; }
 
@@ -26,6 +30,7 @@ public sealed partial class Logger : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file?.Dispose();
+            filePath = path;
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,14 +47,40 @@ public sealed partial class Logger : IDisposable
         if (recent.Count > Recent) recent.Dequeue();
 
         var plain = StripTags(text);
-        file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}");
-        if (EchoToConsole)
+        if (file is not null) WriteToFile(level, plain);
+        if (EchoToConsole && level >= ConsoleLevel)
         {
             var writer = level == LogLevel.Error ? Console.Error : Console.Out;
             bool redirected = level == LogLevel.Error ? Console.IsErrorRedirected : Console.IsOutputRedirected;
-            writer.WriteLine(Prefix(level) + (redirected ? plain : ToAnsi(text, level)));
+            // Output sent to a file on a full disk fails too; the game goes on without it.
+            try { writer.WriteLine(Prefix(level) + (redirected ? plain : ToAnsi(text, level))); }
+            catch (IOException) { }
         }
         Written?.Invoke(level, text);
+    }
+
+    // A log that can't be written (a full disk, a folder gone read-only) must never end the game:
+    // the first failure closes the file and says so on stderr, once, with the line if the console
+    // doesn't show it anyway.
+    private void WriteToFile(LogLevel level, string plain)
+    {
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}";
+        try
+        {
+            file!.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { file!.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            file = null;
+            try
+            {
+                Console.Error.WriteLine($"Log: cannot write {filePath} ({e.Message}); logging to the console only");
+                if (!EchoToConsole || level < ConsoleLevel) Console.Error.WriteLine(line);
+            }
+            catch (IOException) { }
+        }
     }
 
     /// <summary>The recent lines with their tags removed, oldest first.</summary>
@@ -68,7 +99,8 @@ public sealed partial class Logger : IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         file = null;
     }
 

@@ -42,9 +42,11 @@ public static class MathX
     }
 
     /// <summary>A rotation whose forward (+Z) is <paramref name="forward"/> and whose up leans to <paramref name="up"/>.</summary>
+    /// <remarks>A forward of no length or not a number has no direction: the identity. An up that is not a number counts as +Y.</remarks>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        if (!(forward.LengthSquared() >= 1e-12f) || !IsFinite(forward)) return Quaternion.Identity;
+        if (!IsFinite(up)) up = Vector3.UnitY;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
@@ -67,7 +69,10 @@ public static class MathX
         return degrees >= 359.9999f ? 0f : degrees;
     }
 
-    public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+    /// <summary>Into 0..1; not a number gives 0, so a broken blend factor leaves a value where it was.</summary>
+    public static float Clamp01(float v) => v > 1f ? 1f : v > 0f ? v : 0f;
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
@@ -85,8 +90,11 @@ public static class MathX
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
-        return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
+        // No angle to speak of, or one that is not a number (a broken start): arrive.
+        if (!(angle >= 1e-4f)) return to;
+        float share = maxDegrees / angle;
+        if (!(share > 0f)) return from;
+        return share >= 1f ? to : Quaternion.Slerp(from, to, share);
     }
 
     /// <summary>The angle in degrees between two rotations.</summary>
@@ -116,6 +124,7 @@ public static class MathX
     public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
     {
         t = Clamp01(t);
+        if (!IsFinite(from)) return to; // a broken start is left behind, not carried on
         float la = from.Length(), lb = to.Length();
         if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
         var a = from / la;

@@ -147,7 +147,8 @@ public sealed class Transform : Component
     public void LookAt(Vector3 worldPoint, Vector3 up)
     {
         var dir = worldPoint - Position;
-        if (dir.LengthSquared() < 1e-12f) return;
+        // Looking at one's own position (or at a point that is not a number) keeps the current turn.
+        if (!(dir.LengthSquared() >= 1e-12f) || !MathX.IsFinite(dir)) return;
         Rotation = MathX.LookRotation(dir, up);
     }
 

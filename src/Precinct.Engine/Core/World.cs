@@ -13,7 +13,6 @@ public sealed class World
     private readonly List<Behaviour> awakeQueue = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<(EngineObject obj, float due)> destroyQueue = new();
-    private readonly List<(EngineObject obj, float due)> destroyScratch = new();
     private int nextCreationIndex;
     private int deferAwake;
     private bool objectsHaveHoles;
@@ -196,16 +195,16 @@ public sealed class World
     /// <summary>End of frame: destroys whose time has come take effect.</summary>
     internal void ApplyDestroys(float gameTime)
     {
-        if (destroyQueue.Count == 0) return;
-        destroyScratch.Clear();
-        destroyScratch.AddRange(destroyQueue);
-        destroyQueue.Clear();
-        foreach (var (obj, due) in destroyScratch)
+        // Compacted in place: the entries not yet due slide down over the applied ones. Destroys that an
+        // OnDestroy asks for land after the first n and wait for the next frame.
+        int n = destroyQueue.Count, kept = 0;
+        for (int i = 0; i < n; i++)
         {
-            if (gameTime < due - 1e-4f) { destroyQueue.Add((obj, due)); continue; }
-            DestroyNow(obj);
+            var entry = destroyQueue[i];
+            if (gameTime < entry.due - 1e-4f) destroyQueue[kept++] = entry;
+            else DestroyNow(entry.obj);
         }
-        destroyScratch.Clear();
+        if (kept < n) destroyQueue.RemoveRange(kept, n - kept);
     }
 
     internal void DestroyNow(EngineObject obj)

@@ -9,14 +9,25 @@ public interface IClock
     float NextFrame();
 }
 
-/// <summary>The wall clock, for the windowed game.</summary>
+/// <summary>
+/// The wall clock, for the windowed game. It starts with the first frame, which counts as one frame
+/// of <see cref="FirstFrameSeconds"/>: opening the window and loading the scene are not play time
+/// (they would run a third of a second of steps and due calls inside the first frame).
+/// </summary>
 public sealed class RealClock : IClock
 {
-    private readonly Stopwatch watch = Stopwatch.StartNew();
+    public const float FirstFrameSeconds = 1f / 60f;
+
+    private readonly Stopwatch watch = new();
     private double last;
 
     public float NextFrame()
     {
+        if (!watch.IsRunning)
+        {
+            watch.Start();
+            return FirstFrameSeconds;
+        }
         double now = watch.Elapsed.TotalSeconds;
         float dt = (float)(now - last);
         last = now;

@@ -17,17 +17,27 @@ public sealed class Runtime : IDisposable
 
     private readonly List<RuntimeSystem> systems = new();
     private readonly IClock clock;
+    private readonly DataFolderLock folderLock;
     private bool disposed;
 
+    /// <summary>Opens the data folder (making it if needed) and its store.</summary>
+    /// <exception cref="DataFolderException">The folder can't be made, or another process uses it.</exception>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        var before = current;
         current = this;
         Headless = options.Headless;
         clock = options.Clock ?? new ManualClock();
         DataFolder = options.DataFolder ?? DataFolders.Default();
-        Directory.CreateDirectory(DataFolder);
-        Logger = new Logger { EchoToConsole = options.LogToConsole };
+        Logger = new Logger { EchoToConsole = options.LogToConsole, ConsoleLevel = options.ConsoleLevel };
+        DebugMode = options.DebugMode;
+        try { folderLock = DataFolderLock.Acquire(DataFolder); }
+        catch (DataFolderException)
+        {
+            current = before;
+            throw;
+        }
         if (options.LogToFile) Logger.OpenFile(Path.Combine(DataFolder, "player.log"));
         Seed = options.Seed;
         Random = new Random(options.Seed);
@@ -58,7 +68,13 @@ public sealed class Runtime : IDisposable
     public string DataFolder { get; }
     public bool Headless { get; }
     public bool InFrame { get; private set; }
-    public bool QuitRequested { get; private set; }
+
+    /// <summary>Developer mode (--debug); a test may switch it on.</summary>
+    public bool DebugMode { get; set; }
+
+    // Set from a signal handler's thread too, so every frame reads it afresh.
+    private volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
     public bool Paused { get; private set; }
 
     /// <summary>Makes this runtime the current one of the calling thread.</summary>
@@ -84,7 +100,8 @@ public sealed class Runtime : IDisposable
         return system;
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Ends the run after this frame; safe to call from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     public void SetPaused(bool paused)
     {
@@ -180,6 +197,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} shutdown"); }
         }
         Logger.Dispose();
+        folderLock.Dispose();
         disposed = true;
         if (current == this) current = null;
     }

@@ -13,6 +13,12 @@ public sealed class RuntimeOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The least level the console shows; the log file keeps every line.</summary>
+    public Core.LogLevel ConsoleLevel { get; init; } = Core.LogLevel.Info;
+
+    /// <summary>Developer mode: shortcuts and views a player doesn't get.</summary>
+    public bool DebugMode { get; init; }
+
     /// <summary>Write player.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

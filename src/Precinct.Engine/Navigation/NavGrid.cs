@@ -21,6 +21,10 @@ internal sealed class NavGrid
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly int[] closed;
+
+    // The connected walkable area each cell belongs to (0: blocked). A search toward a goal in another
+    // area would flood all of its own to learn that (a few hundred thousand cells, tens of milliseconds).
+    private readonly int[] region;
     private int search;
     private float[] heapKey = new float[256];
     private int[] heapCell = new int[256];
@@ -57,6 +61,59 @@ internal sealed class NavGrid
         int count = 0;
         foreach (bool w in walkable) if (w) count++;
         WalkableCount = count;
+        region = new int[n];
+        LabelRegions();
+    }
+
+    /// <summary>Numbers the connected walkable areas. A diagonal step needs both sides open, so side steps connect the same cells.</summary>
+    private void LabelRegions()
+    {
+        var queue = new int[WalkableCount];
+        int label = 0;
+        for (int seed = 0; seed < region.Length; seed++)
+        {
+            if (!walkable[seed] || region[seed] != 0) continue;
+            region[seed] = ++label;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                for (int k = 0; k < 4; k++)
+                {
+                    int nb = c + neighbour[k];
+                    if ((uint)nb >= (uint)region.Length || !walkable[nb] || region[nb] != 0) continue;
+                    region[nb] = label;
+                    queue[tail++] = nb;
+                }
+            }
+        }
+    }
+
+    /// <summary>The cell of area <paramref name="area"/> nearest to cell (x, z), searched ring by ring.</summary>
+    private int NearestInRegion(int x, int z, int area)
+    {
+        int best = -1;
+        long bestD = long.MaxValue;
+        int rings = Math.Max(Width, Depth);
+        for (int r = 1; r <= rings; r++)
+        {
+            if ((long)r * r > bestD) break; // every cell on this ring or beyond is farther
+            for (int dz = -r; dz <= r; dz++)
+            {
+                int cz = z + dz;
+                if ((uint)cz >= (uint)Depth) continue;
+                int step = dz == -r || dz == r ? 1 : 2 * r; // inner rows: only the ring's two ends
+                for (int dx = -r; dx <= r; dx += step)
+                {
+                    int cx = x + dx;
+                    if ((uint)cx >= (uint)Width || region[cz * Width + cx] != area) continue;
+                    long d = (long)dx * dx + (long)dz * dz;
+                    if (d < bestD) { bestD = d; best = cz * Width + cx; }
+                }
+            }
+        }
+        return best;
     }
 
     public static NavGrid Empty(float cellSize, float agentRadius) => new(cellSize, agentRadius, 0f, 0f, 0, 0, [], []);
@@ -271,8 +328,11 @@ internal sealed class NavGrid
         }
 
         int startCell = sz * Width + sx, goalCell = gz * Width + gx;
-        int reached = Search(startCell, goalCell, gx, gz);
-        var status = reached == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
+        // A goal cut off from the start: the path goes to the nearest point that can be reached instead.
+        bool cutOff = region[startCell] != region[goalCell];
+        if (cutOff) goalCell = NearestInRegion(gx, gz, region[startCell]);
+        int reached = Search(startCell, goalCell, goalCell % Width, goalCell / Width);
+        var status = !cutOff && reached == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
 
         cellPath.Clear();
         for (int c = reached; c != startCell; c = parent[c]) cellPath.Add(c);

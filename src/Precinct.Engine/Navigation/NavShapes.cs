@@ -94,6 +94,13 @@ internal readonly struct NavBlock
         => new(false, default, default, default, 0f, 0f, new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), radius,
             MathF.Min(a.Y, b.Y) - radius, MathF.Max(a.Y, b.Y) + radius);
 
+    /// <summary>An upright cylinder's footprint: a circle, standing from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    public static NavBlock FromCylinder(Vector3 centre, float radius, float bottom, float top)
+    {
+        var c = new Vector2(centre.X, centre.Z);
+        return new(false, default, default, default, 0f, 0f, c, c, radius, bottom, top);
+    }
+
     /// <summary>Ground distance from a point to the footprint; zero inside.</summary>
     public float Distance(Vector2 p)
     {

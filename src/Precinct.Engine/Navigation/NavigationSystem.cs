@@ -111,6 +111,10 @@ public sealed class NavigationSystem : RuntimeSystem
                 case SphereCollider sphere:
                     blocks.Add(NavBlock.FromCapsule(center, center, sphere.ShapeSize(scale).X * 0.5f));
                     break;
+                case CylinderCollider cylinder:
+                    var extent = cylinder.ShapeSize(scale);
+                    blocks.Add(NavBlock.FromCylinder(center, extent.X * 0.5f, center.Y - extent.Y * 0.5f, center.Y + extent.Y * 0.5f));
+                    break;
                 case CapsuleCollider capsule:
                     var size = capsule.ShapeSize(scale);
                     float r = size.X * 0.5f, half = MathF.Max(0f, size.Y * 0.5f - r);

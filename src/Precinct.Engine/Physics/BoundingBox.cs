@@ -25,5 +25,29 @@ public readonly struct BoundingBox(Vector3 min, Vector3 max)
 
     public BoundingBox Encapsulate(BoundingBox other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>The box grown by <paramref name="margin"/> on every side.</summary>
+    public BoundingBox Expanded(float margin) => new(Min - new Vector3(margin), Max + new Vector3(margin));
+
+    /// <summary>Whether the straight segment from <paramref name="from"/> to <paramref name="to"/> passes through the box (or starts in it).</summary>
+    public bool IntersectsSegment(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float enter = 0f, exit = 1f;
+        return Slab(from.X, d.X, Min.X, Max.X, ref enter, ref exit)
+            && Slab(from.Y, d.Y, Min.Y, Max.Y, ref enter, ref exit)
+            && Slab(from.Z, d.Z, Min.Z, Max.Z, ref enter, ref exit);
+    }
+
+    /// <summary>Narrows the segment's [enter, exit] share to the part between two parallel faces.</summary>
+    private static bool Slab(float start, float delta, float min, float max, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(delta) < 1e-9f) return start >= min && start <= max;
+        float a = (min - start) / delta, b = (max - start) / delta;
+        if (a > b) (a, b) = (b, a);
+        if (a > enter) enter = a;
+        if (b < exit) exit = b;
+        return enter <= exit;
+    }
+
     public override string ToString() => $"[{Min} .. {Max}]";
 }

@@ -2,11 +2,11 @@ using System.Numerics;
 
 namespace Precinct.Engine.Physics;
 
-public enum DebugShapeKind { Box, Sphere, Capsule }
+public enum DebugShapeKind { Box, Sphere, Capsule, Cylinder }
 
 /// <summary>
 /// One collider as a wire shape for the debug view. <see cref="Size"/> is the full size along the
-/// shape's own axes: a box's edges, a sphere's diameter, a capsule's diameter (x, z) and total height (y).
+/// shape's own axes: a box's edges, a sphere's diameter, a capsule's or a cylinder's diameter (x, z) and total height (y).
 /// </summary>
 public struct DebugShape
 {

@@ -26,6 +26,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
     private readonly List<Collider> scratch = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
     private readonly uint[] layerMatrix = new uint[Layers.Count];
+    private readonly HashSet<GameObject> badPoseNamed = new(ReferenceEqualityComparer.Instance);
 
     public PhysicsSystem()
     {
@@ -163,8 +164,12 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         rb.host = host;
         rb.Configure(b);
         var t = rb.Transform;
-        b.Position = t.Position.ToJ();
-        b.Orientation = t.Rotation.ToJ();
+        if (JitterMath.IsFinite(t.Position, t.Rotation))
+        {
+            b.Position = t.Position.ToJ();
+            b.Orientation = t.Rotation.ToJ();
+        }
+        else BadPose(rb.GameObject);
         rb.trackedVersion = t.Version;
         rb.slot = bodies.Count;
         bodies.Add(rb);
@@ -229,13 +234,23 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             b.MotionType = MotionType.Static;
             host = new PhysicsBody(b, null);
             b.Tag = host;
-            b.Position = t.Position.ToJ();
-            b.Orientation = t.Rotation.ToJ();
+            if (JitterMath.IsFinite(t.Position, t.Rotation))
+            {
+                b.Position = t.Position.ToJ();
+                b.Orientation = t.Rotation.ToJ();
+            }
+            else BadPose(c.GameObject);
         }
-        var scale = Collider.AbsScale(t.LossyScale);
+        var scale = FiniteScale(c, t.LossyScale, Vector3.One);
         c.trackedScale = scale;
         var primitive = c.CreatePrimitive(scale);
         Placement(c, host, out var translation, out var rotation);
+        if (!JitterMath.IsFinite(translation, rotation))
+        {
+            BadPose(c.GameObject);
+            translation = Vector3.Zero;
+            rotation = Quaternion.Identity;
+        }
         var shape = new ColliderShape(primitive, c, translation.ToJ(), rotation.ToMatrix());
         c.shapeRotation = rotation;
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -336,18 +351,42 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             Attach(c, recomputeMass: true);
             return;
         }
-        var scale = Collider.AbsScale(c.Transform.LossyScale);
+        var scale = FiniteScale(c, c.Transform.LossyScale, c.trackedScale);
         if (resize || Vector3.DistanceSquared(scale, c.trackedScale) > 1e-10f) Resize(c, scale);
         else Place(c, force: false);
     }
 
-    private static void Teleport(Rigidbody rb)
+    /// <summary>The body takes its transform's pose; a pose that is not a number is refused and the transform gets the body's back.</summary>
+    private void Teleport(Rigidbody rb)
     {
         var t = rb.Transform;
         var b = rb.host!.Body;
-        b.Position = t.Position.ToJ();
-        b.Orientation = t.Rotation.ToJ();
+        if (JitterMath.IsFinite(t.Position, t.Rotation))
+        {
+            b.Position = t.Position.ToJ();
+            b.Orientation = t.Rotation.ToJ();
+        }
+        else
+        {
+            BadPose(rb.GameObject);
+            t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+        }
         rb.trackedVersion = t.Version;
+    }
+
+    private Vector3 FiniteScale(Collider c, Vector3 scale, Vector3 lastGood)
+    {
+        if (JitterMath.IsFinite(scale)) return Collider.AbsScale(scale);
+        BadPose(c.GameObject);
+        return lastGood;
+    }
+
+    // Jitter2 throws deep inside a step on a position or turn that is not a number, which would end
+    // the game; such a pose is refused at this boundary, named once, and the last good one stays.
+    private void BadPose(GameObject go)
+    {
+        if (!badPoseNamed.Add(go)) return;
+        Log.Error($"Physics: '{go.Name}' has a position, turn or scale that is not a number; it keeps its last good pose");
     }
 
     /// <summary>Moves a collider's shape to where its transform now says; only touches Jitter2 on a real change.</summary>
@@ -357,6 +396,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         var shape = c.shape!;
         var t = c.Transform;
         bool changed = force;
+        Placement(c, host, out var translation, out var rotation);
+        if (!JitterMath.IsFinite(translation, rotation) || (host.IsStatic && !JitterMath.IsFinite(t.Position, t.Rotation)))
+        {
+            BadPose(c.GameObject);
+            c.trackedVersion = t.Version;
+            return;
+        }
         if (host.IsStatic)
         {
             var pos = t.Position;
@@ -369,7 +415,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
                 changed = true;
             }
         }
-        Placement(c, host, out var translation, out var rotation);
         if (force || Vector3.DistanceSquared(shape.Translation.ToV(), translation) > 1e-10f || !Same(c.shapeRotation, rotation))
         {
             shape.Translation = translation.ToJ();
@@ -454,7 +499,9 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
                 if (!write) continue;
             }
             var t = rb.Transform;
-            t.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+            var pose = (position: b.Position.ToV(), rotation: b.Orientation.ToQ());
+            if (!JitterMath.IsFinite(pose.position, pose.rotation)) { BadPose(rb.GameObject); continue; }
+            t.SetPositionAndRotation(pose.position, pose.rotation);
             _ = t.LocalToWorldMatrix; // a clean transform bumps its version on the next change below it
             rb.trackedVersion = t.Version;
             var own = rb.host.Colliders;

@@ -156,6 +156,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Turns a kinematic body to <paramref name="rotation"/> during the next physics step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (!JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f) { Log.Error($"Rigidbody on {Name}: MoveRotation to {rotation} is not a rotation"); return; }
         if (!isKinematic || host is null) { Rotation = rotation; return; }
         rotationTarget = Quaternion.Normalize(rotation);
         hasRotationTarget = true;

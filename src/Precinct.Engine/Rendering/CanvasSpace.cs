@@ -3,21 +3,21 @@ using System.Numerics;
 namespace Precinct.Engine.Rendering;
 
 /// <summary>
-/// The interface canvas: laid out at 1080 × 1920 reference units (portrait, origin top left) and
-/// scaled to the window keeping its aspect, centred with bars on the long side (letterboxed).
+/// The interface canvas in pixels: laid out in reference units of a 1080 × 1920 portrait screen
+/// (origin top left here) and scaled so that layout fits the window, the canvas itself covering the
+/// whole window. Only the scale depends on the aspect: the short side of the fit decides it.
 /// </summary>
 public static class CanvasSpace
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
-    /// <summary>Pixels per canvas unit and the pixel position of the canvas's top-left corner.</summary>
+    /// <summary>Pixels per canvas unit and the pixel position of the canvas's top-left corner (the window's).</summary>
     public static (float scale, Vector2 offset) Fit(float screenWidth, float screenHeight)
     {
         float scale = MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
-        if (scale <= 0f) scale = 1f;
-        var offset = new Vector2((screenWidth - ReferenceWidth * scale) / 2f, (screenHeight - ReferenceHeight * scale) / 2f);
-        return (scale, offset);
+        if (!(scale > 0f)) scale = 1f;
+        return (scale, Vector2.Zero);
     }
 
     public static Vector2 ScreenToCanvas(Vector2 pixel, float screenWidth, float screenHeight)

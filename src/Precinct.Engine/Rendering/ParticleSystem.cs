@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Precinct.Engine.Core;
 
@@ -27,6 +28,9 @@ public sealed class ParticleSystem : Behaviour
     private Vector3 lastPosition;
     private bool finishedHandled;
     private Random random = new(1);
+
+    /// <summary>The frame the render system last moved this system in (its walk skips one it has done).</summary>
+    internal int SimulatedFrame = -1;
 
     // Main.
     public float Duration { get; set; } = 1f;
@@ -147,8 +151,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Lets out <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        EnsureCapacity();
-        for (int i = 0; i < n && count < particles.Length; i++) Spawn();
+        int capacity = EnsureCapacity();
+        for (int i = 0; i < n && count < capacity; i++) Spawn();
     }
 
     private List<ParticleSystem> Children()
@@ -181,14 +185,28 @@ public sealed class ParticleSystem : Behaviour
         if (clear) count = 0;
     }
 
-    private void EnsureCapacity()
+    /// <summary>
+    /// Makes room for <see cref="MaxParticles"/> and returns it. Buffers come from a shared pool and go
+    /// back when the system is destroyed, so effects let off again and again reuse the same memory.
+    /// </summary>
+    private int EnsureCapacity()
     {
         int max = Math.Max(1, MaxParticles);
-        if (particles.Length != max)
+        if (particles.Length < max)
         {
-            Array.Resize(ref particles, max);
-            if (count > max) count = max;
+            var bigger = ArrayPool<Particle>.Shared.Rent(max);
+            Array.Copy(particles, bigger, count);
+            ReturnBuffer();
+            particles = bigger;
         }
+        if (count > max) count = max;
+        return max;
+    }
+
+    private void ReturnBuffer()
+    {
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = [];
     }
 
     protected internal override void Awake() => random = new Random(RenderSystem.Current.NextEffectSeed());
@@ -202,6 +220,12 @@ public sealed class ParticleSystem : Behaviour
     }
 
     protected internal override void OnDisable() => RenderSystem.Current.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        count = 0;
+        ReturnBuffer();
+    }
 
     /// <summary>One frame: emit, move, age. Called by the render system once a frame.</summary>
     internal void Simulate(float scaledDelta, float unscaledDelta)

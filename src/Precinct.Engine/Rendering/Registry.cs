@@ -1,7 +1,7 @@
 namespace Precinct.Engine.Rendering;
 
 /// <summary>The live members of one kind: adding and removing cost the same however many there are.</summary>
-internal sealed class Registry<T>(int capacity) where T : class
+public sealed class Registry<T>(int capacity) where T : class
 {
     private readonly List<T> items = new(capacity);
     private readonly Dictionary<T, int> index = new(capacity, ReferenceEqualityComparer.Instance);

@@ -24,7 +24,6 @@ public sealed class RenderSystem : RuntimeSystem
     private readonly Registry<BlobShadow> shadows = new(64);
     private readonly List<Camera> cameras = new(4);
     private readonly List<Camera> orderedCameras = new(4);
-    private readonly List<ParticleSystem> particleWalk = new(64);
     private readonly List<MeshRenderer> outlineWalk = new(64);
     private int effectSeed;
     private Texture? softDot;
@@ -32,6 +31,12 @@ public sealed class RenderSystem : RuntimeSystem
     public override int Order => 1000;
 
     public DrawList Frame { get; } = new();
+
+    /// <summary>
+    /// Off when nothing will draw the frames (a headless run): <see cref="Frame"/> then holds only the
+    /// cameras, while trails still record.
+    /// </summary>
+    public bool BuildsDrawList { get; set; } = true;
 
     /// <summary>The window size in pixels; the backend sets it every frame, a headless run keeps the default.</summary>
     public Vector2 ScreenSize { get; private set; } = new(540f, 960f);
@@ -110,16 +115,18 @@ public sealed class RenderSystem : RuntimeSystem
     protected internal override void AfterUpdate()
     {
         var time = Runtime.Time;
-        // A system may finish and switch itself off while we walk, so walk a copy.
-        particles.CopyTo(particleWalk);
-        for (int i = 0; i < particleWalk.Count; i++)
+        int frame = time.FrameCount;
+        // A system that finishes may switch objects off, which moves the last systems into the holes.
+        // Walking from the end, what moves down has been simulated already, and the frame stamp skips it.
+        for (int i = particles.Count - 1; i >= 0; i--)
         {
-            var p = particleWalk[i];
-            if (!p.IsActiveAndEnabled) continue;
+            if (i >= particles.Count) continue;
+            var p = particles[i];
+            if (p.SimulatedFrame == frame || !p.IsActiveAndEnabled) continue;
+            p.SimulatedFrame = frame;
             try { p.Simulate(time.DeltaTime, time.UnscaledDeltaTime); }
             catch (Exception e) { Log.Exception(e, $"particles on {p.Name}"); }
         }
-        particleWalk.Clear();
     }
 
     protected internal override void Render()
@@ -127,6 +134,11 @@ public sealed class RenderSystem : RuntimeSystem
         var f = Frame;
         f.Clear();
         GatherCameras(f);
+        if (!BuildsDrawList)
+        {
+            KeepTrailsRecording(f.Camera?.Position ?? Vector3.Zero);
+            return;
+        }
         GatherLights(f);
 
         var main = f.Camera;
@@ -136,9 +148,11 @@ public sealed class RenderSystem : RuntimeSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null) continue;
+            if (r.Mesh is null || r.Opacity <= 0f) continue;
             var w = r.Transform.LocalToWorldMatrix;
-            f.Meshes.Add(Draw(r.Mesh, r.Material, w, r.GameObject.Layer, r.CastShadows));
+            var d = Draw(r.Mesh, r.Material, w, r.GameObject.Layer, r.CastShadows);
+            if (r.Opacity < 1f) SeeThrough(ref d, r.Opacity);
+            f.Meshes.Add(d);
         }
 
         for (int i = 0; i < billboards.Count; i++)
@@ -189,9 +203,17 @@ public sealed class RenderSystem : RuntimeSystem
         for (int i = 0; i < worldLabels.Count; i++)
         {
             var l = worldLabels[i];
-            if (l.Text.Length == 0) continue;
-            f.Labels.Add(new LabelDraw(l.Text, l.Transform.Position + l.Offset, l.Height, l.Color, l.OutlineColor, l.GameObject.Layer));
+            if (l.Text.Length == 0 || l.Opacity <= 0f) continue;
+            var color = l.Opacity < 1f ? l.Color.WithAlpha(l.Color.A * l.Opacity) : l.Color;
+            var rim = l.Opacity < 1f ? l.OutlineColor.WithAlpha(l.OutlineColor.A * l.Opacity) : l.OutlineColor;
+            f.Labels.Add(new LabelDraw(l.Text, l.Transform.Position + l.Offset, l.Height, color, rim, l.GameObject.Layer));
         }
+    }
+
+    /// <summary>Trails remember where they have been whether or not anything draws them.</summary>
+    private void KeepTrailsRecording(Vector3 viewPos)
+    {
+        for (int i = 0; i < trails.Count; i++) trails[i].Tick(viewPos);
     }
 
     private static MeshDraw Draw(Mesh mesh, Material? m, Matrix4x4 world, int layer, bool castShadows) => new()
@@ -209,6 +231,13 @@ public sealed class RenderSystem : RuntimeSystem
         CastShadows = castShadows,
         SortPoint = world.Translation,
     };
+
+    /// <summary>A solid draw faded by its renderer goes to the blended pass, its alpha scaled.</summary>
+    private static void SeeThrough(ref MeshDraw d, float opacity)
+    {
+        d.Color = d.Color.WithAlpha(d.Color.A * opacity);
+        if (d.Pass == DrawPass.Opaque) d.Pass = DrawPass.Transparent;
+    }
 
     private static Quaternion Upright(Quaternion viewRotation)
     {

@@ -14,13 +14,34 @@ public static class FileStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        ReplaceAtomically(path, utf8.GetBytes(text));
+    }
+
+    /// <summary>
+    /// Replaces the file's content with <paramref name="bytes"/>: a temporary file next to it
+    /// (<paramref name="temporaryPath"/>, else the path + ".tmp"), synced, then renamed over it, so a
+    /// crash at any moment leaves the old or the new file. A write that fails (a full disk, a
+    /// read-only folder) leaves the old file and no temporary one.
+    /// </summary>
+    public static void ReplaceAtomically(string path, ReadOnlySpan<byte> bytes, string? temporaryPath = null)
+    {
+        var tmp = temporaryPath ?? path + ".tmp";
+        try
         {
-            fs.Write(utf8.GetBytes(text));
-            fs.Flush(flushToDisk: true);
+            // A bare handle rather than a stream: a periodic save shouldn't churn the heap.
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     public static bool Exists(string path) => File.Exists(path);

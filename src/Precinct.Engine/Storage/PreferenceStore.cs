@@ -8,9 +8,14 @@ namespace Precinct.Engine.Storage;
 
 /// <summary>
 /// Typed values (int, float, string) under case-sensitive keys, kept in one file. Writes go to
-/// memory at once and reach the disk at most a few times a second, on <see cref="Save"/>, on pause
-/// and on quit. The file is replaced atomically (temporary file, sync, rename), so a crash leaves
-/// either the old or the new file. A file that can't be read is moved aside and the store starts empty.
+/// memory at once. At the end of a frame a changed store hands a snapshot of itself to a background
+/// writer, at most every <see cref="FlushInterval"/> seconds, so the frame never waits on the disk;
+/// <see cref="Save"/> (quit, pause) waits until the file is written. The file is replaced
+/// atomically (temporary file, sync, rename), so a crash leaves either the old or the new file.
+/// A save that fails keeps the changes in memory, is reported once through <see cref="SaveProblem"/>
+/// and the log, and is retried with a growing pause. Loading keeps every readable entry; a file
+/// with bad entries is copied aside first, one that can't be parsed is moved aside, and one that
+/// can't be read or kept aside is never written over.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -19,20 +24,57 @@ public sealed class PreferenceStore
     /// <summary>Real seconds between two flushes of a changing store.</summary>
     public const float FlushInterval = 0.25f;
 
+    /// <summary>The longest pause between two attempts of a save that keeps failing.</summary>
+    public const float MaxRetryInterval = 30f;
+
     private enum Kind : byte { Int, Float, String }
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
-    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    private readonly string path;
-    private bool dirty;
-    private float lastFlush = float.NegativeInfinity;
+    internal delegate void FileReplacer(string path, ReadOnlySpan<byte> bytes);
 
-    private PreferenceStore(string path) => this.path = path;
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly string path, folder;
+
+    // Main thread: the number of changes so far, and how many of them the file holds.
+    private long changes, savedChanges;
+    private float nextFlush, lastTime;
+    private int failures;
+    private string? saveProblem;
+    // Set when the file on disk must not be written over (it couldn't be read, nor kept aside).
+    private string? keepFileReason;
+
+    // Handed between the main thread and the writer under `gate`; the snapshot belongs to whoever set `writing`.
+    private readonly object gate = new();
+    private readonly BackgroundWrite writerItem;
+    private bool writing, resultReady;
+    private Exception? resultError;
+    private KeyValuePair<string, Entry>[] snapshot = new KeyValuePair<string, Entry>[64];
+    private int snapshotCount;
+    private long snapshotChanges;
+
+    // The writer's, reused between flushes: a periodic save shouldn't churn the heap.
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private Utf8JsonWriter? json;
+
+    private PreferenceStore(string path)
+    {
+        this.path = path;
+        folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var tmp = path + ".tmp";
+        ReplaceFile = (p, bytes) => FileStore.ReplaceAtomically(p, bytes, tmp);
+        writerItem = new BackgroundWrite(this);
+    }
 
     public string FilePath => path;
     public int Count => values.Count;
-    public bool IsDirty => dirty;
+    public bool IsDirty => changes != savedChanges;
+
+    /// <summary>Why changes can't reach the disk right now (for the player's screen); null while saving works.</summary>
+    public string? SaveProblem => saveProblem;
+
+    /// <summary>The disk's part of saving, replaceable so tests can make it fail.</summary>
+    internal FileReplacer ReplaceFile { get; set; }
 
     /// <summary>Opens the store kept in <paramref name="path"/>; a missing file is an empty store.</summary>
     public static PreferenceStore Open(string path)
@@ -59,41 +101,50 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (values.Remove(key)) changes++;
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0 && File.Exists(path) == false) return;
         values.Clear();
-        dirty = true;
+        changes++;
     }
 
     /// <summary>The keys in no particular order; for tools and tests.</summary>
     public IEnumerable<string> Keys => values.Keys;
 
-    /// <summary>Writes the store to disk now if it changed.</summary>
+    /// <summary>Writes the store to disk now if it changed, and returns once it is written (or has failed).</summary>
     public void Save()
     {
-        if (!dirty) return;
-        try
-        {
-            WriteAtomically(Serialize());
-            dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the changes in memory and try again at the next flush.
-            Log.Error($"Preferences: cannot write {path}: {e.Message}");
-        }
+        WaitForWriter();
+        if (keepFileReason is not null || !IsDirty) return;
+        TakeSnapshot();
+        Finish(Write());
     }
 
-    /// <summary>End of frame: flush a changed store unless one happened less than <see cref="FlushInterval"/> ago.</summary>
+    /// <summary>End of frame: hands a changed store to the background writer unless a flush ran less than <see cref="FlushInterval"/> ago.</summary>
     public void FlushIfDue(float realTime)
     {
-        if (!dirty || realTime - lastFlush < FlushInterval) return;
-        lastFlush = realTime;
-        Save();
+        lastTime = realTime;
+        bool busy;
+        lock (gate) busy = writing;
+        if (!busy) CollectResult();
+        if (busy || keepFileReason is not null || !IsDirty || realTime < nextFlush) return;
+        nextFlush = realTime + FlushInterval;
+        TakeSnapshot();
+        ThreadPool.UnsafeQueueUserWorkItem(writerItem, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Waits until a background write in progress has ended and takes in its result; for tools and
+    /// tests that look at the file (the game itself waits only in <see cref="Save"/>).
+    /// </summary>
+    public void WaitForWriter()
+    {
+        lock (gate)
+            while (writing) Monitor.Wait(gate);
+        CollectResult();
     }
 
     private void Set(string key, Entry entry)
@@ -101,91 +152,222 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old == entry) return;
         values[key] = entry;
-        dirty = true;
+        changes++;
     }
 
-    // Reused between flushes: a periodic save shouldn't churn the heap.
-    private readonly ArrayBufferWriter<byte> buffer = new(4096);
-    private readonly List<string> sortedKeys = new();
-    private Utf8JsonWriter? writer;
+    // Main thread, while no write runs: copies the entries (immutable values) for the writer.
+    private void TakeSnapshot()
+    {
+        if (snapshot.Length < values.Count) snapshot = new KeyValuePair<string, Entry>[values.Count * 2];
+        int n = 0;
+        foreach (var kv in values) snapshot[n++] = kv;
+        snapshotCount = n;
+        snapshotChanges = changes;
+        lock (gate) writing = true;
+    }
+
+    private sealed class BackgroundWrite(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var error = store.Write();
+            lock (store.gate)
+            {
+                store.resultError = error;
+                store.resultReady = true;
+                store.writing = false;
+                Monitor.PulseAll(store.gate);
+            }
+        }
+    }
+
+    // Writer side: never throws (a background thread has nobody to throw to); returns the failure.
+    private Exception? Write()
+    {
+        try
+        {
+            Directory.CreateDirectory(folder); // made again if it went away while the game ran
+            ReplaceFile(path, Serialize());
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    private void Finish(Exception? error)
+    {
+        lock (gate)
+        {
+            writing = false;
+            resultReady = false;
+        }
+        Apply(error);
+    }
+
+    private void CollectResult()
+    {
+        Exception? error;
+        lock (gate)
+        {
+            if (!resultReady) return;
+            resultReady = false;
+            error = resultError;
+            resultError = null;
+        }
+        Apply(error);
+    }
+
+    // Main thread: the log and the status learn of a failure once per run of failures.
+    private void Apply(Exception? error)
+    {
+        if (error is null)
+        {
+            savedChanges = snapshotChanges;
+            failures = 0;
+            if (saveProblem is not null) Log.Info($"Preferences: saving to {path} works again");
+            saveProblem = null;
+            return;
+        }
+        failures++;
+        nextFlush = lastTime + MathF.Min(MaxRetryInterval, FlushInterval * 4f * MathF.Pow(2f, Math.Min(failures - 1, 16)));
+        if (saveProblem is null)
+        {
+            saveProblem = StorageError.Describe(error);
+            Log.Error($"Preferences: cannot write {path}: {Sentence(error)}; the changes are kept in memory and saving is retried");
+        }
+    }
+
+    private static readonly Comparison<KeyValuePair<string, Entry>> byKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     private ReadOnlySpan<byte> Serialize()
     {
+        var entries = snapshot.AsSpan(0, snapshotCount);
+        entries.Sort(byKey);
         buffer.ResetWrittenCount();
-        if (writer is null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
-        else writer.Reset(buffer);
-        var w = writer;
-        sortedKeys.Clear();
-        foreach (var k in values.Keys) sortedKeys.Add(k);
-        sortedKeys.Sort(StringComparer.Ordinal);
+        if (json is null) json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else json.Reset(buffer);
+        var w = json;
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var (key, e) in entries)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var key in sortedKeys)
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                var e = values[key];
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", e.Int); break;
-                    case Kind.Float:
-                        // Non-finite floats have no JSON number; keep them as text.
-                        if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float);
-                        else w.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("string", e.Text); break;
-                }
-                w.WriteEndObject();
+                case Kind.Int: w.WriteNumber("int", e.Int); break;
+                case Kind.Float:
+                    // Non-finite floats have no JSON number; keep them as text.
+                    if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float);
+                    else w.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString("string", e.Text); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
+        w.WriteEndObject();
+        w.WriteEndObject();
         w.Flush();
         return buffer.WrittenSpan;
     }
 
-    private void WriteAtomically(ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
-
     private void Load()
     {
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement.GetProperty("values");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return; // a first run
+        }
+        catch (Exception e) when (StorageError.IsFileError(e))
+        {
+            KeepFile($"{path} can't be read ({Sentence(e)}); starting from defaults and leaving the file as it is", "can't be read");
+            return;
+        }
+
+        // Editors that save with a byte-order mark still leave a readable file.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        var dropped = new List<(string Key, string Why)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("values", out var root) || root.ValueKind != JsonValueKind.Object)
+                throw new FormatException("it holds no \"values\" object");
             foreach (var p in root.EnumerateObject())
             {
-                var v = p.Value;
-                if (v.TryGetProperty("int", out var i)) values[p.Name] = new Entry(Kind.Int, i.GetInt32(), 0f, null);
-                else if (v.TryGetProperty("float", out var f))
-                    values[p.Name] = new Entry(Kind.Float, 0, f.ValueKind == JsonValueKind.String
-                        ? float.Parse(f.GetString()!, CultureInfo.InvariantCulture) : f.GetSingle(), null);
-                else if (v.TryGetProperty("string", out var s)) values[p.Name] = new Entry(Kind.String, 0, 0f, s.GetString() ?? "");
-                else throw new FormatException($"entry '{p.Name}' has no value");
+                if (TryRead(p.Value, out var entry, out var why)) values[p.Name] = entry;
+                else dropped.Add((p.Name, why));
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or OverflowException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             values.Clear();
-            var aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
-            try { File.Move(path, aside); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            Log.Error($"Preferences: {path} is unreadable ({e.Message}); kept as {aside}, starting empty");
+            MoveAside(Sentence(e));
+            return;
         }
+
+        if (dropped.Count == 0) return;
+        foreach (var (key, why) in dropped) Log.Error($"Preferences: the entry '{key}' in {path} can't be read ({why}); it is dropped");
+        var aside = AsideName();
+        try { File.Copy(path, aside); }
+        catch (Exception e) when (StorageError.IsFileError(e))
+        {
+            KeepFile($"{path} has unreadable entries and can't be copied aside ({Sentence(e)}); the readable ones are used and the file is left as it is", "is damaged and can't be copied aside");
+            return;
+        }
+        Log.Error($"Preferences: {path} as it was is kept as {aside}");
+        changes++; // write the readable entries back without the bad ones
     }
 
-    internal string DebugText() => Encoding.UTF8.GetString(Serialize());
+    private static bool TryRead(JsonElement v, out Entry entry, out string why)
+    {
+        entry = default;
+        why = "";
+        try
+        {
+            if (v.ValueKind != JsonValueKind.Object) why = $"a {v.ValueKind} instead of a typed value";
+            else if (v.TryGetProperty("int", out var i)) entry = new Entry(Kind.Int, i.GetInt32(), 0f, null);
+            else if (v.TryGetProperty("float", out var f))
+                entry = new Entry(Kind.Float, 0, f.ValueKind == JsonValueKind.String
+                    ? float.Parse(f.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture) : f.GetSingle(), null);
+            else if (v.TryGetProperty("string", out var s)) entry = new Entry(Kind.String, 0, 0f, s.GetString() ?? "");
+            else why = "no int, float or string in it";
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+        {
+            why = Sentence(e);
+        }
+        return why.Length == 0;
+    }
+
+    private void MoveAside(string why)
+    {
+        var aside = AsideName();
+        try { File.Move(path, aside); }
+        catch (Exception e) when (StorageError.IsFileError(e))
+        {
+            KeepFile($"{path} is unreadable ({why}) and can't be moved aside ({Sentence(e)}); starting from defaults and leaving the file as it is", "is damaged and can't be moved aside");
+            return;
+        }
+        Log.Error($"Preferences: {path} is unreadable ({why}); kept as {aside}, starting empty");
+    }
+
+    private string AsideName() => $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss-fff}";
+
+    // The file holds the player's progress in a form this run can't use or can't keep: never write over it.
+    private void KeepFile(string message, string problem)
+    {
+        keepFileReason = message;
+        saveProblem = $"{FileName} {problem}";
+        Log.Error("Preferences: " + message);
+    }
+
+    // Exception messages end with a full stop; inside a log line they read better without.
+    private static string Sentence(Exception e) => e.Message.TrimEnd('.');
 }

@@ -17,4 +17,7 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+
+    /// <summary>Why progress can't reach the disk right now; null while saving works.</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Precinct.Engine.Core;
 
 namespace Precinct.Engine.Timing;
@@ -5,17 +6,18 @@ namespace Precinct.Engine.Timing;
 /// <summary>Delayed and repeating calls of a behaviour's method by name, on scaled time.</summary>
 public sealed class InvokeList
 {
-    private sealed class Entry
+    private struct Entry
     {
-        public required Behaviour Owner;
-        public required string Method;
+        public Behaviour Owner;
+        public string Method;
         public float Left;
         public float Period;
         public bool Cancelled;
     }
 
+    // Kept in place: calls made during a tick join the end and wait for the next one; cancelled
+    // entries go after the walk.
     private readonly List<Entry> entries = new();
-    private readonly List<Entry> scratch = new();
 
     internal void Add(Behaviour owner, string method, float delay, float period)
     {
@@ -29,8 +31,9 @@ public sealed class InvokeList
 
     internal void Cancel(Behaviour owner, string? method)
     {
-        foreach (var e in entries)
-            if (e.Owner == owner && (method is null || e.Method == method)) e.Cancelled = true;
+        var all = CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].Owner == owner && (method is null || all[i].Method == method)) all[i].Cancelled = true;
     }
 
     internal bool IsInvoking(Behaviour owner, string? method)
@@ -43,16 +46,22 @@ public sealed class InvokeList
     internal void Tick(float dt)
     {
         if (entries.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(entries);
-        foreach (var e in scratch)
+        int n = entries.Count;
+        for (int i = 0; i < n; i++)
         {
-            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            var e = entries[i];
+            if (e.Cancelled) continue;
+            if (e.Owner.IsDestroyed) { e.Cancelled = true; entries[i] = e; continue; }
             e.Left -= dt;
-            if (e.Left > WaitForSeconds.Tolerance) continue;
-            if (e.Period > 0f) e.Left += e.Period;
-            else e.Cancelled = true;
-            if (e.Owner.GameObject.ActiveInHierarchy) Handlers.Call(e.Owner, e.Method, null);
+            bool due = e.Left <= WaitForSeconds.Tolerance;
+            if (due)
+            {
+                if (e.Period > 0f) e.Left += e.Period;
+                else e.Cancelled = true;
+            }
+            // Written back before the call, so a cancel from inside the handler sticks.
+            entries[i] = e;
+            if (due && e.Owner.GameObject.ActiveInHierarchy) Handlers.Call(e.Owner, e.Method, null);
         }
         entries.RemoveAll(static e => e.Cancelled);
     }

@@ -13,7 +13,6 @@ public sealed class RoutineRunner
 {
     private readonly Runtime runtime;
     private readonly List<Routine> running = new();
-    private readonly List<Routine> scratch = new();
 
     internal RoutineRunner(Runtime runtime) => this.runtime = runtime;
 
@@ -59,10 +58,11 @@ public sealed class RoutineRunner
     {
         if (running.Count == 0) return;
         int frame = runtime.Time.FrameCount;
-        scratch.Clear();
-        scratch.AddRange(running);
-        foreach (var r in scratch)
+        // Routines started during the pass join the end; they have run their first part already.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
         {
+            var r = running[i];
             if (!r.IsRunning || !applies(r.wait)) continue;
             // What yielded during this frame's Update waits at least until the next frame; waits for the
             // end of the frame or a fixed step resume at the next such point, even within this frame.

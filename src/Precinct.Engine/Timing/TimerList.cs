@@ -6,7 +6,6 @@ namespace Precinct.Engine.Timing;
 public sealed class TimerList
 {
     private readonly List<RepeatingTimer> timers = new();
-    private readonly List<RepeatingTimer> scratch = new();
 
     public int Count => timers.Count;
 
@@ -21,10 +20,11 @@ public sealed class TimerList
     internal void Tick(float scaledDelta)
     {
         if (timers.Count == 0) return;
-        scratch.Clear();
-        scratch.AddRange(timers);
-        foreach (var t in scratch)
+        // Timers started by a callback join the end and first tick next frame.
+        int n = timers.Count;
+        for (int i = 0; i < n; i++)
         {
+            var t = timers[i];
             if (!t.IsRunning) continue;
             if (t.Owner is EngineObject { IsDestroyed: true }) { t.Stop(); continue; }
             try { t.Tick(scaledDelta); }

@@ -5,9 +5,11 @@ using Precinct.Engine.Rendering;
 namespace Precinct.Engine.Ui;
 
 /// <summary>
-/// The root of an interface tree. A screen canvas is laid out at 1080 × 1920 reference units and
-/// scaled to the window: in a portrait window it spans the full height (taller screens get a taller
-/// canvas), in a wider one it keeps 1080 × 1920 centred with bars at the sides. A world canvas sits
+/// The root of an interface tree. A screen canvas always covers the whole window. It is laid out in
+/// reference units of a 1080 × 1920 portrait screen, scaled so that layout fits: a window narrower
+/// than that is 1080 units wide and taller than 1920, a wider one 1920 units high and wider than 1080.
+/// Elements anchored to an edge follow that edge, centred ones stay centred at the portrait scale,
+/// and stretched ones (dims, full-screen panels) cover every pixel. A world canvas sits
 /// on a point of the world (its own object's position, or <see cref="Follow"/>'s, plus
 /// <see cref="WorldOffset"/>) projected through the camera, and hides when that point is behind it.
 /// Canvases draw in ascending <see cref="SortOrder"/>, world canvases below the screen by default.
@@ -32,6 +34,18 @@ public sealed class Canvas : Behaviour
     /// <summary>World canvases: the camera distance at which they have their reference size; 0 keeps one size at any distance.</summary>
     public float ReferenceDistance { get; set; }
 
+    /// <summary>
+    /// World canvases: fade out near the window's edge and under the screen's panels and buttons, so
+    /// a label is never cut or seen through the interface. On by default.
+    /// </summary>
+    public bool KeepsClearOfScreenUi { get; set; } = true;
+
+    /// <summary>
+    /// Screen canvases: whether world labels keep clear of what this canvas draws. On for the
+    /// interface; off for an overlay that marks the world itself (a map's markers).
+    /// </summary>
+    public bool HidesWorldLabels { get; set; } = true;
+
     /// <summary>False while a world canvas's point is behind the camera or off its object.</summary>
     public bool IsVisible { get; internal set; } = true;
 
@@ -40,19 +54,11 @@ public sealed class Canvas : Behaviour
     public RectTransform Root => root ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Pixels per reference unit for a window of this size.</summary>
-    public static float FitScale(int width, int height)
-    {
-        float w = MathF.Max(1, width), h = MathF.Max(1, height);
-        return w / h > ReferenceWidth / ReferenceHeight ? h / ReferenceHeight : w / ReferenceWidth;
-    }
+    public static float FitScale(int width, int height) => CanvasSpace.Fit(MathF.Max(1, width), MathF.Max(1, height)).scale;
 
-    /// <summary>The screen canvas's size in reference units for a window of this size.</summary>
+    /// <summary>The screen canvas's size in reference units for a window of this size: the whole window.</summary>
     public static Vector2 FitSize(int width, int height)
-    {
-        float s = FitScale(width, height);
-        float w = MathF.Max(1, width), h = MathF.Max(1, height);
-        return w / h > ReferenceWidth / ReferenceHeight ? new Vector2(ReferenceWidth, ReferenceHeight) : new Vector2(ReferenceWidth, h / s);
-    }
+        => new Vector2(MathF.Max(1, width), MathF.Max(1, height)) / FitScale(width, height);
 
     internal bool IsRootOf(RectTransform rect) => ReferenceEquals(Root, rect);
 

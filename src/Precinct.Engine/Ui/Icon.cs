@@ -38,4 +38,6 @@ public enum Icon
     Baton,
     Lightning,
     Donut,
+    /// <summary>A map pin: a round head over a point, white to be tinted; the head's middle is at 38 % from the top.</summary>
+    Pin,
 }

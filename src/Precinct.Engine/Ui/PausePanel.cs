@@ -19,6 +19,10 @@ public sealed class PausePanel : Behaviour
     private float shownScale = -1f;
     private bool shownAutomatic;
 
+    /// <summary>The card in the middle of the dim: its size and how far above the centre it sits.</summary>
+    public static readonly Vector2 CardSize = new(860f, 1290f);
+    public const float CardRise = 40f;
+
     public bool IsOpen { get; private set; }
 
     public Button? ResumeButton { get; private set; }
@@ -71,7 +75,7 @@ public sealed class PausePanel : Behaviour
         var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.62f));
         dim.RectTransform.Stretch();
 
-        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(860f, 1290f), Color.Hex("#1E2A44"), 56f);
+        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, CardRise), CardSize, Color.Hex("#1E2A44"), 56f);
         var title = UiBuilder.Label("Title", card, "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 140f), 104f, Color.White, bold: true);
         title.OutlineWidth = 0f;
         title.ShadowOffset = new Vector2(0f, -5f);

@@ -28,6 +28,8 @@ public sealed class UiSystem : RuntimeSystem
     private bool fullScreenToggleRequested;
     private PausePanel? pausePanel;
 
+    private List<DrawnGraphic> drawn = new(256), drawing = new(256);
+
     private readonly record struct Hit(Graphic Graphic, Vector2 Origin, Vector2 AxisX, Vector2 AxisY);
 
     public override int Order => -900;
@@ -54,10 +56,42 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Reported by the window each frame.</summary>
     public bool IsFullScreen { get; set; }
 
+    /// <summary>Off hides every world canvas (a map view that marks the world its own way).</summary>
+    public bool ShowWorldCanvases { get; set; } = true;
+
     /// <summary>Escape opens the pause panel unless this is off (a scene with its own Escape handling).</summary>
     public bool PauseOnEscape { get; set; } = true;
 
     public PausePanel? PausePanel => pausePanel.IsAlive() ? pausePanel : null;
+
+    /// <summary>The graphics of the screen canvases (those that hide world labels) in the last finished frame, bottom first, with their bounds and alpha.</summary>
+    public IReadOnlyList<DrawnGraphic> ScreenGraphics => drawn;
+
+    /// <summary>
+    /// How much of something in the world may show in a screen rectangle (pixels, y up), 0 to 1: it
+    /// fades out as it comes near the window's edge or under a panel or button of a screen canvas, and
+    /// is gone before it touches either, so it is never cut by the edge nor seen through the interface.
+    /// A half see-through panel hides it as well as an opaque one; a panel fading in hides it as it does.
+    /// </summary>
+    public float Clearance(Vector2 min, Vector2 max)
+    {
+        int w = Frame.ScreenWidth, h = Frame.ScreenHeight;
+        float margin = MathF.Max(1f, ClearanceMargin * Canvas.FitScale(w, h));
+        float inside = MathF.Min(MathF.Min(min.X, min.Y), MathF.Min(w - max.X, h - max.Y));
+        float clear = Math.Clamp(inside / margin, 0f, 1f);
+        for (int i = 0; i < drawn.Count && clear > 0f; i++)
+        {
+            var d = drawn[i];
+            float gap = MathF.Max(MathF.Max(d.Min.X - max.X, min.X - d.Max.X), MathF.Max(d.Min.Y - max.Y, min.Y - d.Max.Y));
+            if (gap >= margin) continue;
+            float cover = MathF.Min(1f, d.Alpha * 2f) * (1f - Math.Clamp(gap / margin, 0f, 1f));
+            clear = MathF.Min(clear, 1f - cover);
+        }
+        return clear;
+    }
+
+    /// <summary>Reference units over which world labels fade as they near the interface or the edge.</summary>
+    public const float ClearanceMargin = 24f;
 
     public void RequestFullScreenToggle() => fullScreenToggleRequested = true;
 
@@ -135,18 +169,63 @@ public sealed class UiSystem : RuntimeSystem
         Frame.ScreenWidth = input.ScreenWidth;
         Frame.ScreenHeight = input.ScreenHeight;
         hits.Clear();
+        drawing.Clear();
         SortCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            bool screen = c.Kind == CanvasKind.Screen;
+            if (!screen && !ShowWorldCanvases) continue;
             var root = c.Root;
             if (!c.PlaceRoot(root)) continue;
-            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true);
+            int first = Frame.Items.Count;
+            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true, screen && c.HidesWorldLabels);
+            // The world's labels keep clear of the interface as it was last drawn (a frame ago).
+            if (!screen && c.KeepsClearOfScreenUi) KeepClear(first);
+        }
+        (drawn, drawing) = (drawing, drawn);
+    }
+
+    /// <summary>Fades what one world canvas drew from item <paramref name="first"/> on by the clearance of all of it together.</summary>
+    private void KeepClear(int first)
+    {
+        var items = Frame.Items;
+        if (first >= items.Count) return;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = first; i < items.Count; i++)
+        {
+            var d = items[i];
+            var far = d.Origin + d.AxisX + d.AxisY;
+            min = Vector2.Min(Vector2.Min(min, d.Origin), Vector2.Min(far, Vector2.Min(d.Origin + d.AxisX, d.Origin + d.AxisY)));
+            max = Vector2.Max(Vector2.Max(max, d.Origin), Vector2.Max(far, Vector2.Max(d.Origin + d.AxisX, d.Origin + d.AxisY)));
+        }
+        float clear = Clearance(min, max);
+        if (clear >= 1f) return;
+        if (clear <= 0f)
+        {
+            items.RemoveRange(first, items.Count - first);
+            return;
+        }
+        for (int i = first; i < items.Count; i++)
+        {
+            var d = items[i];
+            d.Color = d.Color with { A = d.Color.A * clear };
+            items[i] = d;
         }
     }
 
-    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot)
+    private static void Bounds(in Matrix3x2 screen, Vector2 localMin, Vector2 size, out Vector2 min, out Vector2 max)
+    {
+        var a = Vector2.Transform(localMin, screen);
+        var b = Vector2.Transform(localMin + new Vector2(size.X, 0f), screen);
+        var c = Vector2.Transform(localMin + size, screen);
+        var d = Vector2.Transform(localMin + new Vector2(0f, size.Y), screen);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+    }
+
+    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot, bool hidesLabels)
     {
         var go = node.GameObject;
         var selectable = go.GetComponent<Selectable>();
@@ -176,7 +255,16 @@ public sealed class UiSystem : RuntimeSystem
         if (graphic is not null && graphic.IsActiveAndEnabled)
         {
             var screen = node.ScreenMatrix;
-            if (alpha > 0.002f) graphic.Emit(Frame, screen, size, node.Pivot, alpha);
+            if (alpha > 0.002f)
+            {
+                graphic.Emit(Frame, screen, size, node.Pivot, alpha);
+                float drawnAlpha = graphic.EffectiveAlpha;
+                if (hidesLabels && drawnAlpha > 0.01f)
+                {
+                    Bounds(screen, -node.Pivot * size, size, out var min, out var max);
+                    drawing.Add(new DrawnGraphic(graphic, min, max, drawnAlpha));
+                }
+            }
             if (graphic.RaycastTarget && blocks)
             {
                 var min = -node.Pivot * size;
@@ -195,7 +283,7 @@ public sealed class UiSystem : RuntimeSystem
             var rect = child.GetComponent<RectTransform>();
             if (rect is null) continue;
             if (child.GetComponent<Canvas>() is { } nested && nested.IsActiveAndEnabled) continue;
-            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false);
+            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false, hidesLabels);
         }
     }
 

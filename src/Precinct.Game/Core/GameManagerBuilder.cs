@@ -18,6 +18,7 @@ public static class GameManagerBuilder
         mapPoint.Transform.SetParent(go.Transform, worldPositionStays: false);
         mapPoint.Transform.Position = mapCentre;
         manager.cameraMapTransform = mapPoint.Transform;
+        Ui.CityMapBuilder.Regions(area, go.Transform);
         return manager;
     }
 }

@@ -128,6 +128,7 @@ public static class ShopBuilders
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), wall);
         Part(t, "Base Band", Primitives.Box, new Vector3(0f, 0.55f, 0f), new Vector3(w + 0.06f, 0.5f, d + 0.06f), navy);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), StoreWhite, look: 2);
         Part(t, "Cornice", Primitives.Box, new Vector3(0f, h - 0.12f, front - 0.05f), new Vector3(w + 0.2f, 0.24f, 0.12f), white);
 
         // The door between two display windows, each with a frame and something on show.
@@ -178,12 +179,16 @@ public static class ShopBuilders
         star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
 
         // Planters by the door.
+        var planters = CityKit.Root("Planters", Vector3.Zero, parent: t);
+        planters.Transform.LocalPosition = new Vector3(0f, 0f, front - 0.5f);
         foreach (float x in new[] { -1.25f, 1.25f })
         {
-            Part(t, "Planter", Primitives.Box, new Vector3(x, 0.45f, front - 0.5f), new Vector3(0.6f, 0.6f, 0.6f), navy);
-            Part(t, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, front - 0.5f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
+            Part(planters.Transform, "Planter", Primitives.Box, new Vector3(x, 0.45f, 0f), new Vector3(0.6f, 0.6f, 0.6f), navy);
+            Part(planters.Transform, "Bush", Primitives.Sphere, new Vector3(x, 0.95f, 0f), new Vector3(0.7f), Palette.Of(Palette.LeafLight));
         }
+        CityKit.Solid(planters, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 0.7f));
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+        SeeThrough.Make(t.GameObject);
     }
 
     /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
@@ -227,5 +232,6 @@ public static class ShopBuilders
         }
         Part(t, "Big Donut Stand", Primitives.Box, new Vector3(0f, 2.95f, -0.2f), new Vector3(0.14f, 0.5f, 0.14f), wood);
         CityKit.Solid(t.GameObject, new Vector3(0f, 0.8f, 0f), new Vector3(3.4f, 1.6f, 1.8f));
+        SeeThrough.Make(t.GameObject);
     }
 }

@@ -80,7 +80,7 @@ public static class ShopViewBuilder
                 number.ShrinkToFit = true;
                 panel.levelText = number;
 
-                var name = UiLook.Caption("Name", card, "", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(380f, 150f), 54f);
+                var name = UiLook.Caption("Name", card, "", new Vector2(0f, 0.5f), new Vector2(250f, 18f), new Vector2(380f, 130f), 54f);
                 name.Wrap = true;
                 name.Alignment = TextAnchor.MiddleLeft;
                 panel.nameText = name;
@@ -100,6 +100,13 @@ public static class ShopViewBuilder
                 UiLook.Caption("Watch", video, "VIDEO", new Vector2(0.5f, 0f), new Vector2(36f, 18f), new Vector2(160f, 76f), 48f).Alignment = TextAnchor.MiddleLeft;
                 panel.rvButton = video;
                 panel.rvObjects.Add(video.GameObject);
+                // What the level costs in cash, small under the name while the video is offered instead.
+                var price = UiBuilder.Label("Video Price", card, "", new Vector2(0f, 0.5f), new Vector2(250f, -72f), new Vector2(380f, 48f), 38f, UiLook.Muted, bold: true);
+                price.Alignment = TextAnchor.MiddleLeft;
+                price.Wrap = false;
+                price.ShrinkToFit = true;
+                panel.rvCostText = price;
+                panel.rvObjects.Add(price.GameObject);
 
                 var hand = UiBuilder.Icon("Tutorial Hand", card, Icon.HandPointer, new Vector2(1f, 0.5f), new Vector2(-30f, -80f), 130f);
                 hand.RaycastTarget = false;

@@ -26,6 +26,9 @@ public sealed class UpgradeItemPanel : Behaviour
     public Text? levelLabelText;
     public Text? nameText;
     public Text? costText;
+
+    /// <summary>The price in cash, shown small while the level is offered for a video.</summary>
+    public Text? rvCostText;
     public Button? button;
     public Button? rvButton;
     public Image? itemImage;
@@ -114,13 +117,14 @@ public sealed class UpgradeItemPanel : Behaviour
             handClickTutImage.GameObject.SetActive(false);
         }
 
-        float cashValue = CashValue();
+        float cashValue = Money.Stored();
         int cost = n >= 0 && n < si.upgradeLevels.Count ? si.upgradeLevels[n].cost : level.cost;
         string cashText = cashValue.ToString(CultureInfo.InvariantCulture);
         if (cost >= cashValue)
         {
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Player does not have enough cash for {0} {1} {2}", si.displayName, cost, cashText));
             level.isRv = true;
+            SetText(rvCostText, Money.Text(cost));
             SetShown(costText, false);
             if (button.IsAlive()) button!.Interactable = false;
             SetShown(currencyImage, false);
@@ -194,6 +198,7 @@ public sealed class UpgradeItemPanel : Behaviour
         adata.value = (n + 1).ToString(CultureInfo.InvariantCulture);
         FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(ActiveArea + ":Upgrade_" + adata.key, n + 1);
         PlayerProfile.Instance?.UpdatePlayerAttributes(adata, false);
+        MissionManager.Instance?.AddToAreaMission(AreaMissions.BuyUpgrades);
         Init(si);
         TutorialAfterPurchase();
         ApplyUpgradeFromPlayerProfile();
@@ -258,7 +263,7 @@ public sealed class UpgradeItemPanel : Behaviour
         level.isRv = false;
         if (button.IsAlive()) button!.Interactable = true;
         SetShown(costText, true);
-        SetText(costText, level.cost.ToString(CultureInfo.InvariantCulture));
+        SetText(costText, Money.Text(level.cost));
     }
 
     /// <summary>Shows the video objects for a video offer and the cash objects otherwise.</summary>
@@ -330,15 +335,6 @@ public sealed class UpgradeItemPanel : Behaviour
     }
 
     /// <summary>The stored cash units times what one unit is worth on screen.</summary>
-    private static float CashValue()
-    {
-        var stored = PlayerProfile.Instance?.GetInventoryAttributeDataByKey(DefaultProfile.Cash)?.value;
-        if (!float.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out float units)) units = 0f;
-        var carry = Officer?.playerCarryMultiple;
-        float multiplier = carry.IsAlive() && CashSettings(carry!) is { } cash ? cash.currencyDisplayMultiplier : 1f;
-        return units * multiplier;
-    }
-
     /// <summary>The profile attribute of the upgrade; one the profile lacks starts at level 0 and is stored.</summary>
     private static AttributeData? AttributeOf(UpgradeItem si)
     {

@@ -37,13 +37,23 @@ public sealed class NPCManager : Behaviour
 
     public static NPCManager? Instance => Singleton.Get<NPCManager>();
 
+    // One copy of the template per look, without the other looks' models: a spawn then copies one
+    // model instead of all of them (most of the character's objects) and hides the rest.
+    private readonly Dictionary<int, GameObject> lookTemplates = new();
+    private GameObject? lookTemplateSource;
+    private GameObject? lookTemplateHolder;
+
     /// <summary>Criminals per look in one fill: 8 in the last area, 5 elsewhere.</summary>
     public static int CriminalsPerLook(Area area) => area == Area.Area3 ? 8 : 5;
 
     protected override void Start()
         => Tweens.DelayedCall(this, InitialFillDelay, static m => m.InitialFill()).SetUnscaledTime();
 
-    protected override void OnDestroy() => Tweens.KillTarget(this);
+    protected override void OnDestroy()
+    {
+        Tweens.KillTarget(this);
+        if (lookTemplateHolder.IsAlive()) Destroy(lookTemplateHolder);
+    }
 
     /// <summary>The fill at scene start; a running tutorial starts its own way.</summary>
     public void InitialFill()
@@ -123,13 +133,36 @@ public sealed class NPCManager : Behaviour
             return null;
         }
 
-        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
+        var go = Instantiate(TemplateFor(look, npcTemplate), point!.Position, Quaternion.Identity, spawnParent);
         var npc = go.GetComponentInChildren<NPC>()!;
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);
         activeNPCCount++;
         Log.Info($"<color=white> Spawned charIndex: {charIndex} :: canBeInteractedWith {(canBeInteractedWith ? "True" : "False")} :: at position {point.Name} </color>");
         return npc;
+    }
+
+    /// <summary>
+    /// The template with only look <paramref name="look"/>'s model, copied on first use beside it (so it never
+    /// wakes); templates are finished when the scene is built, so the copy stays true to it.
+    /// </summary>
+    private GameObject TemplateFor(int look, GameObject template)
+    {
+        if (lookTemplateSource != template)
+        {
+            foreach (var kept in lookTemplates.Values) Destroy(kept);
+            lookTemplates.Clear();
+            lookTemplateSource = template;
+        }
+        if (lookTemplates.TryGetValue(look, out var made) && made.IsAlive()) return made;
+        if (!lookTemplateHolder.IsAlive()) lookTemplateHolder = new GameObject("Character looks", template.Scene);
+        lookTemplateHolder!.SetActive(false);
+        made = Instantiate(template, lookTemplateHolder.Transform, worldPositionStays: false);
+        var npc = made.GetComponentInChildren<NPC>(includeInactive: true)!;
+        for (int i = 0; i < npc.npcMeshes.Count; i++)
+            if (i != look && npc.npcMeshes[i]?.meshParent is { } other) DestroyImmediate(other);
+        lookTemplates[look] = made;
+        return made;
     }
 
     /// <summary>A developer shortcut: one interactable character in the neutral look.</summary>

@@ -3,7 +3,7 @@ using Precinct.Engine.Input;
 
 namespace Precinct.Game.Officer;
 
-/// <summary>Developer keys: one press puts a cash unit or a badge on the officer's stack.</summary>
+/// <summary>Developer keys, in developer mode only: one press puts a cash unit or a badge on the officer's stack.</summary>
 public sealed class CarryDebugKeys : Behaviour
 {
     public PlayerCarryMultiple? carry;
@@ -12,7 +12,7 @@ public sealed class CarryDebugKeys : Behaviour
 
     protected override void Update()
     {
-        if (!carry.IsAlive()) return;
+        if (!Application.IsDebugMode || !carry.IsAlive()) return;
         if (Keyboard.GetKeyDown(addCashKey)) carry!.AddCash();
         if (Keyboard.GetKeyDown(addBadgeKey)) carry!.AddBadge();
     }

@@ -12,6 +12,20 @@ public sealed class PlayerCarryItem : Behaviour
     /// <summary>The stack that threw this unit off; lays itself out again when the throw lands.</summary>
     internal PlayerCarryMultiple? thrownBy;
 
+    /// <summary>The stack the unit is on, told when the unit goes from outside so it closes the gap.</summary>
+    internal PlayerCarryMultiple? stack;
+
+    /// <summary>The slot it was last sent to (rows up a column, then the next column), -1 before the first.</summary>
+    internal int slot = -1;
+
+    /// <summary>The hop to that slot.</summary>
+    internal Tween hop;
+
     // A unit may go while its layout jump, punch or throw still runs; none of them may touch it afterwards.
-    protected override void OnDestroy() => Tweens.KillTarget(Transform);
+    protected override void OnDestroy()
+    {
+        Tweens.KillTarget(Transform);
+        if (stack.IsAlive()) stack!.UnitGone(this);
+        stack = null;
+    }
 }

@@ -18,6 +18,8 @@ namespace Precinct.Game.Officer;
 /// equal the units of each kind on the stack: the stack is rebuilt from them on the first frame, and
 /// every add or deduct changes the stored count by one in the same call. One panel per currency
 /// shows the amount.
+/// A change hops only the units whose slot it changed (the new unit, or those above a unit that
+/// left), so an add costs the same on a stack of 10 or of 5 000, and a rebuild grows with the units.
 /// </summary>
 public sealed class PlayerCarryMultiple : Behaviour
 {
@@ -44,6 +46,16 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     private readonly List<Collider> colliderScratch = new(2);
 
+    // The lowest index of items whose slot may be out of date; every live unit below it sits in its slot.
+    private int staleFrom = int.MaxValue;
+
+    // True while the first frame rebuilds the stack: the layout and the panels wait for the last unit.
+    private bool rebuilding;
+
+    // Units of each currency in items, kept by the stack's own changes, so counting costs nothing on a
+    // big stack; a list changed from outside (its length no longer matches) is counted again.
+    private int cashUnits, badgeUnits;
+
     protected override void Start()
     {
         var panelParent = FindNamed(CurrencyUiParentName);
@@ -58,11 +70,18 @@ public sealed class PlayerCarryMultiple : Behaviour
             if (panel.image is not null) panel.image.Sprite = settings.currencySprite;
         }
 
-        foreach (var settings in carryingSettings)
+        rebuilding = true;
+        try
         {
-            int stored = StoredCount(settings.carryableType);
-            for (int i = 0; i < stored; i++) AddItem(settings.carryableType, null, true);
+            foreach (var settings in carryingSettings)
+            {
+                int stored = StoredCount(settings.carryableType);
+                if (stored > 0) items.Capacity = Math.Max(items.Capacity, items.Count + stored);
+                for (int i = 0; i < stored; i++) AddItem(settings.carryableType, null, true);
+            }
         }
+        finally { rebuilding = false; }
+        LayOutChanged();
         UpdateCarryableAmount();
     }
 
@@ -90,12 +109,15 @@ public sealed class PlayerCarryMultiple : Behaviour
         var carryItem = unit.AddComponent<PlayerCarryItem>();
         carryItem.itemType = ct;
         carryItem.item = unit;
+        carryItem.stack = this;
         items.Add(carryItem);
+        if (cashUnits + badgeUnits == items.Count - 1) Counted(ct, 1);
+        MarkStale(items.Count - 1);
 
         if (!atStart)
         {
             SaveToInventory(1, InventoryKey(ct));
-            SendDesignEvent(AreaName + (ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned"));
+            SendDesignEvent(ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned");
         }
 
         // Stacked units never collide or trigger.
@@ -109,7 +131,7 @@ public sealed class PlayerCarryMultiple : Behaviour
 
         if (unit.GetComponent<MoveObjectToDestination>() is { } mover) Destroy(mover);
 
-        PositionItems();
+        if (!rebuilding) LayOutChanged();
 
         if (unit.IsAlive())
         {
@@ -118,7 +140,7 @@ public sealed class PlayerCarryMultiple : Behaviour
             unit.Transform.LocalRotation = Quaternion.Identity;
             if (!atStart) unit.Transform.PunchScale(new Vector3(1.15f), 0.3f, vibrato: 5, elasticity: 1f);
         }
-        UpdateCarryableAmount();
+        if (!rebuilding) UpdateCarryableAmount();
     }
 
     /// <summary>
@@ -138,12 +160,12 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (itemTypeToDeduct == CarryableType.Badge)
         {
             SaveToInventory(-1, DefaultProfile.Badges);
-            SendDesignEvent(AreaName + ":Resource:Badge_Spent");
+            SendDesignEvent(":Resource:Badge_Spent");
         }
         else
         {
             SaveToInventory(-1, DefaultProfile.Cash);
-            SendDesignEvent(AreaName + ":Resource:Money_Spent");
+            SendDesignEvent(":Resource:Money_Spent");
             PlaySpendSound();
         }
 
@@ -152,14 +174,20 @@ public sealed class PlayerCarryMultiple : Behaviour
         var takerPosition = transformThatDeducts.IsAlive() ? transformThatDeducts.Position : Transform.Position;
         if (SettingsOf(itemTypeToDeduct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
 
-        items.Remove(pci);
+        int index = items.IndexOf(pci);
+        items.RemoveAt(index);
+        if (cashUnits + badgeUnits == items.Count + 1) Counted(itemTypeToDeduct, -1);
+        pci.stack = null;
+        pci.hop.Kill();
+        // The units above close the gap when the throw lands, or at the next change before that.
+        MarkStale(index);
         if (pci.item.IsAlive())
         {
             pci.thrownBy = this;
             pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
                 .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
         }
-        else PositionItems(); // its object went already: close the gap now
+        else LayOutChanged(); // its object went already: close the gap now
         UpdateCarryableAmount();
     }
 
@@ -218,29 +246,52 @@ public sealed class PlayerCarryMultiple : Behaviour
     /// <summary>
     /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,
     /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only.
+    /// The stack's own changes use the cheaper <see cref="LayOutChanged"/>.
     /// </summary>
     public void PositionItems()
     {
         Tweens.Kill(LayoutTweenId);
-        int r = 0, c = 0;
+        int s = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var unit = items[i];
             if (!unit.IsAlive()) continue;
-            if (r > RowsPerColumn - 1)
-            {
-                c++;
-                r = 0;
-            }
-            var t = unit.Transform;
-            t.LocalJump(SlotOf(r, c), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
-            t.LocalRotation = Quaternion.Identity;
-            r++;
+            Hop(unit, s++);
+        }
+        staleFrom = int.MaxValue;
+    }
+
+    /// <summary>
+    /// Hops the units whose slot changed since the last layout to their new slots; the others stay
+    /// where they are, or go on hopping where they were sent.
+    /// </summary>
+    public void LayOutChanged()
+    {
+        int from = staleFrom;
+        staleFrom = int.MaxValue;
+        if (from >= items.Count) return;
+        // The first slot free: one past the last live unit below the change.
+        int s = 0;
+        for (int k = from - 1; k >= 0; k--)
+        {
+            if (!items[k].IsAlive()) continue;
+            s = items[k].slot + 1;
+            break;
+        }
+        for (int i = from; i < items.Count; i++)
+        {
+            var unit = items[i];
+            if (!unit.IsAlive()) continue;
+            if (unit.slot != s) Hop(unit, s);
+            s++;
         }
     }
 
     /// <summary>The local position of row <paramref name="row"/> of column <paramref name="column"/>.</summary>
     public Vector3 SlotOf(int row, int column) => new(0f, itemsOffset * row, -ColumnSpacing * column);
+
+    /// <summary>The local position of the <paramref name="slot"/>-th unit from the foot of the first column.</summary>
+    public Vector3 SlotOf(int slot) => SlotOf(slot % RowsPerColumn, slot / RowsPerColumn);
 
     /// <summary>Developer shortcut: one cash unit from the officer's own position.</summary>
     public void AddCash() => AddItem(CarryableType.Cash, Transform, false);
@@ -251,10 +302,8 @@ public sealed class PlayerCarryMultiple : Behaviour
     /// <summary>Units of that currency on the stack (flying-off ones no longer count).</summary>
     public int CountOfType(CarryableType ct)
     {
-        int n = 0;
-        for (int i = 0; i < items.Count; i++)
-            if (items[i] is { } unit && unit.itemType == ct) n++;
-        return n;
+        if (cashUnits + badgeUnits != items.Count) Recount();
+        return ct switch { CarryableType.Cash => cashUnits, CarryableType.Badge => badgeUnits, _ => 0 };
     }
 
     /// <summary>The stored inventory count of that currency; 0 (with an error line) when there is none to read.</summary>
@@ -287,7 +336,41 @@ public sealed class PlayerCarryMultiple : Behaviour
     {
         unit.thrownBy = null;
         Destroy(unit.item);
-        if (this.IsAlive()) PositionItems();
+        if (this.IsAlive()) LayOutChanged();
+    }
+
+    /// <summary>A unit on the stack was destroyed from outside: the units above it move down at the next layout.</summary>
+    internal void UnitGone(PlayerCarryItem unit)
+    {
+        int index = items.IndexOf(unit);
+        if (index >= 0) MarkStale(index);
+    }
+
+    private void Counted(CarryableType ct, int change)
+    {
+        if (ct == CarryableType.Cash) cashUnits += change;
+        else if (ct == CarryableType.Badge) badgeUnits += change;
+    }
+
+    private void Recount()
+    {
+        cashUnits = badgeUnits = 0;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is { } unit) Counted(unit.itemType, 1);
+    }
+
+    private void MarkStale(int index)
+    {
+        if (index < staleFrom) staleFrom = index;
+    }
+
+    private void Hop(PlayerCarryItem unit, int slot)
+    {
+        unit.slot = slot;
+        unit.hop.Kill();
+        var t = unit.Transform;
+        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
+        t.LocalRotation = Quaternion.Identity;
     }
 
     private CarryingItemsSettings? SettingsOf(CarryableType ct)
@@ -330,10 +413,9 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    // Analytics: the services manager is not part of the game yet; this is where it connects.
-    private void SendDesignEvent(string eventName) { }
-
-    private static string AreaName => (VLXGameManager.Instance?.activeArea ?? Area.Area1).ToString();
+    // Analytics: the services manager is not part of the game yet; this is where it connects, naming
+    // the event by the active area ("Area1" + suffix). Nothing is looked up or built until then.
+    private static void SendDesignEvent(string suffix) { }
 
     private static Transform? FindNamed(string name)
     {

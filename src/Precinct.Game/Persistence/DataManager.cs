@@ -4,6 +4,7 @@ using System.Text;
 using Newtonsoft.Json;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Persistence;
 
@@ -40,15 +41,67 @@ public static class DataManager
         DateParseHandling = DateParseHandling.None,
         FloatParseHandling = FloatParseHandling.Double,
         TypeNameHandling = TypeNameHandling.None,
+        // Text after the record is an error, as it is for JsonConvert.
+        CheckAdditionalContent = true,
     };
 
-    public static string ToJson<T>(T data) => JsonConvert.SerializeObject(data, typeof(T), settings);
+    // One serializer for every record: making one per call costs more than writing a small record.
+    // A configured serializer may be used from several threads at once (tests run in parallel).
+    private static readonly JsonSerializer serializer = JsonSerializer.Create(settings);
+
+    // Each thread writes into its own reused buffer.
+    [ThreadStatic] private static StringBuilder? buffer;
+
+    public static string ToJson<T>(T data)
+    {
+        var sb = buffer ??= new StringBuilder(1024);
+        sb.Clear();
+        using (var writer = new StringWriter(sb, CultureInfo.InvariantCulture))
+        using (var json = new JsonTextWriter(writer) { Formatting = Formatting.None })
+        {
+            serializer.Serialize(json, data, typeof(T));
+        }
+        var text = sb.ToString();
+        // A rare huge record doesn't keep its buffer for the rest of the run.
+        if (sb.Capacity > 1 << 20) buffer = null;
+        return text;
+    }
 
     /// <summary>The record in <paramref name="json"/>; empty text gives no record.</summary>
     public static T? FromJson<T>(string? json)
-        => string.IsNullOrEmpty(json) ? default : JsonConvert.DeserializeObject<T>(json, settings);
+    {
+        if (string.IsNullOrEmpty(json)) return default;
+        using var reader = new JsonTextReader(new StringReader(json));
+        return serializer.Deserialize<T>(reader);
+    }
 
     public static string ListToJson<T>(List<T> list) => ToJson(list);
+
+    private static int warmedUp;
+
+    /// <summary>
+    /// Once per process, on a pool thread: writes and reads the records a start-up loads, so that the
+    /// serializer's first-use cost (tens of milliseconds of code generation and type inspection)
+    /// is paid while the scene is built, not in its first frame.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                FromJson<Player>(ToJson(new Player { inventory = { items = { new AttributeData() } }, attributes = { values = { new AttributeData() } } }));
+                FromJson<AreaProgress>(ToJson(new AreaProgress()));
+                JsonToList<AreaMissionData>(ListToJson(new List<AreaMissionData> { new() }));
+                JsonToList<PeristentGameTask>(ListToJson(new List<PeristentGameTask> { new() }));
+            }
+            catch (Exception)
+            {
+                // Only a head start: the real reads and writes report their own failures.
+            }
+        }, null);
+    }
 
     /// <summary>The list in a JSON array; empty text gives no list.</summary>
     public static List<T>? JsonToList<T>(string? json) => FromJson<List<T>>(json);

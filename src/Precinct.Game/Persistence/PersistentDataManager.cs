@@ -1,3 +1,4 @@
+using System.Globalization;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
 
@@ -60,7 +61,7 @@ public sealed class PersistentDataManager : Behaviour
             try
             {
                 var stored = DataManager.FromJson<AreaProgress>(text);
-                if (stored is not null && float.IsFinite(stored.currentProgress)) return stored;
+                if (stored is not null && float.IsFinite(stored.currentProgress)) return InRange(stored, ap, key, text);
                 problem = stored is null ? "it holds no record" : $"its progress is {stored.currentProgress}";
             }
             catch (Exception e) when (SavedTextBackup.IsReadError(e)) { problem = e.Message; }
@@ -70,6 +71,36 @@ public sealed class PersistentDataManager : Behaviour
         }
         if (ap.currentProgress < ap.startingProgress) ap.currentProgress = ap.startingProgress;
         return ap;
+    }
+
+    /// <summary>
+    /// A readable record with values the game never stores (a progress below 0, a gauge without a
+    /// positive finite end) is put right from the configured record, stored so, and its text kept
+    /// under a backup key. The progress has no upper limit: the game itself stores more than 100.
+    /// </summary>
+    private static AreaProgress InRange(AreaProgress stored, AreaProgress configured, string key, string text)
+    {
+        var fixes = new List<string>(3);
+        if (stored.currentProgress < 0f)
+        {
+            fixes.Add($"progress {stored.currentProgress.ToString(CultureInfo.InvariantCulture)} → 0");
+            stored.currentProgress = 0f;
+        }
+        if (!float.IsFinite(stored.startingProgress) || stored.startingProgress < 0f)
+        {
+            fixes.Add($"starting value {stored.startingProgress.ToString(CultureInfo.InvariantCulture)} → {configured.startingProgress.ToString(CultureInfo.InvariantCulture)}");
+            stored.startingProgress = configured.startingProgress;
+        }
+        if (!float.IsFinite(stored.maxProgress) || stored.maxProgress <= 0f)
+        {
+            fixes.Add($"gauge end {stored.maxProgress.ToString(CultureInfo.InvariantCulture)} → {configured.maxProgress.ToString(CultureInfo.InvariantCulture)}");
+            stored.maxProgress = configured.maxProgress;
+        }
+        if (fixes.Count == 0) return stored;
+        var backup = SavedTextBackup.Keep(key, text);
+        Log.Error($"PersistentDataManager: the stored record '{key}' is out of range ({string.Join(", ", fixes)}); the text is kept under '{backup}'");
+        DataManager.SaveData(stored, key);
+        return stored;
     }
 
     /// <summary>Stores the record under its key, raising a negative progress to 0 first.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
@@ -140,15 +139,16 @@ public sealed class PlayerProfile : Behaviour
 
     /// <summary>
     /// Replaces <see cref="player"/> (still the default) with the stored record. Text that can't be
-    /// read is kept under a backup key and the default is stored in its place; a readable record
-    /// gets any key of the default it lacks, so every lookup the game makes finds an entry.
+    /// read is kept under a backup key and the default is stored in its place; in a readable record
+    /// values the game can't use (not a whole number, below 0) are put right with the original text
+    /// kept the same way, and any key of the default it lacks is added, so every lookup finds an entry.
     /// </summary>
     private void LoadStoredProfile()
     {
         var text = Prefs.GetString(profileKey);
         Player? stored;
         try { stored = DataManager.FromJson<Player>(text); }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidCastException or ArgumentException)
+        catch (Exception e) when (SavedTextBackup.IsReadError(e))
         {
             ReplaceUnreadable(text, e.Message);
             return;
@@ -171,9 +171,9 @@ public sealed class PlayerProfile : Behaviour
 
         if (report.Damaged.Count > 0)
         {
-            var backup = KeepCopy(text);
-            Log.Error($"PlayerProfile: the stored profile had unreadable entries ({string.Join(", ", report.Damaged)}); " +
-                      $"they start again from the default, the stored text is kept under '{backup}'");
+            var backup = SavedTextBackup.Keep(profileKey, text);
+            Log.Error($"PlayerProfile: the stored profile had entries the game can't use ({string.Join(", ", report.Damaged)}); " +
+                      $"they are reset, the stored text is kept under '{backup}'");
         }
         if (report.Added.Count > 0)
             Log.Warning($"PlayerProfile: the stored profile lacked {string.Join(", ", report.Added)}; added with their default values");
@@ -182,18 +182,9 @@ public sealed class PlayerProfile : Behaviour
 
     private void ReplaceUnreadable(string text, string reason)
     {
-        var backup = KeepCopy(text);
+        var backup = SavedTextBackup.Keep(profileKey, text);
         Log.Error($"PlayerProfile: the stored profile can't be read ({reason}); it is kept under '{backup}' and the default profile is used");
         SavePlayerProfile();
-    }
-
-    /// <summary>Stores the text under the first free backup key, so an earlier backup is never overwritten.</summary>
-    private string KeepCopy(string text)
-    {
-        var key = profileKey + CorruptBackupSuffix;
-        for (int n = 2; Prefs.HasKey(key); n++) key = profileKey + CorruptBackupSuffix + "_" + n.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetString(key, text);
-        return key;
     }
 
     private sealed class RepairReport
@@ -202,23 +193,28 @@ public sealed class PlayerProfile : Behaviour
         public readonly List<string> Damaged = new();
     }
 
+    /// <summary>
+    /// Brings a loaded list back to what the game writes: counts and levels are whole numbers, never
+    /// below 0, and every key of the default is present.
+    /// </summary>
     private static void Repair(List<AttributeData> stored, List<AttributeData> defaults, string kind, RepairReport report)
     {
         if (stored.RemoveAll(static e => e is null) > 0) report.Damaged.Add($"empty {kind} entries");
+        foreach (var e in stored)
+        {
+            bool whole = int.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n);
+            if (whole && n >= 0) continue;
+            var fallback = FindByKey(defaults, e.key);
+            // An entry the game doesn't know is left as it is; only the ones it reads are put right.
+            if (!whole && fallback is null) continue;
+            report.Damaged.Add($"{kind} '{e.key}' = '{e.value}'{(whole ? " (below 0)" : "")}");
+            e.value = whole ? "0" : fallback!.value;
+        }
         foreach (var d in defaults)
         {
-            if (d?.key is null) continue;
-            var found = FindByKey(stored, d.key);
-            if (found is null)
-            {
-                stored.Add(d.Copy());
-                report.Added.Add($"{kind} '{d.key}'");
-            }
-            else if (!int.TryParse(found.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-            {
-                report.Damaged.Add($"{kind} '{d.key}' = '{found.value}'");
-                found.value = d.value;
-            }
+            if (d?.key is null || FindByKey(stored, d.key) is not null) continue;
+            stored.Add(d.Copy());
+            report.Added.Add($"{kind} '{d.key}'");
         }
     }
 }

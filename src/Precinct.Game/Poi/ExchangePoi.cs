@@ -10,6 +10,7 @@ using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
@@ -23,6 +24,9 @@ namespace Precinct.Game.Poi;
 /// the area's crime rate when it lands (2.5 per badge in the park, 1 in the second area, 0.2 in the
 /// third). Every visit also brings new criminals into the area, except early in the park's tutorial.
 /// The jail has no lock or deposit of its own.
+/// Each exchange also counts its badge under <see cref="PendingCreditKey"/>, in the same save as the
+/// stack, until its bubble lands; a quit, kill or crash before that leaves the count stored and the
+/// next start credits it, so no badge handed in is ever left uncredited or credited twice.
 /// </summary>
 public sealed class ExchangePoi : PoiBase
 {
@@ -31,6 +35,7 @@ public sealed class ExchangePoi : PoiBase
     public const float BubbleJumpHeight = 1f;
     public const float BubbleJumpDuration = 1f;
     public const string TutorialJailKey = "tutorial_3_jail";
+    public const string PendingCreditKeyPrefix = "JAIL_PENDING_";
 
     public BadgeToJailExchangePanel? badgeToJailBubble;
     public BadgeToJailExchangePanel? instanceOfBadge;
@@ -44,9 +49,19 @@ public sealed class ExchangePoi : PoiBase
     // The bubbles this jail made that have not landed yet.
     private readonly List<BadgeToJailExchangePanel> bubbles = new();
     private IJailTutorial? tutorial;
+    private string? pendingCreditKey;
+
+    // Badges of this visit handed in since the last fly-off; the next bubble to fly carries them.
+    private int unsent;
 
     /// <summary>Bubbles shown or in the air.</summary>
     public int BubblesAlive => bubbles.Count;
+
+    /// <summary>"JAIL_PENDING_" + id + "_" + area: badges handed in whose credit has not landed yet.</summary>
+    public string PendingCreditKey => pendingCreditKey ??= PendingCreditKeyPrefix + uniquePoiId + "_" + ActiveArea;
+
+    /// <summary>Badges handed in whose crime-rate credit has not landed yet, as stored.</summary>
+    public int PendingCredit => Math.Max(0, Prefs.GetInt(PendingCreditKey, 0));
 
     protected override void Start()
     {
@@ -60,6 +75,7 @@ public sealed class ExchangePoi : PoiBase
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange)
             Log.Warning($"ExchangePoi on {Name}: its task template is not an Exchange task; no badge is handed in here");
         tutorial = FindFirstObjectByType<IJailTutorial>();
+        CreditEarlierVisits();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -98,8 +114,11 @@ public sealed class ExchangePoi : PoiBase
         if (carry is not null && carry.CountOfType(CarryableType.Badge) >= 1)
         {
             exchangesMadeCount++;
+            unsent++;
             carry.DeductItem(CarryableType.Badge, Transform, true);
             carry.AddItem(CarryableType.Cash, Transform, false);
+            Prefs.SetInt(PendingCreditKey, PendingCredit + 1);
+            MissionManager.Instance?.AddToAreaMission(AreaMissions.JailCriminals);
             PlayCashIn();
             if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
             {
@@ -110,7 +129,7 @@ public sealed class ExchangePoi : PoiBase
             return;
         }
 
-        FlyOff(exchangesMadeCount);
+        FlyOff(unsent);
         if (tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false, nowHeHasToGoToShopNotifShownOnce: false } t && ActiveArea == Area.Area1)
         {
             t.HeHasToGoToShop();
@@ -127,21 +146,29 @@ public sealed class ExchangePoi : PoiBase
         Transparent(iconImage);
         Transparent(pc.iconImage);
         isInTrigger = false;
-        FlyOff(exchangesMadeCount);
+        FlyOff(unsent);
         exchangesMadeCount = 0;
     }
 
-    /// <summary>Sends every bubble that is not in the air yet to the gauge; each credits <paramref name="amountToAdd"/> when it lands.</summary>
+    /// <summary>
+    /// Sends the bubble that is not in the air yet to the gauge; it credits <paramref name="amountToAdd"/>
+    /// badges when it lands. Badges no bubble carries (the visit had none to show) are credited at once.
+    /// </summary>
     public void FlyOff(int amountToAdd)
     {
+        amountToAdd = Math.Max(0, amountToAdd);
+        bool carried = false;
         for (int i = 0; i < bubbles.Count; i++)
         {
             var bubble = bubbles[i];
             if (!bubble.IsAlive() || bubble.isJumping) continue;
             bubble.isJumping = true;
-            bubble.amountToAdd = amountToAdd;
+            bubble.amountToAdd = carried ? 0 : amountToAdd;
+            carried = true;
             Tweens.DelayedCall(bubble, FlyOffDelay, static b => b.sender?.JumpToGauge(b));
         }
+        if (!carried && amountToAdd > 0) Credit(amountToAdd);
+        unsent = Math.Max(0, unsent - amountToAdd);
         instanceOfBadge = null;
 
         if (tutorial is { needsToReduceCR: false } t && ActiveArea == Area.Area2)
@@ -151,16 +178,20 @@ public sealed class ExchangePoi : PoiBase
         }
     }
 
-    /// <summary>Lowers the area's crime rate through the mission manager.</summary>
-    public void UpdateAreaProgress(float progressAdded)
+    /// <summary>Lowers the area's crime rate through the mission manager; false when there is none to do it.</summary>
+    public bool UpdateAreaProgress(float progressAdded)
     {
         var missions = MissionManager.Instance;
         if (missions is null)
         {
             Log.Warning($"ExchangePoi on {Name}: no MissionManager; a crime-rate change of {progressAdded} is lost");
-            return;
+            return false;
         }
-        missions.UpdateAreaProgress(missions.areaProgress, progressAdded);
+        // Before the manager's own first frame its record is the store's, which loads at the first look-up.
+        var record = missions.areaProgress ?? PersistentDataManager.Instance?.GetProgressForArea(missions.currentAreaId);
+        if (record is null) return false;
+        missions.UpdateAreaProgress(record, progressAdded);
+        return true;
     }
 
     protected override void OnDestroy() => bubbles.Clear();
@@ -215,25 +246,45 @@ public sealed class ExchangePoi : PoiBase
     private void Land(BadgeToJailExchangePanel bubble)
     {
         HapticsManager.Instance?.LightVibrate();
-        int amount = bubble.amountToAdd;
-        switch (ActiveArea)
-        {
-            case Area.Area1:
-                UpdateAreaProgress(amount * 1.5f);
-                UpdateAreaProgress(amount);
-                break;
-            case Area.Area2:
-                UpdateAreaProgress(amount);
-                break;
-            default:
-                UpdateAreaProgress(amount * 0.2f);
-                break;
-        }
+        Credit(bubble.amountToAdd);
         (MissionManager.Instance?.slider as MissionProgressSlider)?.PunchHandle();
         bubbles.Remove(bubble);
         Tweens.KillTarget(bubble);
         Tweens.KillTarget(bubble.Transform);
         Destroy(bubble.GameObject);
+    }
+
+    /// <summary>
+    /// Credits <paramref name="badges"/> by area and takes them off the stored pending count in the same
+    /// frame, so the store always holds either the pending badges or their credit.
+    /// </summary>
+    private void Credit(int badges)
+    {
+        if (badges <= 0) return;
+        bool credited = ActiveArea switch
+        {
+            Area.Area1 => UpdateAreaProgress(badges * 1.5f) & UpdateAreaProgress(badges),
+            Area.Area2 => UpdateAreaProgress(badges),
+            _ => UpdateAreaProgress(badges * 0.2f),
+        };
+        if (!credited) return;
+        int left = PendingCredit - badges;
+        if (left > 0) Prefs.SetInt(PendingCreditKey, left);
+        else if (Prefs.HasKey(PendingCreditKey)) Prefs.DeleteKey(PendingCreditKey);
+    }
+
+    // Badges of a visit whose bubble never landed (the game ended first) are credited on the next start.
+    private void CreditEarlierVisits()
+    {
+        if (!Prefs.HasKey(PendingCreditKey)) return;
+        int pending = Prefs.GetInt(PendingCreditKey, 0);
+        if (pending <= 0)
+        {
+            Prefs.DeleteKey(PendingCreditKey);
+            return;
+        }
+        Log.Info($"ExchangePoi on {Name}: {pending} badge(s) handed in before the last quit are credited now");
+        Credit(pending);
     }
 
     private static RectTransform? GaugeHandle()

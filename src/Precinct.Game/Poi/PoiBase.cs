@@ -7,7 +7,9 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Economy;
 using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 
@@ -93,7 +95,7 @@ public class PoiBase : Behaviour
 
         if (isUnlockableByCash)
         {
-            currentDeposit = Prefs.GetInt(DepositKey, 0);
+            currentDeposit = SavedValueRange.AtLeastZero(DepositKey, Prefs.GetInt(DepositKey, 0), "PoiBase");
             if (currentDeposit >= depositToUnlock)
             {
                 UnlockPoi(true);
@@ -120,7 +122,7 @@ public class PoiBase : Behaviour
             if (remaining != shownRemaining)
             {
                 shownRemaining = remaining;
-                canvas.floorText!.Value = PlayerCarryMultiple.FormatAmount(remaining);
+                canvas.floorText!.Value = Money.Text(remaining);
             }
         }
         if (isLocked) return;
@@ -217,7 +219,11 @@ public class PoiBase : Behaviour
             SetActive(canvas.topPart, true);
             SetActive(canvas.floorPart, false);
         }
-        if (!fromStart) Celebrate();
+        if (!fromStart)
+        {
+            Celebrate();
+            if (wasLocked && isUnlockableByCash) MissionManager.Instance?.AddToAreaMission(AreaMissions.UnlockPlaces);
+        }
         OnPoiUnlocked();
 
         // Only a place that was locked needs the fresh entry; an open one would cut a visit short.

@@ -5,6 +5,7 @@ using Precinct.Engine.Loop;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
+using Precinct.Game.Core;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
@@ -31,7 +32,6 @@ public static class PoiBuilders
     public static readonly Color JailNavy = Color.Hex("#1B2F7A");
     public static readonly Color JailWhite = Color.Hex("#F4F6FB");
     public static readonly Color BoardGold = Color.Hex("#FFB627");
-    public static readonly Color LabelBack = new(0.07f, 0.09f, 0.15f, 0.78f);
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
 
@@ -90,6 +90,7 @@ public static class PoiBuilders
         poi.cooldownGameTask = Task(zone, id + "_cooldown", GameTaskType.OnEnterTrigger, BountyBoardCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
 
         structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
+        SeeThrough.Make(root); // before the circle and the labels, which stay solid
         FloorCircle(poi, color, grey: true);
         // Built grey, as it starts; the place colours it when it finds itself unlocked.
         foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
@@ -172,8 +173,10 @@ public static class PoiBuilders
     }
 
     /// <summary>
-    /// The labels: over the circle a dark ring that fills with the task around the place's icon, the
-    /// cooldown countdown on it and the name below; on the floor, while locked, a lock and the price.
+    /// The labels: over the circle a pin in the place's colour with its icon, ringed by the task's
+    /// progress, the cooldown countdown on it and the name below; on the floor, while locked, a light
+    /// plate with a lock and the price. Light, pointed shapes: nothing in the world looks like the
+    /// dark round buttons of the interface.
     /// </summary>
     internal static PoiCanvas Labels(PoiBase poi, Icon icon, Color color, bool withPrice)
     {
@@ -182,26 +185,31 @@ public static class PoiBuilders
         var labels = holder.AddComponent<PoiCanvas>();
 
         // Standing on its point, so the name sits above the price on the floor.
-        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 230f));
+        var top = UiBuilder.WorldCanvas("Label", holder.Transform, new Vector3(0f, LabelHeight, 0f), new Vector2(360f, 250f));
         top.Root.Pivot = new Vector2(0.5f, 0f);
         labels.canvasGroup = top.GameObject.AddComponent<CanvasGroup>();
         labels.canvasGroup.BlocksTouches = false;
         labels.canvasGroup.Interactable = false;
 
-        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(160f, 160f));
+        var topPart = UiBuilder.Element("Top", top.Root, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(PinSize, PinSize));
         labels.topPart = topPart.GameObject;
-        var back = UiBuilder.Icon("Ring Back", topPart, Icon.Circle, new Vector2(0.5f), Vector2.Zero, 150f, LabelBack);
-        back.RaycastTarget = false;
-        var fill = UiBuilder.Icon("Ring Fill", topPart, Icon.Ring, new Vector2(0.5f), Vector2.Zero, 160f, color);
+        var pin = UiBuilder.Icon("Pin", topPart, Icon.Pin, new Vector2(0.5f), Vector2.Zero, PinSize, color);
+        pin.RaycastTarget = false;
+        labels.pin = pin;
+        // The pin's head, where the icon and the progress ring sit.
+        var head = UiBuilder.Element("Head", topPart, new Vector2(0.5f, 1f), new Vector2(0f, -PinHead * PinSize), new Vector2(PinSize * 0.62f));
+        head.Pivot = new Vector2(0.5f);
+        var fill = UiBuilder.Icon("Ring Fill", head, Icon.Ring, new Vector2(0.5f), Vector2.Zero, PinSize * 0.74f, Color.White);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = FillOrigin.Top;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         labels.fillingImage = fill;
-        var image = UiBuilder.Icon("Icon", topPart, icon, new Vector2(0.5f), Vector2.Zero, 92f);
+        UiBuilder.Icon("Face", head, Icon.Circle, new Vector2(0.5f), Vector2.Zero, PinSize * 0.5f, Color.White).RaycastTarget = false;
+        var image = UiBuilder.Icon("Icon", head, icon, new Vector2(0.5f), Vector2.Zero, PinSize * 0.4f);
         image.RaycastTarget = false;
         labels.poiImage = image;
-        var cooldown = UiBuilder.Label("Cooldown", topPart, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
+        var cooldown = UiBuilder.Label("Cooldown", head, "", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 70f), 44f, Color.White, bold: true);
         cooldown.Wrap = false;
         cooldown.OutlineWidth = 4f;
         labels.cooldownTimeText = cooldown;
@@ -215,13 +223,12 @@ public static class PoiBuilders
 
         if (withPrice)
         {
-            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(330f, 110f));
+            var floor = UiBuilder.WorldCanvas("Price", holder.Transform, new Vector3(0f, 0.3f, 0f), new Vector2(300f, 100f));
             labels.floorPart = floor.GameObject;
-            var pill = UiBuilder.Panel("Pill", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(330f, 110f), LabelBack, 55f);
-            pill.RaycastTarget = false;
-            UiBuilder.Icon("Lock", pill, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 80f).RaycastTarget = false;
-            UiBuilder.Icon("Cash", pill, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 70f).RaycastTarget = false;
-            var price = UiBuilder.Label("Amount", pill, "", new Vector2(1f, 0.5f), new Vector2(-22f, 0f), new Vector2(150f, 96f), 60f, Color.White, bold: true);
+            var plate = UiBuilder.Panel("Plate", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 100f), PricePlate, 22f);
+            plate.RaycastTarget = false;
+            UiBuilder.Icon("Lock", plate, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 72f).RaycastTarget = false;
+            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, PriceInk, bold: true);
             price.Alignment = TextAnchor.MiddleRight;
             price.Wrap = false;
             price.ShrinkToFit = true;
@@ -230,6 +237,13 @@ public static class PoiBuilders
         poi.poiCanvas = labels;
         return labels;
     }
+
+    /// <summary>The place pin's size in canvas units, and its head's middle as a fraction from its top.</summary>
+    public const float PinSize = 190f, PinHead = 0.38f;
+
+    /// <summary>The floor plate of a locked place: light, with dark figures.</summary>
+    public static readonly Color PricePlate = new(0.97f, 0.97f, 0.93f, 0.92f);
+    public static readonly Color PriceInk = Color.Hex("#22283A");
 
     /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
     internal static void Visuals(PoiBase poi, Color color)
@@ -278,7 +292,7 @@ public static class PoiBuilders
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), white);
         Part(t, "Band", Primitives.Box, new Vector3(0f, h - 0.9f, 0f), new Vector3(w + 0.06f, 0.55f, d + 0.06f), blue);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
-        Part(t, "Parapet", Primitives.Box, new Vector3(0f, h + 0.45f, front - 0.1f), new Vector3(w + 0.5f, 0.35f, 0.3f), navy);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), JailWhite, look: 1);
 
         // The door with its frame and two steps.
         Part(t, "Door Frame", Primitives.Box, new Vector3(0f, 1.25f, front - 0.03f), new Vector3(2.1f, 2.5f, 0.08f), blue);
@@ -342,13 +356,21 @@ public static class PoiBuilders
         light.Range = 7f;
 
         // A flag pole by the door.
-        Part(t, "Pole", Primitives.Cylinder, new Vector3(w / 2f + 0.8f, 2.4f, front - 0.6f), new Vector3(0.12f, 4.8f, 0.12f), metal);
-        Part(t, "Flag", Primitives.Box, new Vector3(w / 2f + 1.35f, 4.35f, front - 0.6f), new Vector3(1f, 0.65f, 0.04f), blue);
+        var flagPole = CityKit.Root("Flag Pole", Vector3.Zero, parent: t);
+        flagPole.Transform.LocalPosition = new Vector3(w / 2f + 0.8f, 0f, front - 0.6f);
+        Part(flagPole.Transform, "Pole", Primitives.Cylinder, new Vector3(0f, 2.4f, 0f), new Vector3(0.12f, 4.8f, 0.12f), metal);
+        Part(flagPole.Transform, "Flag", Primitives.Box, new Vector3(0.55f, 4.35f, 0f), new Vector3(1f, 0.65f, 0.04f), blue);
+        CityKit.SolidRound(flagPole, 0.12f, 2.4f);
 
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0f), new Vector3(w + 0.4f, h, d + 0.4f));
+        SeeThrough.Make(t.GameObject);
     }
 
-    /// <summary>Two posts, a framed board with posters and a small roof; 4 wide, its face on −Z.</summary>
+    /// <summary>
+    /// Two posts, a framed cork board under a little roof, pinned with two wanted posters (a mugshot
+    /// under a red band, the reward below) and notes; 4 wide, its face on −Z. The posters keep dark
+    /// print on light paper, so they still read as posters when the board is greyed.
+    /// </summary>
     private static void BoardStructure(Transform t, List<Material> grey)
     {
         Material Mat(string name, Color c)
@@ -357,30 +379,78 @@ public static class PoiBuilders
             grey.Add(m);
             return m;
         }
-        var wood = Mat("Board Wood", Palette.Wood);
-        var dark = Mat("Board Frame", Color.Hex("#6B3F1F"));
-        var cork = Mat("Board Cork", Color.Hex("#D9A066"));
-        var roof = Mat("Board Roof", Color.Hex("#B23A48"));
-        var paper = Mat("Poster", Color.Hex("#FFF6E0"));
-        var wanted = Mat("Wanted Poster", Color.Hex("#FFD166"));
-        var red = Mat("Poster Red", Color.Hex("#E63946"));
+        var look = new BoardLook(
+            Wood: Mat("Board Wood", Palette.Wood),
+            Frame: Mat("Board Frame", Color.Hex("#5A3418")),
+            Cork: Mat("Board Cork", Color.Hex("#C98B4E")),
+            Paper: Mat("Poster Paper", Color.Hex("#FFF3D6")),
+            Note: Mat("Note Paper", Color.Hex("#FFFFFF")),
+            Sticky: Mat("Sticky Note", Color.Hex("#FFE066")),
+            Red: Mat("Poster Red", Color.Hex("#D62839")),
+            Ink: Mat("Poster Ink", Color.Hex("#2B2118")),
+            Photo: Mat("Mugshot Back", Color.Hex("#9CC9E8")),
+            Gold: Mat("Reward Gold", BoardGold));
 
         foreach (float x in new[] { -1.9f, 1.9f })
-            Part(t, "Post", Primitives.Box, new Vector3(x, 1.4f, 0f), new Vector3(0.25f, 2.8f, 0.25f), wood);
-        Part(t, "Frame", Primitives.Box, new Vector3(0f, 1.9f, 0f), new Vector3(3.9f, 1.9f, 0.2f), dark);
-        Part(t, "Cork", Primitives.Box, new Vector3(0f, 1.9f, -0.06f), new Vector3(3.5f, 1.55f, 0.12f), cork);
-        Part(t, "Roof", Primitives.Wedge, new Vector3(0f, 3.05f, 0f), new Vector3(0.9f, 0.5f, 4.4f), roof, yaw: 90f);
-        // Posters: a big wanted poster with a red band and a few notes around it.
-        Part(t, "Wanted", Primitives.Box, new Vector3(-0.6f, 1.95f, -0.14f), new Vector3(1f, 1.2f, 0.03f), wanted);
-        Part(t, "Wanted Band", Primitives.Box, new Vector3(-0.6f, 2.35f, -0.16f), new Vector3(0.9f, 0.22f, 0.02f), red);
-        Part(t, "Face", Primitives.Sphere, new Vector3(-0.6f, 1.85f, -0.16f), new Vector3(0.42f, 0.42f, 0.04f), dark);
-        Part(t, "Note", Primitives.Box, new Vector3(0.55f, 2.25f, -0.14f), new Vector3(0.7f, 0.5f, 0.03f), paper);
-        Part(t, "Note", Primitives.Box, new Vector3(1.2f, 1.6f, -0.14f), new Vector3(0.6f, 0.7f, 0.03f), paper);
-        Part(t, "Note", Primitives.Box, new Vector3(0.45f, 1.45f, -0.14f), new Vector3(0.55f, 0.45f, 0.03f), wanted);
-        foreach (var p in new[] { new Vector3(-0.6f, 2.5f, -0.17f), new Vector3(0.55f, 2.45f, -0.17f), new Vector3(1.2f, 1.9f, -0.17f) })
-            Part(t, "Pin", Primitives.Sphere, p, new Vector3(0.08f), red);
+        {
+            Part(t, "Post", Primitives.Box, new Vector3(x, 1.45f, 0f), new Vector3(0.24f, 2.9f, 0.24f), look.Wood);
+            Part(t, "Post Foot", Primitives.Box, new Vector3(x, 0.1f, 0f), new Vector3(0.4f, 0.2f, 0.4f), look.Frame);
+        }
+        Part(t, "Frame", Primitives.Box, new Vector3(0f, 1.95f, 0f), new Vector3(3.9f, 2f, 0.18f), look.Frame);
+        Part(t, "Cork", Primitives.Box, new Vector3(0f, 1.95f, -0.05f), new Vector3(3.56f, 1.7f, 0.12f), look.Cork);
+        Part(t, "Roof", Primitives.Wedge, new Vector3(0f, 3.15f, 0f), new Vector3(0.7f, 0.45f, 4.4f), look.Red, yaw: 90f);
+        Part(t, "Roof Trim", Primitives.Box, new Vector3(0f, 2.94f, 0f), new Vector3(4.3f, 0.08f, 0.6f), look.Frame);
+
+        // The cork's face is at z = −0.11; paper lies on it and the print on the paper.
+        WantedPoster(t, new Vector3(-0.95f, 1.95f, -0.12f), 1f, look);
+        WantedPoster(t, new Vector3(0.3f, 2.12f, -0.12f), 0.7f, look);
+        Note(t, new Vector3(1.22f, 2.35f, -0.12f), new Vector2(0.62f, 0.55f), 3, look.Note, look);
+        Note(t, new Vector3(1.25f, 1.5f, -0.12f), new Vector2(0.55f, 0.7f), 4, look.Note, look);
+        Note(t, new Vector3(0.3f, 1.3f, -0.12f), new Vector2(0.5f, 0.42f), 2, look.Sticky, look);
+        // A red stamp on the lower note.
+        var stamp = Part(t, "Stamp", Primitives.Cylinder, new Vector3(1.38f, 1.3f, -0.145f), new Vector3(0.2f, 0.01f, 0.2f), look.Red);
+        stamp.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         CityKit.Solid(t.GameObject, new Vector3(0f, 1.5f, 0f), new Vector3(4.1f, 3f, 0.5f));
     }
+
+    private readonly record struct BoardLook(Material Wood, Material Frame, Material Cork, Material Paper, Material Note,
+        Material Sticky, Material Red, Material Ink, Material Photo, Material Gold);
+
+    /// <summary>A wanted poster 1.1 × 1.45 at <paramref name="scale"/> 1, standing on the board at <paramref name="at"/>.</summary>
+    private static void WantedPoster(Transform t, Vector3 at, float scale, BoardLook look)
+    {
+        void Flat(string name, Mesh mesh, float x, float y, float depth, Vector2 size, Material m)
+            => Part(t, name, mesh, at + new Vector3(x * scale, y * scale, -depth), new Vector3(size.X * scale, size.Y * scale, 0.01f), m);
+
+        Flat("Wanted Paper", Primitives.Box, 0f, 0f, 0f, new Vector2(1.1f, 1.45f), look.Paper);
+        Flat("Wanted Band", Primitives.Box, 0f, 0.53f, 0.012f, new Vector2(0.98f, 0.26f), look.Red);
+        // "WANTED", as six letters of white print on the band.
+        for (int i = 0; i < 6; i++)
+            Flat("Wanted Letter", Primitives.Box, -0.35f + i * 0.14f, 0.53f, 0.022f, new Vector2(0.09f, 0.14f), look.Note);
+        Flat("Mugshot", Primitives.Box, 0f, 0.04f, 0.012f, new Vector2(0.72f, 0.62f), look.Photo);
+        Part(t, "Mugshot Head", Primitives.Sphere, at + new Vector3(0f, 0.12f * scale, -0.025f), new Vector3(0.26f * scale, 0.3f * scale, 0.02f), look.Ink);
+        Flat("Mugshot Shoulders", Primitives.RoundedBox, 0f, -0.14f, 0.022f, new Vector2(0.5f, 0.2f), look.Ink);
+        Flat("Reward", Primitives.Box, 0f, -0.48f, 0.012f, new Vector2(0.86f, 0.2f), look.Gold);
+        Flat("Reward Print", Primitives.Box, 0f, -0.48f, 0.022f, new Vector2(0.5f, 0.07f), look.Ink);
+        Pin(t, at + new Vector3(0f, 0.66f * scale, -0.03f), look);
+    }
+
+    /// <summary>A note with <paramref name="lines"/> lines of dark print and a pin.</summary>
+    private static void Note(Transform t, Vector3 at, Vector2 size, int lines, Material paper, BoardLook look)
+    {
+        Part(t, "Note", Primitives.Box, at, new Vector3(size.X, size.Y, 0.01f), paper);
+        float gap = size.Y / (lines + 1.5f);
+        for (int i = 0; i < lines; i++)
+        {
+            float width = size.X * (i == lines - 1 ? 0.5f : 0.75f);
+            float y = size.Y / 2f - gap * (i + 1.2f);
+            Part(t, "Note Print", Primitives.Box, at + new Vector3((width - size.X * 0.75f) / 2f, y, -0.012f), new Vector3(width, 0.04f, 0.01f), look.Ink);
+        }
+        Pin(t, at + new Vector3(0f, size.Y / 2f - 0.06f, -0.02f), look);
+    }
+
+    private static void Pin(Transform t, Vector3 at, BoardLook look)
+        => Part(t, "Pin", Primitives.Sphere, at, new Vector3(0.08f), look.Red);
 
     internal static Material Own(Color color, string name) => new(color) { Name = name };
 

@@ -11,6 +11,9 @@ public sealed class PoiCanvas : Behaviour
 {
     /// <summary>Faded to 0.3 while locked and back to 1 when unlocked.</summary>
     public CanvasGroup? canvasGroup;
+
+    /// <summary>The pin in the place's colour that holds the icon; the city map marks the place with the same.</summary>
+    public Image? pin;
     public Image? poiImage;
 
     /// <summary>A radial fill: the running task's progress.</summary>

@@ -22,7 +22,7 @@ public static class CarryStackBuilder
     /// <summary>Height of one row; a little more than the thicker of the two units.</summary>
     public const float ItemsOffset = 0.17f;
 
-    public const string CashSign = "$";
+    public const string CashSign = Money.Sign;
     public const float CashMultiplier = 10f;
     public const int CashCapacity = 500;
     public const int BadgeCapacity = 10;

@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
+using Precinct.Game.Core;
 
 namespace Precinct.Game.Scenes;
 
@@ -36,6 +37,20 @@ public static class CityKit
         return root;
     }
 
+    /// <summary>
+    /// Makes <paramref name="root"/> solid as a round thing: an upright cylinder of <paramref name="radius"/>
+    /// standing on the ground to <paramref name="height"/>, which bodies bump into and the navigation mesh walks around.
+    /// </summary>
+    public static GameObject SolidRound(GameObject root, float radius, float height)
+    {
+        var cylinder = root.AddComponent<CylinderCollider>();
+        cylinder.Center = new Vector3(0f, height / 2f, 0f);
+        cylinder.Radius = radius;
+        cylinder.Height = height;
+        root.AddComponent<NavObstacle>();
+        return root;
+    }
+
     public static GameObject Root(string name, Vector3 position, float yaw = 0f, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -54,7 +69,9 @@ public static class CityKit
         var leaf = light ? Palette.LeafLight : Palette.Leaf;
         Part(t, "Crown", Primitives.Sphere, new Vector3(0f, 2.4f * size, 0f), new Vector3(2.2f, 2f, 2.2f) * size, leaf);
         Part(t, "Crown Top", Primitives.Sphere, new Vector3(0.3f * size, 3.2f * size, -0.2f * size), new Vector3(1.4f, 1.3f, 1.4f) * size, leaf);
-        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.7f, 2f, 0.7f) * size);
+        // As wide as the crown is at his head height, so he stops at its edge instead of walking into it.
+        SolidRound(root, MathF.Max(0.8f, 0.9f * size), 2f);
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -66,7 +83,8 @@ public static class CityKit
         Part(t, "Trunk", Primitives.Cylinder, new Vector3(0f, 0.5f * size, 0f), new Vector3(0.3f, 1f, 0.3f) * size, Palette.Trunk);
         Part(t, "Lower", Primitives.Sphere, new Vector3(0f, 1.7f * size, 0f), new Vector3(1.5f, 2.4f, 1.5f) * size, Palette.GrassDark);
         Part(t, "Upper", Primitives.Sphere, new Vector3(0f, 2.8f * size, 0f), new Vector3(0.9f, 1.6f, 0.9f) * size, Palette.Leaf);
-        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f) * size);
+        SolidRound(root, 0.65f * size, 2f);
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -79,6 +97,7 @@ public static class CityKit
         Part(t, "Leg L", Primitives.Box, new Vector3(-0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
         Part(t, "Leg R", Primitives.Box, new Vector3(0.75f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.45f), Palette.Metal);
         Solid(root, new Vector3(0f, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.6f));
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -87,9 +106,12 @@ public static class CityKit
         var root = Root("Lamp", position, 0f, parent);
         var t = root.Transform;
         Part(t, "Post", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.14f, 3.2f, 0.14f), Palette.Metal);
+        Part(t, "Foot", Primitives.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.3f, 0.3f, 0.3f), Palette.Metal);
+        Part(t, "Collar", Primitives.Cylinder, new Vector3(0f, 3.15f, 0f), new Vector3(0.32f, 0.1f, 0.32f), Palette.Metal);
         var bulb = Part(t, "Bulb", Primitives.Sphere, new Vector3(0f, 3.35f, 0f), new Vector3(0.45f, 0.45f, 0.45f), Palette.LampLight);
         bulb.GetComponent<MeshRenderer>()!.Material = new Material(Palette.LampLight) { EmissionColor = new Color(0.5f, 0.45f, 0.3f) };
         Solid(root, new Vector3(0f, 1.6f, 0f), new Vector3(0.3f, 3.2f, 0.3f));
+        SeeThrough.Make(root);
         return root;
     }
 
@@ -113,8 +135,66 @@ public static class CityKit
                 if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
                 Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
             }
+        RoofTop(t, size.Y + 0.3f, new Vector2(size.X + 0.4f, size.Z + 0.4f), facade, look);
         Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
+        SeeThrough.Make(root);
         return root;
+    }
+
+    /// <summary>
+    /// A city block in the distance, seen only from high up (the map): a box under an inset roof, its
+    /// own top showing as a rim, with a roof unit on some. Nothing reaches it, so it is neither solid
+    /// nor see-through.
+    /// </summary>
+    public static GameObject Block(Vector3 position, Vector3 size, int look, Transform? parent = null)
+    {
+        var root = Root("Block", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, Palette.Facades[look % Palette.Facades.Length]);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.02f, 0f), new Vector3(size.X - 0.8f, 0.06f, size.Z - 0.8f), Palette.Roofs[look % Palette.Roofs.Length]);
+        if (look % 2 == 0) AirConditioner(t, new Vector3(size.X * 0.2f, size.Y + 0.05f, size.Z * 0.15f));
+        return root;
+    }
+
+    /// <summary>
+    /// What stands on a flat roof whose top is at <paramref name="top"/>: a low wall around its edge in
+    /// <paramref name="rim"/> and, by <paramref name="look"/>, air-conditioning units, a water tank or a
+    /// hatch, so a roof seen from above reads as a roof and not as a slab.
+    /// </summary>
+    public static void RoofTop(Transform t, float top, Vector2 size, Color rim, int look)
+    {
+        const float wall = 0.2f, height = 0.35f;
+        float y = top + height / 2f;
+        Part(t, "Parapet", Primitives.Box, new Vector3(0f, y, size.Y / 2f - wall / 2f), new Vector3(size.X, height, wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(0f, y, -size.Y / 2f + wall / 2f), new Vector3(size.X, height, wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(size.X / 2f - wall / 2f, y, 0f), new Vector3(wall, height, size.Y - 2f * wall), rim);
+        Part(t, "Parapet", Primitives.Box, new Vector3(-size.X / 2f + wall / 2f, y, 0f), new Vector3(wall, height, size.Y - 2f * wall), rim);
+
+        // Spots on the roof, from the back corners inwards, kept clear of the edge.
+        var spot = new Vector2(size.X / 2f - 1.4f, size.Y / 2f - 1.3f);
+        var a = new Vector3((look % 2 == 0 ? -1f : 1f) * spot.X * 0.6f, top, spot.Y * 0.5f);
+        var b = new Vector3(-a.X * 0.8f, top, -spot.Y * 0.3f);
+        AirConditioner(t, a);
+        switch (look % 3)
+        {
+            case 0: WaterTank(t, b); break;
+            case 1: AirConditioner(t, b); Part(t, "Hatch", Primitives.Box, new Vector3(a.X * -0.2f, top + 0.25f, spot.Y * 0.7f), new Vector3(0.8f, 0.5f, 0.8f), Palette.Metal); break;
+            default: Part(t, "Hatch", Primitives.Box, b + new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 0.9f), Palette.Metal); break;
+        }
+    }
+
+    private static void AirConditioner(Transform t, Vector3 at)
+    {
+        Part(t, "Air Unit", Primitives.Box, at + new Vector3(0f, 0.35f, 0f), new Vector3(1.3f, 0.7f, 0.9f), Palette.Kerb);
+        Part(t, "Air Unit Fan", Primitives.Cylinder, at + new Vector3(0.15f, 0.72f, 0f), new Vector3(0.6f, 0.05f, 0.6f), Palette.Metal);
+    }
+
+    private static void WaterTank(Transform t, Vector3 at)
+    {
+        foreach (var leg in new[] { new Vector2(-0.45f, -0.45f), new Vector2(0.45f, -0.45f), new Vector2(-0.45f, 0.45f), new Vector2(0.45f, 0.45f) })
+            Part(t, "Tank Leg", Primitives.Box, at + new Vector3(leg.X, 0.3f, leg.Y), new Vector3(0.1f, 0.6f, 0.1f), Palette.Metal);
+        Part(t, "Tank", Primitives.Cylinder, at + new Vector3(0f, 1.3f, 0f), new Vector3(1.5f, 1.4f, 1.5f), Palette.Wood);
+        Part(t, "Tank Lid", Primitives.Cone, at + new Vector3(0f, 2.2f, 0f), new Vector3(1.6f, 0.4f, 1.6f), Palette.Trunk);
     }
 
     /// <summary>A flat strip of ground (path, road, lawn) lying just above the base ground.</summary>
@@ -130,10 +210,42 @@ public static class CityKit
         Part(t, "Water", Primitives.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(radius * 1.8f, 0.35f, radius * 1.8f), Palette.Water);
         Part(t, "Column", Primitives.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.6f, 1.4f, 0.6f), Palette.Stone);
         Part(t, "Bowl", Primitives.Cylinder, new Vector3(0f, 1.75f, 0f), new Vector3(1.8f, 0.25f, 1.8f), Palette.Stone);
-        Part(t, "Spray", Primitives.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.9f, 0.7f, 0.9f), Color.Hex("#A8DDF5"));
-        Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(radius * 1.8f, 1.2f, radius * 1.8f));
+        Part(t, "Spout", Primitives.Cylinder, new Vector3(0f, 2.05f, 0f), new Vector3(0.3f, 0.35f, 0.3f), Palette.Stone);
+        Part(t, "Bowl Water", Primitives.Cylinder, new Vector3(0f, 1.89f, 0f), new Vector3(1.55f, 0.04f, 1.55f), Palette.Water);
+        Jet(t, new Vector3(0f, 2.2f, 0f));
+        SolidRound(root, radius, 1.2f);
+        SeeThrough.Make(root);
         return root;
     }
+
+    /// <summary>Water shooting up from a spout and falling back as drops, round and round.</summary>
+    private static void Jet(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Jet");
+        go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.LocalPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.RateOverTime = 45f;
+        ps.Shape = ParticleShape.Circle;
+        ps.Radius = 0.06f;
+        ps.Angle = 12f;
+        ps.StartSpeed = new MinMax(3.6f, 4.4f);
+        ps.StartLifetime = new MinMax(0.75f, 0.9f);
+        ps.StartSize = new MinMax(0.22f, 0.32f);
+        ps.GravityModifier = 1f;
+        ps.ColorChoices.Add(Color.White);
+        ps.ColorChoices.Add(Color.Hex("#DDF6FF"));
+        ps.ColorOverLife = LifeGradient.Of(Color.White, Color.White, Color.White, Color.White.WithAlpha(0.2f));
+        ps.RenderMode = ParticleRenderMode.Stretched;
+        ps.Material = Effects.SmokeMaterial;
+        ps.Space = SimulationSpace.Local;
+        ps.MaxParticles = 48;
+        var column = Part(parent, "Jet Column", Primitives.Cylinder, at + new Vector3(0f, 0.3f, 0f), new Vector3(0.14f, 0.6f, 0.14f), Color.White);
+        column.GetComponent<MeshRenderer>()!.Material = JetWater;
+    }
+
+    private static readonly Material JetWater = new(Color.Hex("#E6F8FF").WithAlpha(0.75f)) { Name = "Jet Water", Blend = BlendMode.Transparent };
 
     public static GameObject FlowerBed(Vector3 position, float radius, Color flowers, Transform? parent = null)
     {
@@ -147,7 +259,8 @@ public static class CityKit
             Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
-        Solid(root, new Vector3(0f, 0.3f, 0f), new Vector3(radius * 1.5f, 0.6f, radius * 1.5f));
+        SolidRound(root, radius, 0.6f);
+        SeeThrough.Make(root);
         return root;
     }
 }

@@ -28,13 +28,14 @@ public sealed class ParkScene : ISceneBuilder
     public static readonly Vector3 OfficerStart = new(0f, 0f, -37f);
 
     /// <summary>
-    /// The jail stands left of the main path and the bounty board right of it, both facing the path,
-    /// a few steps ahead of the start, so the officer sees both when the area opens.
+    /// The jail stands left of the main path and the bounty board right of it, a few steps ahead of
+    /// the start, so the officer sees both when the area opens: the jail faces the path, the board
+    /// turns its posters toward the path and the camera.
     /// </summary>
     public static readonly Vector3 JailPosition = new(-8.5f, 0f, -32f);
     public const float JailYaw = -90f;
-    public static readonly Vector3 BountyBoardPosition = new(8f, 0f, -32f);
-    public const float BountyBoardYaw = 90f;
+    public static readonly Vector3 BountyBoardPosition = new(6.5f, 0f, -31.5f);
+    public const float BountyBoardYaw = 40f;
 
     /// <summary>The supply store and the donut stand stand behind those two, on either side of the path.</summary>
     public static readonly Vector3 ShopPosition = new(-7f, 0f, -18f);
@@ -50,6 +51,7 @@ public sealed class ParkScene : ISceneBuilder
         Trees(world);
         Furniture(world);
         Buildings(world);
+        Beyond(world);
         Patrol();
         Play(world);
     }
@@ -67,6 +69,7 @@ public sealed class ParkScene : ISceneBuilder
         follow.offset = new Vector3(0f, 16f, -10f);
         // Looking a little ahead of him keeps him low on the screen, clear of the panels at the top.
         follow.offsetOfTarget = new Vector3(0f, 0f, 3f);
+        follow.GameObject.AddComponent<SeeThroughFader>().target = officer.Transform;
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
@@ -75,6 +78,8 @@ public sealed class ParkScene : ISceneBuilder
         NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();
         MissionPanelBuilder.AddTo(canvas.Canvas, "area1");
+        // The first minutes' guide, until the tutorial takes its place.
+        FirstStartHint.AddTo(canvas.Canvas);
         CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
 
         var places = PoiBuilders.Manager(world);
@@ -225,7 +230,7 @@ public sealed class ParkScene : ISceneBuilder
         float diagonal = MathF.Abs(p.X * HalfSize.Y - MathF.Abs(p.Z) * HalfSize.X * MathF.Sign(p.X)) / HalfSize.Length();
         if (diagonal < 3f) return false;
         if (p.X is > -13f and < -2f && p.Z is > -38f and < -26f) return false; // the jail and its circle
-        if (p.X is > 3f and < 12f && p.Z is > -36f and < -27f) return false;  // the bounty board and its circle
+        if (p.X is > 2f and < 12f && p.Z is > -38f and < -27f) return false;  // the bounty board and its circle
         if (p.X is > -13f and < -1f && p.Z is > -27f and < -13f) return false; // the supply store and its circle
         if (p.X is > 2f and < 12f && p.Z is > -26f and < -16f) return false;  // the donut stand and its circle
         return Vector3.Distance(p, OfficerStart) > 6f;
@@ -245,6 +250,36 @@ public sealed class ParkScene : ISceneBuilder
             CityKit.Bench(new Vector3(x, 0.06f, 3.2f), 180f, world);
             CityKit.Lamp(new Vector3(x + 3f, 0.06f, -2.6f), world);
         }
+    }
+
+    /// <summary>
+    /// The city goes on past the ring of buildings: streets and blocks out to the edge of the ground,
+    /// for the map's view from high above (in play they lie behind the buildings, in the fog).
+    /// </summary>
+    private static void Beyond(Transform world)
+    {
+        var half = HalfSize;
+        // The back streets' pavements behind the building line.
+        CityKit.Strip("Back Pavement N", new Vector3(0f, 0f, half.Y + 40f), new Vector2(170f, 4f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Back Pavement S", new Vector3(0f, 0f, -half.Y - 40f), new Vector2(170f, 4f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Back Pavement E", new Vector3(half.X + 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Strip("Back Pavement W", new Vector3(-half.X - 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
+        int look = 3;
+        // East and west: a column of blocks beyond the back street.
+        for (float z = -half.Y - 64f; z <= half.Y + 64f; z += 16f)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float h = 5f + (look * 29 % 6) * 2f;
+                CityKit.Block(new Vector3(side * (half.X + 50f), 0f, z), new Vector3(13f, h, 13f), look++, world);
+            }
+        // North and south: two rows of blocks.
+        for (float x = -half.X - 34f; x <= half.X + 34f; x += 16f)
+            foreach (float side in new[] { -1f, 1f })
+                foreach (float row in new[] { 50f, 66f })
+                {
+                    float h = 5f + (look * 31 % 6) * 2f;
+                    CityKit.Block(new Vector3(x, 0f, side * (half.Y + row)), new Vector3(13f, h, 13f), look++, world);
+                }
     }
 
     private static void Buildings(Transform world)

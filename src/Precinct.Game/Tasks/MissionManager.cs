@@ -100,6 +100,7 @@ public sealed class MissionManager : Behaviour
                 var stored = DataManager.JsonToList<AreaMissionData>(text);
                 if (stored is not null)
                 {
+                    if (TakeConfiguredMaxima(stored)) DataManager.SaveData(stored, key);
                     ReplaceMissions(stored);
                     return;
                 }
@@ -169,6 +170,17 @@ public sealed class MissionManager : Behaviour
     }
 
     /// <summary>
+    /// Counts <paramref name="progValue"/> towards this area's mission <paramref name="mission"/> (one of
+    /// <see cref="AreaMissions"/>); an area without that mission counts nothing.
+    /// </summary>
+    public void AddToAreaMission(string mission, int progValue = 1)
+    {
+        var id = AreaMissions.IdOf(currentAreaId, mission);
+        if (GetGameMission(currentAreaId, id) is null) return;
+        AddToMissionProgress(currentAreaId, id, progValue);
+    }
+
+    /// <summary>
     /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, and stores it.
     /// Every update that leaves the record at 0 reports the area's zero-crime event.
     /// </summary>
@@ -222,6 +234,25 @@ public sealed class MissionManager : Behaviour
     };
 
     private static string MissionKey(string? areaId) => (PlayerProfile.Instance?.missionKey ?? DefaultMissionKey) + "_" + areaId;
+
+    // A stored mission keeps its count but takes the maximum configured for it now, so a changed
+    // configuration reaches players who stored the missions before. True when anything changed.
+    private bool TakeConfiguredMaxima(List<AreaMissionData> stored)
+    {
+        bool changed = false;
+        foreach (var entry in stored)
+        {
+            if (entry?.missionData is null) continue;
+            foreach (var m in entry.missionData)
+            {
+                if (m is null || GetGameMission(entry.areaId, m.missionId) is not { } configured || configured.maxProgress == m.maxProgress) continue;
+                m.maxProgress = configured.maxProgress;
+                m.currentProgress = Math.Clamp(m.currentProgress, 0, Math.Max(0, m.maxProgress));
+                changed = true;
+            }
+        }
+        return changed;
+    }
 
     private void ReplaceMissions(List<AreaMissionData> stored)
     {

@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
+using Precinct.Game.Persistence;
 
 namespace Precinct.Game.Tasks;
 
@@ -31,8 +32,9 @@ public sealed class TimeManager : Behaviour
     public string totalWorldTime = "totalGameWorldTime";
     public string worldStartCacheTimestampKey = "worldStartCacheTimestamp";
     public string lastCacheTimestampKey = "cacheTimestampEpoch";
-    public string? currentDateDebug;
-    public string? currentTimeDebug;
+    // Made when read: a tick formatting texts nobody looks at would allocate every second.
+    public string currentDateDebug => currentTime.ToString("d", CultureInfo.CurrentCulture);
+    public string currentTimeDebug => currentTime.ToString("T", CultureInfo.CurrentCulture);
     public DateTime runtimeStartTime;
     public DateTime currentTime;
     public float runtimeUptime;
@@ -47,7 +49,6 @@ public sealed class TimeManager : Behaviour
 
     private RepeatingTimer? tickTimer;
     private RepeatingTimer? saveTimer;
-    private long debugSecond = long.MinValue;
 
     public static TimeManager? Instance => Singleton.Get<TimeManager>();
 
@@ -64,7 +65,7 @@ public sealed class TimeManager : Behaviour
         Singleton.Store(this);
         var now = DateTime.UtcNow;
 
-        if (Prefs.HasKey(totalWorldTime)) gameWorldTime = Prefs.GetFloat(totalWorldTime);
+        if (Prefs.HasKey(totalWorldTime)) gameWorldTime = SavedValueRange.FiniteAtLeastZero(totalWorldTime, Prefs.GetFloat(totalWorldTime), "TimeManager");
 
         worldStartTime = now;
         if (Prefs.HasKey(worldStartCacheTimestampKey))
@@ -115,7 +116,6 @@ public sealed class TimeManager : Behaviour
         worldTimeEpoch += tickInterval;
         runtimeUptime += tickInterval;
         currentTime = runtimeStartTime.AddSeconds(runtimeUptime);
-        RefreshDebugTexts();
         TaskManager.Instance?.RunActiveTasks();
     }
 
@@ -158,15 +158,5 @@ public sealed class TimeManager : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && IsRunning) SaveTimeToCache();
-    }
-
-    // The debug texts only change when the shown second does, so most ticks allocate nothing.
-    private void RefreshDebugTexts()
-    {
-        long second = currentTime.Ticks / TimeSpan.TicksPerSecond;
-        if (second == debugSecond) return;
-        debugSecond = second;
-        currentDateDebug = currentTime.ToString("d", CultureInfo.CurrentCulture);
-        currentTimeDebug = currentTime.ToString("T", CultureInfo.CurrentCulture);
     }
 }

@@ -1,5 +1,6 @@
 using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
+using Precinct.Engine.Storage;
 using Precinct.Engine.Ui;
 using Tessel;
 
@@ -7,8 +8,9 @@ namespace Precinct.Game.Ui;
 
 /// <summary>
 /// The music or sound switch of the settings menu. It reads its state from the "music" or "sound"
-/// setting (on exactly when it is 1); a click flips it, sets the volume to 0 or 1 and stores the
-/// setting. A switch that is off keeps its volume at 0 even if the volume was changed elsewhere.
+/// setting (on exactly when it is 1); a click flips it and stores the setting. Off sets the volume
+/// to 0 and remembers the volume it had; on brings that volume back (full volume when there was
+/// none to speak of). A switch that is off keeps its volume at 0 even if the volume was changed elsewhere.
 /// </summary>
 public sealed class AudioToggleButton : Behaviour
 {
@@ -17,6 +19,12 @@ public sealed class AudioToggleButton : Behaviour
     public Sprite? activeSprite;
     public Sprite? disabledSprite;
     public bool isActive = true;
+
+    /// <summary>Where the volume before the switch went off is kept, followed by "music" or "sound".</summary>
+    public const string VolumeBeforeOffKey = "audioToggle.volumeBeforeOff.";
+
+    /// <summary>Below this a remembered volume is silence, and switching on gives full volume instead.</summary>
+    public const float Audible = 0.02f;
 
     private readonly Action clicked;
 
@@ -38,18 +46,32 @@ public sealed class AudioToggleButton : Behaviour
         }
     }
 
-    /// <summary>Flips the switch: the volume to 0 or 1, stored in the settings.</summary>
+    /// <summary>Flips the switch: off remembers the volume and silences it, on restores it; stored in the settings.</summary>
     public void Toggle()
     {
         isActive = !isActive;
         ShowState();
-        float volume = isActive ? 1f : 0f;
-        Volume = volume;
-        GameSettingsPrefs.Set(SettingKey, volume);
+        string remembered = VolumeBeforeOffKey + SettingKey;
+        if (isActive)
+        {
+            float before = Prefs.GetFloat(remembered, 1f);
+            Volume = before >= Audible && float.IsFinite(before) ? before : 1f;
+        }
+        else
+        {
+            Prefs.SetFloat(remembered, Volume);
+            Volume = 0f;
+        }
+        GameSettingsPrefs.Set(SettingKey, isActive ? 1f : 0f);
     }
 
     private float Volume
     {
+        get
+        {
+            var audio = AudioSystem.Current;
+            return type == AudioToggleType.Music ? audio.MusicVolume : audio.SoundVolume;
+        }
         set
         {
             var audio = AudioSystem.Current;

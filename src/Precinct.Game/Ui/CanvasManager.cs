@@ -264,11 +264,11 @@ public sealed class CanvasManager : Behaviour
         topPopupCG!.TweenAlpha(0f, 0.2f);
     }
 
-    /// <summary>Shows the stored number of cash units, as the profile holds it.</summary>
+    /// <summary>Shows the stored cash as the money it is worth, written as the head-up display writes it.</summary>
     public void RefreshCurrencyTab()
     {
         if (!currencyText.IsAlive()) return;
-        currencyText!.Value = PlayerProfile.Instance?.GetInventoryAttributeDataByKey(DefaultProfile.Cash)?.value ?? "0";
+        currencyText!.Value = Money.Text(Money.Stored());
     }
 
     private void WritePendingBanner()

@@ -8,8 +8,8 @@ namespace Precinct.Game.Ui;
 /// <summary>
 /// The views of an area's canvas, as the scenes lay them out: the game view with the map button and
 /// the settings menu, the shop, the bounty board and boss hunt views (empty, for their places to
-/// fill), the map view and the area reward view; over them the top popup, the top banner and the
-/// tutorial's swipe hint. Views start hidden and take no touches; the canvas manager shows the game
+/// fill), the map view and the area reward view; over them the top popup, the top banner, the
+/// tutorial's swipe hint and the notice shown while progress can't be saved. Views start hidden and take no touches; the canvas manager shows the game
 /// view on its first frame.
 /// </summary>
 public static class CanvasViewsBuilder
@@ -21,6 +21,13 @@ public static class CanvasViewsBuilder
 
     /// <summary>Below the mission panel, where the side buttons start.</summary>
     public const float SideButtonsTop = -510f;
+
+    /// <summary>The side buttons' distance from the window's edge, and the map button's diameter.</summary>
+    public const float SideMargin = 28f, MapButtonSize = 156f;
+
+    /// <summary>The map view's button back to the patrol: its size and the gap under it.</summary>
+    public static readonly Vector2 BackToGameSize = new(700f, 160f);
+    public const float BackToGameBottom = 130f;
 
     /// <summary>
     /// Adds the views to the canvas of <paramref name="manager"/>, after the head-up panels already on
@@ -38,6 +45,7 @@ public static class CanvasViewsBuilder
         TopPopup(manager);
         TopBanner(manager);
         SwipeHint(manager);
+        SaveProblemNotice.AddTo(manager.Canvas);
     }
 
     /// <summary>
@@ -58,11 +66,11 @@ public static class CanvasViewsBuilder
     /// <summary>The play view: the map button on the right under the mission panel, the settings on the left.</summary>
     private static void GameView(CanvasManager manager, CanvasGroup view)
     {
-        var map = UiLook.RoundButton("Map Button", view, Icon.Map, new Vector2(1f, 1f), new Vector2(-28f, SideButtonsTop), 156f, UiLook.Blue);
+        var map = UiLook.RoundButton("Map Button", view, Icon.Map, new Vector2(1f, 1f), new Vector2(-SideMargin, SideButtonsTop), MapButtonSize, UiLook.Blue);
         UiLook.Caption("Caption", map, "MAP", new Vector2(0.5f, 0f), new Vector2(0f, -54f), new Vector2(180f, 56f), 44f).OutlineWidth = 4f;
         manager.openMapButton = map;
 
-        var settings = UiLook.RoundButton("Settings Button", view, Icon.Settings, new Vector2(0f, 1f), new Vector2(28f, SideButtonsTop), 124f, UiLook.Hud);
+        var settings = UiLook.RoundButton("Settings Button", view, Icon.Settings, new Vector2(0f, 1f), new Vector2(SideMargin, SideButtonsTop), 124f, UiLook.Hud);
         var menu = settings.GameObject.AddComponent<SettingsMenu>();
         menu.openButton = settings;
         var drop = UiLook.Backdrop("Settings Panel", view, new Vector2(0f, 1f), new Vector2(22f, SideButtonsTop - 140f), new Vector2(136f, 276f), UiLook.Hud, 68f);
@@ -85,15 +93,30 @@ public static class CanvasViewsBuilder
         toggle.disabledSprite = Sprite.Of(off);
     }
 
-    /// <summary>The map: a title over the city seen from above and a big button back to the patrol.</summary>
+    /// <summary>The map: a title over the city seen from above, its markers and legend, and a big button back to the patrol.</summary>
     private static void MapView(CanvasManager manager, CanvasGroup view)
     {
         var title = UiLook.Backdrop("Title", view, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(560f, 120f), UiLook.Hud, 60f);
         UiBuilder.Icon("Icon", title, Icon.Map, new Vector2(0f, 0.5f), new Vector2(24f, 0f), 92f).RaycastTarget = false;
         UiLook.Caption("Text", title, "CITY MAP", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(400f, 100f), 64f).Alignment = TextAnchor.MiddleLeft;
 
-        var back = UiBuilder.Button("Back To Game", view, "BACK TO PATROL", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(700f, 160f), UiLook.Green, 60f);
+        var back = UiBuilder.Button("Back To Game", view, "BACK TO PATROL", new Vector2(0.5f, 0f), new Vector2(0f, BackToGameBottom), BackToGameSize, UiLook.Green, 60f);
         manager.backToGameViewButton = back;
+
+        // The legend at the bottom left, over the back button; its rows come with the markers.
+        var legend = UiLook.Backdrop("Legend", view, Vector2.Zero, new Vector2(SideMargin, BackToGameBottom + BackToGameSize.Y + 36f), new Vector2(340f, 0f), UiLook.Hud, 36f);
+
+        // The markers on a canvas of their own under the interface, so the world's labels don't keep clear of them.
+        var canvas = UiBuilder.ScreenCanvas("Map Markers", sortOrder: -1);
+        canvas.HidesWorldLabels = false;
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksTouches = false;
+        group.Interactable = false;
+        var markers = canvas.GameObject.AddComponent<MapMarkers>();
+        markers.mapView = view;
+        markers.group = group;
+        markers.legend = legend.RectTransform;
     }
 
     /// <summary>The area reward: a dimmed city, a card with the title, the reward's picture and text, and the claim button.</summary>

@@ -9,20 +9,34 @@ namespace Precinct.Game.Ui;
 /// <summary>
 /// The mission panel at the top of the screen, under the currency row: the area's title, the
 /// crime-rate label in its coloured pill, the gauge whose handle the jail's bubbles fly to, and the
-/// segmented mission bar. The panel's object carries the area's mission manager.
+/// segmented mission bar, each segment with the icon of what it counts (handcuffs: criminals jailed,
+/// a lock: places unlocked, an arrow: upgrades bought) beside its count. The panel's object carries
+/// the area's mission manager.
 /// </summary>
 public static class MissionPanelBuilder
 {
     public const string CrimeRateTaskId = "crimeRate";
-    public const float BarWidth = 600f;
+    public const float BarWidth = 900f;
+    public const float BarHeight = 44f;
+
+    /// <summary>Room for a segment's icon and a count like "30/30" between the stars at its ends.</summary>
+    public const float MinSegmentWidth = 220f;
+
+    // Inside a segment: the star of the border on each side reaches this far in.
+    private const float StarReach = 26f;
+    private const float IconSize = 44f;
 
     public static readonly Vector2 PanelPosition = new(0f, -236f);
     public static readonly Vector2 PanelSize = new(980f, 250f);
     public static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.78f);
     public static readonly Color GaugeFill = Color.Hex("#3BCEAC");
     public static readonly Color MissionFill = Color.Hex("#FFC83D");
+    public static readonly Color IconDisc = new(0.07f, 0.09f, 0.15f, 0.9f);
 
-    /// <summary>The missions a first start of each area shows.</summary>
+    /// <summary>
+    /// The missions of each area: criminals to jail (about what takes the crime rate to 100), the area's
+    /// places to unlock (the bounty board and the donut stand in the park) and upgrades to buy.
+    /// </summary>
     public static List<AreaMissionData> DefaultMissions(string areaId) =>
     [
         new AreaMissionData
@@ -30,9 +44,9 @@ public static class MissionPanelBuilder
             areaId = areaId,
             missionData =
             [
-                new GameMissionData { missionId = areaId + "_jail_criminals", currentProgress = 0, maxProgress = 10 },
-                new GameMissionData { missionId = areaId + "_unlock_places", currentProgress = 0, maxProgress = 20 },
-                new GameMissionData { missionId = areaId + "_buy_upgrades", currentProgress = 0, maxProgress = 10 },
+                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.JailCriminals), currentProgress = 0, maxProgress = 30 },
+                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.UnlockPlaces), currentProgress = 0, maxProgress = 2 },
+                new GameMissionData { missionId = AreaMissions.IdOf(areaId, AreaMissions.BuyUpgrades), currentProgress = 0, maxProgress = 4 },
             ],
         },
     ];
@@ -118,26 +132,46 @@ public static class MissionPanelBuilder
     /// <summary>The mission bar: a track, a fill, a count and a pin per segment, laid out by the bar itself.</summary>
     private static MissionProgressBar Bar(Image panel, int segments)
     {
-        var holder = UiBuilder.Element("Mission Bar", panel, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(BarWidth, 30f));
+        var holder = UiBuilder.Element("Mission Bar", panel, new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(BarWidth, BarHeight));
         var bar = holder.GameObject.AddComponent<MissionProgressBar>();
         bar.sliderParent = holder;
         bar.maxSlidersWidth = (int)BarWidth;
+        bar.minSegmentWidth = MinSegmentWidth;
+        bar.missionLabels.Add(new MissionLabel { missionSuffix = AreaMissions.JailCriminals, sprite = Sprite.Of(Icon.Handcuffs) });
+        bar.missionLabels.Add(new MissionLabel { missionSuffix = AreaMissions.UnlockPlaces, sprite = Sprite.Of(Icon.Lock) });
+        bar.missionLabels.Add(new MissionLabel { missionSuffix = AreaMissions.BuyUpgrades, sprite = Sprite.Of(Icon.Arrow) });
 
         var left = new Vector2(0f, 0.5f);
         var parts = new List<ProgSliderComponent>();
         for (int i = 0; i < segments; i++)
         {
-            var back = UiBuilder.Panel($"Segment {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, 30f), new Color(1f, 1f, 1f, 0.14f), 15f);
+            var back = UiBuilder.Panel($"Segment {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight), new Color(1f, 1f, 1f, 0.14f), BarHeight / 2f);
             back.RaycastTarget = false;
             parts.Add(new ProgSliderComponent { back = back.RectTransform });
         }
         for (int i = 0; i < segments; i++)
         {
-            var fill = UiBuilder.Panel($"Fill {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, 30f), MissionFill, 15f);
+            var fill = UiBuilder.Panel($"Fill {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight), MissionFill, BarHeight / 2f);
             fill.RaycastTarget = false;
             parts[i].sliderImg = fill.RectTransform;
-            var label = UiBuilder.Label("Count", parts[i].back!, "", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, 24f, Color.White, bold: true);
+        }
+        // Over the fills: each segment's icon on the left and its count in the room left of the next star.
+        for (int i = 0; i < segments; i++)
+        {
+            var front = UiBuilder.Element($"Segment Label {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight));
+            parts[i].front = front;
+            // A dark disc behind the icon keeps it readable over the fill and over the bare track.
+            var disc = UiBuilder.Icon("Icon", front, Icon.Circle, left, new Vector2(StarReach, 0f), IconSize, IconDisc);
+            disc.RaycastTarget = false;
+            var icon = UiBuilder.Icon("Picture", disc, Icon.Star, new Vector2(0.5f), Vector2.Zero, IconSize * 0.78f);
+            icon.RaycastTarget = false;
+            parts[i].icon = icon;
+            parts[i].iconBackdrop = disc;
+            var label = UiBuilder.Label("Count", front, "", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, 32f, Color.White, bold: true);
             label.RectTransform.Stretch();
+            float iconRoom = StarReach + IconSize + 4f;
+            label.RectTransform.SizeDelta = new Vector2(-(iconRoom + StarReach), 0f);
+            label.RectTransform.AnchoredPosition = new Vector2((iconRoom - StarReach) / 2f, 0f);
             label.Wrap = false;
             label.OutlineWidth = 2f;
             parts[i].label = label;

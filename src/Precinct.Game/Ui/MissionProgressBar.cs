@@ -11,7 +11,9 @@ namespace Precinct.Game.Ui;
 /// The area's missions as one bar split into segments: each segment is as wide as its mission's share
 /// of all the missions' maxima, fills with its count, and ends at a pin. The mission manager above it
 /// lays it out and refreshes it. Positions and widths are in the units of <see cref="sliderParent"/>,
-/// measured from its left edge.
+/// measured from its left edge. A segment whose share would be narrower than <see cref="minSegmentWidth"/>
+/// gets that width, and the others share the rest by their maxima, so every count and its icon fit.
+/// Each segment shows the icon of its mission beside the count (<see cref="missionLabels"/>).
 /// </summary>
 public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
 {
@@ -24,7 +26,14 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
     public int totalProgress;
     public float pxPerProgress;
 
+    /// <summary>The least width of a segment with a mission; 0: each is exactly its share.</summary>
+    public float minSegmentWidth;
+
+    /// <summary>The icon beside each mission's count, by the end of the mission's id.</summary>
+    public List<MissionLabel> missionLabels = new();
+
     private float totalWith;
+    private readonly List<bool> held = new();
 
     protected override void Start()
     {
@@ -62,23 +71,31 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
             return;
         }
         pxPerProgress = maxSlidersWidth / (float)totalProgress;
+        ShareWidth();
 
         totalWith = 0f;
         foreach (var segment in sliderComponents)
         {
             int current = segment.missionData?.currentProgress ?? 0, max = segment.missionData?.maxProgress ?? 0;
-            float width = pxPerProgress * max;
+            float width = segment.pxPerProgress * max;
+            ShowIcon(segment);
             if (segment.back is { } back)
             {
                 back.AnchoredPosition = back.AnchoredPosition with { X = totalWith };
                 back.SizeDelta = back.SizeDelta with { X = width };
                 back.GameObject.SetActive(max != 0);
             }
+            if (segment.front is { } front)
+            {
+                front.AnchoredPosition = front.AnchoredPosition with { X = totalWith };
+                front.SizeDelta = front.SizeDelta with { X = width };
+                front.GameObject.SetActive(max != 0);
+            }
             if (segment.sliderImg is { } fill)
             {
                 Tweens.KillTarget(fill);
                 fill.AnchoredPosition = fill.AnchoredPosition with { X = totalWith };
-                fill.SizeDelta = fill.SizeDelta with { X = pxPerProgress * current };
+                fill.SizeDelta = fill.SizeDelta with { X = segment.pxPerProgress * current };
             }
             if (segment.pin is { } pin) pin.AnchoredPosition = pin.AnchoredPosition with { X = totalWith + width };
             totalWith += width;
@@ -96,10 +113,73 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
             {
                 Tweens.KillTarget(fill);
                 Tweens.To(fill, static r => r.SizeDelta.X, static (r, w) => r.SizeDelta = r.SizeDelta with { X = w },
-                    pxPerProgress * mission.currentProgress, FillDuration);
+                    segment.pxPerProgress * mission.currentProgress, FillDuration);
             }
             if (segment.label is { } label)
                 label.Value = mission.currentProgress.ToString(CultureInfo.InvariantCulture) + "/" + mission.maxProgress.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The icon configured for the end of <paramref name="missionId"/>; nothing when none matches.</summary>
+    public Sprite? IconOf(string? missionId)
+    {
+        if (missionId is null) return null;
+        foreach (var l in missionLabels)
+            if (l is not null && l.missionSuffix.Length > 0 && missionId.EndsWith(l.missionSuffix, StringComparison.Ordinal)) return l.sprite;
+        return null;
+    }
+
+    private void ShowIcon(ProgSliderComponent segment)
+    {
+        if (segment.icon is not { } icon) return;
+        var sprite = segment.missionData is { maxProgress: not 0 } m ? IconOf(m.missionId) : null;
+        icon.Sprite = sprite;
+        icon.GameObject.SetActive(sprite is not null);
+        if (segment.iconBackdrop is { } backdrop) backdrop.GameObject.SetActive(sprite is not null);
+    }
+
+    // Each segment's width per unit: its share of the maxima, but no segment narrower than the least
+    // width; those held at it leave the rest to the others, in proportion to their maxima.
+    private void ShareWidth()
+    {
+        held.Clear();
+        int shown = 0;
+        foreach (var segment in sliderComponents)
+        {
+            segment.pxPerProgress = pxPerProgress;
+            held.Add(false);
+            if (segment.missionData is { maxProgress: > 0 }) shown++;
+        }
+        float least = shown == 0 ? 0f : Math.Min(minSegmentWidth, maxSlidersWidth / (float)shown);
+        if (!(least > 0f)) return;
+
+        // Each pass holds at least one more segment at the least width, or settles the rest.
+        float scale = 0f;
+        while (true)
+        {
+            float free = maxSlidersWidth;
+            int freeMax = 0;
+            for (int i = 0; i < sliderComponents.Count; i++)
+            {
+                if (sliderComponents[i].missionData is not { maxProgress: > 0 } m) continue;
+                if (held[i]) free -= least;
+                else freeMax += m.maxProgress;
+            }
+            if (freeMax == 0) break;
+            scale = free / freeMax;
+            bool more = false;
+            for (int i = 0; i < sliderComponents.Count; i++)
+            {
+                if (held[i] || sliderComponents[i].missionData is not { maxProgress: > 0 } m || scale * m.maxProgress >= least) continue;
+                held[i] = true;
+                more = true;
+            }
+            if (!more) break;
+        }
+        for (int i = 0; i < sliderComponents.Count; i++)
+        {
+            if (sliderComponents[i].missionData is not { maxProgress: > 0 } m) continue;
+            sliderComponents[i].pxPerProgress = held[i] ? least / m.maxProgress : scale;
         }
     }
 }

@@ -18,4 +18,16 @@ public sealed class ProgSliderComponent
 
     /// <summary>The segment's track behind the fill, as wide as its share of the bar; optional.</summary>
     public RectTransform? back;
+
+    /// <summary>Over the fill and as wide as the segment: the icon and the count sit in it; optional.</summary>
+    public RectTransform? front;
+
+    /// <summary>Beside the count: what the mission counts, chosen by the bar from the mission's id; optional.</summary>
+    public Image? icon;
+
+    /// <summary>Behind the icon, shown and hidden with it; optional.</summary>
+    public Image? iconBackdrop;
+
+    /// <summary>Width per unit of this segment's mission, set when the bar is laid out.</summary>
+    public float pxPerProgress;
 }

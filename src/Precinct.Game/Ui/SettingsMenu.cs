@@ -1,10 +1,15 @@
+using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 
 namespace Precinct.Game.Ui;
 
-/// <summary>The gear button of the game view and the small panel of switches it opens and closes.</summary>
+/// <summary>
+/// The gear button of the game view and the small panel of switches it opens and closes. While it
+/// is open, a finger landing anywhere but on the panel or the gear closes it, as menus do.
+/// </summary>
 public sealed class SettingsMenu : Behaviour
 {
     public Button? openButton;
@@ -24,6 +29,22 @@ public sealed class SettingsMenu : Behaviour
         }
         Show(isOpen, 0f);
     }
+
+    protected override void Update()
+    {
+        if (!isOpen) return;
+        var fingers = InputSystem.Current.Fingers;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            if (!f.Down || Holds(panel, f.ScreenPosition) || Holds(openButton, f.ScreenPosition)) continue;
+            Toggle();
+            return;
+        }
+    }
+
+    private static bool Holds(Component? element, Vector2 screenPoint)
+        => element.IsAlive() && element!.GetComponent<RectTransform>() is { } rect && rect.ContainsScreenPoint(screenPoint);
 
     public void Toggle()
     {

@@ -30,12 +30,19 @@ internal sealed unsafe class AudioPlayer : IAudioBackend, IDisposable
 
     private AudioPlayer() { }
 
-    public static AudioPlayer? TryOpen()
+    /// <summary>Opens the device; without one the game runs silent after one warning, and the audio libraries' own complaints stay off the console unless <paramref name="verbose"/>.</summary>
+    public static AudioPlayer? TryOpen(bool verbose = false)
     {
+        if (!verbose)
+        {
+            AlsaErrors.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
         Raylib.InitAudioDevice();
+        if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("Audio: no audio device, the game runs silent");
+            Log.Warning("Audio: no audio device, the game runs silent");
             return null;
         }
         var player = new AudioPlayer();

@@ -1,13 +1,15 @@
 using System.Numerics;
 using System.Text;
 using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
 using Raylib_cs;
 
 namespace Precinct.Backend;
 
 /// <summary>
 /// Draws the world's labels as screen text at their projected points, sized by distance like the
-/// world around them and rimmed for reading over anything; hidden behind the camera.
+/// world around them and rimmed for reading over anything; hidden behind the camera, and faded out
+/// near the window's edge and under the interface's panels, so none is cut or read through them.
 /// </summary>
 internal sealed unsafe class LabelDrawer : IDisposable
 {
@@ -19,7 +21,8 @@ internal sealed unsafe class LabelDrawer : IDisposable
     public void Draw(DrawList frame)
     {
         if (frame.Labels.Count == 0 || frame.Camera is not CameraView cam) return;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (width, height) = WindowMode.Size;
+        var ui = UiSystem.Current;
         var vp = cam.Viewport;
         float vx = vp.X * width, vy = vp.Y * height, vw = vp.Width * width, vh = vp.Height * height;
         foreach (var l in frame.Labels)
@@ -40,16 +43,18 @@ internal sealed unsafe class LabelDrawer : IDisposable
                 float spacing = size * 0.04f;
                 var measure = Raylib.MeasureTextEx(font, text, size, spacing);
                 var at = pixel - measure / 2f;
+                float clear = ui.Clearance(new Vector2(at.X, height - at.Y - measure.Y), new Vector2(at.X + measure.X, height - at.Y));
+                if (clear <= 0f) continue;
                 if (l.OutlineColor.A > 0f)
                 {
-                    var rim = SceneDrawer.ToRaylib(l.OutlineColor);
+                    var rim = SceneDrawer.ToRaylib(l.OutlineColor with { A = l.OutlineColor.A * clear });
                     float o = MathF.Max(1f, size * 0.06f);
                     Raylib.DrawTextEx(font, text, at + new Vector2(-o, 0f), size, spacing, rim);
                     Raylib.DrawTextEx(font, text, at + new Vector2(o, 0f), size, spacing, rim);
                     Raylib.DrawTextEx(font, text, at + new Vector2(0f, -o), size, spacing, rim);
                     Raylib.DrawTextEx(font, text, at + new Vector2(0f, o), size, spacing, rim);
                 }
-                Raylib.DrawTextEx(font, text, at, size, spacing, SceneDrawer.ToRaylib(l.Color));
+                Raylib.DrawTextEx(font, text, at, size, spacing, SceneDrawer.ToRaylib(l.Color with { A = l.Color.A * clear }));
             }
         }
     }

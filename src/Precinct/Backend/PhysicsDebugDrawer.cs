@@ -34,6 +34,10 @@ internal sealed class PhysicsDebugDrawer
             {
                 case DebugShapeKind.Box: Box(s); break;
                 case DebugShapeKind.Sphere: Ring(s, s.Radius, 0f); break;
+                case DebugShapeKind.Cylinder:
+                    Ring(s, s.Radius, s.Height / 2f);
+                    Ring(s, s.Radius, -s.Height / 2f);
+                    break;
                 default:
                     float half = MathF.Max(0f, s.Height / 2f - s.Radius);
                     Ring(s, s.Radius, half);

@@ -18,23 +18,20 @@ internal static class RaylibWindow
 {
     public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Log.Error($"Window: {problem}");
-            Console.Error.WriteLine($"precinct: cannot open a window: {problem}; run with --headless, or under xvfb-run");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } problem) return CannotOpen(problem);
+        var traceLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        // A failing start-up speaks through our one line, not the library's warnings.
+        Raylib.SetTraceLogLevel(options.Verbose ? traceLevel : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("precinct: cannot open a window (is there a display?); try --headless");
-            return 1;
-        }
+        DisplayCheck.Release();
+        Raylib.SetTraceLogLevel(traceLevel);
+        // The display answered, but the window system may still fail (no GL, a display taken over
+        // meanwhile); the window is never used, nor closed, unless it is ready.
+        if (!Raylib.IsWindowReady()) return CannotOpen("the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)"));
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (options.Fullscreen) Raylib.ToggleFullscreen();
+        if (options.Fullscreen) WindowMode.Toggle();
 
         var drawer = new SceneDrawer();
         var world = new ScaledWorld();
@@ -43,14 +40,14 @@ internal static class RaylibWindow
         var labels = new LabelDrawer();
         var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
-        render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        render.SetScreenSize(WindowMode.Size.Width, WindowMode.Size.Height);
         Haptics.Current.Device = new GamepadHaptics();
         // Interface, input and sound.
         var uiDrawer = new UiDrawer();
         var ui = UiSystem.Current;
         var input = InputSystem.Current;
         input.Source ??= new InputReader();
-        var audio = AudioPlayer.TryOpen();
+        var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
         long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
@@ -61,19 +58,21 @@ internal static class RaylibWindow
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) | ui.TakeFullScreenToggle()) Raylib.ToggleFullscreen();
-                ui.IsFullScreen = Raylib.IsWindowFullscreen();
-                render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The window's own keys come through the frame's input too, so a tap shorter than a frame counts.
+                if (input.GetKeyDown(Key.F11) | ui.TakeFullScreenToggle()) WindowMode.Toggle();
+                ui.IsFullScreen = WindowMode.IsFullScreen;
+                var (width, height) = WindowMode.Size;
+                render.SetScreenSize(width, height);
                 runtime.Step();
 
                 Raylib.BeginDrawing();
                 world.Draw(drawer, render.Frame, scale);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
+                if (input.GetKeyDown(Key.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
                 bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
-                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                if (input.GetKeyDown(Key.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
@@ -87,10 +86,11 @@ internal static class RaylibWindow
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
+            if (input.Source is InputReader reader) reader.Dispose();
             // GPU and audio resources go while the window and device still exist.
             audio?.Dispose();
             uiDrawer.Dispose();
@@ -100,6 +100,18 @@ internal static class RaylibWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static int CannotOpen(string problem)
+    {
+        // The player's terminal gets the one line below; the log file and the error count get theirs.
+        var logger = Log.Current;
+        bool echo = logger.EchoToConsole;
+        logger.EchoToConsole = false;
+        Log.Error($"Window: {problem}");
+        logger.EchoToConsole = echo;
+        Console.Error.WriteLine($"precinct: cannot open a window: {problem}; run with --headless, or under xvfb-run");
+        return 1;
     }
 
     /// <summary>Saves what has been drawn this frame, before it is presented.</summary>

@@ -24,7 +24,7 @@ internal sealed class ScaledWorld : IDisposable
         scale.ObserveFrame((float)clock.Elapsed.TotalMilliseconds);
         clock.Restart();
 
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var (width, height) = WindowMode.Size;
         float s = scale.Value;
         if (s >= 0.999f)
         {
@@ -51,7 +51,7 @@ internal sealed class ScaledWorld : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0f, Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), default, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -505,7 +505,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(d.Pass == DrawPass.Additive ? RlBlend.Additive : RlBlend.Alpha);
         if (cullByMesh)
         {
-            if (d.Pass is DrawPass.Opaque && cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
+            // A see-through solid (a wall faded out of the way) shows only its near side, without its far faces behind.
+            if ((d.Pass is DrawPass.Opaque or DrawPass.Transparent) && cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
             else Rlgl.DisableBackfaceCulling();
         }
     }

@@ -22,7 +22,7 @@ internal sealed class UiDrawer : IDisposable
 
     public void Draw(UiDrawList list)
     {
-        int windowH = Raylib.GetScreenHeight();
+        int windowH = WindowMode.Size.Height;
         // Laid out for one size, drawn at another (a replay recorded in a different window): scale.
         float k = list.ScreenHeight > 0 ? windowH / (float)list.ScreenHeight : 1f;
         Rlgl.DrawRenderBatchActive();

@@ -69,6 +69,7 @@ internal static class UiIcons
             case Icon.Baton: Baton(); break;
             case Icon.Lightning: Lightning(); break;
             case Icon.Donut: Donut(); break;
+            case Icon.Pin: Pin(); break;
         }
     }
 
@@ -113,6 +114,23 @@ internal static class UiIcons
             var tilt = new Vector2(MathF.Cos(angle * 2.3f), MathF.Sin(angle * 2.3f)) * 0.035f;
             Line(c.X - tilt.X, c.Y - tilt.Y, c.X + tilt.X, c.Y + tilt.Y, 0.022f, sprinkles[i]);
         }
+    }
+
+    /// <summary>A teardrop pin pointing down, white with a grey rim so a tint gives it a darker edge.</summary>
+    private static void Pin()
+    {
+        static void Drop(float r, float tip, Color c)
+        {
+            // The point's sides touch the head where the tangents from the tip meet it.
+            const float cx = 0.5f, cy = 0.38f;
+            float d = tip - cy;
+            float a = MathF.Acos(r / d);
+            float tx = r * MathF.Sin(a), ty = r * MathF.Cos(a);
+            Disc(cx, cy, r, c);
+            Triangle(new Vector2(cx + tx, cy + ty), new Vector2(cx - tx, cy + ty), new Vector2(cx, tip), c);
+        }
+        Drop(0.36f, 0.98f, new Color(190, 196, 210, 255));
+        Drop(0.31f, 0.9f, White);
     }
 
     private static Vector2 P(float x, float y) => origin + new Vector2(x, y) * size;

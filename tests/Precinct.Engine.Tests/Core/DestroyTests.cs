@@ -34,6 +34,17 @@ public sealed class Watcher : Behaviour
     }
 }
 
+/// <summary>Takes another object down with it, and keeps a timed destroy of a third waiting.</summary>
+public sealed class ChainDestroyer : Behaviour
+{
+    public GameObject? Next;
+
+    protected internal override void OnDestroy()
+    {
+        if (Next is not null) Destroy(Next);
+    }
+}
+
 public sealed class DestroyTests : IDisposable
 {
     private readonly TestRuntime rt = new(frameSeconds: 0.125f); // an exact binary fraction, so delays land on frames
@@ -148,5 +159,29 @@ public sealed class DestroyTests : IDisposable
 
         Assert.False(go.IsAlive());
         Assert.Empty(Journal.Lines);
+    }
+
+    [Fact]
+    public void A_destroy_asked_for_in_OnDestroy_waits_for_the_next_frame_and_timed_ones_keep_their_turn()
+    {
+        var first = new GameObject("first");
+        var second = new GameObject("second");
+        var later = new GameObject("later");
+        var last = new GameObject("last");
+        first.AddComponent<ChainDestroyer>().Next = second;
+        rt.Step();
+
+        EngineObject.Destroy(later, 0.25f);
+        EngineObject.Destroy(first);
+        EngineObject.Destroy(last, 0.125f);
+        rt.Step();
+        Assert.False(first.IsAlive());
+        Assert.False(last.IsAlive());
+        Assert.True(second.IsAlive(), "a destroy asked for while destroys are applied waits for the next frame");
+        Assert.True(later.IsAlive());
+
+        rt.Step();
+        Assert.False(second.IsAlive());
+        Assert.False(later.IsAlive());
     }
 }

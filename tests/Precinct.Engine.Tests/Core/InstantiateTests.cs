@@ -27,6 +27,10 @@ public sealed class Holder : Behaviour
     public Dictionary<string, GameObject> ByName = new();
     public Payload Data = new();
     public SharedAsset? Asset;
+    public readonly List<Vector3> Route = new();
+    public float[] Weights = [];
+    public object? Anything;
+    public Vector3 Aim;
     public int Health = 10;
     public string Label { get; set; } = "";
     [Configurable] private float speed;
@@ -90,6 +94,10 @@ public sealed class InstantiateTests : IDisposable
         holder.Asset = new SharedAsset();
         holder.Label = "first";
         holder.Speed = 4.5f;
+        holder.Route.AddRange([Vector3.UnitX, Vector3.UnitZ]);
+        holder.Weights = [0.25f, 0.75f];
+        holder.Anything = new List<Transform> { muzzle.Transform, outside.Transform };
+        holder.Aim = new Vector3(1f, 2f, 3f);
         return holder;
     }
 
@@ -131,6 +139,12 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(3, original.Data.Amount);
 
         Assert.Same(original.Asset, copy.Asset);
+        Assert.NotSame(original.Route, copy.Route);
+        Assert.Equal([Vector3.UnitX, Vector3.UnitZ], copy.Route);
+        Assert.NotSame(original.Weights, copy.Weights);
+        Assert.Equal([0.25f, 0.75f], copy.Weights);
+        Assert.Equal([copyMuzzle, outside.Transform], Assert.IsType<List<Transform>>(copy.Anything));
+        Assert.Equal(new Vector3(1f, 2f, 3f), copy.Aim);
         Assert.Equal("first", copy.Label);
         Assert.Equal(4.5f, copy.Speed);
         Assert.Equal(fromTemplate ? 10 : 3, copy.Health);

@@ -1,7 +1,9 @@
 using Precinct.Engine.Core;
+using Precinct.Engine.Tests.Storage;
 
 namespace Precinct.Engine.Tests.Core;
 
+[Collection(DevFull.Collection)]
 public sealed class LoggerTests : IDisposable
 {
     private readonly TestRuntime rt = new();
@@ -50,5 +52,31 @@ public sealed class LoggerTests : IDisposable
         logger.OpenFile(Path.Combine(blocker, "player.log"));
         logger.Write(LogLevel.Error, "still counted");
         Assert.Equal(1, logger.Errors);
+    }
+
+    [SkippableFact]
+    public void A_log_write_that_fails_never_throws_and_says_so_on_stderr_once()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand for a full disk");
+        var saved = Console.Error;
+        var stderr = new StringWriter();
+        Console.SetError(stderr);
+        try
+        {
+            using var logger = new Logger { EchoToConsole = false };
+            logger.OpenFile("/dev/full"); // every write: no space left on device
+            logger.Write(LogLevel.Error, "first");
+            logger.Write(LogLevel.Info, "second");
+            logger.Write(LogLevel.Error, "third");
+            Assert.Equal(2, logger.Errors);
+            Assert.Equal(["first", "second", "third"], logger.RecentLines());
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("Log: cannot write /dev/full", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("[error] first", StringComparison.Ordinal)); // the line the file lost
     }
 }

@@ -119,6 +119,16 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void The_wall_clock_starts_with_the_first_frame_not_at_its_creation()
+    {
+        var clock = new RealClock();
+        Thread.Sleep(60); // the window opening and the scene loading
+        Assert.Equal(RealClock.FirstFrameSeconds, clock.NextFrame());
+        Thread.Sleep(30);
+        Assert.True(clock.NextFrame() >= 0.029f, "the second frame is as long as the first really was");
+    }
+
+    [Fact]
     public void The_random_source_replays_with_its_seed()
     {
         float[] Draw() => Enumerable.Range(0, 5).Select(_ => GameRandom.Range(0f, 100f)).ToArray();

@@ -143,7 +143,29 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    public void A_cylinder_obstacle_blocks_a_round_footprint_with_the_agent_radius_around_it()
+    {
+        Floor();
+        var drum = new GameObject("Drum");
+        drum.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        var c = drum.AddComponent<CylinderCollider>();
+        c.Radius = 2f;
+        c.Height = 1.2f;
+        drum.AddComponent<NavObstacle>();
+        float clear = 2f + Nav.AgentRadius;
+
+        Assert.False(Nav.Grid.IsWalkable(Vector3.Zero));
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(clear - 0.2f, 0f, 0f)));
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(clear + 0.2f, 0f, 0f)));
+        // Round, not square: its box's corner is open ground.
+        var diagonal = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        Assert.True(Nav.Grid.IsWalkable(diagonal * (clear + 0.2f)));
+    }
+
+    [Theory]
+    [InlineData(-6f, -6f, 6f, 6f, 2f, 3.5f)]   // into the pen: the path stops outside its wall, nearest the goal
+    [InlineData(6f, 6f, 9.6f, 6f, 1.5f, 3.2f)]  // out of the pen: it stops inside, at the wall facing the goal
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point(float fromX, float fromZ, float toX, float toZ, float nearest, float farthest)
     {
         Floor();
         // A closed pen around (6, 0, 6).
@@ -152,11 +174,13 @@ public sealed class NavigationTests : IDisposable
         Wall("East", new Vector3(8f, 0f, 6f), new Vector3(0.5f, 2f, 5f));
         Wall("West", new Vector3(4f, 0f, 6f), new Vector3(0.5f, 2f, 5f));
         var path = new NavMeshPath();
+        var to = new Vector3(toX, 0f, toZ);
 
-        Assert.True(NavMesh.CalculatePath(new Vector3(-6f, 0f, -6f), new Vector3(6f, 0f, 6f), path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(fromX, 0f, fromZ), to, path));
 
         Assert.Equal(NavPathStatus.Partial, path.Status);
-        Assert.InRange(Vector3.Distance(path.Corners[^1], new Vector3(6f, 0f, 6f)), 2f, 3.5f);
+        Assert.InRange(Vector3.Distance(path.Corners[^1], to), nearest, farthest);
+        Assert.True(Nav.Grid.IsWalkable(path.Corners[^1]));
     }
 
     [Fact]

@@ -64,6 +64,25 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(new[] { 3.5f, 7.5f, 8.75f }, hits.Select(h => MathF.Round(h.Distance, 2)));
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f, true, 3f)]    // straight at its side
+    [InlineData(1.6f, 0.5f, true, 3.8f)] // off centre: the round side is met later than a box's face would be
+    [InlineData(2.1f, 0.5f, false, 0f)]  // past the round side, where a box's corner would still stand
+    [InlineData(0f, 1.3f, false, 0f)]    // over its flat top, where a capsule's cap would still stand
+    public void A_cylinder_is_met_on_its_round_side_and_ends_at_its_flat_top(float across, float height, bool hits, float distance)
+    {
+        var go = new GameObject("Drum");
+        go.Transform.Position = new Vector3(5f, 0f, 0f);
+        go.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var drum = go.AddComponent<CylinderCollider>();
+        drum.Radius = 1f; // 2 across once scaled
+        drum.Height = 2f;
+        Runtime.Step();
+
+        Assert.Equal(hits, Physics.Raycast(new Vector3(0f, height, across), Vector3.UnitX, out var hit, 100f, Layers.All));
+        if (hits) Assert.Equal(distance, hit.Distance, 1);
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_collider_sees_past_it()
     {

@@ -98,8 +98,9 @@ public sealed class CameraTests : IDisposable
     [Theory]
     [InlineData(1080f, 1920f, 1f, 0f, 0f)]
     [InlineData(540f, 960f, 0.5f, 0f, 0f)]
-    [InlineData(1920f, 1080f, 0.5625f, 656.25f, 0f)]
-    public void Canvas_points_follow_the_letterboxed_reference_canvas(float width, float height, float scale, float offsetX, float offsetY)
+    [InlineData(1920f, 1080f, 0.5625f, 0f, 0f)] // wider than portrait: scaled by the height, no bars
+    [InlineData(900f, 700f, 0.3645833f, 0f, 0f)]
+    public void Canvas_points_follow_the_reference_canvas_over_the_whole_window(float width, float height, float scale, float offsetX, float offsetY)
     {
         RenderSystem.Current.SetScreenSize(width, height);
         var cam = MakeCamera(new Vector3(0f, 5f, -5f), Vector3.Zero);

@@ -156,4 +156,46 @@ public sealed class ParticleSystemTests : IDisposable
         for (int i = 0; i < 30; i++) { dust.Transform.Position += new Vector3(0.1f, 0f, 0f); fx.Runtime.Step(); }
         Assert.True(dust.GetComponent<ParticleSystem>()!.ParticleCount > 0);
     }
+
+    [Fact]
+    public void An_effect_that_switches_itself_off_leaves_every_other_system_moving_once_a_frame()
+    {
+        // Registered child first, then the parent that switches both off, then two steady systems:
+        // the switch-off moves the steady ones into the holes it leaves.
+        var child = Make(p => { p.Duration = 0.1f; p.Bursts.Add(new Burst(0f, 1)); p.StartLifetime = 0.1f; });
+        var parent = Make(p => { p.Duration = 0.3f; p.Bursts.Add(new Burst(0f, 1)); p.StartLifetime = 0.3f; p.StopAction = ParticleStopAction.Disable; });
+        child.Transform.SetParent(parent.Transform);
+        var a = Make(p => { p.Looping = true; p.RateOverTime = 60f; p.StartLifetime = 10f; p.MaxParticles = 1000; });
+        var b = Make(p => { p.Looping = true; p.RateOverTime = 60f; p.StartLifetime = 10f; p.MaxParticles = 1000; });
+
+        fx.Runtime.StepSeconds(1f);
+
+        Assert.False(parent.GameObject.ActiveSelf);
+        Assert.InRange(a.ParticleCount, 59, 61);
+        Assert.Equal(a.ParticleCount, b.ParticleCount);
+    }
+
+    [Fact]
+    public void Without_a_drawer_the_frame_lists_no_draws_and_particles_and_trails_go_on()
+    {
+        var ps = Make(p => { p.Looping = true; p.RateOverTime = 30f; p.StartLifetime = 10f; });
+        var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
+        trail.MinVertexDistance = 0.1f;
+        new GameObject("Box").AddComponent<MeshRenderer>().Mesh = Primitives.Box;
+        var render = RenderSystem.Current;
+        render.BuildsDrawList = false;
+        for (int i = 0; i < 30; i++)
+        {
+            trail.Transform.Position = new Vector3(i * 0.2f, 0f, 0f);
+            fx.Runtime.Step();
+        }
+        Assert.Empty(render.Frame.Meshes);
+        Assert.InRange(ps.ParticleCount, 14, 16);
+        Assert.InRange(trail.PositionCount, 28, 30);
+
+        render.BuildsDrawList = true;
+        fx.Runtime.Step();
+        Assert.Contains(render.Frame.Meshes, d => d.Mesh == Primitives.Box);
+        Assert.Contains(render.Frame.Meshes, d => d.Pass != DrawPass.Opaque);
+    }
 }

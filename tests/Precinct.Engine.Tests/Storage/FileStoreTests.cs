@@ -3,6 +3,7 @@ using Precinct.Engine.Tests.Core;
 
 namespace Precinct.Engine.Tests.Storage;
 
+[Collection(DevFull.Collection)]
 public sealed class FileStoreTests : IDisposable
 {
     private readonly TestRuntime rt = new();
@@ -55,4 +56,25 @@ public sealed class FileStoreTests : IDisposable
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
     }
+
+    [SkippableFact]
+    public void A_replace_that_fails_for_want_of_space_keeps_the_old_file_and_leaves_no_temporary_one()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand for a full disk");
+        var path = Path.Combine(rt.DataFolder, "record.json");
+        FileStore.WriteText(path, "old");
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full"); // the temporary file lands on a full disk
+
+        var e = Assert.ThrowsAny<IOException>(() => FileStore.ReplaceAtomically(path, new byte[64 * 1024]));
+        Assert.Equal("the disk is full", StorageError.Describe(e));
+        Assert.Equal("old", FileStore.ReadText(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+}
+
+/// <summary>Tests that write to /dev/full take turns: the file locks of one would fail the other's writes early.</summary>
+[CollectionDefinition(Collection)]
+public sealed class DevFull
+{
+    public const string Collection = "/dev/full";
 }

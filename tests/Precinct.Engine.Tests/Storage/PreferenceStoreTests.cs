@@ -88,17 +88,23 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Changes_reach_the_disk_at_the_end_of_a_frame_a_few_times_a_second_and_on_save_and_pause()
     {
+        var store = rt.Runtime.Prefs;
         Prefs.SetInt("a", 1);
         Assert.False(OnDisk().HasKey("a")); // memory first
         rt.Step();
+        store.WaitForWriter();
         Assert.Equal(1, OnDisk().GetInt("a"));
+        Assert.False(store.IsDirty);
 
         Prefs.SetInt("a", 2);
         rt.Step();
+        store.WaitForWriter();
         Assert.Equal(1, OnDisk().GetInt("a")); // flushed less than a quarter second ago
         rt.Runtime.StepSeconds(PreferenceStore.FlushInterval);
+        store.WaitForWriter();
         Assert.Equal(2, OnDisk().GetInt("a"));
 
+        // Save and pause write before they return.
         Prefs.SetInt("a", 3);
         Prefs.Save();
         Assert.Equal(3, OnDisk().GetInt("a"));
@@ -109,6 +115,44 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(StorePath + ".tmp"));
     }
 
+    [Fact]
+    public void The_store_is_written_only_after_it_changes()
+    {
+        var store = rt.Runtime.Prefs;
+        int writes = 0;
+        store.ReplaceFile = (path, bytes) =>
+        {
+            Interlocked.Increment(ref writes);
+            FileStore.ReplaceAtomically(path, bytes);
+        };
+
+        rt.Runtime.StepSeconds(2f);
+        Prefs.Save();
+        Assert.Equal(0, writes); // nothing changed
+
+        Prefs.SetInt("a", 1);
+        rt.Runtime.StepSeconds(2f);
+        store.WaitForWriter();
+        Assert.Equal(1, writes);
+
+        // Setting what is already stored is no change.
+        Prefs.SetInt("a", 1);
+        rt.Runtime.StepSeconds(2f);
+        Prefs.Save();
+        Assert.Equal(1, writes);
+
+        // A change every frame is written at most every flush interval.
+        for (int i = 0; i < 120; i++)
+        {
+            Prefs.SetInt("a", 100 + i);
+            rt.Step();
+        }
+        store.WaitForWriter();
+        Assert.InRange(writes, 2, 1 + (int)(2f / PreferenceStore.FlushInterval) + 1);
+        rt.Restart();
+        Assert.Equal(219, Prefs.GetInt("a"));
+    }
+
     public static TheoryData<string, byte[]> Corruptions => new()
     {
         { "empty", [] },
@@ -117,16 +161,13 @@ public sealed class PreferenceStoreTests : IDisposable
         { "binary", [0xFF, 0xFE, 0x00, 0x13, 0x80, 0x81] },
         { "wrong shape", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "no values", Encoding.UTF8.GetBytes("{\"version\":1}") },
-        { "value not an object", Encoding.UTF8.GetBytes("{\"values\":{\"cash\":5}}") },
-        { "entry without a type", Encoding.UTF8.GetBytes("{\"values\":{\"cash\":{}}}") },
-        { "int that is text", Encoding.UTF8.GetBytes("{\"values\":{\"cash\":{\"int\":\"five\"}}}") },
-        { "int too big", Encoding.UTF8.GetBytes("{\"values\":{\"cash\":{\"int\":99999999999}}}") },
-        { "float that is nonsense", Encoding.UTF8.GetBytes("{\"values\":{\"speed\":{\"float\":\"fast\"}}}") },
+        { "values not an object", Encoding.UTF8.GetBytes("{\"values\":[1]}") },
+        { "a key that isn't UTF-8", [.. "{\"values\":{\""u8, 0xC3, 0x28, .. "\":{\"int\":1}}}"u8] },
     };
 
     [Theory]
     [MemberData(nameof(Corruptions))]
-    public void An_unreadable_file_is_moved_aside_reported_and_the_store_starts_empty(string what, byte[] content)
+    public void A_file_that_cannot_be_parsed_is_moved_aside_reported_and_the_store_starts_empty(string what, byte[] content)
     {
         File.WriteAllBytes(StorePath, content);
         rt.Restart();
@@ -146,34 +187,113 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, rt.Logger.Errors);
     }
 
-    [Fact]
-    public void A_process_killed_in_the_middle_of_writes_leaves_a_whole_store()
+    public static TheoryData<string, string> BadEntries => new()
     {
-        string writer = Path.Combine(AppContext.BaseDirectory, "Precinct.Engine.Tests.PrefsWriter.dll");
-        Assert.True(File.Exists(writer), $"the writer is built next to the tests: {writer}");
-        int lastReported = 0;
+        { "int that is text", "{\"int\":\"fifty\"}" },
+        { "int too big", "{\"int\":99999999999}" },
+        { "int with a fraction", "{\"int\":2.5}" },
+        { "float that is nonsense", "{\"float\":\"fast\"}" },
+        { "string that is a number", "{\"string\":5}" },
+        { "entry without a type", "{}" },
+        { "value not an object", "5" },
+    };
 
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void One_bad_entry_is_dropped_and_reported_by_key_and_every_other_entry_loads(string what, string badEntry)
+    {
+        var text = "{\"version\":1,\"values\":{" +
+                   "\"cash\":{\"int\":50},\"crime\":{\"float\":57.5},\"DEPOSIT_Jail_Area1\":{\"int\":30}," +
+                   $"\"broken\":{badEntry}," +
+                   "\"playerProfile\":{\"string\":\"{\\\"cash\\\":\\\"5\\\"}\"}}}";
+        File.WriteAllText(StorePath, text);
+        rt.Restart();
+
+        var store = rt.Runtime.Prefs;
+        Assert.Equal(50, store.GetInt("cash"));
+        Assert.Equal(57.5f, store.GetFloat("crime"));
+        Assert.Equal(30, store.GetInt("DEPOSIT_Jail_Area1"));
+        Assert.Equal("{\"cash\":\"5\"}", store.GetString("playerProfile"));
+        Assert.False(store.HasKey("broken"), what);
+
+        Assert.Equal(2, rt.Errors.Count);
+        Assert.Contains("'broken'", rt.Errors[0]);
+        var aside = Assert.Single(Directory.GetFiles(rt.DataFolder, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Contains(Path.GetFileName(aside), rt.Errors[1]);
+        Assert.Equal(text, File.ReadAllText(aside)); // the original, as it was
+
+        // The file is written again without the bad entry; the next start is clean.
+        rt.Restart();
+        Assert.Equal(0, rt.Logger.Errors);
+        Assert.Equal(4, rt.Runtime.Prefs.Count);
+        Assert.Single(Directory.GetFiles(rt.DataFolder, PreferenceStore.FileName + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_loads_whole()
+    {
+        Prefs.SetInt("cash", 50);
+        Prefs.SetString("name", "Ünïcødé");
+        rt.Restart();
+        File.WriteAllBytes(StorePath, [.. Encoding.UTF8.Preamble, .. File.ReadAllBytes(StorePath)]);
+        rt.Restart();
+
+        Assert.Equal(50, Prefs.GetInt("cash"));
+        Assert.Equal("Ünïcødé", Prefs.GetString("name"));
+        Assert.Equal(0, rt.Logger.Errors);
+        Assert.Empty(Directory.GetFiles(rt.DataFolder, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_process_killed_in_the_middle_of_saves_leaves_a_whole_store_with_every_save_it_reported()
+    {
+        int lastReported = 0;
         for (int kill = 0; kill < 5; kill++)
         {
-            lastReported = RunAndKill(writer, lastReported + 5);
-            var store = rt.Restart().Prefs;
-
-            Assert.Equal(0, rt.Logger.Errors);
-            Assert.Empty(Directory.GetFiles(rt.DataFolder, "*.corrupt-*"));
-            int round = store.GetInt("round");
-            Assert.True(round >= lastReported, $"round {round} on disk, but {lastReported} was reported saved");
-            Assert.Equal(round / 2f, store.GetFloat("half"));
-            // Every key holds the same round: the file is one whole save, never a mix.
-            var values = store.Keys.Where(k => k.StartsWith("key ", StringComparison.Ordinal)).Select(k => store.GetString(k)).Distinct().ToList();
-            Assert.Equal(400, store.Keys.Count(k => k.StartsWith("key ", StringComparison.Ordinal)));
-            Assert.Equal($"{round}:", Assert.Single(values)[..($"{round}:".Length)]);
+            var (rounds, _) = RunAndKill("save", untilRound: lastReported + 5, runSeconds: 0);
+            int round = ReadWholeStore();
+            Assert.True(round >= rounds[^1].Round, $"round {round} on disk, but {rounds[^1].Round} was reported saved");
             lastReported = round;
         }
     }
 
-    /// <summary>Starts the writer on this test's store, lets it save past <paramref name="untilRound"/>, kills it; returns the last round it reported saved.</summary>
-    private int RunAndKill(string writer, int untilRound)
+    [Fact]
+    public void A_process_killed_while_the_background_writer_works_leaves_a_whole_store_at_most_a_second_old()
     {
+        for (int kill = 0; kill < 3; kill++)
+        {
+            var (rounds, killedAt) = RunAndKill("background", untilRound: 1, runSeconds: 1.2 + Random.Shared.NextDouble() * 0.5);
+            int round = ReadWholeStore();
+            // Every round made a second or more before the kill is on the disk.
+            var due = rounds.Where(r => r.At <= killedAt - TimeSpan.FromSeconds(1)).Select(r => r.Round).DefaultIfEmpty(0).Max();
+            Assert.True(round >= due, $"round {round} on disk, but round {due} was made more than a second before the kill");
+        }
+    }
+
+    /// <summary>Checks that the store on disk is one whole save and returns its round.</summary>
+    private int ReadWholeStore()
+    {
+        var store = rt.Restart().Prefs;
+        Assert.Equal(0, rt.Logger.Errors);
+        Assert.Empty(Directory.GetFiles(rt.DataFolder, "*.corrupt-*"));
+        int round = store.GetInt("round");
+        Assert.Equal(round / 2f, store.GetFloat("half"));
+        // Every key holds the same round: the file is one whole save, never a mix.
+        var values = store.Keys.Where(k => k.StartsWith("key ", StringComparison.Ordinal)).Select(k => store.GetString(k)).Distinct().ToList();
+        Assert.Equal(400, store.Keys.Count(k => k.StartsWith("key ", StringComparison.Ordinal)));
+        Assert.Equal($"{round}:", Assert.Single(values)[..($"{round}:".Length)]);
+        return round;
+    }
+
+    /// <summary>
+    /// Starts the writer on this test's store, lets it pass <paramref name="untilRound"/> and run for
+    /// <paramref name="runSeconds"/> more, then kills it somewhere inside a later write; returns the
+    /// rounds it reported, each with the time the test read it, and the time of the kill.
+    /// </summary>
+    private (List<(int Round, TimeSpan At)> Rounds, TimeSpan KilledAt) RunAndKill(string mode, int untilRound, double runSeconds)
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "Precinct.Engine.Tests.PrefsWriter.dll");
+        Assert.True(File.Exists(writer), $"the writer is built next to the tests: {writer}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -182,17 +302,21 @@ public sealed class PreferenceStoreTests : IDisposable
         };
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(StorePath);
+        start.ArgumentList.Add(mode);
+        var rounds = new List<(int, TimeSpan)>();
+        var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        int reported = 0;
         try
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (reported < untilRound)
+            var deadline = TimeSpan.FromSeconds(60);
+            TimeSpan? stopAt = null;
+            while (stopAt is null || clock.Elapsed < stopAt)
             {
-                Assert.True(DateTime.UtcNow < deadline, "the writer saved too slowly");
+                Assert.True(clock.Elapsed < deadline, "the writer saved too slowly");
                 var line = process.StandardOutput.ReadLine();
                 if (line is null) Assert.Fail($"the writer ended early: {process.StandardError.ReadToEnd()}");
-                reported = int.Parse(line);
+                rounds.Add((int.Parse(line), clock.Elapsed));
+                if (stopAt is null && rounds[^1].Item1 >= untilRound) stopAt = clock.Elapsed + TimeSpan.FromSeconds(runSeconds);
             }
             Thread.Sleep(Random.Shared.Next(0, 15)); // land somewhere inside a later write
         }
@@ -201,6 +325,6 @@ public sealed class PreferenceStoreTests : IDisposable
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
-        return reported;
+        return (rounds, clock.Elapsed);
     }
 }

@@ -14,6 +14,24 @@ public sealed class Receiver : Behaviour
     public void OnNamed(string who) => Calls.Add($"named {who}");
     public void OnBroken() => throw new InvalidOperationException("handler broke");
     public void Tick() => Calls.Add($"tick {Time.FrameCount}");
+
+    public void Relay()
+    {
+        Calls.Add($"relay {Time.FrameCount}");
+        Invoke("Tick", 0f);
+    }
+
+    public void Once()
+    {
+        Calls.Add($"once {Time.FrameCount}");
+        CancelInvoke("Once");
+    }
+
+    public void Veto()
+    {
+        Calls.Add($"veto {Time.FrameCount}");
+        CancelInvoke("Tick");
+    }
 }
 
 public sealed class HandlerTests : IDisposable
@@ -140,5 +158,31 @@ public sealed class HandlerTests : IDisposable
         receiver.Invoke("Tick", 0.25f);
         for (int i = 0; i < 20; i++) rt.Step(1f / 60f);
         Assert.Equal(["tick 15"], receiver.Calls);
+    }
+
+    public static TheoryData<string[], string[]> CallsFromHandlers => new()
+    {
+        // A call a handler makes joins the list and is due on the next tick at the soonest.
+        { ["Relay"], ["relay 1", "tick 2"] },
+        // A repeating call that cancels itself runs once.
+        { ["Once:repeat"], ["once 1"] },
+        // A handler cancels a call due later in the same tick.
+        { ["Veto", "Tick"], ["veto 1"] },
+        // The cancelled call is skipped, the ones after it still run, and a call made after the cancel stands.
+        { ["Veto", "Tick", "Relay"], ["veto 1", "relay 1", "tick 2"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallsFromHandlers))]
+    public void Handlers_that_invoke_or_cancel_during_a_tick(string[] invokes, string[] expected)
+    {
+        foreach (var i in invokes)
+        {
+            if (i.EndsWith(":repeat")) receiver.InvokeRepeating(i[..^7], 0f, 0.125f);
+            else receiver.Invoke(i, 0f);
+        }
+        rt.StepFrames(4);
+        Assert.Equal(expected, receiver.Calls);
+        Assert.False(receiver.IsInvoking());
     }
 }

@@ -10,11 +10,14 @@ public sealed class RectTransformTests
     [InlineData(1080, 1920, 1f, 1080f, 1920f)]   // the reference window
     [InlineData(540, 960, 0.5f, 1080f, 1920f)]   // same aspect, half size
     [InlineData(1080, 2400, 1f, 1080f, 2400f)]   // a taller phone: the canvas grows taller
-    [InlineData(1920, 1080, 0.5625f, 1080f, 1920f)] // a wide window: 1080 × 1920 centred, bars at the sides
-    public void The_screen_canvas_keeps_portrait_reference_units_scaled_to_the_window(int w, int h, float scale, float cw, float ch)
+    [InlineData(1920, 1080, 0.5625f, 3413.333f, 1920f)] // a wide window: 1920 units high, as wide as the window
+    [InlineData(900, 700, 0.364583f, 2468.571f, 1920f)]
+    [InlineData(1280, 1024, 0.533333f, 2400f, 1920f)]
+    public void The_screen_canvas_covers_the_window_in_portrait_reference_units(int w, int h, float scale, float cw, float ch)
     {
         using var ui = new UiFixture(w, h);
-        Assert.Equal(new Vector2(cw, ch), ui.Root.Size);
+        Assert.Equal(cw, ui.Root.Size.X, 1);
+        Assert.Equal(ch, ui.Root.Size.Y, 1);
         Assert.Equal(scale, ui.Root.PixelScale, 4);
         Span<Vector2> c = stackalloc Vector2[4];
         ui.Root.GetWorldCorners(c);

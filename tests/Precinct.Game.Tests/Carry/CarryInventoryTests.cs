@@ -167,9 +167,27 @@ public sealed class CarryInventoryTests
     }
 
     [Fact]
-    public void The_debug_keys_add_one_unit_per_press()
+    public void Without_developer_mode_the_debug_keys_do_nothing()
     {
         using var area = new CarryFixture();
+        var keys = new HeldKeys();
+        InputSystem.Current.Source = keys;
+        foreach (var key in new[] { Key.C, Key.B })
+        {
+            keys.Hold(key);
+            area.Step();
+            keys.Let(key);
+            area.Step();
+        }
+        Assert.Empty(area.Units);
+        Assert.Equal(0, area.Stored(CarryableType.Cash) + area.Stored(CarryableType.Badge));
+    }
+
+    [Fact]
+    public void In_developer_mode_the_debug_keys_add_one_unit_per_press()
+    {
+        using var area = new CarryFixture();
+        area.Run.Runtime.DebugMode = true;
         var keys = new HeldKeys();
         InputSystem.Current.Source = keys;
 

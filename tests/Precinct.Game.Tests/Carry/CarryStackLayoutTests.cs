@@ -109,6 +109,31 @@ public sealed class CarryStackLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_change_hops_only_the_units_whose_slot_it_changed()
+    {
+        area.Add(CarryableType.Cash, 20);
+        area.Add(CarryableType.Badge);
+        area.Add(CarryableType.Cash, 20);
+        area.Settle();
+        var before = area.Units.ToList();
+
+        area.Add(CarryableType.Cash);
+        area.Step();
+        Assert.All(before, u => Assert.False(Tweens.IsTweeningTarget(u.Transform), $"unit {before.IndexOf(u)} hops"));
+        Assert.True(Tweens.IsTweeningTarget(area.Units[^1].Transform), "the new unit hops on");
+
+        // The badge leaves row 20; once its throw lands the units above it drop one slot, the ones below stay.
+        area.Settle();
+        area.Carry.DeductItem(CarryableType.Badge, area.Taker, true);
+        Assert.True(area.Run.Runtime.StepUntil(() => !before[20].IsAlive(), 60));
+        area.Step();
+        for (int i = 0; i < area.Units.Count; i++)
+            Assert.Equal(i >= 20, Tweens.IsTweeningTarget(area.Units[i].Transform));
+        area.Settle();
+        for (int i = 0; i < area.Units.Count; i++) Near(Slot(i % 31, i / 31), area.LocalSlot(i), $"unit {i}");
+    }
+
+    [Fact]
     public void A_unit_destroyed_from_outside_is_skipped_and_its_tweens_stop()
     {
         area.Add(CarryableType.Cash, 3);

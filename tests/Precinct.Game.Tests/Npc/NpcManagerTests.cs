@@ -217,4 +217,31 @@ public sealed class NpcManagerTests
             return max <= 0f ? 0f : (max - min) / max;
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(NPCManager.NeutralRequest)]
+    public void A_character_carries_only_the_model_of_its_look_and_the_template_keeps_them_all(int request)
+    {
+        using var area = new NpcFixture(park: false);
+        area.StepSeconds(0.2f);
+        var point = area.Manager.spawnPoints[0];
+        int look = request == NPCManager.NeutralRequest ? NPCManager.NeutralCharIndex : request;
+
+        for (int i = 0; i < 2; i++) // the second copy comes from the kept one-look template
+        {
+            var npc = area.Manager.SpawnNPC(point, request, true, true)!;
+            area.StepSeconds(0.1f);
+            Assert.Equal(look, npc.CharIndex);
+            var model = npc.activeNPCMesh!.meshParent!;
+            Assert.True(model.ActiveInHierarchy);
+            Assert.Same(model.GetComponent<Engine.Animation.Ragdoll>(), Assert.Single(npc.GetComponentsInChildren<Engine.Animation.Ragdoll>(includeInactive: true)));
+            Assert.Equal(npc.Transform, model.Transform.Parent);
+        }
+
+        var template = area.Manager.npcTemplate!.GetComponent<NPC>()!;
+        Assert.All(template.npcMeshes, m => Assert.True(m.meshParent.IsAlive()));
+        Assert.Equal(0, area.Run.Log.Errors);
+    }
 }

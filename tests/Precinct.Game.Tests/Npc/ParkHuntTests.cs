@@ -27,12 +27,21 @@ public sealed class ParkHuntTests
             "and their badges on the stack");
         Assert.Equal(10, area.Neutrals.Count(n => n.isAlive));
 
-        // Then he hands them in at the jail: ten badges, 2.5 each off the crime rate's way to 100.
+        // Then he hands them in at the jail: ten badges, 2.5 each off the crime rate's way to 100, one
+        // cash unit each. A hunt that led him across the jail's circle has handed in what he carried then.
         var record = MissionManager.Instance!.areaProgress!;
-        Assert.Equal(10f, record.currentProgress);
-        Assert.True(area.Run.Runtime.StepUntil(() => record.currentProgress >= 35f, 60 * 40), $"the crime rate is {record.currentProgress}");
+        int early = area.Carry.CountOfType(CarryableType.Cash);
+        AssertCashPerBadgeHandedIn(area, record.currentProgress);
+        Assert.True(area.Run.Runtime.StepUntil(() => record.currentProgress >= 35f + 2.5f * early, 60 * 40), $"the crime rate is {record.currentProgress}");
         Assert.Equal(0, area.Carry.CountOfType(CarryableType.Badge));
-        Assert.Equal(10, area.Carry.CountOfType(CarryableType.Cash));
+        AssertCashPerBadgeHandedIn(area, record.currentProgress);
         Assert.Equal(0, area.Run.Log.Errors);
+    }
+
+    /// <summary>One cash unit on the stack for each badge the crime rate counts; the last badge's bubble may still be in the air.</summary>
+    private static void AssertCashPerBadgeHandedIn(NpcFixture area, float progress)
+    {
+        float counted = (progress - 10f) / 2.5f;
+        Assert.InRange(area.Carry.CountOfType(CarryableType.Cash) - counted, 0f, 1f);
     }
 }

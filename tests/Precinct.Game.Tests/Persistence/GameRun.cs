@@ -41,6 +41,20 @@ public sealed class GameRun : IDisposable
         Runtime = Open();
     }
 
+    /// <summary>
+    /// Ends the run as a kill would, without the quit's save: the new run on the same folder finds only
+    /// what had reached the disk.
+    /// </summary>
+    public void Kill()
+    {
+        var prefs = Path.Combine(DataFolder, Engine.Storage.PreferenceStore.FileName);
+        byte[]? onDisk = File.Exists(prefs) ? File.ReadAllBytes(prefs) : null;
+        Runtime.Dispose();
+        if (onDisk is null) File.Delete(prefs);
+        else File.WriteAllBytes(prefs, onDisk);
+        Runtime = Open();
+    }
+
     public int LogCount(string fragment, LogLevel? level = null)
         => Log.RecentLines(level).Count(l => l.Contains(fragment, StringComparison.Ordinal));
 

@@ -3,6 +3,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Storage;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Tests.Poi;
 
@@ -23,7 +24,7 @@ public sealed class CashDepositTests
     {
         using var f = new PlacesFixture(stored: (3, 0), boardPrice: 5);
         Assert.True(f.Board.isLocked);
-        Assert.Equal("50", FloorText(f.Board));
+        Assert.Equal("$50", FloorText(f.Board));
         Assert.Equal(1f, Greyness(f.Board), 3);
         Assert.True(f.Board.poiCanvas!.floorPart!.ActiveSelf);
         Assert.False(f.Board.poiCanvas.topPart!.ActiveSelf);
@@ -40,13 +41,13 @@ public sealed class CashDepositTests
         Assert.Equal(3, f.Board.currentDeposit);
         Assert.Equal(3, Prefs.GetInt(BoardKey));
         Assert.Equal(0, PlayerCarryMultiple.StoredCount(CarryableType.Cash));
-        Assert.Equal("20", FloorText(f.Board));
+        Assert.Equal("$20", FloorText(f.Board));
         Assert.Null(f.Board.instanceOfTask);
 
         f.Restart();
         Assert.True(f.Board.isLocked);
         Assert.Equal(3, f.Board.currentDeposit);
-        Assert.Equal("20", FloorText(f.Board));
+        Assert.Equal("$20", FloorText(f.Board));
         Assert.False(f.Board.wasUnlockedAtStart);
     }
 
@@ -75,6 +76,15 @@ public sealed class CashDepositTests
         Assert.False(f.Board.poiCanvas.floorPart!.ActiveSelf);
         Assert.Equal(1f, f.Board.poiCanvas.canvasGroup!.Alpha, 3);
         Assert.True(f.Board.poiCanvas.fillingImage!.FillAmount > 0f);
+
+        // The area's mission counts the place once; finding it unlocked on the next start counts nothing.
+        var placesMission = AreaMissions.IdOf(f.AreaId, AreaMissions.UnlockPlaces);
+        Assert.Equal(1, f.Missions.GetGameMission(f.AreaId, placesMission)!.currentProgress);
+        f.Restart();
+        f.Seconds(0.5f);
+        Assert.False(f.Board.isLocked);
+        Assert.Equal(1, f.Missions.GetGameMission(f.AreaId, placesMission)!.currentProgress);
+        Assert.Equal(["0/30", "1/2", "0/4"], f.Bar.sliderComponents.Select(c => c.label!.Value));
     }
 
     [Theory]

@@ -12,6 +12,9 @@ namespace Precinct.Game.Tests.Poi;
 
 public sealed class JailExchangeTests
 {
+    private static int JailedCount(PlacesFixture f)
+        => f.Missions.GetGameMission(f.AreaId, AreaMissions.IdOf(f.AreaId, AreaMissions.JailCriminals))!.currentProgress;
+
     private static string? BubbleText(ExchangePoi jail) => jail.instanceOfBadge.IsAlive() ? jail.instanceOfBadge!.amountText!.Value : null;
 
     [Theory]
@@ -35,6 +38,10 @@ public sealed class JailExchangeTests
         Assert.Equal(6, f.Cash);
         Assert.Equal(6, PlayerCarryMultiple.StoredCount(CarryableType.Cash));
         Assert.Equal(0, PlayerCarryMultiple.StoredCount(CarryableType.Badge));
+        // Each badge handed in is a criminal jailed for the area's mission, counted with the exchange.
+        Assert.Equal(4, JailedCount(f));
+        f.Step(2);
+        Assert.Equal("4/30", f.Bar.sliderComponents[0].label!.Value);
         Assert.False(f.Officer.canInteractWithNPCs);
 
         // The next interval without badges sends the bubble off; it lands 1 s + 1 s later.
@@ -106,6 +113,63 @@ public sealed class JailExchangeTests
         f.Until(() => f.Jail.BubblesAlive == 0, 3f, "the second landing");
         Assert.Equal(before + 10f, f.Progress, 3);
         Assert.Equal(4, f.Cash);
+    }
+
+    /// <summary>Moments of a visit with 4 badges, in seconds after walking in: before the first exchange, during the
+    /// exchanges, with the bubble waiting, in the air and just after its landing; each ended by a kill or a quit.</summary>
+    public static TheoryData<Area, float, bool> VisitEnds()
+    {
+        var data = new TheoryData<Area, float, bool>();
+        foreach (float at in new[] { 0.1f, 0.45f, 0.7f, 1.1f, 1.9f, 2.6f, 2.95f, 3.5f })
+            foreach (bool kill in new[] { true, false })
+                data.Add(Area.Area1, at, kill);
+        data.Add(Area.Area3, 0.7f, true);
+        data.Add(Area.Area3, 2.6f, false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(VisitEnds))]
+    public void A_run_that_ends_during_a_visit_credits_every_badge_handed_in_once_on_the_next_start(Area area, float endAt, bool kill)
+    {
+        using var f = new PlacesFixture(area, stored: (0, 4));
+        float before = f.Progress;
+        float perBadge = area == Area.Area1 ? 2.5f : 0.2f;
+        Prefs.Save(); // the four badges are on the disk, as an earlier run left them
+        f.WalkInto(f.Jail);
+        f.Seconds(endAt);
+        if (kill) f.KillAndRestart();
+        else f.Restart();
+
+        // The stack came back from the store; every badge that left it is credited, and only once.
+        int handedIn = 4 - f.Badges;
+        Assert.Equal(handedIn, f.Cash);
+        Assert.Equal(before + perBadge * handedIn, f.Progress, 3);
+        Assert.False(Prefs.HasKey(f.Jail.PendingCreditKey));
+        Assert.Equal(handedIn, JailedCount(f));
+        f.Seconds(3f);
+        f.Restart();
+        Assert.Equal(before + perBadge * handedIn, f.Progress, 3);
+        Assert.Equal(0, f.LogCount("", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Badges_that_no_bubble_carries_are_credited_when_the_visit_ends()
+    {
+        using var f = new PlacesFixture(stored: (0, 2), configure: f => f.Jail.badgeToJailBubble = null);
+        float before = f.Progress;
+        f.WalkInto(f.Jail);
+        f.Until(() => f.Badges == 0, what: "the badges handed in");
+        f.Seconds(0.5f);
+        Assert.Equal(0, f.Jail.BubblesAlive);
+        Assert.Equal(before + 5f, f.Progress, 3);
+        Assert.False(Prefs.HasKey(f.Jail.PendingCreditKey));
+
+        // Staying on without badges credits nothing more.
+        f.Seconds(2f);
+        f.WalkOut();
+        f.Step(3);
+        Assert.Equal(before + 5f, f.Progress, 3);
     }
 
     [Fact]

@@ -21,7 +21,8 @@ namespace Precinct.Game.Tests.Poi;
 /// An area with its places as the scenes build them: the profile, the area records, the officer with
 /// his stack, the game canvas with the mission panel, the feedback managers, the game manager, a
 /// camera over both places, and the place registry with the jail and the bounty board. The officer starts
-/// away from both circles. <see cref="Restart"/> quits and starts a new run on the same data folder.
+/// away from both circles. <see cref="Restart"/> quits and starts a new run on the same data folder,
+/// <see cref="KillAndRestart"/> does the same after a kill.
 /// </summary>
 public sealed class PlacesFixture : IDisposable
 {
@@ -92,6 +93,13 @@ public sealed class PlacesFixture : IDisposable
     public void Restart()
     {
         run.Restart();
+        Load();
+    }
+
+    /// <summary>Kills the run (nothing saved on the way out) and starts a new one on the same data folder.</summary>
+    public void KillAndRestart()
+    {
+        run.Kill();
         Load();
     }
 

@@ -79,6 +79,7 @@ public sealed class ParkPlayTests : IDisposable
     [Fact]
     public void Badges_walked_into_the_jail_become_cash_and_lower_the_crime_rate()
     {
+        runtime.DebugMode = true; // the B key stacks the badges
         for (int i = 0; i < 3; i++) { hand.Hold(Key.B); runtime.Step(); hand.Let(Key.B); runtime.Step(); }
         runtime.StepSeconds(1f);
         var stack = Officer.playerCarryMultiple!;
@@ -112,6 +113,7 @@ public sealed class ParkPlayTests : IDisposable
     [Fact]
     public void The_debug_keys_stack_units_that_come_back_after_a_restart()
     {
+        runtime.DebugMode = true;
         for (int i = 0; i < 3; i++)
         {
             hand.Hold(Key.C);

@@ -2,6 +2,10 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Navigation;
+using Precinct.Engine.Physics;
+using Precinct.Engine.Rendering;
+using Precinct.Game.Core;
+using Precinct.Game.Officer;
 using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Tests.Scenes;
@@ -53,6 +57,51 @@ public sealed class ParkSceneTests : IDisposable
         Assert.True(NavMesh.CalculatePath(ParkScene.OfficerStart, new Vector3(0f, 0f, 18f), path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.True(path.Length > 36f, "the straight line crosses the fountain");
+    }
+
+    [Fact]
+    public void The_jail_fades_while_the_officer_stands_behind_it_and_comes_back_when_he_leaves()
+    {
+        var officer = VLXGameManager.Instance!.pc!;
+        var jail = EngineObject.FindObjectsByType<SeeThrough>().Single(s => s.Name == "Jail");
+        runtime.StepSeconds(1f);
+        Assert.Equal(1f, jail.Opacity);
+
+        // Just north of it, where the camera looks down over its roof.
+        officer.rb!.Position = ParkScene.JailPosition + new Vector3(-2f, 0f, 5.5f);
+        runtime.StepSeconds(1.5f);
+        Assert.True(jail.Opacity < 0.5f, $"opacity {jail.Opacity}");
+
+        officer.rb.Position = ParkScene.OfficerStart;
+        runtime.StepSeconds(1.5f);
+        Assert.Equal(1f, jail.Opacity);
+    }
+
+    [Fact]
+    public void Every_part_of_the_scenery_at_his_height_stands_inside_something_solid()
+    {
+        var solids = EngineObject.FindObjectsByType<Collider>()
+            .Where(c => !c.IsTrigger && c.IsRegistered && c.GameObject.Tag != "Ground").Select(c => c.Bounds.Expanded(0.1f)).ToList();
+        var loose = new List<string>();
+        foreach (var scenery in EngineObject.FindObjectsByType<SeeThrough>())
+            foreach (var part in scenery.Renderers)
+            {
+                var b = part.WorldBounds;
+                if (b.Max.Y < 0.3f || b.Min.Y > OfficerBuilder.BodyHeight) continue; // flat underfoot, or over his head
+                var c = b.Center;
+                if (!solids.Any(s => c.X >= s.Min.X && c.X <= s.Max.X && c.Z >= s.Min.Z && c.Z <= s.Max.Z))
+                    loose.Add($"{scenery.Name}/{part.Name} at {c}");
+            }
+        Assert.Empty(loose);
+    }
+
+    [Fact]
+    public void Everything_solid_can_be_seen_but_the_walls_at_the_building_line()
+    {
+        var unseen = EngineObject.FindObjectsByType<Collider>()
+            .Where(c => !c.IsTrigger && c.Name != "Boundary" && c.GetComponentsInChildren<MeshRenderer>().Count == 0)
+            .Select(c => c.Name).ToList();
+        Assert.Empty(unseen);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Tests.Shop;
 
@@ -35,11 +36,12 @@ public sealed class UpgradeShopTests
         var max = area.Panel(Speed);
         seen.Add((max.levelText!.Value, max.costText!.GameObject.ActiveSelf ? max.costText.Value : null, area.Officer.currentMovementSpeed));
 
-        Assert.Equal([("1", "20", 8f), ("2", "30", 9f), ("3", "50", 10f), ("MAX", null, 10f)], seen);
+        Assert.Equal([("1", "$20", 8f), ("2", "$30", 9f), ("3", "$50", 10f), ("MAX", null, 10f)], seen);
         Assert.False(max.button!.Interactable);
         Assert.False(max.levelLabelText!.GameObject.ActiveSelf);
         Assert.False(max.rvButton!.GameObject.ActiveSelf);
         Assert.Equal(3, area.Level(Speed));
+        Assert.Equal(3, MissionManager.Instance!.GetGameMission("area1", AreaMissions.IdOf("area1", AreaMissions.BuyUpgrades))!.currentProgress);
         area.Seconds(1f);
         Assert.Equal(30 - (2 + 3 + 5), area.CashUnits);
         Assert.Equal(30 - 10, PlayerCarryStored(area));
@@ -59,6 +61,9 @@ public sealed class UpgradeShopTests
         Assert.Equal(!video, panel.button!.GameObject.ActiveSelf);
         Assert.Equal(!video, panel.button.Interactable);
         Assert.Equal(!video, panel.costText!.GameObject.ActiveSelf);
+        // Offered for a video, the level still shows what it costs in cash, small beside the offer.
+        Assert.Equal(video, panel.rvCostText!.GameObject.ActiveSelf);
+        if (video) Assert.Equal("$50", panel.rvCostText.Value);
     }
 
     [Fact]
@@ -171,7 +176,7 @@ public sealed class UpgradeShopTests
         var capacity = area.Panel(DefaultProfile.BadgesCarryCapacity);
         Assert.True(capacity.handClickTutImage!.GameObject.ActiveSelf);
         Assert.True(capacity.button!.Interactable);
-        Assert.Equal(ShopCatalogue.CapacityCosts[0].ToString(), capacity.costText!.Value);
+        Assert.Equal(Money.Text(ShopCatalogue.CapacityCosts[0]), capacity.costText!.Value);
         Assert.False(area.Panel(DefaultProfile.Damage).button!.Interactable);
         Assert.False(area.Panel(Speed).button!.Interactable);
 

@@ -333,6 +333,24 @@ public sealed class MissionManagerTests : IDisposable
         Assert.Equal(stored, Prefs.GetString("missionData_area1"));
     }
 
+    [Fact]
+    public void Stored_missions_keep_their_counts_and_take_the_maxima_configured_now()
+    {
+        // An earlier version stored other maxima: 12 of 20 arrests, 9 of 10 cameras, 3 of 5 at the monument.
+        Prefs.SetString("missionData_area1", ConfiguredJson.Replace("\"arrests\",\"currentProgress\":0,\"maxProgress\":20", "\"arrests\",\"currentProgress\":12,\"maxProgress\":20")
+            .Replace("\"cameras\",\"currentProgress\":0", "\"cameras\",\"currentProgress\":9")
+            .Replace("\"monument\",\"currentProgress\":0,\"maxProgress\":5", "\"monument\",\"currentProgress\":3,\"maxProgress\":5"));
+        var s = Area1();
+        s.configuredMissions[0].missionData[1] = AreaObjects.Mission("arrests", 0, 8);
+        s.configuredMissions[0].missionData[2] = AreaObjects.Mission("cameras", 0, 40);
+        Started(s);
+
+        Assert.Equal([(0, 10), (8, 8), (9, 40)], s.missions.GetMissionsForArea("area1")!.Select(m => (m.currentProgress, m.maxProgress)));
+        Assert.Equal((3, 5), s.missions.GetGameMission("area2", "monument") is { } m ? (m.currentProgress, m.maxProgress) : default);
+        Assert.Contains("\"arrests\",\"currentProgress\":8,\"maxProgress\":8", Prefs.GetString("missionData_area1"));
+        Assert.Contains("\"cameras\",\"currentProgress\":9,\"maxProgress\":40", Prefs.GetString("missionData_area1"));
+    }
+
     [Theory]
     [InlineData(7, 10, 5, 10)]
     [InlineData(3, 10, 4, 7)]

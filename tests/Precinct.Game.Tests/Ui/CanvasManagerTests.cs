@@ -4,6 +4,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Officer;
 using Precinct.Game.Tests.Shop;
 using Precinct.Game.Tests.Tasks;
 using Precinct.Game.Ui;
@@ -172,20 +173,27 @@ public sealed class CanvasManagerTests
     }
 
     [Fact]
-    public void The_currency_tab_shows_the_stored_cash_units_not_their_value()
+    public void The_currency_tab_shows_the_stored_cash_as_the_money_the_hud_shows()
     {
         using var area = new ShopFixture(cash: 12);
         area.Seconds(0.3f);
-        Assert.Equal("12", area.Canvas.currencyText!.Value);
+        var hud = area.Officer.playerCarryMultiple!.carryingSettings.Single(s => s.carryableType == CarryableType.Cash).cpUi!.amountText!.Value;
+        Assert.Equal("$120", area.Canvas.currencyText!.Value); // 12 units worth 10 each
+        Assert.Equal(hud, area.Canvas.currencyText.Value);
     }
 
     [Theory]
     [InlineData(AudioToggleType.Music)]
     [InlineData(AudioToggleType.Sound)]
-    public void An_audio_switch_turns_its_volume_off_and_on_and_is_remembered_over_the_volume(AudioToggleType type)
+    public void An_audio_switch_silences_its_volume_brings_it_back_as_it_was_and_is_remembered_over_the_volume(AudioToggleType type)
     {
         string key = "settings_" + (type == AudioToggleType.Music ? GameSettingsPrefs.Music : GameSettingsPrefs.Sound);
         float Volume() => type == AudioToggleType.Music ? AudioSystem.Current.MusicVolume : AudioSystem.Current.SoundVolume;
+        void SetVolume(float v)
+        {
+            if (type == AudioToggleType.Music) AudioSystem.Current.MusicVolume = v;
+            else AudioSystem.Current.SoundVolume = v;
+        }
         AudioToggleButton Toggle() => EngineObject.FindObjectsByType<AudioToggleButton>(includeInactive: true).Single(t => t.type == type);
 
         using var area = new ShopFixture();
@@ -194,24 +202,31 @@ public sealed class CanvasManagerTests
         Assert.Same(toggle.activeSprite, toggle.imageRef!.Sprite);
         Assert.False(Prefs.HasKey(key));
 
+        SetVolume(0.4f); // the pause panel's slider
         toggle.Toggle();
         Assert.False(toggle.isActive);
         Assert.Same(toggle.disabledSprite, toggle.imageRef.Sprite);
         Assert.Equal(0f, Volume());
         Assert.Equal("0", Prefs.GetString(key));
 
-        // Turned up elsewhere (the pause panel's slider): the switch that is off wins at the next start.
-        if (type == AudioToggleType.Music) AudioSystem.Current.MusicVolume = 0.7f;
-        else AudioSystem.Current.SoundVolume = 0.7f;
+        // Turned up elsewhere while off: the switch that is off wins at the next start.
+        SetVolume(0.7f);
         area.Restart();
         toggle = Toggle();
         Assert.False(toggle.isActive);
         Assert.Same(toggle.disabledSprite, toggle.imageRef!.Sprite);
         Assert.Equal(0f, Volume());
 
+        // On again: the volume it had before it went off, not full volume.
         toggle.Toggle();
         Assert.True(toggle.isActive);
-        Assert.Equal(1f, Volume());
+        Assert.Equal(0.4f, Volume(), 3);
         Assert.Equal("1", Prefs.GetString(key));
+
+        // Switched off with the slider already at nothing: on gives a volume one can hear.
+        SetVolume(0f);
+        toggle.Toggle();
+        toggle.Toggle();
+        Assert.Equal(1f, Volume());
     }
 }

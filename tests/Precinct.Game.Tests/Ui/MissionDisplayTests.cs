@@ -1,4 +1,6 @@
+using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Ui;
 using Precinct.Game.Persistence;
 using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Poi;
@@ -71,20 +73,30 @@ public sealed class MissionDisplayTests
         Assert.Equal("Med", f.Gauge.titleCrLabel.Value);
     }
 
-    public static TheoryData<int[], int[], float[], float[]> Bars => new()
+    public static TheoryData<int[], int[], float, float[], float[]> Bars => new()
     {
-        // maxima, counts, pins (NaN: hidden), fill widths
-        { [10, 20, 10], [0, 0, 0], [150f, 450f, 600f], [0f, 0f, 0f] },
-        { [10, 20, 10], [5, 20, 3], [150f, 450f, 600f], [75f, 300f, 45f] },
-        { [10, 0, 30], [10, 0, 15], [150f, float.NaN, 600f], [150f, 0f, 225f] },
-        { [40], [10], [600f, float.NaN, float.NaN], [150f, 0f, 0f] },
+        // maxima, counts, least segment width, pins (NaN: hidden), fill widths; on a 600-unit bar
+        { [10, 20, 10], [0, 0, 0], 0f, [150f, 450f, 600f], [0f, 0f, 0f] },
+        { [10, 20, 10], [5, 20, 3], 0f, [150f, 450f, 600f], [75f, 300f, 45f] },
+        { [10, 0, 30], [10, 0, 15], 0f, [150f, float.NaN, 600f], [150f, 0f, 225f] },
+        { [40], [10], 0f, [600f, float.NaN, float.NaN], [150f, 0f, 0f] },
+        // Shares above the least width stay as they are.
+        { [10, 20, 10], [5, 20, 3], 150f, [150f, 450f, 600f], [75f, 300f, 45f] },
+        // Narrow ones are held at it and the rest is shared by the others' maxima...
+        { [30, 2, 4], [15, 1, 2], 150f, [300f, 450f, 600f], [150f, 75f, 75f] },
+        // ...which may bring another one under it; a least width past an even split is an even split.
+        { [50, 40, 5], [25, 20, 5], 200f, [200f, 400f, 600f], [100f, 100f, 200f] },
+        { [50, 40, 5], [25, 20, 5], 400f, [200f, 400f, 600f], [100f, 100f, 200f] },
+        { [10, 0, 30], [10, 0, 15], 250f, [250f, float.NaN, 600f], [250f, 0f, 175f] },
     };
 
     [Theory]
     [MemberData(nameof(Bars))]
-    public void The_bar_splits_its_width_by_the_missions_maxima_and_pins_their_borders(int[] maxima, int[] counts, float[] pins, float[] fills)
+    public void The_bar_splits_its_width_by_the_missions_maxima_and_pins_their_borders(int[] maxima, int[] counts, float least, float[] pins, float[] fills)
     {
         using var f = new PlacesFixture();
+        f.Bar.sliderParent!.SizeDelta = f.Bar.sliderParent.SizeDelta with { X = 600f };
+        f.Bar.minSegmentWidth = least;
         var missions = maxima.Select((m, i) => new GameMissionData { missionId = "m" + i, maxProgress = m, currentProgress = counts[i] }).ToList();
         f.Bar.Init(missions);
         f.Bar.Refresh(missions);
@@ -107,12 +119,37 @@ public sealed class MissionDisplayTests
     }
 
     [Fact]
-    public void The_area_s_configured_missions_lay_the_bar_out_on_the_first_frames()
+    public void The_area_s_configured_missions_lay_the_bar_out_on_the_first_frames_each_with_its_icon()
     {
         using var f = new PlacesFixture();
-        Assert.Equal([150f, 450f, 600f], f.Bar.sliderComponents.Select(s => s.pin!.AnchoredPosition.X));
-        Assert.Equal(["0/10", "0/20", "0/10"], f.Bar.sliderComponents.Select(s => s.label!.Value));
+        Assert.Equal([460f, 680f, 900f], f.Bar.sliderComponents.Select(s => s.pin!.AnchoredPosition.X));
+        Assert.Equal(["0/30", "0/2", "0/4"], f.Bar.sliderComponents.Select(s => s.label!.Value));
+        Assert.Equal([Sprite.Of(Icon.Handcuffs), Sprite.Of(Icon.Lock), Sprite.Of(Icon.Arrow)], f.Bar.sliderComponents.Select(s => s.icon!.Sprite));
+        Assert.All(f.Bar.sliderComponents, s => Assert.True(s.icon!.GameObject.ActiveInHierarchy));
+        // Each count sits over its segment's fill, right of its icon and left of the star at its end.
+        foreach (var s in f.Bar.sliderComponents)
+        {
+            Assert.True(s.front!.Transform.GetSiblingIndex() > s.sliderImg!.Transform.GetSiblingIndex(), "over the fill");
+            Assert.Equal(s.back!.AnchoredPosition.X, s.front.AnchoredPosition.X, 3);
+            Assert.Equal(s.back.Size.X, s.front.Size.X, 3);
+        }
+        // No icon, count or star covers another.
+        var parts = f.Bar.sliderComponents.SelectMany(s => new[] { ("icon", s.iconBackdrop!.RectTransform), ("count", s.label!.RectTransform), ("star", s.pin!) })
+            .Select(p => (p.Item1, Box: ScreenBox(p.Item2))).ToList();
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+                Assert.False(Overlap(parts[i].Box, parts[j].Box), $"{parts[i].Item1} {i / 3 + 1} covers {parts[j].Item1} {j / 3 + 1}");
     }
+
+    private static (Vector2 min, Vector2 max) ScreenBox(RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetWorldCorners(c);
+        return (Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b)
+        => a.min.X < b.max.X - 0.5f && a.max.X > b.min.X + 0.5f && a.min.Y < b.max.Y - 0.5f && a.max.Y > b.min.Y + 0.5f;
 
     [Fact]
     public void Refreshing_a_bar_that_was_never_laid_out_says_so()

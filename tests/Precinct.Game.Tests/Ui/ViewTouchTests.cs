@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Persistence;
+using Precinct.Game.Ui;
 using Precinct.Game.Tests.Officer;
 using Precinct.Game.Tests.Shop;
 
@@ -83,5 +84,49 @@ public sealed class ViewTouchTests
         area.Seconds(0.5f);
         Assert.True(area.Officer.isControllable);
         Assert.True(Drag(area) > 2f);
+    }
+
+    public static TheoryData<string, bool, bool> SettingsTaps => new()
+    {
+        // Where the second finger lands while the menu is open, whether it stays open, whether the map opens.
+        { "music switch", true, false },
+        { "panel between the switches", true, false },
+        { "gear", false, false },
+        { "open ground", false, false },
+        { "map button", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsTaps))]
+    public void The_settings_menu_stays_open_for_its_own_switches_and_closes_on_any_finger_elsewhere(string where, bool staysOpen, bool mapOpens)
+    {
+        using var area = new ShopFixture(input: hand);
+        area.Seconds(0.5f);
+        var menu = EngineObject.FindFirstObjectByType<SettingsMenu>()!;
+        Tap(area, menu.openButton!);
+        Assert.True(menu.isOpen);
+        area.Seconds(0.3f);
+
+        var panel = menu.panel!.GetComponent<RectTransform>()!;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        panel.GetWorldCorners(corners);
+        var music = EngineObject.FindObjectsByType<AudioToggleButton>().Single(t => t.type == AudioToggleType.Music);
+        var at = where switch
+        {
+            "music switch" => Centre(music),
+            "panel between the switches" => new Vector2((corners[0].X + corners[2].X) / 2f, corners[0].Y + 8f), // below the last switch
+            "gear" => Centre(menu.openButton!),
+            "map button" => Centre(area.Canvas.openMapButton!),
+            _ => new Vector2(Hand.Width / 2f, Hand.Height / 4f),
+        };
+        hand.Press(at);
+        area.Step();
+        hand.Lift();
+        area.Seconds(0.5f);
+
+        Assert.Equal(staysOpen, menu.isOpen);
+        Assert.Equal(staysOpen, menu.panel.BlocksTouches);
+        Assert.Equal(mapOpens, area.Manager.isShowingMap);
+        Assert.Equal(where == "music switch", !music.isActive);
     }
 }
