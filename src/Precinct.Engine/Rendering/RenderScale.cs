@@ -8,10 +8,12 @@ namespace Precinct.Engine.Rendering;
 /// step or leaves it automatic (kept in the preferences); a run can fix it (<see cref="Override"/>).
 /// Automatic watches the frame times the backend reports: when the slowest tenth of the frames
 /// stays over the budget for a few seconds it goes down a step, and when the frames would still
-/// fit at the step above it goes back up. A display that waits for its refresh hides how much
-/// room there is (the frames sit at the refresh rate), so after a long spell of such frames it
-/// tries the step above, and waits longer before the next try each time one fails. The automatic step is kept too, so the next start
-/// begins where this run ended.
+/// fit at the step above it goes back up. A drop that doesn't make the frames faster (the time
+/// goes elsewhere: a busy machine, the main thread, the stretch itself) is taken back, and the
+/// next drop waits, longer each time. A display that waits for its refresh hides how much room
+/// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
+/// the step above, and waits longer before the next try each time one fails. The automatic step
+/// is kept, so the next start begins where this run ended.
 /// </summary>
 public sealed class RenderScale : RuntimeSystem
 {
@@ -35,12 +37,20 @@ public sealed class RenderScale : RuntimeSystem
     /// <summary>A raise that has held this long succeeded: the waits start short again.</summary>
     public const float KeptAfterSeconds = 30f;
 
+    /// <summary>How long the frames after a drop are watched, and by how much they must get faster to keep it.</summary>
+    public const float JudgeDropSeconds = 2f;
+    public const float DropGain = 0.1f;
+    public const float FirstDropWaitSeconds = 30f;
+
     private const float PeriodSeconds = 0.5f;
     private readonly float[] period = new float[1024];
     private readonly float[] sorted = new float[1024];
     private int periodCount;
     private float periodSeconds, overSeconds, roomSeconds, calmSeconds, holdSeconds, sinceRaise = float.MaxValue;
     private float tryWait = FirstTryAfterSeconds;
+    private float dropWait = FirstDropWaitSeconds, dropHold, overP90Sum, judgedSeconds, judgedP90Sum;
+    private int overPeriods, judgedPeriods;
+    private float beforeDropP90 = -1f;
     private int automaticStep = -1;
     private float choice = -1f;
 
@@ -123,6 +133,12 @@ public sealed class RenderScale : RuntimeSystem
     private void Judge(float p90, float elapsed)
     {
         int step = AutomaticStep;
+        dropHold -= elapsed;
+        if (beforeDropP90 >= 0f)
+        {
+            JudgeDrop(p90, elapsed, step);
+            return;
+        }
         if (sinceRaise >= KeptAfterSeconds && sinceRaise < float.MaxValue)
         {
             tryWait = FirstTryAfterSeconds;
@@ -131,8 +147,10 @@ public sealed class RenderScale : RuntimeSystem
         if (p90 > BudgetMs * (1f + Tolerance))
         {
             overSeconds += elapsed;
+            overP90Sum += p90;
+            overPeriods++;
             roomSeconds = calmSeconds = 0f;
-            if (overSeconds < DropAfterSeconds || step == Steps.Count - 1) return;
+            if (overSeconds < DropAfterSeconds || step == Steps.Count - 1 || dropHold > 0f) return;
             // A raise that went over soon after it was made failed: hold the next one back longer.
             if (sinceRaise < DropAfterSeconds + RaiseAfterSeconds)
             {
@@ -140,11 +158,14 @@ public sealed class RenderScale : RuntimeSystem
                 holdSeconds = tryWait;
             }
             sinceRaise = float.MaxValue;
+            beforeDropP90 = overP90Sum / overPeriods;
+            judgedSeconds = judgedP90Sum = 0f;
+            judgedPeriods = 0;
             AutomaticStep = step + 1;
-            overSeconds = 0f;
+            ClearOver();
             return;
         }
-        overSeconds = 0f;
+        ClearOver();
         holdSeconds -= elapsed;
         if (step == 0) return;
         // Frames held at the refresh rate hide how much room there is; frames well under it show it.
@@ -160,6 +181,33 @@ public sealed class RenderScale : RuntimeSystem
             sinceRaise = 0f;
             roomSeconds = calmSeconds = 0f;
         }
+    }
+
+    private void ClearOver()
+    {
+        overSeconds = overP90Sum = 0f;
+        overPeriods = 0;
+    }
+
+    /// <summary>After a drop: keeps it if the frames got faster, else goes back up and holds the next drop back.</summary>
+    private void JudgeDrop(float p90, float elapsed, int step)
+    {
+        judgedSeconds += elapsed;
+        // The first half second after the change pays for the new target.
+        if (judgedSeconds <= PeriodSeconds + 0.01f) return;
+        judgedP90Sum += p90;
+        judgedPeriods++;
+        if (judgedSeconds < JudgeDropSeconds + PeriodSeconds) return;
+        float after = judgedP90Sum / judgedPeriods;
+        if (after > beforeDropP90 * (1f - DropGain) && step > 0)
+        {
+            AutomaticStep = step - 1;
+            dropHold = dropWait;
+            dropWait = MathF.Min(dropWait * 2f, LongestTryWaitSeconds);
+        }
+        else dropWait = FirstDropWaitSeconds;
+        beforeDropP90 = -1f;
+        roomSeconds = calmSeconds = 0f;
     }
 
     private float Percentile90()
