@@ -35,10 +35,12 @@ internal sealed class ScaledWorld : IDisposable
         }
 
         int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
-        if (!hasTarget || target.Texture.Width != w || target.Texture.Height != h)
+        // The target has the window's size and the world takes its lower left corner, so a change
+        // of scale costs nothing; only a change of window size makes a new one.
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
         {
             Release();
-            target = Raylib.LoadRenderTexture(w, h);
+            target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             hasTarget = true;
         }
@@ -50,7 +52,7 @@ internal sealed class ScaledWorld : IDisposable
         // Copied as it is: see-through draws leave alpha below one in the target, which must not show the window through.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // Render textures are stored bottom row first.
+        // Render textures are stored bottom row first: the world's rows are the first h, upside down.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), default, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
