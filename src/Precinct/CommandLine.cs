@@ -35,7 +35,7 @@ public sealed class CommandLine
         usage: dotnet run --project src/Precinct -- [options]
           --data-dir DIR     preferences, saves, logs, analytics (default: the persistent data folder)
           --scene NAME       start in this scene instead of the splash
-          --list-scenes      print the scene names, one a line, and quit
+          --list-scenes      print the scene names, one a line (test scenes marked), and quit
           --headless         no window, no audio; frames of --frame-time; as fast as the machine goes
           --frame-time S     frame time of a headless run (default 1/60), 0.0001 to 1 s;
                              MIN..MAX gives uneven frame times between the two, drawn from --seed

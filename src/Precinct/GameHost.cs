@@ -40,7 +40,7 @@ public static class GameHost
 
         if (options.ListScenes)
         {
-            foreach (var name in runtime.Scenes.SceneNames) Console.WriteLine(name);
+            foreach (var name in runtime.Scenes.SceneNames) Console.WriteLine(GameScenes.ListLine(name));
             return 0;
         }
 

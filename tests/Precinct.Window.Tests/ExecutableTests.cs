@@ -67,7 +67,10 @@ public sealed class ExecutableTests
         using var data = new TempFolder();
         var list = WindowRun.Run("--list-scenes", "--data-dir", data.Path);
         Assert.True(list.ExitCode == 0, list.Describe());
-        Assert.Contains("MvGame_LVL1", list.Output.Split('\n', StringSplitOptions.TrimEntries));
+        var lines = list.Output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Contains("MvGame_LVL1", lines);
+        Assert.Contains("RenderTest (test scene)", lines);
+        Assert.Contains("UiTest (test scene)", lines);
 
         var help = WindowRun.Run("--help");
         Assert.True(help.ExitCode == 0, help.Describe());

@@ -46,7 +46,7 @@ public class OfficerBenchmarks
             criminal.canBeInteractedWith = true;
         });
         runtime.Scenes.Load("Bench");
-        canvas.joyStick!.Enabled = false;
+        canvas.joyStick!.Hold(Vector2.Zero);
         runtime.StepFrames(200);
     }
 
@@ -66,7 +66,7 @@ public class OfficerBenchmarks
         if (!Striking)
         {
             angle += 0.02f;
-            canvas.joyStick!.SetValue(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+            canvas.joyStick!.Hold(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
         }
         runtime.Step();
     }

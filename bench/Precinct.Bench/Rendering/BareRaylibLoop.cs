@@ -18,7 +18,7 @@ internal static unsafe class BareRaylibLoop
     public static int Run(string[] args)
     {
         int frames = 600, width = 540, height = 960;
-        string scene = Game.Scenes.RenderTestScene.Name;
+        string scene = Game.TestScenes.RenderTestScene.Name;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])

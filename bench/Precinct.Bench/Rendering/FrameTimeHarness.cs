@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Precinct.Game.Scenes;
+using Precinct.Game.TestScenes;
 
 namespace Precinct.Bench.Rendering;
 

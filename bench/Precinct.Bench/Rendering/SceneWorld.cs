@@ -1,5 +1,6 @@
 using Precinct.Engine.Loop;
 using Precinct.Game.Scenes;
+using Precinct.Game.TestScenes;
 
 namespace Precinct.Bench.Rendering;
 

@@ -16,6 +16,9 @@ namespace Precinct.Engine.Animation;
 /// </summary>
 public static class Rigs
 {
+    private static readonly Color Brass = Color.Hex("#FFD700");
+    private static readonly Color FaceInk = Color.Hex("#141416");
+    private static readonly Color Shades = Color.Hex("#0A0A0C");
     public static GameObject Humanoid(Look look, Scene? scene = null)
     {
         var root = Root(look.Name, scene);
@@ -43,9 +46,9 @@ public static class Rigs
         var torso = Joint(hips, H.Torso, new Vector3(0f, 0.08f, 0f)).Transform;
         Part(torso, "Chest", rounded, new Vector3(0f, 0.25f, 0f), new Vector3(0.48f * w, 0.52f, 0.28f * w), look.Shirt);
         if (look.Extras.HasFlag(Extras.Belt))
-            Part(torso, "Belt", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.49f * w, 0.07f, 0.29f * w), Color.Hex("#15171C"));
+            Part(torso, "Belt", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.49f * w, 0.07f, 0.29f * w), ToyPalette.Coal);
         if (look.Extras.HasFlag(Extras.Badge))
-            Part(torso, "Badge", rounded, new Vector3(-0.12f * w, 0.36f, 0.145f * w), new Vector3(0.09f, 0.1f, 0.03f), Color.Hex("#FFC93C"));
+            Part(torso, "Badge", rounded, new Vector3(-0.12f * w, 0.36f, 0.145f * w), new Vector3(0.09f, 0.1f, 0.03f), ToyPalette.Marigold);
         if (look.Extras.HasFlag(Extras.Stripes))
         {
             var band = Color.Hex("#26262C");
@@ -58,14 +61,14 @@ public static class Rigs
             Part(torso, "Tie", Primitives.Box, new Vector3(0f, 0.3f, 0.145f * w), new Vector3(0.06f, 0.26f, 0.02f), Color.Hex("#0B0B0E"));
         }
         if (look.Extras.HasFlag(Extras.Chain))
-            Part(torso, "Chain", Primitives.Cylinder, new Vector3(0f, 0.44f, 0.02f), new Vector3(0.36f * w, 0.04f, 0.32f * w), Color.Hex("#FFD700"), new Vector3(-12f, 0f, 0f));
+            Part(torso, "Chain", Primitives.Cylinder, new Vector3(0f, 0.44f, 0.02f), new Vector3(0.36f * w, 0.04f, 0.32f * w), Brass, new Vector3(-12f, 0f, 0f));
 
         var head = Joint(torso, H.Head, new Vector3(0f, 0.52f, 0f)).Transform;
         Part(head, "Neck", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.13f, 0.08f, 0.13f), look.Skin);
         Part(head, "Face", Primitives.Sphere, new Vector3(0f, 0.22f, 0f), new Vector3(0.44f, 0.44f, 0.42f), look.Skin);
         var eyes = Color.Hex("#1A1A22");
         if (look.Face == Face.Sunglasses)
-            Part(head, "Sunglasses", Primitives.Box, new Vector3(0f, 0.25f, 0.19f), new Vector3(0.34f, 0.07f, 0.05f), Color.Hex("#0A0A0C"));
+            Part(head, "Sunglasses", Primitives.Box, new Vector3(0f, 0.25f, 0.19f), new Vector3(0.34f, 0.07f, 0.05f), Shades);
         else
         {
             if (look.Face == Face.Mask)
@@ -74,17 +77,17 @@ public static class Rigs
             Part(head, "Eye", Primitives.Box, new Vector3(0.08f, 0.25f, 0.2f), new Vector3(0.05f, 0.075f, 0.03f), look.Face == Face.Mask ? Color.White : eyes);
         }
         if (look.Extras.HasFlag(Extras.Earpiece))
-            Part(head, "Earpiece", Primitives.Sphere, new Vector3(0.22f, 0.22f, 0f), new Vector3(0.06f), Color.Hex("#0A0A0C"));
+            Part(head, "Earpiece", Primitives.Sphere, new Vector3(0.22f, 0.22f, 0f), new Vector3(0.06f), Shades);
         switch (look.Headwear)
         {
             case Headwear.Hair:
                 Part(head, "Hair", Primitives.Hemisphere, new Vector3(0f, 0.25f, -0.02f), new Vector3(0.47f, 0.48f, 0.46f), look.Hair);
                 break;
             case Headwear.PoliceCap:
-                Part(head, "Cap", Primitives.Cylinder, new Vector3(0f, 0.42f, -0.01f), new Vector3(0.46f, 0.13f, 0.46f), Color.Hex("#1F2A5A"));
-                Part(head, "Cap Top", Primitives.Cylinder, new Vector3(0f, 0.5f, -0.02f), new Vector3(0.52f, 0.06f, 0.52f), Color.Hex("#1F2A5A"));
+                Part(head, "Cap", Primitives.Cylinder, new Vector3(0f, 0.42f, -0.01f), new Vector3(0.46f, 0.13f, 0.46f), ToyPalette.PoliceNavy);
+                Part(head, "Cap Top", Primitives.Cylinder, new Vector3(0f, 0.5f, -0.02f), new Vector3(0.52f, 0.06f, 0.52f), ToyPalette.PoliceNavy);
                 Part(head, "Visor", Primitives.Box, new Vector3(0f, 0.37f, 0.22f), new Vector3(0.36f, 0.035f, 0.16f), Color.Hex("#0E1020"));
-                Part(head, "Cap Badge", Primitives.Box, new Vector3(0f, 0.44f, 0.23f), new Vector3(0.08f, 0.07f, 0.02f), Color.Hex("#FFC93C"));
+                Part(head, "Cap Badge", Primitives.Box, new Vector3(0f, 0.44f, 0.23f), new Vector3(0.08f, 0.07f, 0.02f), ToyPalette.Marigold);
                 break;
             case Headwear.Beanie:
                 Part(head, "Beanie", Primitives.Hemisphere, new Vector3(0f, 0.27f, 0f), new Vector3(0.48f, 0.5f, 0.47f), look.Hair);
@@ -96,7 +99,7 @@ public static class Rigs
             case Headwear.Hat:
                 Part(head, "Brim", Primitives.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.62f, 0.03f, 0.62f), look.Hair);
                 Part(head, "Crown", Primitives.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.38f, 0.24f, 0.38f), look.Hair);
-                Part(head, "Band", Primitives.Cylinder, new Vector3(0f, 0.44f, 0f), new Vector3(0.39f, 0.05f, 0.39f), Color.Hex("#FFD700"));
+                Part(head, "Band", Primitives.Cylinder, new Vector3(0f, 0.44f, 0f), new Vector3(0.39f, 0.05f, 0.39f), Brass);
                 break;
         }
 
@@ -138,15 +141,15 @@ public static class Rigs
         Part(body, "Patch", rounded, new Vector3(0f, 0.1f, -0.12f), new Vector3(0.3f, 0.14f, 0.34f), patch);
         if (policeVest)
         {
-            Part(body, "Vest", rounded, new Vector3(0f, 0.03f, 0.08f), new Vector3(0.35f, 0.26f, 0.36f), Color.Hex("#2E5BFF"));
-            Part(body, "Vest Stripe", Primitives.Box, new Vector3(0f, 0.165f, 0.08f), new Vector3(0.1f, 0.02f, 0.3f), Color.Hex("#FFD23F"));
+            Part(body, "Vest", rounded, new Vector3(0f, 0.03f, 0.08f), new Vector3(0.35f, 0.26f, 0.36f), ToyPalette.PoliceBlue);
+            Part(body, "Vest Stripe", Primitives.Box, new Vector3(0f, 0.165f, 0.08f), new Vector3(0.1f, 0.02f, 0.3f), ToyPalette.Yellow);
         }
         var head = Joint(body, D.Head, new Vector3(0f, 0.13f, 0.36f)).Transform;
         Part(head, "Skull", rounded, new Vector3(0f, 0.08f, 0.05f), new Vector3(0.26f, 0.26f, 0.27f), fur);
         Part(head, "Snout", rounded, new Vector3(0f, 0.02f, 0.22f), new Vector3(0.15f, 0.13f, 0.17f), patch);
-        Part(head, "Nose", Primitives.Box, new Vector3(0f, 0.07f, 0.31f), new Vector3(0.065f, 0.05f, 0.04f), Color.Hex("#141416"));
-        Part(head, "Eye", Primitives.Box, new Vector3(-0.07f, 0.14f, 0.18f), new Vector3(0.04f, 0.05f, 0.02f), Color.Hex("#141416"));
-        Part(head, "Eye", Primitives.Box, new Vector3(0.07f, 0.14f, 0.18f), new Vector3(0.04f, 0.05f, 0.02f), Color.Hex("#141416"));
+        Part(head, "Nose", Primitives.Box, new Vector3(0f, 0.07f, 0.31f), new Vector3(0.065f, 0.05f, 0.04f), FaceInk);
+        Part(head, "Eye", Primitives.Box, new Vector3(-0.07f, 0.14f, 0.18f), new Vector3(0.04f, 0.05f, 0.02f), FaceInk);
+        Part(head, "Eye", Primitives.Box, new Vector3(0.07f, 0.14f, 0.18f), new Vector3(0.04f, 0.05f, 0.02f), FaceInk);
         Part(head, "Ear", rounded, new Vector3(-0.12f, 0.17f, 0.0f), new Vector3(0.06f, 0.16f, 0.1f), patch, new Vector3(0f, 0f, -20f));
         Part(head, "Ear", rounded, new Vector3(0.12f, 0.17f, 0.0f), new Vector3(0.06f, 0.16f, 0.1f), patch, new Vector3(0f, 0f, 20f));
         var tail = Joint(body, D.Tail, new Vector3(0f, 0.08f, -0.35f)).Transform;

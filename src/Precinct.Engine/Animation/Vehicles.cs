@@ -22,11 +22,15 @@ public static class Vehicles
     private static readonly Color Dark = Color.Hex("#2A2D34");
     private static readonly Color Lamp = Color.Hex("#FFF4C2");
     private static readonly Color Rear = Color.Hex("#FF3B3B");
+    private static readonly Color SirenRed = Color.Hex("#FF2D3D");
+    private static readonly Color SirenBlue = Color.Hex("#2D6BFF");
+    private static readonly Color TruckRed = Color.Hex("#C0392B");
+    private static readonly Color Slate = Color.Hex("#2C3E50");
 
     /// <summary>Colours of the traffic's bodies.</summary>
     public static readonly Color[] TrafficColors =
     [
-        Color.Hex("#FF5A5F"), Color.Hex("#FFB400"), Color.Hex("#00A699"), Color.Hex("#7B61FF"), Color.Hex("#3DDC97"), Color.Hex("#FF8C42"),
+        ToyPalette.Coral, Color.Hex("#FFB400"), Color.Hex("#00A699"), Color.Hex("#7B61FF"), Color.Hex("#3DDC97"), ToyPalette.Apricot,
     ];
 
     private static Mesh Cached(string key, Func<Mesh> make) => meshes.GetOrAdd(key, _ => make());
@@ -81,8 +85,8 @@ public static class Vehicles
         var mesh = Cached("police car", static () =>
         {
             var b = new B();
-            SedanShape(b, Color.White, Color.White, Color.Hex("#2E5BFF"));
-            b.Box(new Vector3(0f, 0.52f, 1.55f), new Vector3(1.7f, 0.04f, 0.9f), Color.Hex("#2E5BFF"));
+            SedanShape(b, Color.White, Color.White, ToyPalette.PoliceBlue);
+            b.Box(new Vector3(0f, 0.52f, 1.55f), new Vector3(1.7f, 0.04f, 0.9f), ToyPalette.PoliceBlue);
             return b.ToMesh("Police Car Body");
         });
         Part(body, "Shell", mesh, Vector3.Zero, Vector3.One, Color.White);
@@ -95,13 +99,13 @@ public static class Vehicles
     {
         var bar = Joint(parent, "LightBar", at).Transform;
         Part(bar, "Base", Primitives.Box, Vector3.Zero, new Vector3(1.2f, 0.08f, 0.3f), Dark);
-        var red = Part(bar, "Light.Red", Primitives.RoundedBox, new Vector3(-0.3f, 0.1f, 0f), new Vector3(0.52f, 0.16f, 0.28f), new Material(Color.Hex("#FF2D3D")));
-        var blue = Part(bar, "Light.Blue", Primitives.RoundedBox, new Vector3(0.3f, 0.1f, 0f), new Vector3(0.52f, 0.16f, 0.28f), new Material(Color.Hex("#2D6BFF")));
+        var red = Part(bar, "Light.Red", Primitives.RoundedBox, new Vector3(-0.3f, 0.1f, 0f), new Vector3(0.52f, 0.16f, 0.28f), new Material(SirenRed));
+        var blue = Part(bar, "Light.Blue", Primitives.RoundedBox, new Vector3(0.3f, 0.1f, 0f), new Vector3(0.52f, 0.16f, 0.28f), new Material(SirenBlue));
         var blink = bar.GameObject.AddComponent<Blinker>();
         blink.GroupA.Add(red);
         blink.GroupB.Add(blue);
-        blink.ColorA = Color.Hex("#FF2D3D");
-        blink.ColorB = Color.Hex("#2D6BFF");
+        blink.ColorA = SirenRed;
+        blink.ColorB = SirenBlue;
     }
 
     /// <summary>The open police buggy the officer rides: seat, roll bar and light bar; "Body" pitches.</summary>
@@ -113,7 +117,7 @@ public static class Vehicles
         {
             var b = new B();
             b.RoundedBox(new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.4f, 2.8f), 0.14f, Color.White);
-            b.Box(new Vector3(0f, 0.2f, 0f), new Vector3(1.63f, 0.14f, 1.6f), Color.Hex("#2E5BFF"));
+            b.Box(new Vector3(0f, 0.2f, 0f), new Vector3(1.63f, 0.14f, 1.6f), ToyPalette.PoliceBlue);
             b.RoundedBox(new Vector3(0f, 0.45f, 0.95f), new Vector3(1.5f, 0.25f, 0.8f), 0.1f, Color.White);
             b.Box(new Vector3(0f, 0.55f, -0.3f), new Vector3(0.9f, 0.14f, 0.7f), Dark);
             b.Box(new Vector3(0f, 0.85f, -0.65f), new Vector3(0.9f, 0.5f, 0.12f), Dark);
@@ -175,7 +179,7 @@ public static class Vehicles
                 b.Box(new Vector3(0f, 0.62f, -1.2f), new Vector3(1.9f, 0.3f, 1.9f), paint * 0.8f + new Color(0, 0, 0, 0.2f));
                 break;
             case 4:
-                SedanShape(b, Color.Hex("#FFD23F"), Color.Hex("#FFD23F"), Color.Hex("#222222"));
+                SedanShape(b, ToyPalette.Yellow, ToyPalette.Yellow, Color.Hex("#222222"));
                 b.Box(new Vector3(0f, 1.13f, -0.2f), new Vector3(0.7f, 0.2f, 0.3f), Color.White);
                 break;
             default:
@@ -213,9 +217,9 @@ public static class Vehicles
         var mesh = Cached("container ship", static () =>
         {
             var b = new B();
-            b.RoundedBox(new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 12f), 0.3f, Color.Hex("#C0392B"));
-            b.Add(Primitives.Wedge, Matrix4x4.CreateScale(3.2f, 1.2f, 2.2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.6f, 7.1f), Color.Hex("#C0392B"));
-            b.Box(new Vector3(0f, 1.22f, 0f), new Vector3(3.0f, 0.06f, 11.8f), Color.Hex("#2C3E50"));
+            b.RoundedBox(new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 12f), 0.3f, TruckRed);
+            b.Add(Primitives.Wedge, Matrix4x4.CreateScale(3.2f, 1.2f, 2.2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.6f, 7.1f), TruckRed);
+            b.Box(new Vector3(0f, 1.22f, 0f), new Vector3(3.0f, 0.06f, 11.8f), Slate);
             Color[] boxes = [Color.Hex("#2E86DE"), Color.Hex("#10AC84"), Color.Hex("#F39C12"), Color.Hex("#EE5253"), Color.Hex("#8E44AD")];
             int k = 0;
             for (int row = 0; row < 4; row++)
@@ -224,7 +228,7 @@ public static class Vehicles
                         b.Box(new Vector3(col == 0 ? -0.72f : 0.72f, 1.65f + level * 0.8f, 3.2f - row * 2.1f), new Vector3(1.36f, 0.76f, 1.95f), boxes[k++ % boxes.Length]);
             b.RoundedBox(new Vector3(0f, 2.2f, -5.0f), new Vector3(2.6f, 2.0f, 1.6f), 0.15f, Color.White);
             b.Box(new Vector3(0f, 2.7f, -4.19f), new Vector3(2.3f, 0.4f, 0.04f), Glass);
-            b.Cylinder(new Vector3(0f, 3.6f, -5.3f), 0.35f, 1f, 10, Color.Hex("#2C3E50"));
+            b.Cylinder(new Vector3(0f, 3.6f, -5.3f), 0.35f, 1f, 10, Slate);
             return b.ToMesh("Container Ship");
         });
         Part(root.Transform, "Hull", mesh, Vector3.Zero, Vector3.One, Color.White);
@@ -238,10 +242,10 @@ public static class Vehicles
         var mesh = Cached("helicopter", static () =>
         {
             var b = new B();
-            b.RoundedBox(new Vector3(0f, 1.1f, 0.2f), new Vector3(1.5f, 1.3f, 2.6f), 0.45f, Color.Hex("#2E5BFF"));
+            b.RoundedBox(new Vector3(0f, 1.1f, 0.2f), new Vector3(1.5f, 1.3f, 2.6f), 0.45f, ToyPalette.PoliceBlue);
             b.RoundedBox(new Vector3(0f, 1.35f, 0.9f), new Vector3(1.36f, 0.75f, 1.2f), 0.3f, Glass);
             b.Box(new Vector3(0f, 0.9f, 0.2f), new Vector3(1.53f, 0.18f, 2.3f), Color.White);
-            b.RoundedBox(new Vector3(0f, 1.35f, -1.9f), new Vector3(0.35f, 0.35f, 2.4f), 0.1f, Color.Hex("#2E5BFF"));
+            b.RoundedBox(new Vector3(0f, 1.35f, -1.9f), new Vector3(0.35f, 0.35f, 2.4f), 0.1f, ToyPalette.PoliceBlue);
             b.Box(new Vector3(0f, 1.75f, -3.0f), new Vector3(0.1f, 0.7f, 0.5f), Color.White);
             b.Box(new Vector3(-0.6f, 0.05f, 0.2f), new Vector3(0.08f, 0.08f, 2.4f), Dark);
             b.Box(new Vector3(0.6f, 0.05f, 0.2f), new Vector3(0.08f, 0.08f, 2.4f), Dark);
@@ -272,7 +276,7 @@ public static class Vehicles
         var mesh = Cached("segway", static () =>
         {
             var b = new B();
-            b.RoundedBox(new Vector3(0f, 0.18f, 0f), new Vector3(0.6f, 0.1f, 0.36f), 0.04f, Color.Hex("#2E5BFF"));
+            b.RoundedBox(new Vector3(0f, 0.18f, 0f), new Vector3(0.6f, 0.1f, 0.36f), 0.04f, ToyPalette.PoliceBlue);
             b.Add(Primitives.Cylinder, new Vector3(-0.38f, 0.2f, 0f), new Vector3(0.4f, 0.12f, 0.4f), Tyre, new Vector3(0f, 0f, 90f));
             b.Add(Primitives.Cylinder, new Vector3(0.38f, 0.2f, 0f), new Vector3(0.4f, 0.12f, 0.4f), Tyre, new Vector3(0f, 0f, 90f));
             b.Box(new Vector3(0f, 0.65f, 0.12f), new Vector3(0.07f, 0.9f, 0.07f), Dark);
@@ -293,7 +297,7 @@ public static class Vehicles
         {
             var b = new B();
             b.Add(Primitives.Cylinder, Vector3.Zero, new Vector3(1.1f, 0.2f, 1.1f), Tyre, new Vector3(0f, 0f, 90f));
-            b.Add(Primitives.Cylinder, Vector3.Zero, new Vector3(0.85f, 0.24f, 0.85f), Color.Hex("#FFD23F"), new Vector3(0f, 0f, 90f));
+            b.Add(Primitives.Cylinder, Vector3.Zero, new Vector3(0.85f, 0.24f, 0.85f), ToyPalette.Yellow, new Vector3(0f, 0f, 90f));
             return b.ToMesh("Mono-wheel Tyre");
         });
         Part(wheel, "Tyre", mesh, Vector3.Zero, Vector3.One, Color.White);

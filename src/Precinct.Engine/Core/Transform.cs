@@ -264,7 +264,8 @@ public sealed class Transform : Component
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
-    private void Refresh()
+    /// <summary>Computes the world matrix now if a change left it stale.</summary>
+    internal void Refresh()
     {
         if (!dirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);

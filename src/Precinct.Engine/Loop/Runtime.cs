@@ -62,6 +62,12 @@ public sealed class Runtime : IDisposable
     public Logger Logger { get; }
     public Random Random { get; }
 
+    /// <summary>The typed events of this run; a new run starts with no subscribers.</summary>
+    public EventHub Events { get; } = new();
+
+    /// <summary>The services of this run by type; a new run starts with none, and callers fall back to their defaults.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>The managers' stored instances of this run, by type (see <see cref="Singleton"/>).</summary>
     internal Dictionary<Type, Component> Singletons { get; } = new();
     public int Seed { get; }
@@ -196,6 +202,8 @@ public sealed class Runtime : IDisposable
             try { s.Shutdown(); }
             catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} shutdown"); }
         }
+        Events.Clear();
+        Services.Clear();
         Logger.Dispose();
         folderLock.Dispose();
         disposed = true;

@@ -502,7 +502,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             var pose = (position: b.Position.ToV(), rotation: b.Orientation.ToQ());
             if (!JitterMath.IsFinite(pose.position, pose.rotation)) { BadPose(rb.GameObject); continue; }
             t.SetPositionAndRotation(pose.position, pose.rotation);
-            _ = t.LocalToWorldMatrix; // a clean transform bumps its version on the next change below it
+            t.Refresh(); // a clean transform bumps its version on the next change below it
             rb.trackedVersion = t.Version;
             var own = rb.host.Colliders;
             for (int k = 0; k < own.Count; k++)

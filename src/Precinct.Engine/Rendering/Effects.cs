@@ -26,7 +26,7 @@ public static class Effects
 
     public static readonly Color[] ConfettiColors =
     [
-        Color.Hex("#FF4D6D"), Color.Hex("#FFD23F"), Color.Hex("#3BCEAC"), Color.Hex("#2E86FF"), Color.Hex("#B15EFF"), Color.Hex("#FF8C42"),
+        Color.Hex("#FF4D6D"), ToyPalette.Yellow, ToyPalette.Teal, Color.Hex("#2E86FF"), Color.Hex("#B15EFF"), ToyPalette.Apricot,
     ];
 
     public static GameObject ConfettiBlast => Template("Confetti Blast", static root =>
@@ -77,8 +77,8 @@ public static class Effects
         ps.Duration = 0.3f; ps.Bursts.Add(new Burst(0f, 18));
         ps.Shape = ParticleShape.Sphere; ps.Radius = 0.1f; ps.ShapeOffset = new Vector3(0f, 1.2f, 0f);
         ps.StartSpeed = new MinMax(4f, 8f); ps.StartLifetime = new MinMax(0.22f, 0.42f); ps.StartSize = new MinMax(0.06f, 0.1f);
-        ps.GravityModifier = 1f; ps.StartColor = Color.Hex("#FFE066");
-        ps.ColorOverLife = LifeGradient.Of(Color.White, Color.Hex("#FF9F1C"), Color.Hex("#FF5A36").WithAlpha(0f));
+        ps.GravityModifier = 1f; ps.StartColor = ToyPalette.PaleGold;
+        ps.ColorOverLife = LifeGradient.Of(Color.White, ToyPalette.Amber, Color.Hex("#FF5A36").WithAlpha(0f));
         ps.RenderMode = ParticleRenderMode.Stretched; ps.LengthScale = 0.05f; ps.Material = GlowMaterial;
         ps.Space = SimulationSpace.World;
         var flash = System(Child(root, "Flash"), oneShot: true);
@@ -97,7 +97,7 @@ public static class Effects
         ps.Drag = 2.5f; ps.VelocityOverLife = new Vector3(0f, 0.5f, 0f); ps.StartColor = Color.Hex("#F1F1F4").WithAlpha(0.9f);
         ps.SizeOverLife = LifeCurve.Linear(0.6f, 1.5f); ps.ColorOverLife = LifeGradient.FadeOut;
         ps.Material = SmokeMaterial; ps.Space = SimulationSpace.World;
-        Stars(Child(root, "Stars"), Color.Hex("#FFD23F"), 12, 1.2f);
+        Stars(Child(root, "Stars"), ToyPalette.Yellow, 12, 1.2f);
     });
 
     public static GameObject SpawnRing => Template("Spawn Ring", static root =>
@@ -129,7 +129,7 @@ public static class Effects
     });
 
     /// <summary>The glow over loot: gold and white by default; see <see cref="MakeLootGlow"/> for other colours.</summary>
-    public static GameObject LootGlow => Template("Loot Glow", static root => BuildLootGlow(root, Color.Hex("#FFD23F"), Color.Hex("#FFF6D5")));
+    public static GameObject LootGlow => Template("Loot Glow", static root => BuildLootGlow(root, ToyPalette.Yellow, Color.Hex("#FFF6D5")));
 
     /// <summary>A loot glow in two colours of one's own, as a new template.</summary>
     public static GameObject MakeLootGlow(Color a, Color b)
@@ -198,8 +198,8 @@ public static class Effects
         sparks.Duration = 0.2f; sparks.Bursts.Add(new Burst(0f, 24));
         sparks.Shape = ParticleShape.Sphere; sparks.Radius = 0.3f; sparks.ShapeOffset = new Vector3(0f, 0.8f, 0f);
         sparks.StartSpeed = new MinMax(7f, 13f); sparks.StartLifetime = new MinMax(0.3f, 0.6f); sparks.StartSize = new MinMax(0.06f, 0.1f);
-        sparks.GravityModifier = 1f; sparks.StartColor = Color.Hex("#FFE066");
-        sparks.ColorOverLife = LifeGradient.Of(Color.White, Color.Hex("#FF9F1C").WithAlpha(0f));
+        sparks.GravityModifier = 1f; sparks.StartColor = ToyPalette.PaleGold;
+        sparks.ColorOverLife = LifeGradient.Of(Color.White, ToyPalette.Amber.WithAlpha(0f));
         sparks.RenderMode = ParticleRenderMode.Stretched; sparks.Material = GlowMaterial; sparks.Space = SimulationSpace.World;
 
         var flash = Child(root, "Flash");

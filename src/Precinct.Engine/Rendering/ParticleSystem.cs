@@ -118,7 +118,7 @@ public sealed class ParticleSystem : Behaviour
     public bool IsPlaying => playing || count > 0;
 
     /// <summary>Whether this system or any of its children still plays or shows particles.</summary>
-    public bool IsAlive(bool withChildren = true)
+    public bool AnyPlaying(bool withChildren = true)
     {
         if (IsPlaying) return true;
         if (!withChildren) return false;
@@ -414,7 +414,7 @@ public sealed class ParticleSystem : Behaviour
     {
         finishedHandled = true;
         if (StopAction == ParticleStopAction.None) return;
-        if (IsAlive(withChildren: true)) { finishedHandled = false; return; }
+        if (AnyPlaying(withChildren: true)) { finishedHandled = false; return; }
         if (StopAction == ParticleStopAction.Destroy) Destroy(GameObject);
         else GameObject.SetActive(false);
     }

@@ -38,6 +38,7 @@ internal sealed class TweenState
     // Settings.
     public TweenId id;
     public object? target;
+    public Scene? scene; // the scene active when it started; it ends with that scene unless it has a target
     public Ease ease;
     public float delay, duration;
     public int loops = 1;
@@ -95,6 +96,7 @@ internal sealed class TweenState
         parent = null;
         id = default;
         target = context = null;
+        scene = null;
         getter = setter = null;
         accessor = null;
         key = null;

@@ -12,6 +12,11 @@ namespace Precinct.Engine.Tweening;
 /// put back; a tween that ends outside a pass and was the last one started goes back at once, so
 /// starting and killing in a loop reuses one state. Tweens started during a pass first move next frame.
 /// </para>
+/// <para>
+/// A tween belongs to the scene that was active (or being built) when it started. A tween with a
+/// target lives as long as its target; one without ends, unfinished, when its scene unloads, so a
+/// delayed call can't reach into the next scene. A tween meant to outlive its scene names a target.
+/// </para>
 /// </summary>
 public sealed class TweenSystem : RuntimeSystem
 {
@@ -27,6 +32,7 @@ public sealed class TweenSystem : RuntimeSystem
     private bool busy;
     private bool needsCompact;
     private int generation;
+    private bool hooked;
 
     /// <summary>How many tweens (delayed calls and tweens inside sequences included) may run before the pool grows.</summary>
     public int TweenCapacity { get; private set; } = DefaultTweenCapacity;
@@ -147,10 +153,27 @@ public sealed class TweenSystem : RuntimeSystem
         }
         var s = pool.Count > 0 ? pool.Pop() : new TweenState(this, sequence);
         s.Init(kind, DefaultEase);
+        s.scene = CurrentScene();
         s.listed = true;
         running.Add(s);
         return s;
     }
+
+    private Scene? CurrentScene()
+    {
+        if (Runtime is null) return null; // a system driven by hand, outside a runtime
+        if (!hooked)
+        {
+            hooked = true;
+            Runtime.Scenes.SceneUnloaded += OnSceneUnloaded;
+        }
+        return Runtime.Scenes.SceneForNewObjects;
+    }
+
+    /// <summary>Kills the untargeted tweens started in <paramref name="scene"/>; returns how many.</summary>
+    internal int KillSceneTweens(Scene scene) => KillMatching(TweenId.None, null, all: false, complete: false, scene);
+
+    private void OnSceneUnloaded(Scene scene) => KillSceneTweens(scene);
 
     private static int Grow(int capacity, string what)
     {
@@ -207,8 +230,11 @@ public sealed class TweenSystem : RuntimeSystem
         return true;
     }
 
-    /// <summary>Kills the tweens whose id matches, or whose target is <paramref name="target"/>, or all; returns how many.</summary>
-    internal int KillMatching(in TweenId id, object? target, bool all, bool complete)
+    /// <summary>
+    /// Kills the tweens whose id matches, or whose target is <paramref name="target"/>, or all, or the
+    /// untargeted ones of <paramref name="scene"/>; returns how many.
+    /// </summary>
+    internal int KillMatching(in TweenId id, object? target, bool all, bool complete, Scene? scene = null)
     {
         bool wasBusy = busy;
         busy = true;
@@ -220,7 +246,16 @@ public sealed class TweenSystem : RuntimeSystem
             {
                 var s = running[i];
                 if (!s.alive || s.parent is not null) continue;
-                if (all || s.Matches(id, target))
+                if (scene is not null)
+                {
+                    // A sequence's children go with it.
+                    if (s.target is null && s.scene == scene)
+                    {
+                        Kill(s, complete);
+                        killed++;
+                    }
+                }
+                else if (all || s.Matches(id, target))
                 {
                     Kill(s, complete);
                     killed++;

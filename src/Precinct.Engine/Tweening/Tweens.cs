@@ -10,7 +10,8 @@ namespace Precinct.Engine.Tweening;
 /// <para>
 /// Getters and setters take the target as an argument, so static lambdas do the job and nothing is
 /// allocated per tween: <c>Tweens.To(group, static g => g.Alpha, static (g, a) => g.Alpha = a, 1f, 0.25f)</c>.
-/// The target is what <see cref="KillTarget"/> matches, and a destroyed target ends the tween quietly.
+/// The target is what <see cref="KillTarget"/> matches, and a destroyed target ends the tween quietly;
+/// a tween without a target ends when the scene it started in unloads.
 /// Shortcuts for transforms live in <see cref="TransformTweens"/>; other components add theirs the same way.
 /// </para>
 /// </summary>

@@ -51,7 +51,7 @@ public sealed class Canvas : Behaviour
 
     internal int order; // registration order, to keep sorting stable
 
-    public RectTransform Root => root ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform Root => root ??= OwnRect();
 
     /// <summary>Pixels per reference unit for a window of this size.</summary>
     public static float FitScale(int width, int height) => CanvasSpace.Fit(MathF.Max(1, width), MathF.Max(1, height)).scale;
@@ -62,9 +62,12 @@ public sealed class Canvas : Behaviour
 
     internal bool IsRootOf(RectTransform rect) => ReferenceEquals(Root, rect);
 
+    // The object's rect transform, added when it has none.
+    private RectTransform OwnRect() => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     protected internal override void Awake()
     {
-        _ = Root;
+        root ??= OwnRect(); // the tree under the canvas has its root from the start
         if (Kind == CanvasKind.World && SortOrder == 0) SortOrder = -100;
     }
 

@@ -10,14 +10,19 @@ namespace Precinct.Engine.Ui;
 /// within <see cref="Radius"/>. <see cref="ScaledValue"/> is the knob's offset over the radius (each
 /// axis in -1..1, length at most 1; screen right is +X, screen up is +Y, which the game maps to world
 /// +X and +Z). It follows its target at the <see cref="Dampening"/> rate (0: at once) and returns to
-/// zero when the finger lifts. Without a finger, WASD, the arrow keys and a gamepad's left stick set
-/// the target. <see cref="OnSet"/> runs each frame the value changes.
+/// zero when the finger lifts. Without a finger, a hand of code (<see cref="Hold"/>: a bot, a test) or
+/// else WASD, the arrow keys and a gamepad's left stick set the target. <see cref="IsHeld"/> says
+/// whether anything holds it now. <see cref="OnSet"/> runs each frame the value changes.
+/// It is an input, nothing more: whoever reads it decides what a value means. Disabled, it lets go
+/// of its finger, rests at zero, hides its knob and is not held; enabled again, the keys or a hand of
+/// code still holding it take it at once, while a finger has to land anew.
 /// </summary>
 public sealed class Joystick : Behaviour
 {
     private Finger? finger;
     private long pressId;
     private Vector2 knobOffset;
+    private Vector2? scripted;
 
     /// <summary>Knob travel in canvas units.</summary>
     public float Radius { get; set; } = 140f;
@@ -44,7 +49,7 @@ public sealed class Joystick : Behaviour
     /// <summary>The finger holding it, if any.</summary>
     public Finger? Finger => finger;
 
-    /// <summary>A finger holds it, or the keys or stick are pushed.</summary>
+    /// <summary>A finger holds it, a hand of code holds it, or the keys or the gamepad stick push it.</summary>
     public bool IsHeld { get; private set; }
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
@@ -56,6 +61,7 @@ public sealed class Joystick : Behaviour
         UiSystem.Current.Remove(this);
         finger = null;
         knobOffset = Vector2.Zero;
+        IsHeld = false;
         if (ScaledValue != Vector2.Zero)
         {
             ScaledValue = Vector2.Zero;
@@ -64,12 +70,23 @@ public sealed class Joystick : Behaviour
         if (Group is not null) Group.Alpha = 0f;
     }
 
-    /// <summary>Sets the value directly (the autopilot drives the officer this way).</summary>
-    public void SetValue(Vector2 value)
+    /// <summary>
+    /// Holds the stick at <paramref name="value"/> without a finger (a bot, a test), from now until
+    /// <see cref="LetGo"/>: held, at that value at once, whatever the dampening; a finger still wins.
+    /// While the stick is disabled the hand waits and takes it again when it is enabled.
+    /// </summary>
+    public void Hold(Vector2 value)
     {
-        ScaledValue = ClampUnit(value);
+        scripted = ClampUnit(value);
+        if (!IsActiveAndEnabled || finger is not null) return;
+        IsHeld = true;
+        if (ScaledValue == scripted.Value) return;
+        ScaledValue = scripted.Value;
         OnSet.Invoke(ScaledValue);
     }
+
+    /// <summary>The hand of <see cref="Hold"/> lets go; the stick follows the keys again from the next frame.</summary>
+    public void LetGo() => scripted = null;
 
     internal void Tick(InputSystem input, float dt)
     {
@@ -86,6 +103,12 @@ public sealed class Joystick : Behaviour
             if (offset.Length() > Radius) offset = Vector2.Normalize(offset) * Radius;
             knobOffset = offset;
             target = Radius > 0f ? offset / Radius : Vector2.Zero;
+            IsHeld = true;
+        }
+        else if (scripted is { } hand)
+        {
+            target = hand;
+            knobOffset = target * Radius;
             IsHeld = true;
         }
         else

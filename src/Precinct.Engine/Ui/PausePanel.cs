@@ -72,25 +72,25 @@ public sealed class PausePanel : Behaviour
     private void Build(Canvas canvas)
     {
         var root = canvas.Root;
-        var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.08f, 0.62f));
+        var dim = UiBuilder.Panel("Dim", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, ToyPalette.Dim);
         dim.RectTransform.Stretch();
 
-        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, CardRise), CardSize, Color.Hex("#1E2A44"), 56f);
+        var card = UiBuilder.Panel("Card", root, new Vector2(0.5f), new Vector2(0f, CardRise), CardSize, ToyPalette.Sheet, 56f);
         var title = UiBuilder.Label("Title", card, "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(760f, 140f), 104f, Color.White, bold: true);
         title.OutlineWidth = 0f;
         title.ShadowOffset = new Vector2(0f, -5f);
 
-        ResumeButton = UiBuilder.Button("Resume", card, "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 150f), Color.Hex("#2DBE60"), 64f);
+        ResumeButton = UiBuilder.Button("Resume", card, "Resume", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(620f, 150f), ToyPalette.Green, 64f);
         ResumeButton.OnClick.AddListener(Close);
 
         music = VolumeRow(card, "Music", Icon.Music, -470f, static v => AudioSystem.Current.MusicVolume = v);
         sound = VolumeRow(card, "Sound", Icon.Sound, -620f, static v => AudioSystem.Current.SoundVolume = v);
 
-        FullScreenButton = UiBuilder.Button("Full Screen", card, "Full screen", new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(620f, 130f), Color.Hex("#3F6FD8"), 56f);
+        FullScreenButton = UiBuilder.Button("Full Screen", card, "Full screen", new Vector2(0.5f, 1f), new Vector2(0f, -800f), new Vector2(620f, 130f), ToyPalette.Blue, 56f);
         fullScreenCaption = FullScreenButton.GetComponentInChildren<Text>();
         FullScreenButton.OnClick.AddListener(static () => UiSystem.Current.RequestFullScreenToggle());
 
-        DetailButton = UiBuilder.Button("Detail", card, "Detail", new Vector2(0.5f, 1f), new Vector2(0f, -950f), new Vector2(620f, 130f), Color.Hex("#7A5CD6"), 56f);
+        DetailButton = UiBuilder.Button("Detail", card, "Detail", new Vector2(0.5f, 1f), new Vector2(0f, -950f), new Vector2(620f, 130f), ToyPalette.Violet, 56f);
         detailCaption = DetailButton.GetComponentInChildren<Text>();
         DetailButton.OnClick.AddListener(() =>
         {
@@ -99,7 +99,7 @@ public sealed class PausePanel : Behaviour
             RefreshDetail();
         });
 
-        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), Color.Hex("#E0483E"), 56f);
+        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), ToyPalette.Red, 56f);
         QuitButton.OnClick.AddListener(static () =>
         {
             Log.Info("Quit from the pause panel");
@@ -110,7 +110,7 @@ public sealed class PausePanel : Behaviour
     private static Slider VolumeRow(Component card, string name, Icon icon, float y, Action<float> set)
     {
         UiBuilder.Icon(name + " Icon", card, icon, new Vector2(0.5f, 1f), new Vector2(-300f, y + 26f), 96f); // centred on the track
-        var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), Color.Hex("#FFC83D"));
+        var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), ToyPalette.Gold);
         slider.OnValueChanged.AddListener(set);
         return slider;
     }

@@ -35,17 +35,19 @@ public sealed class UiSystem : RuntimeSystem
     public override int Order => -900;
 
     /// <summary>The interface system of the current runtime (made with the input and audio systems it uses).</summary>
-    public static UiSystem Current
+    public static UiSystem Current => AddTo(Runtime.Current);
+
+    /// <summary>
+    /// Adds the interface system to <paramref name="runtime"/>, after the input and audio systems it
+    /// uses, or returns the one it has.
+    /// </summary>
+    public static UiSystem AddTo(Runtime runtime)
     {
-        get
-        {
-            var runtime = Runtime.Current;
-            var ui = runtime.GetSystem<UiSystem>();
-            if (ui is not null) return ui;
-            runtime.GetOrAddSystem<InputSystem>();
-            runtime.GetOrAddSystem<AudioSystem>();
-            return runtime.AddSystem(new UiSystem());
-        }
+        var ui = runtime.GetSystem<UiSystem>();
+        if (ui is not null) return ui;
+        runtime.GetOrAddSystem<InputSystem>();
+        runtime.GetOrAddSystem<AudioSystem>();
+        return runtime.AddSystem(new UiSystem());
     }
 
     public UiDrawList Frame { get; } = new();

@@ -4,6 +4,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Ui;
 
@@ -36,8 +37,6 @@ public sealed class VLXGameManager : Behaviour
 
     public const float MapTweenDuration = 0.2f;
 
-    private const int ProgressionStart = 1;
-
     private readonly List<ITransitionPoint> transitionPoints = new();
 
     public static VLXGameManager? Instance => Singleton.Get<VLXGameManager>();
@@ -61,15 +60,7 @@ public sealed class VLXGameManager : Behaviour
         var manager = Instance;
         if (manager?.pc is { } officer && officer.IsAlive()) PlacePlayerAtCorrectTransitionPOI();
 
-        var area = manager?.activeArea ?? activeArea;
-        var key = AreaStartedOnceKey + area;
-        // Reported once per installation, and only where analytics can hear it: a run without the
-        // services reports it on a later run that has them.
-        if (!Prefs.HasKey(key) && EngineObject.FindFirstObjectByType<IProgressionEventSink>() is { } analytics)
-        {
-            analytics.GaProggressionEvent(ProgressionStart, LevelOf(area).ToString(CultureInfo.InvariantCulture));
-            Prefs.SetInt(key, 1);
-        }
+        GameEvents.Publish(new AreaStarted(manager?.activeArea ?? activeArea));
         Prefs.SetString(SceneAfterSplashKey, Runtime.Current.Scenes.ActiveScene.Name);
     }
 

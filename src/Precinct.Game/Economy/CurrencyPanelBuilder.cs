@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Economy;
 
@@ -15,7 +16,6 @@ public static class CurrencyPanelBuilder
     public const string RowName = "CurrencyUiParent";
 
     public static readonly Vector2 PanelSize = new(380f, 124f);
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.78f);
     public const float IconSize = 104f;
     public const float AmountFontSize = 64f;
 
@@ -39,7 +39,7 @@ public static class CurrencyPanelBuilder
 
                 var root = TemplateRoot("Currency Panel", PanelSize);
                 var back = root.AddComponent<Image>();
-                back.Color = PanelColor;
+                back.Color = Palette.Hud;
                 back.CornerRadius = PanelSize.Y / 2f;
                 back.RaycastTarget = false;
 

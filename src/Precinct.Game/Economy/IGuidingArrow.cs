@@ -2,7 +2,7 @@ using Precinct.Engine.Core;
 
 namespace Precinct.Game.Economy;
 
-/// <summary>The guiding arrow as the shop's tutorial steps use it; answered by the guiding system when the scene has one.</summary>
+/// <summary>The guiding arrow as the tutorial's steps use it; the guiding system registers itself as it (<see cref="Services.GameServices"/>).</summary>
 public interface IGuidingArrow
 {
     bool isSystemActive { get; set; }

@@ -2,7 +2,8 @@ namespace Precinct.Game.Economy;
 
 /// <summary>
 /// The officer's equipment and area rewards as the upgrades and the reward view use them; the
-/// player items component answers it when the officer has one, and the looks stay as they are without it.
+/// player items component registers itself as it (<see cref="Services.GameServices"/>), and the looks
+/// stay as they are without it.
 /// </summary>
 public interface IPlayerItems
 {

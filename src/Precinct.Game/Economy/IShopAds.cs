@@ -1,8 +1,8 @@
 namespace Precinct.Game.Economy;
 
 /// <summary>
-/// What the shop asks of the advertising services; the services manager answers it when the scene
-/// has one. Without it the video offer does nothing and no interstitial follows the shop.
+/// What the shop asks of the advertising services; the services manager registers itself as it
+/// (<see cref="Services.GameServices"/>). Without it the video offer does nothing and no interstitial follows the shop.
 /// </summary>
 public interface IShopAds
 {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
@@ -33,8 +32,7 @@ public static class Money
     /// <summary>The cash the profile holds, in money: its stored units times <see cref="UnitValue"/>.</summary>
     public static float Stored()
     {
-        var stored = PlayerProfile.Instance?.GetInventoryAttributeDataByKey(DefaultProfile.Cash)?.value;
-        if (!float.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out float units) || !float.IsFinite(units)) units = 0f;
+        int units = PlayerProfile.Instance?.GetCount(DefaultProfile.Cash) ?? 0;
         return units * UnitValue();
     }
 }

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Tweening;
@@ -12,8 +10,8 @@ namespace Precinct.Game.Economy;
 
 /// <summary>
 /// Makes an object collectable. When the officer touches it, 0.3 s later it asks his carry stack
-/// whether one more of its kind fits: if so the stack gets a unit of its own flying from here and
-/// this object flies into the officer and vanishes; if not it stays lying until he steps on it again.
+/// whether one more of its kind fits: if so it pays one into the wallet (the stack shows a unit of
+/// its own flying from here) and this object flies into the officer and vanishes; if not it stays lying until he steps on it again.
 /// A visual-only pickup is decoration: it neither glows, nor reacts, nor moves.
 /// </summary>
 public class PickupBase : Behaviour
@@ -63,7 +61,7 @@ public class PickupBase : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (isVisualOnly || isPickedUp) return;
-        var officer = OfficerOf(other);
+        var officer = PlayerController.OfficerOf(other);
         if (officer is null) return;
         isPickedUp = true;
         stack = officer.playerCarryMultiple ?? officer.GetComponent<PlayerCarryMultiple>();
@@ -72,27 +70,6 @@ public class PickupBase : Behaviour
     }
 
     protected override void OnDestroy() => Tweens.KillTarget(this);
-
-    /// <summary>Adds one to the profile's inventory counter <see cref="saveKeyPickup"/>; the collection itself never calls it.</summary>
-    public virtual void SaveToInventory()
-    {
-        if (isVisualOnly) return;
-        var profile = PlayerProfile.Instance;
-        if (profile is null)
-        {
-            Log.Error($"PickupBase on {Name}: no PlayerProfile; '{saveKeyPickup}' is not counted");
-            return;
-        }
-        var entry = profile.GetInventoryAttributeDataByKey(saveKeyPickup) ?? new AttributeData(saveKeyPickup, "0", saveKeyPickup);
-        if (!int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
-        {
-            Log.Error($"PickupBase on {Name}: inventory '{saveKeyPickup}' holds '{entry.value}', not a count; counting from 0");
-            count = 0;
-        }
-        entry.value = (count + 1).ToString(CultureInfo.InvariantCulture);
-        profile.UpdatePlayerInventory(entry, false);
-        // The canvas manager refreshes the interface here once it exists.
-    }
 
     private void Collect()
     {
@@ -108,7 +85,15 @@ public class PickupBase : Behaviour
             isPickedUp = false;
             return;
         }
-        stack.AddItem(pickupCarryableType, Transform, false);
+        var wallet = PlayerProfile.Instance;
+        if (wallet is null)
+        {
+            Log.Warning($"PickupBase on {Name}: no PlayerProfile to pay into; the pickup stays");
+            isPickedUp = false;
+            return;
+        }
+        // Paid into the wallet from here; the officer's stack shows the unit flying on from this spot.
+        wallet.AddToCount(PlayerCarryMultiple.InventoryKey(pickupCarryableType), 1, Transform);
         Transform.SetParent(null, worldPositionStays: true); // frees a looping place's slot at once
         pickedUpByTransform = toucher;
         PlayPickupSound();
@@ -124,17 +109,7 @@ public class PickupBase : Behaviour
     private void PlayPickupSound()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.badgePickupSound is null) return;
         // Beside the pickup rather than under it: the pickup is switched off when it arrives, which would cut the sound.
-        var go = new GameObject("Pickup Sound");
-        go.Transform.Position = Transform.Position;
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.PlayOneShot(sfx.badgePickupSound, 1f);
-        Destroy(go, 2f);
+        sfx?.PlayOneShot(sfx.badgePickupSound, "Pickup Sound", Transform, follow: false, lifetime: 2f);
     }
-
-    /// <summary>The officer whose own body this is; the zone in front of him, a trigger, doesn't pick anything up.</summary>
-    internal static PlayerController? OfficerOf(Collider other)
-        => other.IsTrigger ? null : other.AttachedRigidbody?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
 }

@@ -8,6 +8,8 @@ using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
 
+using static Precinct.Game.Scenes.CityKit;
+
 namespace Precinct.Game.Economy;
 
 /// <summary>
@@ -29,7 +31,7 @@ public static class PickupTemplates
     private static readonly Material steelDark = new(Color.Hex("#7D8490")) { Name = "Handcuffs Chain" };
     private static readonly Material crateWood = new(Color.Hex("#C98B4B")) { Name = "Crate" };
     private static readonly Material crateBand = new(Color.Hex("#8A5A2B")) { Name = "Crate Band" };
-    private static readonly Material crateStar = new(Color.Hex("#FFD23F")) { Name = "Crate Star", EmissionColor = new Color(0.35f, 0.28f, 0.05f) };
+    private static readonly Material crateStar = new(Palette.Yellow) { Name = "Crate Star", EmissionColor = new Color(0.35f, 0.28f, 0.05f) };
 
     /// <summary>The scene's pickups manager under <paramref name="parent"/>, holding the cash, handcuffs and crate templates.</summary>
     public static PickupsManager AddManager(Transform? parent = null)
@@ -50,7 +52,7 @@ public static class PickupTemplates
         {
             return Runtime.Current.Scenes.Template("PickupTemplates.badge", static () =>
             {
-                var root = Root("Badge Pickup");
+                var root = TemplateRoot("Badge Pickup");
                 Model(root, CarryStackBuilder.Badge, new Vector3(0f, 0.45f, 0f), new Vector3(90f, 0f, 0f));
                 Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
                 return root;
@@ -64,7 +66,7 @@ public static class PickupTemplates
         {
             return Runtime.Current.Scenes.Template("PickupTemplates.cash", static () =>
             {
-                var root = Root("Cash Pickup");
+                var root = TemplateRoot("Cash Pickup");
                 Model(root, CarryStackBuilder.CashBrick, new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0f, 20f));
                 Collectable<CashPickup>(root, CarryableType.Cash, DefaultProfile.Cash);
                 return root;
@@ -79,7 +81,7 @@ public static class PickupTemplates
         {
             return Runtime.Current.Scenes.Template("PickupTemplates.handcuffs", static () =>
             {
-                var root = Root("Handcuffs Pickup");
+                var root = TemplateRoot("Handcuffs Pickup");
                 var model = Child(root.Transform, "Model", new Vector3(0f, 0.4f, 0f));
                 model.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
                 foreach (float x in new[] { -0.17f, 0.17f })
@@ -104,7 +106,7 @@ public static class PickupTemplates
         {
             return Runtime.Current.Scenes.Template("PickupTemplates.crate", static () =>
             {
-                var root = Root("Reward Crate");
+                var root = TemplateRoot("Reward Crate");
                 var t = root.Transform;
                 Part(t, "Box", Primitives.RoundedBox, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f), crateWood);
                 Part(t, "Band", Primitives.Box, new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.14f, 1.02f), crateBand);
@@ -144,25 +146,5 @@ public static class PickupTemplates
         var model = EngineObject.Instantiate(unit, pivot.Transform);
         model.Transform.LocalRotation = MathX.Euler(tilt);
         model.Transform.LocalPosition = Vector3.Transform(new Vector3(0f, -0.06f, 0f), model.Transform.LocalRotation);
-    }
-
-    private static GameObject Root(string name) => new(name, Runtime.Current.Scenes.Templates);
-
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent.GameObject.Scene);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, Vector3 euler = default)
-    {
-        var go = Child(parent, name, localPosition);
-        go.Transform.LocalRotation = MathX.Euler(euler);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

@@ -4,6 +4,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Tweening;
+using Precinct.Game.Officer;
 
 namespace Precinct.Game.Economy;
 
@@ -38,7 +39,7 @@ public sealed class Reward : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!isAlreadyUsed && PickupBase.OfficerOf(other) is not null) TriggerReward();
+        if (!isAlreadyUsed && PlayerController.OfficerOf(other) is not null) TriggerReward();
     }
 
     /// <summary>Sets what the crate throws; with <paramref name="triggerOnStart"/> an unspent crate fires at once.</summary>

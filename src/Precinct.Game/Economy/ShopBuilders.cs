@@ -11,6 +11,7 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 
 using static Precinct.Game.Poi.PoiBuilders;
+using static Precinct.Game.Scenes.CityKit;
 
 namespace Precinct.Game.Economy;
 
@@ -35,15 +36,6 @@ public static class ShopBuilders
     public const float DonutTaskSeconds = 2f;
     public const float DonutCooldownSeconds = 45f;
     public const float DonutCircleDistance = 3.4f;
-
-    public static readonly Color StoreWall = Color.Hex("#DCE8F7");
-    public static readonly Color StoreNavy = Color.Hex("#1B2F7A");
-    public static readonly Color StoreBlue = Color.Hex("#2E5BFF");
-    public static readonly Color StoreWhite = Color.Hex("#F4F6FB");
-    public static readonly Color Gold = Color.Hex("#FFC83D");
-    public static readonly Color Glass = Color.Hex("#BFE3F5");
-    public static readonly Color DonutPink = Color.Hex("#FF7EB6");
-    public static readonly Color DonutDough = Color.Hex("#E4A45C");
 
     /// <summary>
     /// The shop and the donut stand, listed in <paramref name="places"/>. <paramref name="follow"/> is
@@ -73,9 +65,9 @@ public static class ShopBuilders
         shop.cameraTargetOffset = ShopCameraOffset;
         shop.cameraTargetOffsetOfTarget = ShopCameraOffsetOfTarget;
         shop.tutorialItemIdToEnableOnly = DefaultProfile.BadgesCarryCapacity;
-        FloorCircle(shop, StoreBlue, grey: false);
-        Labels(shop, Icon.Shop, StoreBlue, withPrice: false);
-        Visuals(shop, StoreBlue);
+        FloorCircle(shop, Palette.PoliceBlue, grey: false);
+        Labels(shop, Icon.Shop, Palette.PoliceBlue, withPrice: false);
+        Visuals(shop, Palette.PoliceBlue);
         places.poiBases.Add(shop);
         return shop;
     }
@@ -103,10 +95,10 @@ public static class ShopBuilders
         stand.cooldownGameTask = Task(zone, "donuts_cooldown", GameTaskType.OnEnterTrigger, DonutCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
 
         DonutKiosk(root.Transform, stand.materialsToChangeToGrayscaleUnlock);
-        FloorCircle(stand, DonutPink, grey: true);
+        FloorCircle(stand, Palette.DonutPink, grey: true);
         foreach (var m in stand.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
-        Labels(stand, Icon.Donut, DonutPink, withPrice: true);
-        Visuals(stand, DonutPink);
+        Labels(stand, Icon.Donut, Palette.DonutPink, withPrice: true);
+        Visuals(stand, Palette.DonutPink);
         places.poiBases.Add(stand);
         return stand;
     }
@@ -116,19 +108,19 @@ public static class ShopBuilders
     {
         const float w = 8f, h = 4f, d = 6f;
         const float front = -d / 2f;
-        var wall = Palette.Of(StoreWall);
-        var navy = Palette.Of(StoreNavy);
-        var blue = Palette.Of(StoreBlue);
-        var white = Palette.Of(StoreWhite);
-        var glass = Palette.Of(Glass);
+        var wall = Palette.Of(Palette.StoreWall);
+        var navy = Palette.Of(Palette.Navy);
+        var blue = Palette.Of(Palette.PoliceBlue);
+        var white = Palette.Of(Palette.Chalk);
+        var glass = Palette.Of(Palette.Glass);
         var stone = Palette.Of(Palette.Stone);
-        var gold = Own(Gold, "Store Gold");
+        var gold = Own(Palette.Gold, "Store Gold");
 
         Part(t, "Plinth", Primitives.Box, new Vector3(0f, 0.15f, 0f), new Vector3(w + 0.4f, 0.3f, d + 0.4f), stone);
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), wall);
         Part(t, "Base Band", Primitives.Box, new Vector3(0f, 0.55f, 0f), new Vector3(w + 0.06f, 0.5f, d + 0.06f), navy);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
-        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), StoreWhite, look: 2);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), Palette.Chalk, look: 2);
         Part(t, "Cornice", Primitives.Box, new Vector3(0f, h - 0.12f, front - 0.05f), new Vector3(w + 0.2f, 0.24f, 0.12f), white);
 
         // The door between two display windows, each with a frame and something on show.
@@ -194,18 +186,12 @@ public static class ShopBuilders
     /// <summary>The kiosk in its own space: a counter under a striped canopy with a giant donut on top; 3.4 wide.</summary>
     private static void DonutKiosk(Transform t, List<Material> grey)
     {
-        Material Mat(string name, Color c)
-        {
-            var m = Own(c, name);
-            grey.Add(m);
-            return m;
-        }
-        var pink = Mat("Donut Pink", DonutPink);
-        var white = Mat("Donut White", StoreWhite);
-        var dough = Mat("Donut Dough", DonutDough);
-        var doughDark = Mat("Donut Dough Dark", Color.Hex("#B0682C"));
-        var wood = Mat("Kiosk Wood", Palette.Wood);
-        var sprinkle = Mat("Sprinkles", Color.Hex("#4FB6E8"));
+        var pink = Own(Palette.DonutPink, "Donut Pink", grey);
+        var white = Own(Palette.Chalk, "Donut White", grey);
+        var dough = Own(Palette.DonutDough, "Donut Dough", grey);
+        var doughDark = Own(Color.Hex("#B0682C"), "Donut Dough Dark", grey);
+        var wood = Own(Palette.Wood, "Kiosk Wood", grey);
+        var sprinkle = Own(Palette.Water, "Sprinkles", grey);
 
         Part(t, "Counter", Primitives.Box, new Vector3(0f, 0.6f, 0f), new Vector3(3.2f, 1.2f, 1.6f), white);
         Part(t, "Counter Stripe", Primitives.Box, new Vector3(0f, 0.55f, -0.81f), new Vector3(3.2f, 0.35f, 0.04f), pink);

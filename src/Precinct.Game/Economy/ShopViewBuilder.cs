@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Ui;
 using Precinct.Game.Ui;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Economy;
 
@@ -23,12 +24,12 @@ public static class ShopViewBuilder
     public static ShopManager Build(CanvasManager manager, CanvasGroup view)
     {
         // Its bottom edge sits below the screen, so only the top corners show round.
-        var sheet = UiBuilder.Panel("Sheet", view, new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(Canvas.ReferenceWidth, SheetHeight + 60f), UiLook.Sheet, 64f);
+        var sheet = UiBuilder.Panel("Sheet", view, new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(Canvas.ReferenceWidth, SheetHeight + 60f), Palette.Sheet, 64f);
 
         UiBuilder.Icon("Shop Icon", sheet, Icon.Shop, new Vector2(0f, 1f), new Vector2(36f, -26f), 112f).RaycastTarget = false;
         UiLook.Caption("Title", sheet, Title, new Vector2(0f, 1f), new Vector2(164f, -36f), new Vector2(560f, 96f), 66f).Alignment = TextAnchor.MiddleLeft;
 
-        var tab = UiLook.Backdrop("Currency Tab", sheet, new Vector2(1f, 1f), new Vector2(-36f, -32f), new Vector2(250f, 104f), UiLook.Hud, 52f);
+        var tab = UiLook.Backdrop("Currency Tab", sheet, new Vector2(1f, 1f), new Vector2(-36f, -32f), new Vector2(250f, 104f), Palette.Hud, 52f);
         UiBuilder.Icon("Cash", tab, Icon.CashNote, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 84f).RaycastTarget = false;
         var units = UiLook.Caption("Units", tab, "0", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 84f), 56f);
         units.Alignment = TextAnchor.MiddleRight;
@@ -37,7 +38,7 @@ public static class ShopViewBuilder
         var list = UiBuilder.Element("Upgrades", sheet, new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(PanelSize.X, 3f * (PanelSize.Y + PanelSpacing)));
         list.GameObject.AddComponent<VerticalStack>().spacing = PanelSpacing;
 
-        manager.backButtonShopView = UiBuilder.Button("Back", sheet, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(560f, 130f), UiLook.Blue, 60f);
+        manager.backButtonShopView = UiBuilder.Button("Back", sheet, "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(560f, 130f), Palette.Blue, 60f);
 
         var shop = view.GameObject.AddComponent<ShopManager>();
         shop.instantiateTransform = list.Transform;
@@ -58,24 +59,24 @@ public static class ShopViewBuilder
                 rt.Anchor(new Vector2(0.5f, 1f));
                 rt.SizeDelta = PanelSize;
                 var card = root.AddComponent<Image>();
-                card.Color = UiLook.Card;
+                card.Color = Palette.Card;
                 card.CornerRadius = 44f;
                 card.RaycastTarget = false;
                 var panel = root.AddComponent<UpgradeItemPanel>();
 
-                var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, UiLook.CardLight);
+                var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, Palette.CardLight);
                 disc.RaycastTarget = false;
                 var picture = UiBuilder.Icon("Picture", disc, Icon.Panel, new Vector2(0.5f), Vector2.Zero, 132f);
                 picture.RaycastTarget = false;
                 panel.itemImage = picture;
 
                 // The level badge on the picture: the word over the number, or MAX alone.
-                var badge = UiBuilder.Icon("Level Badge", disc, Icon.Circle, new Vector2(1f, 0f), new Vector2(22f, -14f), 104f, UiLook.Gold);
+                var badge = UiBuilder.Icon("Level Badge", disc, Icon.Circle, new Vector2(1f, 0f), new Vector2(22f, -14f), 104f, Palette.Gold);
                 badge.RaycastTarget = false;
-                var word = UiBuilder.Label("Level Label", badge, "LVL", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(90f, 32f), 28f, UiLook.Ink, bold: true);
+                var word = UiBuilder.Label("Level Label", badge, "LVL", new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(90f, 32f), 28f, Palette.Ink, bold: true);
                 word.Wrap = false;
                 panel.levelLabelText = word;
-                var number = UiBuilder.Label("Level", badge, "1", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(90f, 56f), 50f, UiLook.Ink, bold: true);
+                var number = UiBuilder.Label("Level", badge, "1", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(90f, 56f), 50f, Palette.Ink, bold: true);
                 number.Wrap = false;
                 number.ShrinkToFit = true;
                 panel.levelText = number;
@@ -85,7 +86,7 @@ public static class ShopViewBuilder
                 name.Alignment = TextAnchor.MiddleLeft;
                 panel.nameText = name;
 
-                var buy = ActionButton(card, "Buy", UiLook.Green, "UPGRADE");
+                var buy = ActionButton(card, "Buy", Palette.Green, "UPGRADE");
                 var cash = UiBuilder.Icon("Currency", buy, Icon.CashNote, new Vector2(0.5f, 0f), new Vector2(-72f, 20f), 76f);
                 cash.RaycastTarget = false;
                 panel.currencyImage = cash;
@@ -95,13 +96,13 @@ public static class ShopViewBuilder
                 panel.button = buy;
                 panel.nonRvObjects.Add(buy.GameObject);
 
-                var video = ActionButton(card, "Video", UiLook.Orange, "FREE");
+                var video = ActionButton(card, "Video", Palette.Orange, "FREE");
                 UiBuilder.Icon("Play", video, Icon.Play, new Vector2(0.5f, 0f), new Vector2(-72f, 22f), 68f).RaycastTarget = false;
                 UiLook.Caption("Watch", video, "VIDEO", new Vector2(0.5f, 0f), new Vector2(36f, 18f), new Vector2(160f, 76f), 48f).Alignment = TextAnchor.MiddleLeft;
                 panel.rvButton = video;
                 panel.rvObjects.Add(video.GameObject);
                 // What the level costs in cash, small under the name while the video is offered instead.
-                var price = UiBuilder.Label("Video Price", card, "", new Vector2(0f, 0.5f), new Vector2(250f, -72f), new Vector2(380f, 48f), 38f, UiLook.Muted, bold: true);
+                var price = UiBuilder.Label("Video Price", card, "", new Vector2(0f, 0.5f), new Vector2(250f, -72f), new Vector2(380f, 48f), 38f, Palette.Muted, bold: true);
                 price.Alignment = TextAnchor.MiddleLeft;
                 price.Wrap = false;
                 price.ShrinkToFit = true;

@@ -5,6 +5,7 @@ using Precinct.Engine.Input;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
@@ -150,7 +151,7 @@ public sealed class UpgradeItemPanel : Behaviour
 
         if (level.isRv)
         {
-            FindFirstObjectByType<IShopAds>()?.ShowRewardedVideo(bought, VideoPlacement);
+            GameServices.Ads.ShowRewardedVideo(bought, VideoPlacement);
             return;
         }
 
@@ -196,11 +197,9 @@ public sealed class UpgradeItemPanel : Behaviour
             return;
         }
         adata.value = (n + 1).ToString(CultureInfo.InvariantCulture);
-        FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(ActiveArea + ":Upgrade_" + adata.key, n + 1);
         PlayerProfile.Instance?.UpdatePlayerAttributes(adata, false);
-        MissionManager.Instance?.AddToAreaMission(AreaMissions.BuyUpgrades);
         Init(si);
-        TutorialAfterPurchase();
+        GameEvents.Publish(new UpgradeBought(adata.key ?? si.shopItemId, n + 1, ActiveArea));
         ApplyUpgradeFromPlayerProfile();
 
         var shop = ShopPoi;
@@ -229,21 +228,21 @@ public sealed class UpgradeItemPanel : Behaviour
 
         var pc = Officer;
         if (pc is null) return;
-        var items = FindFirstObjectByType<IPlayerItems>();
+        var items = GameServices.PlayerItems;
         var carry = pc.playerCarryMultiple;
         switch (si.shopItemId)
         {
             case DefaultProfile.MovementSpeedIncrease:
                 pc.currentMovementSpeed = level.value;
-                items?.EnableVisualUpgrade(n);
+                items.EnableVisualUpgrade(n);
                 break;
             case DefaultProfile.Damage:
                 pc.damageDoneOnInteract = (int)level.value;
-                items?.EnableWeaponUpgrade(n);
+                items.EnableWeaponUpgrade(n);
                 break;
             case DefaultProfile.BadgesCarryCapacity:
                 if (carry.IsAlive() && BadgeSettings(carry!) is { } badges) badges.maxCarryCount = (int)level.value;
-                items?.ReapplyArea1Reward();
+                items.ReapplyArea1Reward();
                 break;
             default:
                 Log.Warning($"UpgradeItemPanel: '{si.shopItemId}' is not an upgrade the officer knows; nothing applied");
@@ -277,38 +276,7 @@ public sealed class UpgradeItemPanel : Behaviour
 
     private bool IsTutorialOffer(UpgradeItem si, int n)
         => n == 0 && si.shopItemId == DefaultProfile.BadgesCarryCapacity && handClickTutImage.IsAlive()
-           && ActiveArea == Area.Area1 && FindFirstObjectByType<IShopTutorial>() is { isTutorial: true };
-
-    private static void TutorialAfterPurchase()
-    {
-        if (FindFirstObjectByType<IShopTutorial>() is not { isTutorial: true } tutorial) return;
-        bool mayLeave = MissionManager.Instance?.IsCROKayForTransition() ?? false;
-        switch (ActiveArea)
-        {
-            case Area.Area1:
-                if (!mayLeave) tutorial.HeHasBoughtUpgrade();
-                break;
-            case Area.Area2:
-                tutorial.upgradesBoughtCountArea2++;
-                if (tutorial.upgradesBoughtCountArea2 < 2) break;
-                var arrow = FindFirstObjectByType<IGuidingArrow>();
-                if (mayLeave)
-                {
-                    if (arrow is not null)
-                    {
-                        arrow.isSystemActive = true;
-                        if (tutorial.transitionPoiToPointAt is { } exit && exit.IsAlive()) arrow.PointTo(exit);
-                    }
-                    CanvasManager.Instance?.ShowTopBanner("Go to next area!", 1f, 1f, 0f);
-                }
-                else
-                {
-                    if (arrow is not null) arrow.isSystemActive = false;
-                    CanvasManager.Instance?.ShowTopBanner("Reduce crime rate!", 1f, 1f, 0f);
-                }
-                break;
-        }
-    }
+           && ActiveArea == Area.Area1 && GameServices.Tutorial.isTutorial;
 
     /// <summary>A cash icon from the cash panel to where the player touched, gone when it arrives.</summary>
     private static void FlyCashIcon(GameObject? template, RectTransform? from, CanvasGroup? shopView, Vector2 to, float delay)

@@ -92,7 +92,7 @@ public sealed class CriminalHuntGoals : Behaviour
         float bestDistance = float.MaxValue;
         foreach (var npc in manager.activeNPCs)
         {
-            if (!npc.IsAlive() || !npc.isAlive || !npc.canBeInteractedWith) continue;
+            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
             float d = Vector3.DistanceSquared(officer, npc.Transform.Position);
             if (d < bestDistance) (best, bestDistance) = (npc.Transform.Position, d);
         }

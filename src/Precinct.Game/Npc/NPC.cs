@@ -7,9 +7,9 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Services;
-using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Npc;
 
@@ -73,7 +73,8 @@ public sealed class NPC : Behaviour
     public bool willRunOnInteraction;
     public float movingTime;
     public float health = MaxHealth;
-    public bool isAlive = true;
+    /// <summary>False once knocked out; the object itself may live on (see <c>IsAlive()</c>) until it is removed.</summary>
+    public bool isConscious = true;
     public bool isMoving;
     public float delayBeforeStartingToRecoverHp = 2f;
     public float durationOfHpRegen = 2f;
@@ -172,7 +173,7 @@ public sealed class NPC : Behaviour
             return;
         }
         WatchOfficer();
-        if (!isMoving || !isAlive) return;
+        if (!isMoving || !isConscious) return;
         movingTime += Time.DeltaTime;
         if (movingTime > WalkTimeout)
         {
@@ -245,7 +246,7 @@ public sealed class NPC : Behaviour
     /// <summary>One strike of the officer: it hurts, stops every regeneration, and the character flees or cowers. Death comes on its next frame.</summary>
     public void OnInteractWithPlayer(int damage)
     {
-        if (!isAlive) return;
+        if (!isConscious) return;
         Tweens.Kill(RegenerationTweenId);
         health -= damage;
 
@@ -284,7 +285,7 @@ public sealed class NPC : Behaviour
     /// <summary>The character left the officer's strike zone: after a delay its health runs back up to full.</summary>
     public void OnTriggerExitFromPlayer()
     {
-        if (!isAlive) return;
+        if (!isConscious) return;
         Tweens.Value(this, health, MaxHealth, durationOfHpRegen, static (npc, v) => npc.SetHealth(v))
             .SetDelay(delayBeforeStartingToRecoverHp)
             .SetEase(Ease.Linear)
@@ -293,15 +294,19 @@ public sealed class NPC : Behaviour
     }
 
     /// <summary>
-    /// The fall: analytics on every call, then once only the ragdoll, the drop and the removal 5 s later.
-    /// The criminal rush calls it directly when it ends.
+    /// The fall, once only: the ragdoll, the drop and the removal 5 s later, then the knock-out is
+    /// published. A call on a body already down publishes a repeat and does nothing else. The
+    /// criminal rush calls it directly when it ends.
     /// </summary>
     public void OnDie()
     {
         var area = VLXGameManager.Instance?.activeArea ?? Area.Area1;
-        SendDesignEvent(KillEventName(area), 1f);
-        if (!isAlive) return;
-        isAlive = false;
+        if (!isConscious)
+        {
+            GameEvents.Publish(new CriminalKnockedOut(this, area, Again: true));
+            return;
+        }
+        isConscious = false;
         isMoving = false;
         if (moveTrigger is not null) moveTrigger.npc = null;
 
@@ -330,8 +335,7 @@ public sealed class NPC : Behaviour
         else Destroy(GameObject, BodyRemovalDelay);
 
         if (outline is not null) outline.Enabled = false;
-        if (AdvanceTutorialOnDeath(area)) return;
-        NotifyBountyBoardEvents();
+        GameEvents.Publish(new CriminalKnockedOut(this, area, Again: false));
     }
 
     /// <summary>Hands the character to physics: no more walking or animation, the limbs fall on the "Ragdolled" layer.</summary>
@@ -421,7 +425,7 @@ public sealed class NPC : Behaviour
     /// <summary>A criminal's health bar fades in while the officer is near and out when he goes.</summary>
     private void WatchOfficer()
     {
-        if (!canBeInteractedWith || !isAlive || npcCanvas is null) return;
+        if (!canBeInteractedWith || !isConscious || npcCanvas is null) return;
         var pc = Officer();
         bool near = false;
         if (pc is not null)
@@ -446,20 +450,5 @@ public sealed class NPC : Behaviour
         return officer;
     }
 
-    // The tutorial manager names the first two kills of the Area1 tutorial ("Area1:Tutorial_1_kill1", …) here once it exists.
-    private static string KillEventName(Area area) => area + ":Resource:CriminalKill";
-
-    // Analytics: the services manager answers the design-event sink once it exists in the scene.
-    private static void SendDesignEvent(string eventId, float value)
-        => FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(eventId, value);
-
     private void LeaveOfficersStrikeZone() => Officer()?.frontTrigger?.npcInTrigger.Remove(this);
-
-    // The tutorial, and the guiding arrow its steps point: the Area1 tutorial advances on each death
-    // here once the tutorial manager exists (the next criminal, the arrow over the closest criminal
-    // or at the jail, the banners). True when the tutorial ended the death sequence.
-    private static bool AdvanceTutorialOnDeath(Area area) => false;
-
-    // The bounty board: its running events hear of each knock-out here once the board exists.
-    private static void NotifyBountyBoardEvents() { }
 }

@@ -58,7 +58,7 @@ public sealed class NPCManager : Behaviour
     /// <summary>The fill at scene start; a running tutorial starts its own way.</summary>
     public void InitialFill()
     {
-        if (IsTutorialRunning())
+        if (GameServices.Tutorial.isTutorial)
         {
             switch (ActiveArea)
             {
@@ -205,7 +205,7 @@ public sealed class NPCManager : Behaviour
         int criminals = 0, passersBy = 0;
         foreach (var npc in activeNPCs)
         {
-            if (!npc.IsAlive() || !npc.isAlive) continue;
+            if (!npc.IsAlive() || !npc.isConscious) continue;
             if (npc.canBeInteractedWith) criminals++;
             else if (npc.CharIndex == NeutralCharIndex) passersBy++;
         }
@@ -226,7 +226,4 @@ public sealed class NPCManager : Behaviour
 
     /// <summary>The area's crime-rate progress has reached 100; a scene without a record is never safe.</summary>
     private static bool AreaIsSafe() => MissionManager.Instance?.areaProgress is { } ap && ap.currentProgress >= 100f;
-
-    // The tutorial manager answers here once it exists: its first-time tutorial starts the area its own way.
-    private static bool IsTutorialRunning() => false;
 }

@@ -24,7 +24,7 @@ public static class NpcLooks
         Color.Hex("#B7A6AD"), Color.Hex("#D8D4CC"), Color.Hex("#7D8C7A"), Color.Hex("#A89F91"),
     ];
     private static readonly Color[] pants = [Color.Hex("#4A5560"), Color.Hex("#5E5448"), Color.Hex("#3F4A59"), Color.Hex("#6B6F73"), Color.Hex("#55604F")];
-    private static readonly Color[] hair = [Color.Hex("#4A3222"), Color.Hex("#C9A66B"), Color.Hex("#1B1B1B"), Color.Hex("#8B5A3C"), Color.Hex("#9A9A9A")];
+    private static readonly Color[] hair = [ToyPalette.HairBrown, Color.Hex("#C9A66B"), ToyPalette.HairBlack, Color.Hex("#8B5A3C"), Color.Hex("#9A9A9A")];
     private static readonly Color[] skins = [Look.SkinLight, Look.SkinTan, Look.SkinDark];
     private static readonly Color shoes = Color.Hex("#3A3A3E");
 

@@ -30,7 +30,7 @@ public sealed class InfrontOfPlayerTrigger : Behaviour
     {
         if (NpcOf(other) is not { } npc || !npc.IsAlive()) return;
         // A knocked-out character's limbs may still drift through the zone.
-        if (!npcInTrigger.Contains(npc) && npc.canBeInteractedWith && npc.isAlive) npcInTrigger.Add(npc);
+        if (!npcInTrigger.Contains(npc) && npc.canBeInteractedWith && npc.isConscious) npcInTrigger.Add(npc);
         DropDestroyed();
     }
 

@@ -79,7 +79,6 @@ public static class OfficerBuilder
         pc.rb = body;
         pc.currentMovementSpeed = WalkSpeed;
         pc.animationPlayer = model.GetComponent<AnimationPlayer>();
-        pc.idleAC = Clips.Idle;
         pc.interactAC = Clips.Strike;
         pc._ActionMask = BodyMask.UpperBody;
         pc.damageDoneOnInteract = StrikeDamage;

@@ -1,31 +1,30 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
 
 namespace Precinct.Game.Officer;
 
 /// <summary>
-/// The officer's wallet as a stack of objects on his back: cash and badges mixed in the order they
-/// were gained, in columns of 31 that grow backward. The profile's "cash" and "badges" counts always
-/// equal the units of each kind on the stack: the stack is rebuilt from them on the first frame, and
-/// every add or deduct changes the stored count by one in the same call. One panel per currency
-/// shows the amount.
+/// The officer's wallet shown as a stack of objects on his back: cash and badges mixed in the order
+/// they were gained, in columns of 31 that grow backward. The wallet is the profile's "cash" and
+/// "badges" counts; the stack only shows them. It is rebuilt from them on the first frame and follows
+/// every change the profile announces, whoever made it (a pickup, the jail, a shop, a reward): a gain
+/// flies onto the stack from where it was paid, a spend is thrown to whoever took it. Below
+/// <see cref="MaxShownUnits"/> the units of each kind equal the stored count. One panel per currency
+/// shows the amount held.
 /// A change hops only the units whose slot it changed (the new unit, or those above a unit that
 /// left), so an add costs the same on a stack of 10 or of 5 000, and a rebuild grows with the units.
 /// </summary>
 public sealed class PlayerCarryMultiple : Behaviour
 {
-    /// <summary>Id of the layout jumps, so a new layout cancels the previous one and nothing else.</summary>
-    public const int LayoutTweenId = 555;
-
     /// <summary>Units per column: rows 0 to 30.</summary>
     public const int RowsPerColumn = 31;
 
@@ -33,6 +32,13 @@ public sealed class PlayerCarryMultiple : Behaviour
     public const float JumpHeight = 1.5f;
     public const float JumpDuration = 0.5f;
     public const string CurrencyUiParentName = "CurrencyUiParent";
+
+    /// <summary>
+    /// The most units of one currency the stack builds. A save may hold any count (a hand-edited
+    /// "2000000000" loads as a valid one); the stack then shows this many and the panels the whole
+    /// amount. Play stays far below it: pickups stop at the carry capacity and prices are hundreds.
+    /// </summary>
+    public const int MaxShownUnits = 2500;
 
     public List<PlayerCarryItem> items = new();
     public float itemsOffset;
@@ -45,6 +51,10 @@ public sealed class PlayerCarryMultiple : Behaviour
     public int currentMoneyAmount;
 
     private readonly List<Collider> colliderScratch = new(2);
+    private readonly Action<CountChange> countChanged;
+
+    // The profile whose changes the stack shows, from its first frame on.
+    private PlayerProfile? shownWallet;
 
     // The lowest index of items whose slot may be out of date; every live unit below it sits in its slot.
     private int staleFrom = int.MaxValue;
@@ -55,6 +65,8 @@ public sealed class PlayerCarryMultiple : Behaviour
     // Units of each currency in items, kept by the stack's own changes, so counting costs nothing on a
     // big stack; a list changed from outside (its length no longer matches) is counted again.
     private int cashUnits, badgeUnits;
+
+    public PlayerCarryMultiple() => countChanged = OnCountChanged;
 
     protected override void Start()
     {
@@ -75,120 +87,78 @@ public sealed class PlayerCarryMultiple : Behaviour
         {
             foreach (var settings in carryingSettings)
             {
-                int stored = StoredCount(settings.carryableType);
+                int stored = Math.Min(StoredCount(settings.carryableType), MaxShownUnits);
                 if (stored > 0) items.Capacity = Math.Max(items.Capacity, items.Count + stored);
                 for (int i = 0; i < stored; i++) AddItem(settings.carryableType, null, true);
             }
         }
         finally { rebuilding = false; }
         LayOutChanged();
+        shownWallet = PlayerProfile.Instance;
+        shownWallet?.OnCountChanged.AddListener(countChanged);
         UpdateCarryableAmount();
     }
 
     protected override void OnDestroy()
     {
+        // The profile outlives the scene: a stack that is gone stops listening.
+        shownWallet?.OnCountChanged.RemoveListener(countChanged);
+        shownWallet = null;
         Tweens.KillTarget(GameObject);
         Tweens.KillTarget(Transform);
     }
 
     /// <summary>
-    /// Puts one unit on the stack, flying from <paramref name="whereFromTransform"/> (or the origin).
-    /// No capacity check: callers that respect it ask <see cref="CanCarryMoreOfThatType"/> first.
-    /// <paramref name="atStart"/> is for rebuilding from storage: nothing is saved, sent or punched.
+    /// Pays one unit into the wallet, flying onto the stack from <paramref name="whereFromTransform"/>
+    /// (or the origin). No capacity check: callers that respect it ask <see cref="CanCarryMoreOfThatType"/>
+    /// first. <paramref name="atStart"/> is for rebuilding from storage: a unit for a count the wallet
+    /// holds already, with nothing paid, sent or punched.
     /// </summary>
     public void AddItem(CarryableType ct, Transform? whereFromTransform, bool atStart)
     {
-        var template = ct == CarryableType.Cash ? stackableTemplate1 : stackableTemplate2;
-        if (template is null)
+        if (TemplateOf(ct) is null)
         {
             Log.Error($"PlayerCarryMultiple: no stacked object configured for {ct}; the unit is not added");
             return;
         }
-
-        var unit = Instantiate(template, Vector3.Zero, Quaternion.Identity, parentableTransform ?? Transform);
-        var carryItem = unit.AddComponent<PlayerCarryItem>();
-        carryItem.itemType = ct;
-        carryItem.item = unit;
-        carryItem.stack = this;
-        items.Add(carryItem);
-        if (cashUnits + badgeUnits == items.Count - 1) Counted(ct, 1);
-        MarkStale(items.Count - 1);
-
-        if (!atStart)
+        if (atStart)
         {
-            SaveToInventory(1, InventoryKey(ct));
-            SendDesignEvent(ct == CarryableType.Cash ? ":Resource:Money_Earned" : ":Resource:Badge_Earned");
+            PutOnStack(ct, whereFromTransform, gained: false);
+            return;
         }
-
-        // Stacked units never collide or trigger.
-        colliderScratch.Clear();
-        unit.GetComponentsInChildren(colliderScratch, includeInactive: true);
-        for (int i = 0; i < colliderScratch.Count; i++) colliderScratch[i].Enabled = false;
-        colliderScratch.Clear();
-
-        if (whereFromTransform is not null) unit.Transform.Position = whereFromTransform.Position;
-        if (SettingsOf(ct) is { } settings) PlayEffects(settings.onPickupPS, unit.Transform.Position, detach: false);
-
-        if (unit.GetComponent<MoveObjectToDestination>() is { } mover) Destroy(mover);
-
-        if (!rebuilding) LayOutChanged();
-
-        if (unit.IsAlive())
+        if (Wallet is { } wallet)
         {
-            // A unit that was a glowing pickup stops glowing on the stack.
-            unit.GetComponentInChildren<ParticleSystem>()?.Stop();
-            unit.Transform.LocalRotation = Quaternion.Identity;
-            if (!atStart) unit.Transform.PunchScale(new Vector3(1.15f), 0.3f, vibrato: 5, elasticity: 1f);
+            wallet.AddToCount(InventoryKey(ct), 1, whereFromTransform);
+            return;
         }
-        if (!rebuilding) UpdateCarryableAmount();
+        Log.Error($"PlayerCarryMultiple: no PlayerProfile; the change of 1 to '{InventoryKey(ct)}' is not stored");
+        Gained(ct, 1, whereFromTransform);
     }
 
     /// <summary>
-    /// Takes the oldest unit of that currency off the stack and throws it to <paramref name="transformThatDeducts"/>.
+    /// Takes the oldest unit of that currency out of the wallet and throws it to <paramref name="transformThatDeducts"/>.
     /// The stored count drops at once; the object lands, goes, and the stack closes the gap.
     /// Spending cash always plays the spend sound, whatever <paramref name="playSound"/> says.
     /// </summary>
     public void DeductItem(CarryableType itemTypeToDeduct, Transform transformThatDeducts, bool playSound)
     {
-        var pci = FirstOfType(itemTypeToDeduct);
-        if (pci is null)
+        if (FirstOfType(itemTypeToDeduct) is null)
         {
             Log.Warning($"PlayerCarryMultiple: DeductItem({itemTypeToDeduct}) with no {itemTypeToDeduct} on the stack; nothing taken");
             return;
         }
-
-        if (itemTypeToDeduct == CarryableType.Badge)
-        {
-            SaveToInventory(-1, DefaultProfile.Badges);
-            SendDesignEvent(":Resource:Badge_Spent");
-        }
-        else
-        {
-            SaveToInventory(-1, DefaultProfile.Cash);
-            SendDesignEvent(":Resource:Money_Spent");
-            PlaySpendSound();
-        }
-
         if (!transformThatDeducts.IsAlive())
             Log.Warning($"PlayerCarryMultiple: DeductItem({itemTypeToDeduct}) without a taker; the unit is thrown to the officer");
-        var takerPosition = transformThatDeducts.IsAlive() ? transformThatDeducts.Position : Transform.Position;
-        if (SettingsOf(itemTypeToDeduct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
 
-        int index = items.IndexOf(pci);
-        items.RemoveAt(index);
-        if (cashUnits + badgeUnits == items.Count + 1) Counted(itemTypeToDeduct, -1);
-        pci.stack = null;
-        pci.hop.Kill();
-        // The units above close the gap when the throw lands, or at the next change before that.
-        MarkStale(index);
-        if (pci.item.IsAlive())
+        var key = InventoryKey(itemTypeToDeduct);
+        if (Wallet is { } wallet && wallet.GetCount(key) > 0)
         {
-            pci.thrownBy = this;
-            pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
-                .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
+            wallet.AddToCount(key, -1, transformThatDeducts);
+            return;
         }
-        else LayOutChanged(); // its object went already: close the gap now
-        UpdateCarryableAmount();
+        // A unit the wallet doesn't hold (put on without paying): it goes, so the two agree again.
+        if (Wallet is null) Log.Error($"PlayerCarryMultiple: no PlayerProfile; the change of -1 to '{key}' is not stored");
+        Spent(itemTypeToDeduct, 1, transformThatDeducts);
     }
 
     /// <summary>True while the stored count of that currency is below its capacity.</summary>
@@ -203,36 +173,19 @@ public sealed class PlayerCarryMultiple : Behaviour
         return StoredCount(ct) < settings.maxCarryCount;
     }
 
-    /// <summary>Adds <paramref name="addAmount"/> (may be negative) to the stored inventory count under <paramref name="saveKey"/> and saves the profile.</summary>
-    public void SaveToInventory(int addAmount, string saveKey)
-    {
-        var profile = PlayerProfile.Instance;
-        if (profile is null)
-        {
-            Log.Error($"PlayerCarryMultiple: no PlayerProfile; the change of {addAmount} to '{saveKey}' is not stored");
-            return;
-        }
-        var entry = profile.GetInventoryAttributeDataByKey(saveKey) ?? new AttributeData(saveKey, "0", saveKey);
-        if (!int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int current))
-        {
-            Log.Error($"PlayerCarryMultiple: inventory '{saveKey}' holds '{entry.value}', not a count; counting from 0");
-            current = 0;
-        }
-        entry.value = (current + addAmount).ToString(CultureInfo.InvariantCulture);
-        profile.UpdatePlayerInventory(entry, false);
-    }
-
-    /// <summary>Writes every currency panel's amount from the units on the stack.</summary>
+    /// <summary>Writes every currency panel's amount from the wallet (the units on the stack without one).</summary>
     public void UpdateCarryableAmount()
     {
         foreach (var settings in carryingSettings)
         {
-            int n = CountOfType(settings.carryableType);
+            int n = Held(settings.carryableType);
             string text;
             if (settings.carryableType == CarryableType.Cash)
             {
-                currentMoneyAmount = n * (int)settings.currencyDisplayMultiplier;
-                text = settings.currencySign + currentMoneyAmount.ToString(CultureInfo.InvariantCulture);
+                // A count near the top times the multiplier passes what an int holds; the text shows it whole.
+                long money = (long)n * (int)settings.currencyDisplayMultiplier;
+                currentMoneyAmount = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
+                text = settings.currencySign + money.ToString(CultureInfo.InvariantCulture);
             }
             else text = settings.currencySign + FormatAmount(n * settings.currencyDisplayMultiplier);
 
@@ -245,12 +198,13 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     /// <summary>
     /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,
-    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only.
-    /// The stack's own changes use the cheaper <see cref="LayOutChanged"/>.
+    /// a new column every 31 units, each 0.35 further back. Cancels the previous layout's hops only:
+    /// the hops carry this stack as their id, so another stack's layout is left alone. The stack's own
+    /// changes use the cheaper <see cref="LayOutChanged"/>.
     /// </summary>
     public void PositionItems()
     {
-        Tweens.Kill(LayoutTweenId);
+        Tweens.Kill(this);
         int s = 0;
         for (int i = 0; i < items.Count; i++)
         {
@@ -306,7 +260,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         return ct switch { CarryableType.Cash => cashUnits, CarryableType.Badge => badgeUnits, _ => 0 };
     }
 
-    /// <summary>The stored inventory count of that currency; 0 (with an error line) when there is none to read.</summary>
+    /// <summary>The wallet's count of that currency; 0 (with an error line) when there is none to read.</summary>
     public static int StoredCount(CarryableType ct)
     {
         var key = InventoryKey(ct);
@@ -316,15 +270,12 @@ public sealed class PlayerCarryMultiple : Behaviour
             Log.Error($"PlayerCarryMultiple: no PlayerProfile to read '{key}' from; counting 0");
             return 0;
         }
-        var entry = profile.GetInventoryAttributeDataByKey(key);
-        if (entry is null)
+        if (profile.GetInventoryAttributeDataByKey(key) is null)
         {
             Log.Error($"PlayerCarryMultiple: no inventory '{key}' in the profile; counting 0");
             return 0;
         }
-        if (int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
-        Log.Error($"PlayerCarryMultiple: inventory '{key}' holds '{entry.value}', not a count; counting 0");
-        return 0;
+        return profile.GetCount(key);
     }
 
     public static string InventoryKey(CarryableType ct) => ct == CarryableType.Cash ? DefaultProfile.Cash : DefaultProfile.Badges;
@@ -344,6 +295,119 @@ public sealed class PlayerCarryMultiple : Behaviour
     {
         int index = items.IndexOf(unit);
         if (index >= 0) MarkStale(index);
+    }
+
+    private PlayerProfile? Wallet => shownWallet ?? PlayerProfile.Instance;
+
+    // What the panels show: the wallet's count, or without one the units on the stack.
+    private int Held(CarryableType ct) => Wallet is { } wallet ? wallet.GetCount(InventoryKey(ct)) : CountOfType(ct);
+
+    private GameObject? TemplateOf(CarryableType ct) => ct == CarryableType.Cash ? stackableTemplate1 : stackableTemplate2;
+
+    private void OnCountChanged(CountChange change)
+    {
+        CarryableType ct;
+        if (string.Equals(change.Key, DefaultProfile.Cash, StringComparison.Ordinal)) ct = CarryableType.Cash;
+        else if (string.Equals(change.Key, DefaultProfile.Badges, StringComparison.Ordinal)) ct = CarryableType.Badge;
+        else return;
+        if (change.Delta > 0) Gained(ct, change.Delta, change.Where);
+        else Spent(ct, -change.Delta, change.Where);
+    }
+
+    /// <summary><paramref name="n"/> units were paid in: each flies on from <paramref name="from"/>, up to the units shown.</summary>
+    private void Gained(CarryableType ct, int n, Transform? from)
+    {
+        var area = ActiveArea;
+        for (int i = 0; i < n; i++) GameEvents.Publish(new UnitEarned(ct, area));
+        int show = Math.Min(n, Math.Max(0, MaxShownUnits - CountOfType(ct)));
+        for (int i = 0; i < show; i++) PutOnStack(ct, from, gained: true);
+        if (show == 0) UpdateCarryableAmount();
+    }
+
+    /// <summary>
+    /// <paramref name="n"/> units were spent: the oldest of that kind are thrown to <paramref name="taker"/>
+    /// (the officer himself without one). Above the units shown, the stack keeps showing as many.
+    /// </summary>
+    private void Spent(CarryableType ct, int n, Transform? taker)
+    {
+        var area = ActiveArea;
+        for (int i = 0; i < n; i++) GameEvents.Publish(new UnitSpent(ct, area));
+        if (ct == CarryableType.Cash) PlaySpendSound();
+        var takerPosition = taker.IsAlive() ? taker!.Position : Transform.Position;
+        if (SettingsOf(ct) is { } settings) PlayEffects(settings.onDeductPS, takerPosition, detach: true);
+        for (int i = 0; i < n; i++)
+        {
+            if (FirstOfType(ct) is not { } pci) break;
+            Throw(pci, takerPosition);
+        }
+        if (Wallet is { } wallet)
+        {
+            // A wallet above the cap refills the shown units from the anchor, quietly.
+            int missing = Math.Min(wallet.GetCount(InventoryKey(ct)), MaxShownUnits) - CountOfType(ct);
+            for (int i = 0; i < missing; i++) PutOnStack(ct, parentableTransform ?? Transform, gained: false);
+        }
+        UpdateCarryableAmount();
+    }
+
+    /// <summary>One more object on the stack; a <paramref name="gained"/> one sparkles and punches as it lands.</summary>
+    private void PutOnStack(CarryableType ct, Transform? whereFromTransform, bool gained)
+    {
+        var template = TemplateOf(ct);
+        if (template is null)
+        {
+            Log.Error($"PlayerCarryMultiple: no stacked object configured for {ct}; the unit is not shown");
+            return;
+        }
+
+        var unit = Instantiate(template, Vector3.Zero, Quaternion.Identity, parentableTransform ?? Transform);
+        var carryItem = unit.AddComponent<PlayerCarryItem>();
+        carryItem.itemType = ct;
+        carryItem.item = unit;
+        carryItem.stack = this;
+        items.Add(carryItem);
+        if (cashUnits + badgeUnits == items.Count - 1) Counted(ct, 1);
+        MarkStale(items.Count - 1);
+
+        // Stacked units never collide or trigger.
+        colliderScratch.Clear();
+        unit.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        for (int i = 0; i < colliderScratch.Count; i++) colliderScratch[i].Enabled = false;
+        colliderScratch.Clear();
+
+        if (whereFromTransform is not null) unit.Transform.Position = whereFromTransform.Position;
+        if (SettingsOf(ct) is { } settings) PlayEffects(settings.onPickupPS, unit.Transform.Position, detach: false);
+
+        if (unit.GetComponent<MoveObjectToDestination>() is { } mover) Destroy(mover);
+
+        if (!rebuilding) LayOutChanged();
+
+        if (unit.IsAlive())
+        {
+            // A unit that was a glowing pickup stops glowing on the stack.
+            unit.GetComponentInChildren<ParticleSystem>()?.Stop();
+            unit.Transform.LocalRotation = Quaternion.Identity;
+            if (gained) unit.Transform.PunchScale(new Vector3(1.15f), 0.3f, vibrato: 5, elasticity: 1f);
+        }
+        if (!rebuilding) UpdateCarryableAmount();
+    }
+
+    /// <summary>Takes <paramref name="pci"/> off the stack at once and throws its object to <paramref name="takerPosition"/>.</summary>
+    private void Throw(PlayerCarryItem pci, Vector3 takerPosition)
+    {
+        int index = items.IndexOf(pci);
+        items.RemoveAt(index);
+        if (cashUnits + badgeUnits == items.Count + 1) Counted(pci.itemType, -1);
+        pci.stack = null;
+        pci.hop.Kill();
+        // The units above close the gap when the throw lands, or at the next change before that.
+        MarkStale(index);
+        if (pci.item.IsAlive())
+        {
+            pci.thrownBy = this;
+            pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
+                .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
+        }
+        else LayOutChanged(); // its object went already: close the gap now
     }
 
     private void Counted(CarryableType ct, int change)
@@ -369,7 +433,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         unit.slot = slot;
         unit.hop.Kill();
         var t = unit.Transform;
-        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(LayoutTweenId);
+        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(this);
         t.LocalRotation = Quaternion.Identity;
     }
 
@@ -390,15 +454,7 @@ public sealed class PlayerCarryMultiple : Behaviour
     private void PlaySpendSound()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.spendCashSound is null) return;
-        var go = new GameObject("Spend Cash Sound");
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.Clip = sfx.spendCashSound;
-        source.Volume = 1f;
-        source.Play();
-        Destroy(go, 1f);
+        sfx?.PlayOneShot(sfx.spendCashSound, "Spend Cash Sound", Transform);
     }
 
     private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
@@ -413,9 +469,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
     }
 
-    // Analytics: the services manager is not part of the game yet; this is where it connects, naming
-    // the event by the active area ("Area1" + suffix). Nothing is looked up or built until then.
-    private static void SendDesignEvent(string suffix) { }
+    private static Area ActiveArea => VLXGameManager.Instance?.activeArea ?? Area.Area1;
 
     private static Transform? FindNamed(string name)
     {

@@ -13,16 +13,18 @@ using Precinct.Game.Ui;
 namespace Precinct.Game.Officer;
 
 /// <summary>
-/// The officer: the joystick walks his body over the ground (joystick X is world X, Y is world Z),
+/// The officer: his joystick walks his body over the ground (joystick X is world X, Y is world Z),
 /// he turns toward where he goes, his locomotion follows his speed, and at each strike interval he
 /// strikes whoever stands in the zone in front of him.
+/// The joystick is his one input: each physics step reads its value and whether it is held (a
+/// finger, the keys, the gamepad or a replay; they all reach him through it). Freezing him
+/// (<see cref="isControllable"/> false) disables the joystick, which lets go and hides its knob.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
     public LinearBlend? _Controller;
     public CharacterControllerType ccType = CharacterControllerType.Humanoid;
     public bool canInteractWithNPCs = true;
-    public bool isControllable = true;
     public InfrontOfPlayerTrigger? frontTrigger;
     public GameObject? meshParent;
     public Outline? outline;
@@ -30,7 +32,6 @@ public sealed class PlayerController : Behaviour
     public float currentMovementSpeed;
     public AnimationPlayer? animationPlayer;
     public Vector3 lookDir;
-    public AnimationClip? idleAC;
     public float steer1;
     public float steer2;
     public bool isFingerUp;
@@ -48,6 +49,9 @@ public sealed class PlayerController : Behaviour
     public float movementChange = 1f;
     public float movementChangeDelta = 500f;
 
+    /// <summary>His input; the scene canvas's joystick unless the scene gives him one.</summary>
+    public Joystick? joystick;
+
     /// <summary>Playback speed of the strike clip.</summary>
     public const float StrikeClipSpeed = 2.5f;
 
@@ -57,19 +61,27 @@ public sealed class PlayerController : Behaviour
     /// <summary>Both joystick axes within this count as a resting stick.</summary>
     public const float DeadZone = 0.05f;
 
-    // Made once per officer so that touches, strikes and their events allocate nothing.
-    private readonly Action<Finger> fingerDown, fingerUp;
+    /// <summary>
+    /// The officer whose own body <paramref name="other"/> is, or null; his trigger zones (the strike
+    /// zone in front of him) don't count, so a place or a pickup sees him once.
+    /// </summary>
+    public static PlayerController? OfficerOf(Collider? other)
+    {
+        if (other is null || other.IsTrigger) return null;
+        return other.AttachedRigidbody?.GetComponent<PlayerController>() ?? other.GetComponentInParent<PlayerController>();
+    }
+
+    // Made once per officer so that strikes and their events allocate nothing.
     private readonly Action<object?> strikeLands;
     private readonly Action strikeEnds;
     private readonly List<NPC> struck = new(4);
     private float speedWithoutBlend;
-    private bool keysDriving;
     private bool movedThisStep;
+    private bool controllable = true;
+    private long lastPressId;
 
     public PlayerController()
     {
-        fingerDown = OnFingerDown;
-        fingerUp = OnFingerUp;
         strikeLands = static pc => ((PlayerController)pc!).DamageNPCsInTrigger();
         strikeEnds = EndStrike;
     }
@@ -85,17 +97,24 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    /// <summary>
+    /// False freezes him: his joystick is disabled, so it lets go, hides its knob and nothing moves
+    /// him; his finger counts as lifted at once. True enables it again, and whatever still holds it
+    /// (the keys, the gamepad) walks him on.
+    /// </summary>
+    public bool isControllable
     {
-        Touch.OnFingerDown.AddListener(fingerDown);
-        Touch.OnFingerUp.AddListener(fingerUp);
+        get => controllable;
+        set
+        {
+            controllable = value;
+            if (!value) isFingerUp = true;
+            if (FindInput() is { } input) input.Enabled = value;
+        }
     }
 
-    protected override void OnDisable()
-    {
-        Touch.OnFingerDown.RemoveListener(fingerDown);
-        Touch.OnFingerUp.RemoveListener(fingerUp);
-    }
+    /// <summary>His joystick, if he has one.</summary>
+    public Joystick? Input => joystick.IsAlive() ? joystick : null;
 
     protected override void Start()
     {
@@ -107,15 +126,27 @@ public sealed class PlayerController : Behaviour
         }
         if (FXManager.Instance?.walkingDust is { } dust && dust.IsAlive())
             onWalkDustInstance = Instantiate(dust, Transform);
+        if (FindInput() is { } input) input.Enabled = controllable;
+    }
+
+    /// <summary>A finger that takes his joystick is a touch down; keys and the gamepad take it silently.</summary>
+    protected override void Update()
+    {
+        var finger = Input is { IsActiveAndEnabled: true } input ? input.Finger : null;
+        long press = finger?.PressId ?? 0;
+        if (finger is not null && press != lastPressId) OnFingerDown(finger);
+        lastPressId = press;
     }
 
     protected override void FixedUpdate()
     {
-        var stick = CanvasManager.Instance?.joyStick;
-        var value = stick.IsAlive() ? stick!.ScaledValue : Vector2.Zero;
+        var input = Input;
+        bool live = input is { IsActiveAndEnabled: true };
+        var value = live ? input!.ScaledValue : Vector2.Zero;
         steer1 = value.X;
         steer2 = value.Y;
-        FollowKeys(stick);
+        // Lifted while nothing holds the stick; a frozen officer's finger stays lifted.
+        isFingerUp = !(live && input!.IsHeld);
         if (meshParent.IsAlive()) meshParent!.Transform.LocalPosition = Vector3.Zero;
 
         movedThisStep = false;
@@ -152,27 +183,11 @@ public sealed class PlayerController : Behaviour
         MoveBody(new Vector3(steer1 * s * dt * movementChange, 0f, steer2 * s * dt * movementChange), dt);
     }
 
-    public static bool FastApproximately(float a, float b, float threshold) => MathF.Abs(a - b) <= threshold;
-
+    /// <summary>A finger took his joystick (the joystick shows its knob there itself).</summary>
     public void OnFingerDown(Finger finger)
     {
-        // A finger on a button presses the button; it is not a walk.
-        if (!isControllable || finger.StartedOverUi) return;
         Log.Info("Finger " + finger.Index.ToString(CultureInfo.InvariantCulture) + " finger down");
-        isFingerUp = false;
-        if (Knob is { } knob)
-        {
-            if (knob.GetComponent<RectTransform>() is { } rect) rect.ScreenPosition = finger.ScreenPosition;
-            knob.Alpha = 1f;
-        }
-        // The tutorial's swipe hint is hidden here once the tutorial exists.
-    }
-
-    public void OnFingerUp(Finger finger)
-    {
-        if (finger.StartedOverUi) return;
-        if (Knob is { } knob) knob.Alpha = 0f;
-        if (isControllable) isFingerUp = true;
+        GameServices.Tutorial.HideTutorialSwerve();
     }
 
     /// <summary>One strike.</summary>
@@ -215,19 +230,11 @@ public sealed class PlayerController : Behaviour
         if (animationPlayer is not null) animationPlayer.Layer(ActionLayer).StartFade(0f, 0.1f);
     }
 
-    private static CanvasGroup? Knob => CanvasManager.Instance?.circleKnobCanvasGroup is { } k && k.IsAlive() ? k : null;
-
-    /// <summary>
-    /// Keys and the gamepad push the joystick without a finger, so no finger events come: the first
-    /// push counts as a touch and letting go as a lift, and the keys walk and stop him like a finger.
-    /// </summary>
-    private void FollowKeys(Joystick? stick)
+    // Without one of his own he takes the scene canvas's joystick, looked up once, not every step.
+    private Joystick? FindInput()
     {
-        if (!stick.IsAlive() || stick!.Finger is not null) return;
-        bool keys = stick.IsHeld;
-        if (keys == keysDriving) return;
-        keysDriving = keys;
-        if (isControllable) isFingerUp = !keys;
+        if (!joystick.IsAlive()) joystick = CanvasManager.Instance?.joyStick is { } j && j.IsAlive() ? j : null;
+        return joystick;
     }
 
     private void Turn(Quaternion rotation)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Precinct.Engine.Core;
+using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Game.Tasks;
@@ -12,6 +13,8 @@ namespace Precinct.Game.Persistence;
 /// later copies destroy themselves at creation. On its first frame it loads "playerProfile" (or
 /// stores the default on a first run) and starts the world clock and the task manager, which live
 /// on the same object. Every change rewrites the whole stored record.
+/// The inventory is the wallet: <see cref="AddToCount(string, int)"/> and <see cref="GetCount"/> are the
+/// one place where a count is read and changed, and <see cref="OnCountChanged"/> tells whoever shows it.
 /// </summary>
 public sealed class PlayerProfile : Behaviour
 {
@@ -30,6 +33,9 @@ public sealed class PlayerProfile : Behaviour
     public List<PlayerLevel> levelData = new();
 
     private bool initialized;
+
+    /// <summary>Raised after a counted inventory entry changed (the carry stack shows cash and badges from it).</summary>
+    public ListenerList<CountChange> OnCountChanged { get; } = new();
 
     public static PlayerProfile? Instance => Singleton.Get<PlayerProfile>();
 
@@ -93,6 +99,40 @@ public sealed class PlayerProfile : Behaviour
 
     public void UpdatePlayerAttributes(AttributeData data, bool removeAtrribute) => ChangeList(player.attributes.values, data, removeAtrribute);
 
+    /// <summary>
+    /// The count held under <paramref name="key"/> in the inventory: 0 when there is no such entry, and
+    /// 0 (with an error line) for a value that is not a whole number of 0 or more.
+    /// </summary>
+    public int GetCount(string key)
+    {
+        var entry = GetInventoryAttributeDataByKey(key);
+        return entry is null ? 0 : CountOf(entry);
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the count under <paramref name="key"/>, off the area's stage.</summary>
+    public int AddToCount(string key, int delta) => AddToCount(key, delta, null);
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> (may be negative) to the count under <paramref name="key"/>, stores
+    /// the whole profile and raises <see cref="OnCountChanged"/> with <paramref name="where"/>, the place
+    /// that pays in or takes out. The count stays between 0 and <see cref="int.MaxValue"/>: a spend below
+    /// 0 stops at 0, a gain past the top stops there. A key the inventory lacks is added, named by itself.
+    /// Returns the count after the change.
+    /// </summary>
+    public int AddToCount(string key, int delta, Transform? where)
+    {
+        var entry = GetInventoryAttributeDataByKey(key);
+        bool added = entry is null;
+        entry ??= new AttributeData(key, "0", key);
+        int before = CountOf(entry);
+        int after = (int)Math.Clamp((long)before + delta, 0L, int.MaxValue);
+        if (!added && after == before && entry.value == before.ToString(CultureInfo.InvariantCulture)) return after;
+        entry.value = after.ToString(CultureInfo.InvariantCulture);
+        UpdatePlayerInventory(entry, false);
+        if (after != before) OnCountChanged.Invoke(new CountChange(key, after, after - before, where));
+        return after;
+    }
+
     public void SavePlayerProfile() => DataManager.SaveData(player, profileKey);
 
     /// <summary>The stored record, or nothing when none is stored; <see cref="player"/> stays as it is.</summary>
@@ -121,6 +161,13 @@ public sealed class PlayerProfile : Behaviour
         if (remove) list.Remove(data);
         else if (FindByKey(list, data.key) is null) list.Add(data);
         SavePlayerProfile();
+    }
+
+    private static int CountOf(AttributeData entry)
+    {
+        if (int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
+        Log.Error($"PlayerProfile: inventory '{entry.key}' holds '{entry.value}', not a count; counting 0");
+        return 0;
     }
 
     private static AttributeData? FindByKey(List<AttributeData> list, string? key)

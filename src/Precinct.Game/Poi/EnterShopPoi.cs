@@ -4,6 +4,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Services;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Poi;
@@ -79,8 +80,8 @@ public sealed class EnterShopPoi : PoiBase
         BuildShopView();
         ShopEnterVisuals();
         ZoomInCamera();
-        if (FindFirstObjectByType<IShopAds>() is { } ads) ads.noShopAd = true;
-        if (ActiveArea == Area.Area1 && FindFirstObjectByType<IShopTutorial>() is { isTutorial: true })
+        GameServices.Ads.noShopAd = true;
+        if (ActiveArea == Area.Area1 && GameServices.Tutorial.isTutorial)
             ShopManager.Instance?.ActivateOneShopItemForTutorial(tutorialItemIdToEnableOnly);
     }
 

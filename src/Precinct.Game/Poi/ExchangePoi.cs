@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Precinct.Engine.Audio;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -8,6 +7,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
@@ -42,13 +42,11 @@ public sealed class ExchangePoi : PoiBase
     public bool isInTrigger;
     public int exchangesMadeCount;
     public Image? iconImage;
-    public int exchangeRate;
     public float eachXExchange = 0.2f;
     public float elapsedExchange;
 
     // The bubbles this jail made that have not landed yet.
     private readonly List<BadgeToJailExchangePanel> bubbles = new();
-    private IJailTutorial? tutorial;
     private string? pendingCreditKey;
 
     // Badges of this visit handed in since the last fly-off; the next bubble to fly carries them.
@@ -74,28 +72,20 @@ public sealed class ExchangePoi : PoiBase
         }
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange)
             Log.Warning($"ExchangePoi on {Name}: its task template is not an Exchange task; no badge is handed in here");
-        tutorial = FindFirstObjectByType<IJailTutorial>();
         CreditEarlierVisits();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         if (!instanceOfBadge.IsAlive() && CarryOf(pc) is { } carry && carry.CountOfType(CarryableType.Badge) >= 1)
             instanceOfBadge = ShowBubble(pc);
 
-        if (tutorial is { isTutorial: true } t)
-        {
-            if (!Prefs.HasKey(TutorialJailKey) && FindFirstObjectByType<IDesignEventSink>() is { } analytics)
-            {
-                analytics.GaDesignEvent(ActiveArea + ":Tutorial_3_jail", 1f);
-                Prefs.SetInt(TutorialJailKey, 1);
-            }
-            // Early in the park's tutorial the officer deals with the criminals already there.
-            if (ActiveArea == Area.Area1 && !t.IsAfterBoughtUpgradeInShop) return;
-        }
+        GameEvents.Publish(new JailEntered(this, ActiveArea));
+        // Early in the park's tutorial the officer deals with the criminals already there.
+        if (ActiveArea == Area.Area1 && GameServices.Tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false }) return;
         RefillCriminals();
     }
 
@@ -103,7 +93,7 @@ public sealed class ExchangePoi : PoiBase
     protected override void OnTriggerStay(Collider other)
     {
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange) return;
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         isInTrigger = true;
         elapsedExchange += Time.DeltaTime;
@@ -118,7 +108,7 @@ public sealed class ExchangePoi : PoiBase
             carry.DeductItem(CarryableType.Badge, Transform, true);
             carry.AddItem(CarryableType.Cash, Transform, false);
             Prefs.SetInt(PendingCreditKey, PendingCredit + 1);
-            MissionManager.Instance?.AddToAreaMission(AreaMissions.JailCriminals);
+            GameEvents.Publish(new BadgesHandedIn(this, 1, ActiveArea));
             PlayCashIn();
             if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
             {
@@ -129,32 +119,25 @@ public sealed class ExchangePoi : PoiBase
             return;
         }
 
-        FlyOff(unsent);
-        if (tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false, nowHeHasToGoToShopNotifShownOnce: false } t && ActiveArea == Area.Area1)
-        {
-            t.HeHasToGoToShop();
-            Transparent(iconImage);
-            Transparent(pc.iconImage);
-            t.nowHeHasToGoToShopNotifShownOnce = true;
-        }
+        FlyOff(unsent, pc, badgesRanOut: true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
-        if (OfficerOf(other) is not { } pc) return;
-        Transparent(iconImage);
-        Transparent(pc.iconImage);
+        if (PlayerController.OfficerOf(other) is not { } pc) return;
+        HideIcons(pc);
         isInTrigger = false;
-        FlyOff(unsent);
+        FlyOff(unsent, pc);
         exchangesMadeCount = 0;
     }
 
     /// <summary>
     /// Sends the bubble that is not in the air yet to the gauge; it credits <paramref name="amountToAdd"/>
     /// badges when it lands. Badges no bubble carries (the visit had none to show) are credited at once.
+    /// Publishes the count, with whether <paramref name="officer"/> stands inside with no badge left.
     /// </summary>
-    public void FlyOff(int amountToAdd)
+    public void FlyOff(int amountToAdd, PlayerController? officer = null, bool badgesRanOut = false)
     {
         amountToAdd = Math.Max(0, amountToAdd);
         bool carried = false;
@@ -170,12 +153,14 @@ public sealed class ExchangePoi : PoiBase
         if (!carried && amountToAdd > 0) Credit(amountToAdd);
         unsent = Math.Max(0, unsent - amountToAdd);
         instanceOfBadge = null;
+        GameEvents.Publish(new HandInCounted(this, officer, amountToAdd, badgesRanOut, ActiveArea));
+    }
 
-        if (tutorial is { needsToReduceCR: false } t && ActiveArea == Area.Area2)
-        {
-            t.needsToReduceCR = true;
-            t.AfterBringingRewardToJail();
-        }
+    /// <summary>The hint over the jail and the one over the officer go see-through.</summary>
+    public void HideIcons(PlayerController? officer)
+    {
+        Transparent(iconImage);
+        Transparent(officer?.iconImage);
     }
 
     /// <summary>Lowers the area's crime rate through the mission manager; false when there is none to do it.</summary>
@@ -303,13 +288,7 @@ public sealed class ExchangePoi : PoiBase
     private void PlayCashIn()
     {
         var sfx = SFXManager.Instance;
-        if (sfx?.cashInSound is null) return;
-        var go = new GameObject("Cash In Sound");
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        var source = go.AddComponent<AudioSource>();
-        if (sfx.audioSource is { } template) source.Channel = template.Channel;
-        source.PlayOneShot(sfx.cashInSound, 1f);
-        Destroy(go, 1f);
+        sfx?.PlayOneShot(sfx.cashInSound, "Cash In Sound", Transform);
     }
 
     // The NPC manager tops the area's criminals and bystanders up; it is called here once it lands.

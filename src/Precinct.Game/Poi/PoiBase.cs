@@ -8,6 +8,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Services;
@@ -146,7 +147,7 @@ public class PoiBase : Behaviour
     /// <summary>Entering clears the officer's strikes; an unlocked, ready place starts its entry task.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is not null) pc.canInteractWithNPCs = false;
         if (isLocked || isOnCooldown || templateGameTaskForPoi?.type != GameTaskType.OnEnterTrigger || pc is null) return;
         Log.Info(other.GameObject.Name + " entered POI trigger");
@@ -158,7 +159,7 @@ public class PoiBase : Behaviour
     /// <summary>Leaving gives the officer his strikes back and kills the entry task.</summary>
     protected override void OnTriggerExit(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is not null)
         {
             pc.canInteractWithNPCs = true;
@@ -174,7 +175,7 @@ public class PoiBase : Behaviour
     /// <summary>The cash deposit: one unit per <see cref="eachX"/>, at most one per physics step.</summary>
     protected override void OnTriggerStay(Collider other)
     {
-        var pc = OfficerOf(other);
+        var pc = PlayerController.OfficerOf(other);
         if (pc is null) return;
         isPlayerInside = true;
         float dt = Time.DeltaTime;
@@ -219,12 +220,9 @@ public class PoiBase : Behaviour
             SetActive(canvas.topPart, true);
             SetActive(canvas.floorPart, false);
         }
-        if (!fromStart)
-        {
-            Celebrate();
-            if (wasLocked && isUnlockableByCash) MissionManager.Instance?.AddToAreaMission(AreaMissions.UnlockPlaces);
-        }
+        if (!fromStart) Celebrate();
         OnPoiUnlocked();
+        if (!fromStart && wasLocked) GameEvents.Publish(new PlaceUnlocked(this, isUnlockableByCash, ActiveArea));
 
         // Only a place that was locked needs the fresh entry; an open one would cut a visit short.
         var trigger = PoiTrigger;
@@ -288,13 +286,6 @@ public class PoiBase : Behaviour
             canvas.fillingImage!.Color = poiFillingImageNormalColor;
             canvas.fillingImage.FillAmount = 0f;
         }
-    }
-
-    /// <summary>The officer's controller when <paramref name="other"/> is his body; his trigger zones don't count, so he is seen once.</summary>
-    protected static PlayerController? OfficerOf(Collider? other)
-    {
-        if (other is null || other.IsTrigger) return null;
-        return other.GetComponentInParent<PlayerController>();
     }
 
     protected static PlayerCarryMultiple? CarryOf(PlayerController pc)

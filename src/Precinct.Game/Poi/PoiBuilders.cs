@@ -10,6 +10,8 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
 
+using static Precinct.Game.Scenes.CityKit;
+
 namespace Precinct.Game.Poi;
 
 /// <summary>
@@ -28,10 +30,7 @@ public static class PoiBuilders
     public const float BountyBoardTaskSeconds = 2.5f;
     public const float BountyBoardCooldownSeconds = 90f;
 
-    public static readonly Color JailBlue = Color.Hex("#2E5BFF");
-    public static readonly Color JailNavy = Color.Hex("#1B2F7A");
-    public static readonly Color JailWhite = Color.Hex("#F4F6FB");
-    public static readonly Color BoardGold = Color.Hex("#FFB627");
+    private static readonly Color JailWindow = Color.Hex("#23314F");
 
     private static readonly Mesh thinRing = Primitives.MakeRing(0.44f, 0.5f, 48);
 
@@ -58,13 +57,13 @@ public static class PoiBuilders
         jail.cooldownGameTask = Task(zone, "jail_cooldown", GameTaskType.OnEnterTrigger, 30f, nameof(PoiBase.OnCooldownFinished));
         jail.badgeToJailBubble = BubbleTemplate;
 
-        FloorCircle(jail, JailBlue, grey: false);
-        var labels = Labels(jail, Icon.Handcuffs, JailBlue, withPrice: false);
+        FloorCircle(jail, Palette.PoliceBlue, grey: false);
+        var labels = Labels(jail, Icon.Handcuffs, Palette.PoliceBlue, withPrice: false);
         // The hint over the jail the tutorial lights up; it starts out invisible.
         var hint = UiBuilder.Icon("Hint", labels.topPart!.GetComponent<RectTransform>()!, Icon.HandPointer, new Vector2(0.5f, 1f), new Vector2(0f, 70f), 90f);
         hint.RaycastTarget = false;
         jail.iconImage = hint;
-        Visuals(jail, JailBlue);
+        Visuals(jail, Palette.PoliceBlue);
         places.poiBases.Add(jail);
         return jail;
     }
@@ -102,7 +101,7 @@ public static class PoiBuilders
 
     /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>
     public static PoiBase BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
-        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, BoardGold, position, yaw, price, BoardStructure);
+        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, Palette.BoardGold, position, yaw, price, BoardStructure);
 
     /// <summary>The jail's counter bubble: a white pill with a badge and the count, made once per run.</summary>
     public static BadgeToJailExchangePanel BubbleTemplate
@@ -118,7 +117,7 @@ public static class PoiBuilders
                 back.Color = Color.White;
                 back.CornerRadius = 58f;
                 back.RaycastTarget = false;
-                var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), JailBlue, 52f);
+                var rim = UiBuilder.Panel("Rim", back, new Vector2(0.5f), Vector2.Zero, new Vector2(-12f, -12f), Palette.PoliceBlue, 52f);
                 rim.RectTransform.Stretch();
                 rim.RectTransform.SizeDelta = new Vector2(-12f, -12f);
                 rim.RaycastTarget = false;
@@ -228,7 +227,7 @@ public static class PoiBuilders
             var plate = UiBuilder.Panel("Plate", floor.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 100f), PricePlate, 22f);
             plate.RaycastTarget = false;
             UiBuilder.Icon("Lock", plate, Icon.Lock, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 72f).RaycastTarget = false;
-            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, PriceInk, bold: true);
+            var price = UiBuilder.Label("Amount", plate, "", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 84f), 58f, Palette.Ink, bold: true);
             price.Alignment = TextAnchor.MiddleRight;
             price.Wrap = false;
             price.ShrinkToFit = true;
@@ -243,7 +242,6 @@ public static class PoiBuilders
 
     /// <summary>The floor plate of a locked place: light, with dark figures.</summary>
     public static readonly Color PricePlate = new(0.97f, 0.97f, 0.93f, 0.92f);
-    public static readonly Color PriceInk = Color.Hex("#22283A");
 
     /// <summary>A guide arrow over the place (hidden until a guide asks for it) and sparkles rising from the circle while it is ready.</summary>
     internal static void Visuals(PoiBase poi, Color color)
@@ -282,9 +280,9 @@ public static class PoiBuilders
     {
         const float w = 9f, h = 5f, d = 7f;
         const float front = -d / 2f;
-        var white = Palette.Of(JailWhite);
-        var blue = Palette.Of(JailBlue);
-        var navy = Palette.Of(JailNavy);
+        var white = Palette.Of(Palette.Chalk);
+        var blue = Palette.Of(Palette.PoliceBlue);
+        var navy = Palette.Of(Palette.Navy);
         var metal = Palette.Of(Palette.Metal);
         var stone = Palette.Of(Palette.Stone);
 
@@ -292,7 +290,7 @@ public static class PoiBuilders
         Part(t, "Walls", Primitives.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), white);
         Part(t, "Band", Primitives.Box, new Vector3(0f, h - 0.9f, 0f), new Vector3(w + 0.06f, 0.55f, d + 0.06f), blue);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.5f, 0.3f, d + 0.5f), navy);
-        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), JailWhite, look: 1);
+        CityKit.RoofTop(t, h + 0.3f, new Vector2(w + 0.5f, d + 0.5f), Palette.Chalk, look: 1);
 
         // The door with its frame and two steps.
         Part(t, "Door Frame", Primitives.Box, new Vector3(0f, 1.25f, front - 0.03f), new Vector3(2.1f, 2.5f, 0.08f), blue);
@@ -303,7 +301,7 @@ public static class PoiBuilders
         // Barred windows either side of the door.
         foreach (float x in new[] { -3f, 3f })
         {
-            Part(t, "Window", Primitives.Box, new Vector3(x, 2.3f, front - 0.03f), new Vector3(1.6f, 1.4f, 0.06f), Palette.Of(Color.Hex("#23314F")));
+            Part(t, "Window", Primitives.Box, new Vector3(x, 2.3f, front - 0.03f), new Vector3(1.6f, 1.4f, 0.06f), Palette.Of(JailWindow));
             Part(t, "Sill", Primitives.Box, new Vector3(x, 1.55f, front - 0.1f), new Vector3(1.8f, 0.12f, 0.2f), stone);
             for (int i = 0; i < 5; i++)
                 Part(t, "Bar", Primitives.Cylinder, new Vector3(x - 0.6f + i * 0.3f, 2.3f, front - 0.1f), new Vector3(0.07f, 1.4f, 0.07f), metal);
@@ -314,7 +312,7 @@ public static class PoiBuilders
             for (int k = 0; k < 2; k++)
             {
                 float z = -1.5f + k * 3f;
-                Part(t, "Side Window", Primitives.Box, new Vector3(side * (w / 2f + 0.03f), 2.3f, z), new Vector3(0.06f, 1.2f, 1.3f), Palette.Of(Color.Hex("#23314F")));
+                Part(t, "Side Window", Primitives.Box, new Vector3(side * (w / 2f + 0.03f), 2.3f, z), new Vector3(0.06f, 1.2f, 1.3f), Palette.Of(JailWindow));
                 for (int i = 0; i < 4; i++)
                     Part(t, "Bar", Primitives.Cylinder, new Vector3(side * (w / 2f + 0.09f), 2.3f, z - 0.45f + i * 0.3f), new Vector3(0.07f, 1.2f, 0.07f), metal);
             }
@@ -325,7 +323,7 @@ public static class PoiBuilders
         Part(t, "Sign Post", Primitives.Box, new Vector3(1.4f, h + 0.45f, front + 0.2f), new Vector3(0.15f, 0.6f, 0.15f), metal);
         Part(t, "Sign Rim", Primitives.Box, new Vector3(0f, signY, front + 0.1f), new Vector3(4.2f, 1.05f, 0.12f), white);
         Part(t, "Sign", Primitives.Box, new Vector3(0f, signY, front + 0.04f), new Vector3(4f, 0.88f, 0.1f), blue);
-        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(BoardGold));
+        var star = Part(t, "Sign Star", Primitives.Cylinder, new Vector3(-1.45f, signY, front - 0.02f), new Vector3(0.6f, 0.06f, 0.6f), Palette.Of(Palette.BoardGold));
         star.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var word = new GameObject("Sign Text");
         word.Transform.SetParent(t, worldPositionStays: false);
@@ -373,23 +371,17 @@ public static class PoiBuilders
     /// </summary>
     private static void BoardStructure(Transform t, List<Material> grey)
     {
-        Material Mat(string name, Color c)
-        {
-            var m = Own(c, name);
-            grey.Add(m);
-            return m;
-        }
         var look = new BoardLook(
-            Wood: Mat("Board Wood", Palette.Wood),
-            Frame: Mat("Board Frame", Color.Hex("#5A3418")),
-            Cork: Mat("Board Cork", Color.Hex("#C98B4E")),
-            Paper: Mat("Poster Paper", Color.Hex("#FFF3D6")),
-            Note: Mat("Note Paper", Color.Hex("#FFFFFF")),
-            Sticky: Mat("Sticky Note", Color.Hex("#FFE066")),
-            Red: Mat("Poster Red", Color.Hex("#D62839")),
-            Ink: Mat("Poster Ink", Color.Hex("#2B2118")),
-            Photo: Mat("Mugshot Back", Color.Hex("#9CC9E8")),
-            Gold: Mat("Reward Gold", BoardGold));
+            Wood: Own(Palette.Wood, "Board Wood", grey),
+            Frame: Own(Color.Hex("#5A3418"), "Board Frame", grey),
+            Cork: Own(Color.Hex("#C98B4E"), "Board Cork", grey),
+            Paper: Own(Color.Hex("#FFF3D6"), "Poster Paper", grey),
+            Note: Own(Color.White, "Note Paper", grey),
+            Sticky: Own(Palette.PaleGold, "Sticky Note", grey),
+            Red: Own(Color.Hex("#D62839"), "Poster Red", grey),
+            Ink: Own(Color.Hex("#2B2118"), "Poster Ink", grey),
+            Photo: Own(Color.Hex("#9CC9E8"), "Mugshot Back", grey),
+            Gold: Own(Palette.BoardGold, "Reward Gold", grey));
 
         foreach (float x in new[] { -1.9f, 1.9f })
         {
@@ -451,19 +443,4 @@ public static class PoiBuilders
 
     private static void Pin(Transform t, Vector3 at, BoardLook look)
         => Part(t, "Pin", Primitives.Sphere, at, new Vector3(0.08f), look.Red);
-
-    internal static Material Own(Color color, string name) => new(color) { Name = name };
-
-    internal static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return go;
-    }
 }

@@ -6,6 +6,8 @@ using Precinct.Engine.Ui;
 using Precinct.Game.Economy;
 using Precinct.Game.Officer;
 
+using static Precinct.Game.Scenes.CityKit;
+
 namespace Precinct.Game.Scenes;
 
 /// <summary>
@@ -27,17 +29,10 @@ public static class CarryStackBuilder
     public const int CashCapacity = 500;
     public const int BadgeCapacity = 10;
 
-    public static readonly Color CashGreen = Color.Hex("#2DBE60");
-    public static readonly Color CashDark = Color.Hex("#1E8C46");
-    public static readonly Color CashBand = Color.Hex("#F3E9C6");
-    public static readonly Color BadgeGold = Color.Hex("#F2B632");
-    public static readonly Color BadgeGoldLight = Color.Hex("#FFD966");
-    public static readonly Color BadgeBlue = Color.Hex("#2E5BFF");
-
     // Materials of their own, made once: tests build stacks on several threads at a time.
-    private static readonly Material cashGreen = new(CashGreen) { Name = "Cash" }, cashDark = new(CashDark) { Name = "Cash Edge" },
-        cashBand = new(CashBand) { Name = "Cash Band" }, badgeGold = new(BadgeGold) { Name = "Badge" },
-        badgeGoldLight = new(BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(BadgeBlue) { Name = "Badge Shield" };
+    private static readonly Material cashGreen = new(Palette.Green) { Name = "Cash" }, cashDark = new(Palette.CashDark) { Name = "Cash Edge" },
+        cashBand = new(Palette.CashBand) { Name = "Cash Band" }, badgeGold = new(Palette.BadgeGold) { Name = "Badge" },
+        badgeGoldLight = new(Palette.BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(Palette.PoliceBlue) { Name = "Badge Shield" };
 
     /// <summary>
     /// Puts the carry stack on <paramref name="officer"/> and its panel row on <paramref name="canvas"/>.
@@ -69,8 +64,8 @@ public static class CarryStackBuilder
             showMaxCarryLimitOnUi = false,
             currencyDisplayMultiplier = CashMultiplier,
         };
-        cash.onPickupPS.Add(Sparkle(officer, "Cash Pickup Sparkle", CashGreen, Color.White));
-        cash.onDeductPS.Add(Sparkle(officer, "Cash Spend Sparkle", CashGreen, CashBand));
+        cash.onPickupPS.Add(Sparkle(officer, "Cash Pickup Sparkle", Palette.Green, Color.White));
+        cash.onDeductPS.Add(Sparkle(officer, "Cash Spend Sparkle", Palette.Green, Palette.CashBand));
         var badges = new CarryingItemsSettings
         {
             carryableType = CarryableType.Badge,
@@ -80,8 +75,8 @@ public static class CarryStackBuilder
             showMaxCarryLimitOnUi = true,
             currencyDisplayMultiplier = 1f,
         };
-        badges.onPickupPS.Add(Sparkle(officer, "Badge Pickup Sparkle", BadgeGoldLight, Color.White));
-        badges.onDeductPS.Add(Sparkle(officer, "Badge Hand-in Sparkle", BadgeGold, BadgeBlue));
+        badges.onPickupPS.Add(Sparkle(officer, "Badge Pickup Sparkle", Palette.BadgeGoldLight, Color.White));
+        badges.onDeductPS.Add(Sparkle(officer, "Badge Hand-in Sparkle", Palette.BadgeGold, Palette.PoliceBlue));
         carry.carryingSettings.Add(cash);
         carry.carryingSettings.Add(badges);
         if (pc is not null) pc.playerCarryMultiple = carry;
@@ -152,17 +147,5 @@ public static class CarryStackBuilder
         ps.StopAction = ParticleStopAction.None;
         ps.MaxParticles = 42;
         return ps;
-    }
-
-    private static void Part(Transform parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
-    {
-        var go = new GameObject(name, parent.GameObject.Scene);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

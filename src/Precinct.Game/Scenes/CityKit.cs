@@ -1,5 +1,7 @@
 using System.Numerics;
+using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Engine.Navigation;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Rendering;
@@ -8,24 +10,43 @@ using Precinct.Game.Core;
 namespace Precinct.Game.Scenes;
 
 /// <summary>
-/// The repeated furniture of the city, built from primitives: trees, benches, lamps, buildings,
-/// paths and water. Each returns its root object, placed and ready.
+/// The scene builders' kit: coloured parts, roots and solids built from primitives, and the repeated
+/// furniture of the city (trees, benches, lamps, buildings, paths and water). Each returns its root
+/// object, placed and ready; parts go into their parent's scene, so a template's parts stay templates.
 /// </summary>
 public static class CityKit
 {
-    /// <summary>A coloured primitive under <paramref name="parent"/>, at a local position and size.</summary>
+    /// <summary>A primitive under <paramref name="parent"/> in the palette's shared material of <paramref name="color"/>.</summary>
     public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Color color, float yaw = 0f)
+        => Part(parent, name, mesh, localPosition, size, Palette.Of(color), yaw);
+
+    public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, float yaw = 0f)
+        => RigParts.Part(parent, name, mesh, localPosition, size, material, new Vector3(0f, yaw, 0f)).GameObject;
+
+    /// <summary>A primitive turned by the Euler angles <paramref name="euler"/> (degrees).</summary>
+    public static GameObject Part(Transform? parent, string name, Mesh mesh, Vector3 localPosition, Vector3 size, Material material, Vector3 euler)
+        => RigParts.Part(parent, name, mesh, localPosition, size, material, euler).GameObject;
+
+    /// <summary>An empty child at a local position, in its parent's scene.</summary>
+    public static GameObject Child(Transform parent, string name, Vector3 localPosition)
+        => RigParts.Joint(parent, name, localPosition);
+
+    /// <summary>
+    /// A material of its own rather than the palette's shared one: for parts whose material is
+    /// changed later (greyed while locked, faded, tinted), which must not change every part of that colour.
+    /// </summary>
+    public static Material Own(Color color, string name) => new(color) { Name = name };
+
+    /// <summary>A material of its own, listed in <paramref name="list"/> (the materials a place greys while locked, say).</summary>
+    public static Material Own(Color color, string name, List<Material> list)
     {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = Palette.Of(color);
-        return go;
+        var m = Own(color, name);
+        list.Add(m);
+        return m;
     }
+
+    /// <summary>The root of a template: kept with the templates, where it never runs.</summary>
+    public static GameObject TemplateRoot(string name) => new(name, Runtime.Current.Scenes.Templates);
 
     /// <summary>Makes <paramref name="root"/> solid: a static box that bodies bump into and the navigation mesh walks around.</summary>
     public static GameObject Solid(GameObject root, Vector3 centre, Vector3 size)
@@ -125,7 +146,6 @@ public static class CityKit
         Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, facade);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
         Part(t, "Door", Primitives.Box, new Vector3(0f, 0.9f, -size.Z / 2f - 0.02f), new Vector3(1.1f, 1.8f, 0.06f), Palette.Metal);
-        var glass = Color.Hex("#BFE3F5");
         int columns = Math.Max(1, (int)(size.X / 2.2f));
         int floors = Math.Max(1, (int)((size.Y - 1f) / 2.4f));
         for (int f = 0; f < floors; f++)
@@ -133,7 +153,7 @@ public static class CityKit
             {
                 float x = (c - (columns - 1) / 2f) * (size.X / columns);
                 if (f == 0 && MathF.Abs(x) < 1f) continue; // the door's place
-                Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), glass);
+                Part(t, "Window", Primitives.Box, new Vector3(x, 1.6f + f * 2.4f, -size.Z / 2f - 0.03f), new Vector3(0.9f, 1.1f, 0.06f), Palette.Glass);
             }
         RoofTop(t, size.Y + 0.3f, new Vector2(size.X + 0.4f, size.Z + 0.4f), facade, look);
         Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
@@ -256,7 +276,7 @@ public static class CityKit
         {
             float a = i * MathF.Tau / 7f;
             var p = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * radius * 0.6f;
-            Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.FlowerYellow);
+            Part(t, "Flower", Primitives.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.45f), i % 2 == 0 ? flowers : Palette.Yellow);
         }
         Part(t, "Bush", Primitives.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f), Palette.LeafLight);
         SolidRound(root, radius, 0.6f);

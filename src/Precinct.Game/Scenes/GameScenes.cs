@@ -1,12 +1,22 @@
 using Precinct.Engine.Core;
+using Precinct.Game.TestScenes;
 
 namespace Precinct.Game.Scenes;
 
-/// <summary>Every scene of the game by name, and the one a run starts in.</summary>
+/// <summary>
+/// Every scene of the game by name, and the one a run starts in. The test scenes (a drawing yard and
+/// an interface yard, for the window tests and benchmarks) load by name like the others; the scene
+/// list marks them.
+/// </summary>
 public static class GameScenes
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
     public static string StartScene => ParkScene.Name;
+
+    /// <summary>How the scene list marks a test scene after its name.</summary>
+    public const string TestSceneMark = " (test scene)";
+
+    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name];
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -14,4 +24,9 @@ public static class GameScenes
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
+
+    public static bool IsTestScene(string name) => Array.IndexOf(testScenes, name) >= 0;
+
+    /// <summary>The scene's line in the scene list: its name, marked when it is a test scene.</summary>
+    public static string ListLine(string name) => IsTestScene(name) ? name + TestSceneMark : name;
 }

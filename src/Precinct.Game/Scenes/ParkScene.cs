@@ -73,7 +73,6 @@ public sealed class ParkScene : ISceneBuilder
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
-        officer.GameObject.AddComponent<CarryDebugKeys>();
         FeedbackBuilder.Create();
         NpcSceneBuilder.AddToPark(world);
         MissionPanelBuilder.AreaRecords();
@@ -115,7 +114,7 @@ public sealed class ParkScene : ISceneBuilder
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 60f;
         c.FarClip = 300f;
-        c.Background = Color.Hex("#9AD3F5");
+        c.Background = Palette.Sky;
         cam.Transform.Position = target + new Vector3(0f, 16f, -10f);
         cam.Transform.LookAt(target + new Vector3(0f, 0f, 3f));
         return cam;

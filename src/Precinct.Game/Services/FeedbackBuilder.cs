@@ -4,6 +4,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Services;
 
@@ -18,10 +19,7 @@ public static class FeedbackBuilder
     /// <summary>Where the rate button sends the player; a setting of the build, not of the code paths.</summary>
     public const string ReviewLink = "https://precinct.example/review";
 
-    public static readonly Color Blue = Color.Hex("#2E5BFF");
-    public static readonly Color Green = Color.Hex("#2DBE60");
-    public static readonly Color Orange = Color.Hex("#FF9F1C");
-
+    private static readonly Color ButtonGrey = Color.Hex("#8A93AD");
 
     /// <summary>What <see cref="Create"/> made.</summary>
     public sealed record Managers(HapticsManager Haptics, SFXManager Sound, MusicPlayer Music, FXManager Effects, ReviewPromptController Review);
@@ -58,9 +56,9 @@ public static class FeedbackBuilder
         fx.bountyBoardTasks = Sprite.Of(Icon.Board);
         fx.shopSprite = Sprite.Of(Icon.Shop);
         fx.criminalSprite = Sprite.Of(Icon.Handcuffs);
-        fx.blueColor = Blue;
-        fx.greenColor = Green;
-        fx.orangeColor = Orange;
+        fx.blueColor = Palette.PoliceBlue;
+        fx.greenColor = Palette.Green;
+        fx.orangeColor = Palette.Amber;
 
         return new Managers(haptics, sound, music, fx, ReviewPrompt());
     }
@@ -79,12 +77,12 @@ public static class FeedbackBuilder
         var shade = UiBuilder.Fill("Shade", canvas.Root).GameObject.AddComponent<Image>();
         shade.Color = new Color(0.05f, 0.07f, 0.12f, 0.6f);
         var card = UiBuilder.Panel("Card", canvas.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 760f), Color.Hex("#F7F9FC"), 48f);
-        UiBuilder.Icon("Stars", card, Icon.Star, new Vector2(0.5f, 1f), new Vector2(0f, -150f), 170f, Color.Hex("#FFC93C"));
-        UiBuilder.Label("Question", card, "Enjoying Precinct?", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(760f, 90f), 64f, Color.Hex("#1F2A5A"), bold: true);
+        UiBuilder.Icon("Stars", card, Icon.Star, new Vector2(0.5f, 1f), new Vector2(0f, -150f), 170f, Palette.Marigold);
+        UiBuilder.Label("Question", card, "Enjoying Precinct?", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(760f, 90f), 64f, Palette.PoliceNavy, bold: true);
         UiBuilder.Label("Detail", card, "A rating helps more officers find the city.", new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(760f, 70f), 40f, Color.Hex("#4A5270"));
-        var rate = UiBuilder.Button("Rate Now", card, "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 130f), Blue);
-        var later = UiBuilder.Button("Later", card, "LATER", new Vector2(0.5f, 0f), new Vector2(-155f, 80f), new Vector2(290f, 100f), Color.Hex("#8A93AD"), 44f);
-        var no = UiBuilder.Button("No Thanks", card, "NO THANKS", new Vector2(0.5f, 0f), new Vector2(155f, 80f), new Vector2(290f, 100f), Color.Hex("#8A93AD"), 44f);
+        var rate = UiBuilder.Button("Rate Now", card, "RATE NOW", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(600f, 130f), Palette.PoliceBlue);
+        var later = UiBuilder.Button("Later", card, "LATER", new Vector2(0.5f, 0f), new Vector2(-155f, 80f), new Vector2(290f, 100f), ButtonGrey, 44f);
+        var no = UiBuilder.Button("No Thanks", card, "NO THANKS", new Vector2(0.5f, 0f), new Vector2(155f, 80f), new Vector2(290f, 100f), ButtonGrey, 44f);
         rate.OnClick.AddListener(controller.RateNowButton);
         later.OnClick.AddListener(controller.LaterButton);
         no.OnClick.AddListener(controller.NoThanksButton);

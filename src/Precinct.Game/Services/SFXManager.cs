@@ -17,4 +17,25 @@ public sealed class SFXManager : Behaviour
     public static SFXManager? Instance => Singleton.Get<SFXManager>();
 
     protected override void Start() => audioSource = GetComponent<AudioSource>();
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from a short-lived object of its own named
+    /// <paramref name="name"/>, on the channel of the scene's source, and removes the object after
+    /// <paramref name="lifetime"/> seconds. The object goes under <paramref name="at"/> and follows it;
+    /// with <paramref name="follow"/> false it stands where <paramref name="at"/> is, so switching
+    /// <paramref name="at"/> off doesn't cut the sound. Without a clip nothing plays and null comes back.
+    /// </summary>
+    public AudioSource? PlayOneShot(AudioClip? clip, string name, Transform at, bool follow = true, float lifetime = 1f)
+    {
+        if (clip is null) return null;
+        var go = new GameObject(name);
+        if (follow) go.Transform.SetParent(at, worldPositionStays: false);
+        else go.Transform.Position = at.Position;
+        var source = go.AddComponent<AudioSource>();
+        if (audioSource is { } template) source.Channel = template.Channel;
+        source.Clip = clip;
+        source.Play();
+        Destroy(go, lifetime);
+        return source;
+    }
 }

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Hub;
 using Precinct.Game.Persistence;
 
 namespace Precinct.Game.Tasks;
@@ -17,9 +19,13 @@ namespace Precinct.Game.Tasks;
 /// A scene has one main manager and may have map copies (<see cref="isMapPart"/>) that follow
 /// another area's record on the map view; <see cref="Instance"/> is always the main one.
 /// </summary>
-public sealed class MissionManager : Behaviour
+public sealed class MissionManager : Behaviour,
+    IEventHandler<BadgesHandedIn>, IEventHandler<PlaceUnlocked>, IEventHandler<UpgradeBought>
 {
     internal const string DefaultMissionKey = "missionData";
+
+    /// <summary>The crime-rate progress that opens the area's exit.</summary>
+    public const float ExitOpensAt = 100f;
 
     private const float ShowDelay = 0.05f;
     private const float MapRefreshPeriod = 0.5f;
@@ -51,6 +57,39 @@ public sealed class MissionManager : Behaviour
             }
             return null;
         }
+    }
+
+    protected override void Awake()
+    {
+        var hub = Runtime.Current.Events;
+        hub.Subscribe<BadgesHandedIn>(this);
+        hub.Subscribe<PlaceUnlocked>(this);
+        hub.Subscribe<UpgradeBought>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        var hub = Runtime.Current.Events;
+        hub.Unsubscribe<BadgesHandedIn>(this);
+        hub.Unsubscribe<PlaceUnlocked>(this);
+        hub.Unsubscribe<UpgradeBought>(this);
+    }
+
+    /// <summary>Each badge handed in is a criminal jailed.</summary>
+    public void Handle(in BadgesHandedIn e) => CountInPlay(AreaMissions.JailCriminals, e.Count);
+
+    /// <summary>Only a place paid for counts; one opened another way does not.</summary>
+    public void Handle(in PlaceUnlocked e)
+    {
+        if (e.ByDeposit) CountInPlay(AreaMissions.UnlockPlaces, 1);
+    }
+
+    public void Handle(in UpgradeBought e) => CountInPlay(AreaMissions.BuyUpgrades, 1);
+
+    // The main manager counts the area's missions from what happens in play; a map copy only shows.
+    private void CountInPlay(string mission, int count)
+    {
+        if (!isMapPart) AddToAreaMission(mission, count);
     }
 
     protected override void Start()
@@ -181,8 +220,9 @@ public sealed class MissionManager : Behaviour
     }
 
     /// <summary>
-    /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, and stores it.
-    /// Every update that leaves the record at 0 reports the area's zero-crime event.
+    /// Adds to a crime-rate record (no upper limit), shows it if it is this area's, stores it and
+    /// publishes the change; the change that first takes this area's record to 100 also publishes
+    /// that the area is cleared.
     /// </summary>
     public void UpdateAreaProgress(AreaProgress? ap, float progressAdded)
     {
@@ -196,8 +236,9 @@ public sealed class MissionManager : Behaviour
             Log.Error($"MissionManager: a crime-rate change of {progressAdded} for '{ap.areaId}' is ignored");
             return;
         }
+        bool wasOpen = ap.currentProgress >= ExitOpensAt;
         ap.currentProgress += progressAdded;
-        if (slider is not null && string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal)) slider.Init(ap, false);
+        if (slider is not null && IsCurrent(ap)) slider.Init(ap, false);
 
         var store = PersistentDataManager.Instance;
         if (store is not null) store.SaveProgressData(ap);
@@ -207,23 +248,23 @@ public sealed class MissionManager : Behaviour
             Log.Error($"MissionManager: no PersistentDataManager in the scene; the crime rate of '{ap.areaId}' is not stored");
         }
 
-        if (ap.currentProgress <= 0f && EngineObject.FindFirstObjectByType<IDesignEventSink>() is { } analytics)
-            analytics.GaDesignEvent("level_" + GetAreaLevelForGa().ToString(CultureInfo.InvariantCulture) + "_zeroCrime", 1f);
+        GameEvents.Publish(new CrimeRateChanged(ap.areaId ?? "", ap.currentProgress, GetAreaLevelForGa()));
+        if (!wasOpen && IsCurrent(ap) && ap.currentProgress >= ExitOpensAt) GameEvents.Publish(new AreaCleared(PlayedArea));
     }
 
     /// <summary>For trying the gauge out.</summary>
     public void TestCrProgress(float v) => UpdateAreaProgress(areaProgress, v);
 
     /// <summary>Whether the area's crime rate has reached 100, which opens its exit.</summary>
-    public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= 100f;
+    public bool IsCROKayForTransition() => areaProgress is not null && areaProgress.currentProgress >= ExitOpensAt;
 
     /// <summary>The analytics level number of the area being played: 1, 3 or 5.</summary>
-    public int GetAreaLevelForGa()
-    {
-        // Without a game manager the area this manager shows is the one being played.
-        var area = VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
-        return VLXGameManager.LevelOf(area);
-    }
+    public int GetAreaLevelForGa() => VLXGameManager.LevelOf(PlayedArea);
+
+    // Without a game manager the area this manager shows is the one being played.
+    private Area PlayedArea => VLXGameManager.Instance?.activeArea ?? AreaOf(currentAreaId) ?? Area.Area1;
+
+    private bool IsCurrent(AreaProgress ap) => string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal);
 
     private static Area? AreaOf(string? areaId) => areaId switch
     {

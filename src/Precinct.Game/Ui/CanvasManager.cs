@@ -4,6 +4,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Hub;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Poi;
@@ -56,9 +57,7 @@ public sealed class CanvasManager : Behaviour
     public const string RewardViewName = "RewardForAreaCompletedView";
     public const string DebugViewName = "DebugView";
 
-    /// <summary>What the map and shop buttons and the shop's back button report and show.</summary>
-    public const string MapOpenEvent = ":Map:Open";
-    public const string MapCloseEvent = ":Map:Close";
+    /// <summary>The interstitial placement the shop's back button asks for.</summary>
     public const string InterstitialPlacement = "Default";
 
     // Ids of the delayed calls, so a newer switch or popup can call off an older one.
@@ -75,9 +74,8 @@ public sealed class CanvasManager : Behaviour
     public Canvas Canvas => GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
 
     /// <summary>
-    /// The area's screen canvas with the manager and a joystick over the whole screen. The officer,
-    /// not the joystick, shows and hides the knob, so that a touch while he is frozen shows nothing.
-    /// The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
+    /// The area's screen canvas with the manager and a joystick over the whole screen, the officer's
+    /// input; freezing him disables it, so a touch while he is frozen shows no knob. The views come with <see cref="CanvasViewsBuilder.AddTo"/>, once the head-up panels are in.
     /// </summary>
     public static CanvasManager CreateGameCanvas(string name = "Canvas")
     {
@@ -86,7 +84,6 @@ public sealed class CanvasManager : Behaviour
         manager.wholeCanvasCG = canvas.GameObject.AddComponent<CanvasGroup>();
         var stick = UiBuilder.Joystick("Joystick", canvas, JoystickRadius);
         manager.circleKnobCanvasGroup = stick.Group;
-        stick.Group = null;
         manager.joyStick = stick;
         return manager;
     }
@@ -145,7 +142,7 @@ public sealed class CanvasManager : Behaviour
     /// which keeps its look) and stops taking touches, the mission panel shows only over the game view,
     /// and halfway through the new view fades in and takes touches. With
     /// <paramref name="setPlayerToControllable"/> the officer's controls become <paramref name="setPlayerTo"/>;
-    /// freezing him also lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
+    /// freezing him disables his joystick and lifts his finger, so he stops at once. Switching to the view already shown changes nothing.
     /// </summary>
     public void EnableViewCanvasGroup(CanvasGroup? cgToShow, bool setPlayerToControllable, bool setPlayerTo, CanvasGroup? cgToOmit)
     {
@@ -162,11 +159,7 @@ public sealed class CanvasManager : Behaviour
         }
         activeCg = cgToShow;
 
-        if (setPlayerToControllable && Officer is { } pc)
-        {
-            pc.isControllable = setPlayerTo;
-            if (!setPlayerTo) pc.isFingerUp = true;
-        }
+        if (setPlayerToControllable && Officer is { } pc) pc.isControllable = setPlayerTo;
 
         for (int i = 0; i < allViewsCG.Count; i++)
         {
@@ -205,11 +198,9 @@ public sealed class CanvasManager : Behaviour
     /// <summary>
     /// Fades the top banner to <paramref name="fadeTo"/> over 0.5 s after <paramref name="delay"/>,
     /// writing <paramref name="text"/> as the fade starts; 0 with an empty text hides it.
-    /// <paramref name="scaleTo"/> is accepted for the callers and has no effect.
     /// </summary>
-    public void ShowTopBanner(string text, float fadeTo, float scaleTo, float delay)
+    public void ShowTopBanner(string text, float fadeTo, float delay)
     {
-        _ = scaleTo;
         if (checkImageTopBanner.IsAlive()) checkImageTopBanner!.Transform.LocalScale = Vector3.Zero;
         if (topBannerText.IsAlive()) topBannerText!.Value = "";
         if (!topBannerCG.IsAlive()) return;
@@ -292,15 +283,14 @@ public sealed class CanvasManager : Behaviour
         if (topBannerCG.IsAlive()) topBannerCG!.TweenAlpha(0f, 0.2f);
     }
 
-    private void OnOpenMap() => ToggleMap(MapOpenEvent);
+    private void OnOpenMap() => ToggleMap(open: true);
 
-    private void OnCloseMap() => ToggleMap(MapCloseEvent);
+    private void OnCloseMap() => ToggleMap(open: false);
 
-    private static void ToggleMap(string eventSuffix)
+    private static void ToggleMap(bool open)
     {
         var manager = VLXGameManager.Instance;
-        var area = manager?.activeArea ?? Area.Area1;
-        FindFirstObjectByType<IDesignEventSink>()?.GaDesignEvent(area + eventSuffix, 1f);
+        GameEvents.Publish(new MapToggled(open, manager?.activeArea ?? Area.Area1));
         manager?.ZoomOutCameraToShowMap();
     }
 
@@ -308,11 +298,9 @@ public sealed class CanvasManager : Behaviour
     {
         EnableViewCanvasGroup(GameView, true, true, null);
         HapticsManager.Instance?.SelectionVibrate();
-        if (FindFirstObjectByType<IShopAds>() is { } ads)
-        {
-            ads.noShopAd = false;
-            ads.ShowInterstitial(InterstitialPlacement);
-        }
+        var ads = GameServices.Ads;
+        ads.noShopAd = false;
+        ads.ShowInterstitial(InterstitialPlacement);
         ShopPoi?.ExitShop();
     }
 
@@ -332,7 +320,7 @@ public sealed class CanvasManager : Behaviour
     private void OnClaim()
     {
         EnableViewCanvasGroup(GameView, false, true, null);
-        if (Officer is { } pc) pc.GetComponent<IPlayerItems>()?.OnClaimReward();
+        GameServices.PlayerItems.OnClaimReward();
     }
 
     private static void Wire(Button? button, Action onClick)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Economy;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -66,26 +67,26 @@ public static class CanvasViewsBuilder
     /// <summary>The play view: the map button on the right under the mission panel, the settings on the left.</summary>
     private static void GameView(CanvasManager manager, CanvasGroup view)
     {
-        var map = UiLook.RoundButton("Map Button", view, Icon.Map, new Vector2(1f, 1f), new Vector2(-SideMargin, SideButtonsTop), MapButtonSize, UiLook.Blue);
+        var map = UiLook.RoundButton("Map Button", view, Icon.Map, new Vector2(1f, 1f), new Vector2(-SideMargin, SideButtonsTop), MapButtonSize, Palette.Blue);
         UiLook.Caption("Caption", map, "MAP", new Vector2(0.5f, 0f), new Vector2(0f, -54f), new Vector2(180f, 56f), 44f).OutlineWidth = 4f;
         manager.openMapButton = map;
 
-        var settings = UiLook.RoundButton("Settings Button", view, Icon.Settings, new Vector2(0f, 1f), new Vector2(SideMargin, SideButtonsTop), 124f, UiLook.Hud);
+        var settings = UiLook.RoundButton("Settings Button", view, Icon.Settings, new Vector2(0f, 1f), new Vector2(SideMargin, SideButtonsTop), 124f, Palette.Hud);
         var menu = settings.GameObject.AddComponent<SettingsMenu>();
         menu.openButton = settings;
-        var drop = UiLook.Backdrop("Settings Panel", view, new Vector2(0f, 1f), new Vector2(22f, SideButtonsTop - 140f), new Vector2(136f, 276f), UiLook.Hud, 68f);
+        var drop = UiLook.Backdrop("Settings Panel", view, new Vector2(0f, 1f), new Vector2(22f, SideButtonsTop - 140f), new Vector2(136f, 276f), Palette.Hud, 68f);
         menu.panel = drop.GameObject.AddComponent<CanvasGroup>();
         AudioToggle(drop, AudioToggleType.Music, Icon.Music, Icon.MusicOff, new Vector2(0f, -14f));
         AudioToggle(drop, AudioToggleType.Sound, Icon.Sound, Icon.SoundOff, new Vector2(0f, -142f));
 
         // Hidden at start; the debug mode brings it back for developers.
-        var debug = UiBuilder.Button("Debug Button", view, "DEBUG", new Vector2(0f, 0f), new Vector2(28f, 40f), new Vector2(200f, 90f), UiLook.Red, 40f);
+        var debug = UiBuilder.Button("Debug Button", view, "DEBUG", new Vector2(0f, 0f), new Vector2(28f, 40f), new Vector2(200f, 90f), Palette.Red, 40f);
         manager.debugViewBtn = debug;
     }
 
     private static void AudioToggle(Component parent, AudioToggleType type, Icon on, Icon off, Vector2 position)
     {
-        var button = UiLook.RoundButton(type + " Toggle", parent, on, new Vector2(0.5f, 1f), position, 116f, UiLook.CardLight);
+        var button = UiLook.RoundButton(type + " Toggle", parent, on, new Vector2(0.5f, 1f), position, 116f, Palette.CardLight);
         var toggle = button.GameObject.AddComponent<AudioToggleButton>();
         toggle.type = type;
         toggle.imageRef = button.Transform.Find("Icon")!.GameObject.GetComponent<Image>();
@@ -96,15 +97,15 @@ public static class CanvasViewsBuilder
     /// <summary>The map: a title over the city seen from above, its markers and legend, and a big button back to the patrol.</summary>
     private static void MapView(CanvasManager manager, CanvasGroup view)
     {
-        var title = UiLook.Backdrop("Title", view, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(560f, 120f), UiLook.Hud, 60f);
+        var title = UiLook.Backdrop("Title", view, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(560f, 120f), Palette.Hud, 60f);
         UiBuilder.Icon("Icon", title, Icon.Map, new Vector2(0f, 0.5f), new Vector2(24f, 0f), 92f).RaycastTarget = false;
         UiLook.Caption("Text", title, "CITY MAP", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(400f, 100f), 64f).Alignment = TextAnchor.MiddleLeft;
 
-        var back = UiBuilder.Button("Back To Game", view, "BACK TO PATROL", new Vector2(0.5f, 0f), new Vector2(0f, BackToGameBottom), BackToGameSize, UiLook.Green, 60f);
+        var back = UiBuilder.Button("Back To Game", view, "BACK TO PATROL", new Vector2(0.5f, 0f), new Vector2(0f, BackToGameBottom), BackToGameSize, Palette.Green, 60f);
         manager.backToGameViewButton = back;
 
         // The legend at the bottom left, over the back button; its rows come with the markers.
-        var legend = UiLook.Backdrop("Legend", view, Vector2.Zero, new Vector2(SideMargin, BackToGameBottom + BackToGameSize.Y + 36f), new Vector2(340f, 0f), UiLook.Hud, 36f);
+        var legend = UiLook.Backdrop("Legend", view, Vector2.Zero, new Vector2(SideMargin, BackToGameBottom + BackToGameSize.Y + 36f), new Vector2(340f, 0f), Palette.Hud, 36f);
 
         // The markers on a canvas of their own under the interface, so the world's labels don't keep clear of them.
         var canvas = UiBuilder.ScreenCanvas("Map Markers", sortOrder: -1);
@@ -122,11 +123,11 @@ public static class CanvasViewsBuilder
     /// <summary>The area reward: a dimmed city, a card with the title, the reward's picture and text, and the claim button.</summary>
     private static void RewardView(CanvasManager manager, CanvasGroup view)
     {
-        UiBuilder.Panel("Dim", view, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, UiLook.Dim).RectTransform.Stretch();
-        var card = UiLook.Backdrop("Card", view, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(900f, 1040f), UiLook.Sheet, 64f);
-        var title = UiLook.Caption("Area Cleared", card, "AREA CLEARED!", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(820f, 130f), 92f, UiLook.Gold);
+        UiBuilder.Panel("Dim", view, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.Dim).RectTransform.Stretch();
+        var card = UiLook.Backdrop("Card", view, new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(900f, 1040f), Palette.Sheet, 64f);
+        var title = UiLook.Caption("Area Cleared", card, "AREA CLEARED!", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(820f, 130f), 92f, Palette.Gold);
         manager.areaClearedText = title;
-        var glow = UiBuilder.Icon("Glow", card, Icon.Circle, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 400f, UiLook.CardLight);
+        var glow = UiBuilder.Icon("Glow", card, Icon.Circle, new Vector2(0.5f, 1f), new Vector2(0f, -220f), 400f, Palette.CardLight);
         glow.RaycastTarget = false;
         var picture = UiBuilder.Icon("Reward Picture", card, Icon.Chest, new Vector2(0.5f, 1f), new Vector2(0f, -250f), 340f);
         picture.RaycastTarget = false;
@@ -134,14 +135,14 @@ public static class CanvasViewsBuilder
         var text = UiBuilder.Label("Reward Description", card, "", new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(780f, 150f), 54f, Color.White, bold: true);
         text.ShrinkToFit = true;
         manager.rewardDescriptionText = text;
-        manager.onClaimButton = UiBuilder.Button("Claim", card, "CLAIM", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 160f), UiLook.Green, 68f);
+        manager.onClaimButton = UiBuilder.Button("Claim", card, "CLAIM", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 160f), Palette.Green, 68f);
     }
 
     /// <summary>The popup for event results: two lines on a red or blue card at the top, hidden until shown.</summary>
     private static void TopPopup(CanvasManager manager)
     {
-        manager.redSprite = Sprite.Panel("Popup Red", UiLook.Red, 44f);
-        manager.blueSprite = Sprite.Panel("Popup Blue", UiLook.Blue, 44f);
+        manager.redSprite = Sprite.Panel("Popup Red", Palette.Red, 44f);
+        manager.blueSprite = Sprite.Panel("Popup Blue", Palette.Blue, 44f);
         var card = UiLook.Backdrop("Top Popup", manager.Canvas.Root, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(700f, 180f), Color.White, 0f);
         card.Sprite = manager.blueSprite;
         var group = card.GameObject.AddComponent<CanvasGroup>();
@@ -157,7 +158,7 @@ public static class CanvasViewsBuilder
     /// <summary>The banner for instructions: a dark pill with a check mark that pops in when a step is done.</summary>
     private static void TopBanner(CanvasManager manager)
     {
-        var pill = UiLook.Backdrop("Top Banner", manager.Canvas.Root, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(860f, 132f), UiLook.Hud, 66f);
+        var pill = UiLook.Backdrop("Top Banner", manager.Canvas.Root, new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(860f, 132f), Palette.Hud, 66f);
         var group = pill.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;

@@ -14,7 +14,6 @@ namespace Precinct.Game.Ui;
 public static class CityMapBuilder
 {
     public static readonly Color LockedGrey = Color.Hex("#8A90A0");
-    public static readonly Color OfficerBlue = Color.Hex("#2E5BFF");
 
     /// <summary>How far inside its edge a region's marker stands, in metres.</summary>
     public const float MarkerInset = 9f;

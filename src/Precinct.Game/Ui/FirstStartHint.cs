@@ -6,6 +6,8 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
+using Precinct.Game.Scenes;
+using Precinct.Game.Services;
 
 namespace Precinct.Game.Ui;
 
@@ -16,7 +18,7 @@ namespace Precinct.Game.Ui;
 /// after that catch (or after <see cref="longestSeconds"/>). Shown once per area: the key is written
 /// when the hint shows, so a start left half-way does not show it again.
 /// </summary>
-public sealed class FirstStartHint : Behaviour, IFirstStartGuide
+public sealed class FirstStartHint : Behaviour
 {
     public const string DefaultText = "Catch criminals, bring their badges to the jail";
     public const string ShownKeyPrefix = "FIRST_START_HINT_";
@@ -46,7 +48,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
     private const float PulseWidth = 0.12f;
     private const float RingSize = 2.2f;
 
-    private static readonly Material ringMaterial = new(Color.Hex("#FFD23F")) { Name = "Pulse Ring", Unlit = true };
+    private static readonly Material ringMaterial = new(Palette.Yellow) { Name = "Pulse Ring", Unlit = true };
 
     private enum Phase { Waiting, Showing, Done }
 
@@ -64,13 +66,8 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
 
     protected override void Start()
     {
-        foreach (var guide in FindObjectsByType<IFirstStartGuide>())
-        {
-            if (ReferenceEquals(guide, this)) continue;
-            Finish(); // the tutorial (or another guide) shows the first minutes
-            return;
-        }
-        if (Prefs.HasKey(ShownKey(ActiveArea)))
+        // A scene with the tutorial leaves the first minutes to it.
+        if (GameServices.TryGet<ITutorial>(out _) || Prefs.HasKey(ShownKey(ActiveArea)))
         {
             Finish();
             return;
@@ -82,7 +79,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
     {
         if (phase != Phase.Showing) return;
         float now = Time.UnscaledTime;
-        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isAlive))
+        if (pulsing is not null && !(pulsing.IsAlive() && pulsing.isConscious))
         {
             StopPulse();
             caughtAt = now;
@@ -173,7 +170,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
         for (int i = 0; i < npcs.Count; i++)
         {
             var npc = npcs[i];
-            if (!npc.IsAlive() || !npc.isAlive || !npc.canBeInteractedWith) continue;
+            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
             float d = Vector3.DistanceSquared(npc.Transform.Position, at);
             if (d < bestDistance)
             {
@@ -189,7 +186,7 @@ public sealed class FirstStartHint : Behaviour, IFirstStartGuide
     /// <summary>The hint with its banner on <paramref name="canvas"/>, low over the joystick's area; hidden until it shows.</summary>
     public static FirstStartHint AddTo(Canvas canvas)
     {
-        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), UiLook.Hud, 60f);
+        var card = UiLook.Backdrop("First Start Banner", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(900f, 190f), Palette.Hud, 60f);
         var group = card.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;

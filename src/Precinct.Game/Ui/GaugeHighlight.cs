@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -16,7 +17,7 @@ public sealed class GaugeHighlight : Behaviour
     /// <summary>What glows: the gauge's fill.</summary>
     public Image? glow;
 
-    public Color glowColor = Color.Hex("#FFE066");
+    public Color glowColor = Palette.PaleGold;
     public float pulsesPerSecond = 1.2f;
     public float swell = 0.05f;
 

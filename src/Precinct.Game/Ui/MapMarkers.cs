@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Poi;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -176,7 +177,7 @@ public sealed class MapMarkers : Behaviour
         if (officer.IsAlive())
         {
             // Placed first, so nothing moves it; drawn last, so it is on top.
-            var you = Make(root, OfficerTitle, Icon.Badge, CityMapBuilder.OfficerBlue, officer!.Transform, withLock: false, name: null);
+            var you = Make(root, OfficerTitle, Icon.Badge, Palette.PoliceBlue, officer!.Transform, withLock: false, name: null);
             you.IsOfficer = true;
             markers.Add(you);
         }
@@ -185,7 +186,7 @@ public sealed class MapMarkers : Behaviour
             {
                 if (!poi.IsAlive() || poi.poiCanvas is not { } labels) continue;
                 var icon = labels.poiImage?.Sprite?.Icon ?? Icon.Star;
-                var colour = labels.pin.IsAlive() ? labels.pin!.Color : CityMapBuilder.OfficerBlue;
+                var colour = labels.pin.IsAlive() ? labels.pin!.Color : Palette.PoliceBlue;
                 var m = Make(root, poi.poiDisplayName, icon, colour, poi.Transform, withLock: true, name: null);
                 m.Poi = poi;
                 markers.Add(m);

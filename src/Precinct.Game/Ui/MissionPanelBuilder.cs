@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Persistence;
 using Precinct.Game.Tasks;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -28,10 +29,7 @@ public static class MissionPanelBuilder
 
     public static readonly Vector2 PanelPosition = new(0f, -236f);
     public static readonly Vector2 PanelSize = new(980f, 250f);
-    public static readonly Color PanelColor = new(0.07f, 0.09f, 0.15f, 0.78f);
-    public static readonly Color GaugeFill = Color.Hex("#3BCEAC");
-    public static readonly Color MissionFill = Color.Hex("#FFC83D");
-    public static readonly Color IconDisc = new(0.07f, 0.09f, 0.15f, 0.9f);
+    public static readonly Color IconDisc = Palette.Hud.WithAlpha(0.9f);
 
     /// <summary>
     /// The missions of each area: criminals to jail (about what takes the crime rate to 100), the area's
@@ -68,7 +66,7 @@ public static class MissionPanelBuilder
     /// <summary>The panel on <paramref name="canvas"/> for <paramref name="areaId"/>, with its mission manager.</summary>
     public static MissionManager AddTo(Canvas canvas, string areaId = "area1", List<AreaMissionData>? missions = null)
     {
-        var panel = UiBuilder.Panel("Mission Panel", canvas.Root, new Vector2(0.5f, 1f), PanelPosition, PanelSize, PanelColor, 44f);
+        var panel = UiBuilder.Panel("Mission Panel", canvas.Root, new Vector2(0.5f, 1f), PanelPosition, PanelSize, Palette.Hud, 44f);
         panel.RaycastTarget = false;
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         group.BlocksTouches = false;
@@ -105,7 +103,7 @@ public static class MissionPanelBuilder
         rate.ShadowOffset = new Vector2(0f, -3f);
         gauge.titleCrLabel = rate;
 
-        var slider = UiBuilder.Slider("Gauge", root, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(900f, 40f), GaugeFill);
+        var slider = UiBuilder.Slider("Gauge", root, new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(900f, 40f), Palette.Teal);
         // A gauge, not a control: nothing of it takes touches, so fingers reach the joystick.
         if (slider.TargetGraphic is Image track)
         {
@@ -151,7 +149,7 @@ public static class MissionPanelBuilder
         }
         for (int i = 0; i < segments; i++)
         {
-            var fill = UiBuilder.Panel($"Fill {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight), MissionFill, BarHeight / 2f);
+            var fill = UiBuilder.Panel($"Fill {i + 1}", holder, left, Vector2.Zero, new Vector2(0f, BarHeight), Palette.Gold, BarHeight / 2f);
             fill.RaycastTarget = false;
             parts[i].sliderImg = fill.RectTransform;
         }
@@ -178,7 +176,7 @@ public static class MissionPanelBuilder
         }
         for (int i = 0; i < segments; i++)
         {
-            var pin = UiBuilder.Icon($"Pin {i + 1}", holder, Icon.Star, new Vector2(0f, 0.5f), Vector2.Zero, 48f, Color.Hex("#FFE066"));
+            var pin = UiBuilder.Icon($"Pin {i + 1}", holder, Icon.Star, new Vector2(0f, 0.5f), Vector2.Zero, 48f, Palette.PaleGold);
             pin.RaycastTarget = false;
             pin.RectTransform.Pivot = new Vector2(0.5f);
             parts[i].pin = pin.RectTransform;

@@ -4,6 +4,7 @@ using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
 using Precinct.Game.Persistence;
 using Precinct.Game.Tasks;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -22,9 +23,9 @@ public sealed class MissionProgressSlider : Behaviour, IMissionProgressSlider
     public Image? titleBgImg;
     public Text? titleCrLabel;
     public Text? titleAreaLabel;
-    public Color highCrimeColor = Color.Hex("#E8414B");
-    public Color midCrimeColor = Color.Hex("#FF9F1C");
-    public Color lowCrimeColor = Color.Hex("#2DBE60");
+    public Color highCrimeColor = Palette.Crimson;
+    public Color midCrimeColor = Palette.Amber;
+    public Color lowCrimeColor = Palette.Green;
 
     /// <summary>The gauge's highlight, switched on when the record reaches 100.</summary>
     public GaugeHighlight? highlight;

@@ -5,25 +5,12 @@ using Precinct.Engine.Ui;
 namespace Precinct.Game.Ui;
 
 /// <summary>
-/// The colours and small pieces the game's views share: dark rounded panels over the city, saturated
-/// buttons with bold captions, round icon buttons. Sizes are canvas units of the 1080 × 1920 layout,
+/// The small pieces the game's views share, in the palette's interface colours: captions with a
+/// soft shadow, round icon buttons, backdrops. Sizes are canvas units of the 1080 × 1920 layout,
 /// chosen so the smallest text still reads on a 540 × 960 window.
 /// </summary>
 public static class UiLook
 {
-    public static readonly Color Hud = new(0.07f, 0.09f, 0.15f, 0.78f);
-    public static readonly Color Sheet = Color.Hex("#1E2A44");
-    public static readonly Color Card = Color.Hex("#2B3A60");
-    public static readonly Color CardLight = Color.Hex("#42558A");
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
-    public static readonly Color Green = Color.Hex("#2DBE60");
-    public static readonly Color Blue = Color.Hex("#3F6FD8");
-    public static readonly Color Orange = Color.Hex("#FF8A3D");
-    public static readonly Color Red = Color.Hex("#E0483E");
-    public static readonly Color Gold = Color.Hex("#FFC83D");
-    public static readonly Color Ink = Color.Hex("#22283A");
-    public static readonly Color Muted = Color.Hex("#AFC0E6");
-
     /// <summary>A bold label with a soft shadow, as every caption over the city is drawn.</summary>
     public static Text Caption(string name, Component parent, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color? color = null)
     {

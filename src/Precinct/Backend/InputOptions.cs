@@ -30,7 +30,7 @@ internal static class InputOptions
     /// <summary>Adds the input, interface and audio systems and connects the replay or the recorder.</summary>
     public static void Attach(Runtime runtime, CommandLine options, InputReplay? replay, string scene)
     {
-        var ui = UiSystem.Current;
+        UiSystem.AddTo(runtime);
         var input = InputSystem.Current;
         input.SetScreenSize(options.Width, options.Height);
         AudioSystem.Current.Muted = options.Mute;
@@ -48,7 +48,6 @@ internal static class InputOptions
             input.Recorder = new InputRecorder(options.Record, runtime.Seed, scene);
             Log.Info($"Recording input to {input.Recorder.Path}");
         }
-        _ = ui;
     }
 
     /// <summary>True once a replay has handed out its last frame.</summary>

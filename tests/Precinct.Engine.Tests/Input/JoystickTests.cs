@@ -138,4 +138,71 @@ public sealed class JoystickTests
         Assert.Null(stick.Finger);
         Assert.True(ui.Runtime.GetSystem<InputSystem>()!.Fingers[0].StartedOverUi);
     }
+
+    [Fact]
+    public void A_hand_of_code_holds_it_at_once_a_finger_wins_and_letting_go_gives_it_back_to_the_keys()
+    {
+        var (ui, stick) = Setup(dampening: 10f);
+        using var _ = ui;
+        stick.Hold(new Vector2(0f, 2f));
+        Assert.Equal(new Vector2(0f, 1f), stick.ScaledValue); // at once, whatever the dampening, inside the unit circle
+        Assert.True(stick.IsHeld);
+        ui.Runtime.StepFrames(5);
+        Assert.Equal(new Vector2(0f, 1f), stick.ScaledValue);
+        Assert.Equal(0f, stick.Group!.Alpha); // no finger, no knob
+
+        ui.Input.Press(new Vector2(500f, 500f));
+        ui.Runtime.Step();
+        Assert.NotNull(stick.Finger);
+        Assert.Equal(1f, stick.Group.Alpha);
+        ui.Input.Lift();
+        ui.Runtime.StepSeconds(2f);
+        Assert.Equal(new Vector2(0f, 1f), stick.ScaledValue); // back to the hand once the finger lifts
+
+        stick.LetGo();
+        ui.Input.Hold(Key.A);
+        ui.Runtime.StepSeconds(2f);
+        Assert.Equal(new Vector2(-1f, 0f), stick.ScaledValue);
+        ui.Input.Let(Key.A);
+        ui.Runtime.StepSeconds(2f);
+        Assert.Equal(Vector2.Zero, stick.ScaledValue);
+        Assert.False(stick.IsHeld);
+    }
+
+    [Theory]
+    [InlineData("finger", false)]
+    [InlineData("key", true)]
+    [InlineData("code", true)]
+    public void Disabled_it_lets_go_rests_and_hides_its_knob_and_enabled_again_a_hand_still_on_it_takes_it(string hand, bool takesItAgain)
+    {
+        var (ui, stick) = Setup();
+        using var _ = ui;
+        switch (hand)
+        {
+            case "finger":
+                ui.Input.Press(new Vector2(500f, 500f));
+                ui.Runtime.Step();
+                ui.Input.Move(new Vector2(600f, 500f));
+                break;
+            case "key": ui.Input.Hold(Key.D); break;
+            case "code": stick.Hold(new Vector2(1f, 0f)); break;
+        }
+        ui.Runtime.Step();
+        Assert.True(stick.IsHeld);
+        Assert.Equal(1f, stick.ScaledValue.X, 4);
+
+        stick.Enabled = false;
+        Assert.False(stick.IsHeld);
+        Assert.Null(stick.Finger);
+        Assert.Equal(Vector2.Zero, stick.ScaledValue);
+        Assert.Equal(0f, stick.Group!.Alpha);
+        ui.Runtime.StepFrames(3);
+        Assert.False(stick.IsHeld);
+        Assert.Equal(Vector2.Zero, stick.ScaledValue);
+
+        stick.Enabled = true;
+        ui.Runtime.Step();
+        Assert.Equal(takesItAgain, stick.IsHeld);
+        Assert.Equal(takesItAgain ? 1f : 0f, stick.ScaledValue.X, 4);
+    }
 }

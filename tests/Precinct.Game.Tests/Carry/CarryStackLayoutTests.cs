@@ -174,6 +174,26 @@ public sealed class CarryStackLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Another_stacks_layout_leaves_this_stacks_hops_running()
+    {
+        area.Add(CarryableType.Cash, 2);
+        area.Step(3);
+        var other = new GameObject("Other Stack").AddComponent<PlayerCarryMultiple>();
+        other.itemsOffset = CarryStackBuilder.ItemsOffset;
+        var stranger = new GameObject("Other Unit").AddComponent<PlayerCarryItem>();
+        stranger.Transform.SetParent(other.Transform, false);
+        stranger.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+        other.items.Add(stranger);
+
+        other.PositionItems(); // while this stack's units are in the air
+
+        area.Settle();
+        Near(Slot(0, 0), area.LocalSlot(0), "first");
+        Near(Slot(1, 0), area.LocalSlot(1), "second");
+        Near(Slot(0, 0), stranger.Transform.LocalPosition, "the other stack's unit");
+    }
+
+    [Fact]
     public void A_stacked_unit_never_collides_glows_or_flies_to_a_destination()
     {
         var pickupLike = new GameObject("Pickup Badge", area.Run.Runtime.Scenes.Templates);

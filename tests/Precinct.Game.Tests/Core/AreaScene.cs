@@ -5,16 +5,19 @@ using Precinct.Game.Core;
 using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
+using Precinct.Game.Services;
 using Precinct.Game.Tests.Persistence;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Tests.Core;
 
-/// <summary>Stands in for the services manager's analytics.</summary>
-public sealed class ProgressionProbe : Behaviour, IProgressionEventSink
+/// <summary>Stands in for the services manager's analytics, as it registers itself; hears the progression events.</summary>
+public sealed class ProgressionProbe : Behaviour, IAnalytics
 {
     public readonly List<(int status, string level)> events = new();
+    protected override void Awake() => GameServices.RegisterAnalytics(this, this);
     public void GaProggressionEvent(int status, string progValue) => events.Add((status, progValue));
+    public void GaDesignEvent(string eventName, float value) { }
 }
 
 /// <summary>Stands in for an area exit.</summary>

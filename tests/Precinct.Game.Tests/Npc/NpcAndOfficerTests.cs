@@ -31,13 +31,13 @@ public sealed class NpcAndOfficerTests : IDisposable
 
         Assert.True(area.Run.Runtime.StepUntil(() => criminal.health < 100f, 120));
         Assert.Equal(50f, criminal.health);
-        Assert.True(criminal.isAlive);
+        Assert.True(criminal.isConscious);
         Assert.True(area.Run.Runtime.StepUntil(() => criminal.health <= 0f, 120));
-        Assert.True(criminal.isAlive); // the blow lands in the strike's animation, after the character's frame
+        Assert.True(criminal.isConscious); // the blow lands in the strike's animation, after the character's frame
         Assert.Empty(area.LyingPickups);
 
         area.Step();
-        Assert.False(criminal.isAlive);
+        Assert.False(criminal.isConscious);
         int dropped = area.LyingPickups.Count;
         Assert.Equal(NpcSceneBuilder.BadgesPerCriminal, dropped);
         Assert.DoesNotContain(criminal, area.Officer.frontTrigger.npcInTrigger);

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Npc;
+using Precinct.Game.Tests.Ui;
 
 namespace Precinct.Game.Tests.Npc;
 
@@ -27,6 +28,21 @@ public sealed class NpcManagerTests
         Assert.Equal(secondLook, area.Criminals.Count(n => n.CharIndex == 1));
         Assert.Equal(area.Characters.Count, area.Manager.activeNPCCount);
         Assert.All(area.Characters, n => Assert.Contains(n.Transform.Parent!, new[] { area.Manager.spawnParent }));
+    }
+
+    [Theory]
+    [InlineData(Area.Area1, 0, 1, 0)] // one criminal to catch first
+    [InlineData(Area.Area2, 10, 5, 5)]
+    [InlineData(Area.Area3, 0, 0, 0)]
+    public void A_running_tutorial_starts_the_area_its_own_way(Area where, int neutrals, int firstLook, int secondLook)
+    {
+        using var area = new NpcFixture(area: where, cap: 20);
+        new GameObject("Tutorial").AddComponent<TutorialProbe>();
+        area.StepSeconds(0.2f);
+
+        Assert.Equal(neutrals, area.Neutrals.Count());
+        Assert.Equal(firstLook, area.Criminals.Count(n => n.CharIndex == 0));
+        Assert.Equal(secondLook, area.Criminals.Count(n => n.CharIndex == 1));
     }
 
     [Theory]
@@ -68,7 +84,7 @@ public sealed class NpcManagerTests
 
         Assert.Equal(20, area.Manager.activeNPCCount);
         Assert.Equal(11, area.Criminals.Count());
-        Assert.Equal(10, area.Criminals.Count(n => n.isAlive));
+        Assert.Equal(10, area.Criminals.Count(n => n.isConscious));
     }
 
     [Theory]

@@ -30,11 +30,11 @@ public sealed class NpcStrikeTests : IDisposable
         int before = area.Manager.activeNPCCount;
 
         foreach (var damage in strikes) criminal.OnInteractWithPlayer(damage);
-        Assert.True(criminal.isAlive); // the fall comes with the character's next frame, not inside the strike
+        Assert.True(criminal.isConscious); // the fall comes with the character's next frame, not inside the strike
         Assert.Empty(area.LyingPickups);
         area.Step();
 
-        Assert.Equal(!knockedOut, criminal.isAlive);
+        Assert.Equal(!knockedOut, criminal.isConscious);
         int dropped = area.LyingPickups.Count;
         Assert.Equal(knockedOut ? NpcSceneBuilder.BadgesPerCriminal : 0, dropped);
         Assert.Equal(knockedOut ? before - 1 : before, area.Manager.activeNPCCount);

@@ -25,7 +25,7 @@ public sealed class ParkHuntTests
         Assert.True(area.Run.Runtime.StepUntil(() => area.Manager.knockedOutCount == 10, 60 * 60), "every criminal knocked out within 80 s");
         Assert.True(area.Run.Runtime.StepUntil(() => area.Carry.CountOfType(CarryableType.Badge) == CarryStackBuilder.BadgeCapacity, 60 * 15),
             "and their badges on the stack");
-        Assert.Equal(10, area.Neutrals.Count(n => n.isAlive));
+        Assert.Equal(10, area.Neutrals.Count(n => n.isConscious));
 
         // Then he hands them in at the jail: ten badges, 2.5 each off the crime rate's way to 100, one
         // cash unit each. A hunt that led him across the jail's circle has handed in what he carried then.

@@ -19,11 +19,15 @@ public sealed class Hand : IInputSource
     public void Hold(Key key) => keys.Add(key);
     public void Let(Key key) => keys.Remove(key);
 
+    /// <summary>The gamepad's left stick.</summary>
+    public Vector2 Pad { get; set; }
+
     public void Fill(InputFrame frame)
     {
         frame.ScreenWidth = Width;
         frame.ScreenHeight = Height;
         foreach (var key in keys) frame.SetKey(key, true);
+        frame.Stick = Pad;
         foreach (var (id, p) in pointers) frame.AddPointer(id, p);
     }
 }

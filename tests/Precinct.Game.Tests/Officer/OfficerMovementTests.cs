@@ -146,7 +146,6 @@ public sealed class OfficerMovementTests
     {
         using var s = new OfficerScene();
         s.Officer.isControllable = controllable;
-        s.Officer.isFingerUp = true;
         var down = new Vector2(300f, 500f);
         s.Hand.Press(down);
         s.Frames(1);
@@ -155,7 +154,6 @@ public sealed class OfficerMovementTests
         Assert.Equal(!controllable, s.Officer.isFingerUp);
         if (controllable) Assert.True(Vector2.Distance(down, s.Knob.GetComponent<Engine.Ui.RectTransform>()!.ScreenPosition) < 0.5f);
 
-        s.Knob.Alpha = 1f;
         s.Hand.Move(down + new Vector2(140f, 0f));
         s.Frames(10);
         Assert.Equal(controllable, s.Position.X > 0.5f);
@@ -163,6 +161,120 @@ public sealed class OfficerMovementTests
         s.Frames(1);
         Assert.Equal(0f, s.Knob.Alpha); // lifting hides the knob either way
         Assert.True(s.Officer.isFingerUp);
+        Assert.Equal(controllable ? 1 : 0, s.LogCount("Finger 0 finger down"));
+    }
+
+    /// <summary>Pushes the officer's one joystick right, each way a player or a bot can.</summary>
+    public static TheoryData<string> Hands => new() { "finger", "D", "Right", "gamepad", "bot", "replay" };
+
+    private static void PushRight(OfficerScene s, string hand)
+    {
+        var down = new Vector2(540f, 600f);
+        switch (hand)
+        {
+            case "finger":
+                s.Hand.Press(down);
+                s.Frames(1);
+                s.Hand.Move(down + new Vector2(140f, 0f));
+                break;
+            case "D": s.Hand.Hold(Key.D); break;
+            case "Right": s.Hand.Hold(Key.Right); break;
+            case "gamepad": s.Hand.Pad = new Vector2(1f, 0f); break;
+            case "bot": s.HoldStick(new Vector2(1f, 0f)); break;
+            case "replay":
+                // A recording of a mouse drag to the right, played back frame by frame.
+                var lines = new List<string> { "precinct-input 1" };
+                for (int i = 1; i <= 400; i++)
+                    lines.Add(FormattableString.Invariant($"{i} 0.02 {Hand.Width} {Hand.Height} 0 0 0 1 0 {(i == 1 ? down.X : down.X + 140f)} {down.Y}"));
+                lines.Add("end 400");
+                InputSystem.Current.Source = new Played(InputReplay.Parse(lines));
+                s.Frames(1);
+                break;
+        }
+    }
+
+    private static void LetGo(OfficerScene s, string hand)
+    {
+        switch (hand)
+        {
+            case "finger": s.Hand.Lift(); break;
+            case "D": s.Hand.Let(Key.D); break;
+            case "Right": s.Hand.Let(Key.Right); break;
+            case "gamepad": s.Hand.Pad = Vector2.Zero; break;
+            case "bot": s.Stick.LetGo(); break;
+            case "replay": InputSystem.Current.Source = s.Hand; break;
+        }
+    }
+
+    // A replay is also a clock; here the scene's clock runs and the replay only gives the input.
+    private sealed class Played(InputReplay replay) : IInputSource
+    {
+        public bool Finished => replay.Finished;
+
+        public void Fill(InputFrame frame)
+        {
+            replay.NextFrame();
+            replay.Fill(frame);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void Fingers_keys_the_gamepad_a_bot_and_a_replay_all_walk_him_through_his_one_joystick(string hand)
+    {
+        using var s = new OfficerScene();
+        Assert.Same(s.Stick, s.Officer.Input);
+        var from = s.Position;
+        PushRight(s, hand);
+        s.Frames(25);
+        Assert.True(s.Stick.IsHeld);
+        Assert.Equal(1f, s.Stick.ScaledValue.X, 3);
+        Assert.False(s.Officer.isFingerUp);
+        Assert.True(s.Position.X - from.X > 2f, $"walked right to {s.Position}");
+        Assert.Equal(hand is "finger" or "replay" ? 1f : 0f, s.Knob.Alpha); // the knob shows under a finger only
+
+        LetGo(s, hand);
+        s.Frames(1);
+        Assert.True(s.Officer.isFingerUp);
+        var stopped = s.Position;
+        s.Frames(10);
+        Assert.True(MathF.Abs(s.Position.X - stopped.X) < 0.01f, "letting go stops him at once");
+    }
+
+    [Theory]
+    [MemberData(nameof(Hands))]
+    public void Freezing_disables_his_joystick_and_a_hand_still_on_it_walks_him_again_once_he_is_free(string hand)
+    {
+        using var s = new OfficerScene();
+        PushRight(s, hand);
+        s.Frames(10);
+        Assert.True(s.Position.X > 1f);
+
+        s.Officer.isControllable = false;
+        Assert.False(s.Stick.Enabled);
+        Assert.True(s.Officer.isFingerUp);
+        Assert.False(s.Stick.IsHeld);
+        Assert.Equal(Vector2.Zero, s.Stick.ScaledValue);
+        Assert.Equal(0f, s.Knob.Alpha);
+        var frozen = s.Position;
+        s.Frames(20);
+        Assert.True(Vector3.Distance(Flat(frozen), Flat(s.Position)) < 0.01f, $"slid from {frozen} to {s.Position} while frozen");
+        Assert.Equal(0f, s.Officer.Speed, 4);
+
+        s.Officer.isControllable = true;
+        Assert.True(s.Stick.Enabled);
+        s.Frames(20);
+        // Keys, the gamepad and a bot still pushing take the stick again; a finger, a played one too, must land anew.
+        bool resumes = hand is not ("finger" or "replay");
+        Assert.Equal(resumes, s.Position.X - frozen.X > 1f);
+        Assert.Equal(!resumes, s.Officer.isFingerUp);
+        if (resumes) return;
+
+        LetGo(s, hand);
+        s.Frames(1);
+        PushRight(s, "finger");
+        s.Frames(20);
+        Assert.True(s.Position.X - frozen.X > 1f, "a new touch walks him again");
     }
 
     [Fact]

@@ -55,12 +55,8 @@ public sealed class OfficerScene : IDisposable
 
     public void Frames(int n) => Runtime.StepFrames(n);
 
-    /// <summary>Holds the joystick at an exact value, as the autopilot would set it.</summary>
-    public void HoldStick(Vector2 value)
-    {
-        Stick.Enabled = false;
-        Stick.SetValue(value);
-    }
+    /// <summary>Holds the joystick at an exact value, as a bot's hand would.</summary>
+    public void HoldStick(Vector2 value) => Stick.Hold(value);
 
     /// <summary>A character standing at <paramref name="position"/> on a kinematic body, as the characters walk.</summary>
     public static NPC Character(Vector3 position, bool canBeStruck = true)

@@ -6,6 +6,7 @@ using Precinct.Engine.Storage;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
 using Precinct.Game.Officer;
+using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tests.Npc;
 
@@ -31,10 +32,14 @@ public sealed class PickupTests
         Assert.True(badge.isPickedUp);
         Assert.Equal(0, area.Carry.CountOfType(CarryableType.Badge)); // the collect step comes 0.3 s after the touch
 
+        var paid = new List<CountChange>();
+        PlayerProfile.Instance!.OnCountChanged.AddListener(paid.Add);
         area.StepSeconds(0.1f);
         Assert.Equal(1, area.Carry.CountOfType(CarryableType.Badge));
         Assert.Equal(1, PlayerCarryMultiple.StoredCount(CarryableType.Badge));
         Assert.Equal(area.Officer.Transform, badge.pickedUpByTransform);
+        // It paid into the wallet from where it lay, and the stack showed the unit flying on from there.
+        Assert.Equal(new CountChange("badges", 1, 1, badge.Transform), Assert.Single(paid));
 
         area.StepSeconds(1.5f);
         Assert.False(badge.IsAlive());

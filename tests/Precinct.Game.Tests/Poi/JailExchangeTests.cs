@@ -7,6 +7,7 @@ using Precinct.Game.Officer;
 using Precinct.Game.Poi;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
+using Precinct.Game.Tests.Ui;
 
 namespace Precinct.Game.Tests.Poi;
 
@@ -212,18 +213,6 @@ public sealed class JailExchangeTests
         Assert.True(Vector2.Distance(overOfficer, handleAtLanding) > 50f, "it flew");
     }
 
-    /// <summary>Stands in for the tutorial manager and counts its calls.</summary>
-    private sealed class TutorialProbe : Behaviour, IJailTutorial
-    {
-        public bool isTutorial { get; set; } = true;
-        public bool IsAfterBoughtUpgradeInShop { get; set; }
-        public bool nowHeHasToGoToShopNotifShownOnce { get; set; }
-        public bool needsToReduceCR { get; set; }
-        public int toShop, afterReward;
-        public void HeHasToGoToShop() => toShop++;
-        public void AfterBringingRewardToJail() => afterReward++;
-    }
-
     [Fact]
     public void The_park_tutorial_sends_its_jail_event_once_and_guides_to_the_shop_once_the_badges_are_in()
     {
@@ -247,7 +236,7 @@ public sealed class JailExchangeTests
         f.WalkInto(f.Jail);
         f.Seconds(1f);
         Assert.Equal(1, tutorial.toShop);
-        Assert.Equal([("Area1:Tutorial_3_jail", 1f)], analytics.events);
+        Assert.Equal([("Area1:Tutorial_3_jail", 1f)], analytics.Named(":Tutorial_"));
         Assert.Equal(1, Prefs.GetInt(ExchangePoi.TutorialJailKey));
     }
 

@@ -30,6 +30,35 @@ public sealed class FeedbackTests : IDisposable
 
     private static int[] Played => Haptics.Current.Played;
 
+    [Theory]
+    [InlineData(true, 1f)]   // a cash-in at the jail: under the jail
+    [InlineData(false, 2f)]  // a pickup: where it lay, as it is switched off on arrival
+    public void A_one_shot_plays_from_its_own_object_on_the_sound_channel_and_goes_after_its_lifetime(bool follow, float lifetime)
+    {
+        var sound = Load("Scene").Sound;
+        sound.audioSource!.Channel = AudioChannel.Music; // the scene's source decides the channel
+        var place = new GameObject("Place").Transform;
+        place.Position = new System.Numerics.Vector3(4f, 0f, -3f);
+
+        var source = sound.PlayOneShot(SynthClips.Coin, "Cash In Sound", place, follow, lifetime);
+
+        Assert.NotNull(source);
+        Assert.Equal("Cash In Sound", source.GameObject.Name);
+        Assert.Equal(follow ? place : null, source.Transform.Parent);
+        Assert.Equal(place.Position, source.Transform.Position);
+        Assert.Same(SynthClips.Coin, source.Clip);
+        Assert.Equal(AudioChannel.Music, source.Channel);
+        Assert.True(source.IsPlaying);
+        place.GameObject.SetActive(false);
+        Assert.Equal(!follow, source.IsPlaying);
+        run.Runtime.StepSeconds(lifetime - 0.1f);
+        Assert.True(source.IsAlive());
+        run.Runtime.StepSeconds(0.2f);
+        Assert.False(source.IsAlive());
+        Assert.Null(sound.PlayOneShot(null, "Nothing", place));
+        Assert.Null(EngineObject.FindObjectsByType<Transform>(includeInactive: true).FirstOrDefault(t => t.Name == "Nothing"));
+    }
+
     [Fact]
     public void A_later_scenes_haptics_manager_removes_itself_and_the_first_keeps_its_setting()
     {

@@ -22,6 +22,7 @@ public sealed class AdsProbe : Behaviour, IShopAds
 {
     public readonly List<string> interstitials = new();
     public readonly List<string> videos = new();
+    protected override void Awake() => GameServices.Register<IShopAds>(this, this);
     public bool noShopAd { get; set; }
     public void ShowInterstitial(string placement) => interstitials.Add(placement);
 
@@ -30,17 +31,6 @@ public sealed class AdsProbe : Behaviour, IShopAds
         videos.Add(placementName);
         onRewarded();
     }
-}
-
-/// <summary>Stands in for the tutorial manager.</summary>
-public sealed class TutorialProbe : Behaviour, IShopTutorial
-{
-    public bool tutorial = true;
-    public int boughtInArea1;
-    public bool isTutorial => tutorial;
-    public int upgradesBoughtCountArea2 { get; set; }
-    public Transform? transitionPoiToPointAt => null;
-    public void HeHasBoughtUpgrade() => boughtInArea1++;
 }
 
 /// <summary>

@@ -5,6 +5,7 @@ using Precinct.Game.Officer;
 using Precinct.Game.Persistence;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
+using Precinct.Game.Tests.Ui;
 
 namespace Precinct.Game.Tests.Shop;
 

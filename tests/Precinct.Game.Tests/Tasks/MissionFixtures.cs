@@ -1,6 +1,7 @@
 using Precinct.Engine.Core;
 using Precinct.Game.Core;
 using Precinct.Game.Persistence;
+using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 
 namespace Precinct.Game.Tests.Tasks;
@@ -61,9 +62,14 @@ public sealed class SliderProbe : Behaviour, IMissionProgressSlider
     }
 }
 
-/// <summary>Stands in for the services manager's analytics.</summary>
-public sealed class DesignEventProbe : Behaviour, IDesignEventSink
+/// <summary>Stands in for the services manager's analytics, as it registers itself; hears the design events.</summary>
+public sealed class DesignEventProbe : Behaviour, IAnalytics
 {
     public readonly List<(string name, float value)> events = new();
+    protected override void Awake() => GameServices.RegisterAnalytics(this, this);
+    public void GaProggressionEvent(int status, string progValue) { }
     public void GaDesignEvent(string eventName, float value) => events.Add((eventName, value));
+
+    /// <summary>The events whose name holds <paramref name="part"/>.</summary>
+    public List<(string name, float value)> Named(string part) => events.Where(e => e.name.Contains(part, StringComparison.Ordinal)).ToList();
 }

@@ -114,7 +114,7 @@ public sealed class CanvasManagerTests
         using var area = new ShopFixture();
         area.Seconds(0.2f);
         var canvas = area.Canvas;
-        canvas.ShowTopBanner("Catch criminals!", 1f, 1f, 0f);
+        canvas.ShowTopBanner("Catch criminals!", 1f, 0f);
         area.Seconds(0.6f);
         Assert.Equal("Catch criminals!", canvas.topBannerText!.Value);
         Assert.Equal(1f, canvas.topBannerCG!.Alpha, 3);

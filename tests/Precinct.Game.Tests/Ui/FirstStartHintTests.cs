@@ -54,7 +54,7 @@ public sealed class FirstStartHintTests : IDisposable
         Assert.Same(Hint.Pulsing, criminal);
         Assert.True(criminal.canBeInteractedWith);
         var officer = VLXGameManager.Instance!.pc!.Transform.Position;
-        float nearest = NPCManager.Instance!.activeNPCs.Where(n => n.canBeInteractedWith && n.isAlive)
+        float nearest = NPCManager.Instance!.activeNPCs.Where(n => n.canBeInteractedWith && n.isConscious)
             .Min(n => System.Numerics.Vector3.DistanceSquared(n.Transform.Position, officer));
         Assert.Equal(nearest, System.Numerics.Vector3.DistanceSquared(criminal.Transform.Position, officer), 2);
         Assert.True(Hint.ring!.ActiveInHierarchy);
@@ -63,7 +63,7 @@ public sealed class FirstStartHintTests : IDisposable
         // Caught: the pulse stops at once, the banner goes a few seconds later and nobody else pulses.
         criminal.OnInteractWithPlayer((int)NPC.MaxHealth);
         runtime.StepSeconds(1f);
-        Assert.False(criminal.isAlive);
+        Assert.False(criminal.isConscious);
         Assert.Empty(Highlighted());
         Assert.False(Hint.ring!.ActiveSelf);
         Assert.True(Hint.IsGuiding);
@@ -106,12 +106,6 @@ public sealed class FirstStartHintTests : IDisposable
         Assert.False(Hint.IsGuiding);
         Assert.Equal(0f, Hint.banner!.Alpha, 3);
         Assert.Empty(Highlighted());
-    }
-
-    /// <summary>Stands in for the tutorial, which takes the first minutes over.</summary>
-    private sealed class TutorialProbe : Behaviour, IFirstStartGuide
-    {
-        public bool IsGuiding => true;
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Scenes;
+using Precinct.Game.TestScenes;
 using Raylib_cs;
 
 namespace Precinct.Window.Tests.Rendering;

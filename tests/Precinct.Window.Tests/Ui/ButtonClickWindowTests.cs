@@ -1,4 +1,4 @@
-using Precinct.Game.Scenes;
+using Precinct.Game.TestScenes;
 
 namespace Precinct.Window.Tests.Ui;
 

@@ -3,8 +3,9 @@ using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
-namespace Precinct.Game.Scenes;
+namespace Precinct.Game.TestScenes;
 
 /// <summary>
 /// A drawing test yard: 40 characters walking, running, striking, cowering, cheering and falling;
@@ -57,7 +58,7 @@ public sealed class RenderTestScene : ISceneBuilder
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 55f;
         c.FarClip = 200f;
-        c.Background = Color.Hex("#9AD3F5");
+        c.Background = Palette.Sky;
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);
 
@@ -74,22 +75,22 @@ public sealed class RenderTestScene : ISceneBuilder
 
     private static void Ground()
     {
-        Block("Ground", new Vector3(0f, -0.25f, 10f), new Vector3(80f, 0.5f, 90f), Color.Hex("#7CC957"));
-        Block("Road", new Vector3(0f, 0.01f, 10f), new Vector3(6f, 0.04f, 90f), Color.Hex("#575C68"));
-        Block("Pavement", new Vector3(-4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Color.Hex("#C3C7D0"));
-        Block("Pavement", new Vector3(4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Color.Hex("#C3C7D0"));
+        Block("Ground", new Vector3(0f, -0.25f, 10f), new Vector3(80f, 0.5f, 90f), Palette.Grass);
+        Block("Road", new Vector3(0f, 0.01f, 10f), new Vector3(6f, 0.04f, 90f), Palette.Asphalt);
+        Block("Pavement", new Vector3(-4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Palette.Kerb);
+        Block("Pavement", new Vector3(4f, 0.03f, 10f), new Vector3(2f, 0.08f, 90f), Palette.Kerb);
         for (float z = -20f; z < 55f; z += 5f) Block("Marking", new Vector3(0f, 0.04f, z), new Vector3(0.25f, 0.02f, 2.2f), Color.White);
-        Block("Water", new Vector3(-6.5f, 0.02f, 32f), new Vector3(7f, 0.05f, 8f), Color.Hex("#4FB6E8"));
-        Color[] facades = [Color.Hex("#F4A261"), Color.Hex("#E76F51"), Color.Hex("#8ECAE6"), Color.Hex("#CDB4DB"), Color.Hex("#FFD6A5")];
+        Block("Water", new Vector3(-6.5f, 0.02f, 32f), new Vector3(7f, 0.05f, 8f), Palette.Water);
+        Color[] facades = [Palette.Facades[0], Palette.Facades[1], Palette.Facades[3], Palette.Facades[5], Palette.Facades[7]];
         for (int i = 0; i < 5; i++)
         {
             var at = new Vector3(11f, 0f, 6f + i * 8f);
             Block("Building", at + new Vector3(0f, 2.5f, 0f), new Vector3(6f, 5f, 6f), facades[i], Primitives.RoundedBox);
-            Block("Roof", at + new Vector3(0f, 5.2f, 0f), new Vector3(6.4f, 0.4f, 6.4f), Color.Hex("#6D597A"));
+            Block("Roof", at + new Vector3(0f, 5.2f, 0f), new Vector3(6.4f, 0.4f, 6.4f), Palette.Roofs[0]);
         }
-        var jail = Block("Jail", new Vector3(-7f, 1.8f, 9f), new Vector3(3f, 3.6f, 3.5f), Color.Hex("#3F6FD8"), Primitives.RoundedBox);
+        var jail = Block("Jail", new Vector3(-7f, 1.8f, 9f), new Vector3(3f, 3.6f, 3.5f), Palette.Blue, Primitives.RoundedBox);
         jail.GetComponent<MeshRenderer>()!.MaterialInstance.SetFloat(Material.EffectAmount, 0f);
-        var locked = Block("Locked Shop", new Vector3(7f, 1.5f, 11f), new Vector3(3f, 3f, 3f), Color.Hex("#FF6F91"), Primitives.RoundedBox);
+        var locked = Block("Locked Shop", new Vector3(7f, 1.5f, 11f), new Vector3(3f, 3f, 3f), Palette.Flower, Primitives.RoundedBox);
         locked.GetComponent<MeshRenderer>()!.MaterialInstance.SetFloat(Material.EffectAmount, 1f);
         for (int i = 0; i < 6; i++) Tree(new Vector3(-8.5f, 0f, 14f + i * 3.5f));
         for (int i = 0; i < 4; i++) Tree(new Vector3(8.5f, 0f, -6f + i * 4f));
@@ -98,8 +99,8 @@ public sealed class RenderTestScene : ISceneBuilder
         var guide = new GameObject("Guide Line").AddComponent<LineRenderer>();
         guide.Alignment = RibbonAlignment.Horizontal;
         guide.StartWidth = guide.EndWidth = 0.35f;
-        guide.StartColor = Color.Hex("#FFD23F");
-        guide.EndColor = Color.Hex("#FF8C42");
+        guide.StartColor = Palette.Yellow;
+        guide.EndColor = ToyPalette.Apricot;
         for (int i = 0; i <= 12; i++)
             guide.Positions.Add(new Vector3(-1.5f + MathF.Sin(i * 0.5f) * 1.2f, 0.06f, -8f + i * 1.1f));
     }
@@ -196,8 +197,8 @@ public sealed class RenderTestScene : ISceneBuilder
         var back = new GameObject("Carry Stack");
         back.Transform.SetParent(officer.Transform.Find("Hips/Torso"), worldPositionStays: false);
         back.Transform.LocalPosition = new Vector3(0f, 0.1f, -0.3f);
-        var cash = new Material(Color.Hex("#4CC38A")) { Name = "Cash" };
-        var badge = new Material(Color.Hex("#FFC93C")) { Name = "Badge", EmissionColor = new Color(0.15f, 0.1f, 0f) };
+        var cash = new Material(ToyPalette.Mint) { Name = "Cash" };
+        var badge = new Material(Palette.Marigold) { Name = "Badge", EmissionColor = new Color(0.15f, 0.1f, 0f) };
         for (int i = 0; i < 20; i++)
             Piece(back.Transform, new Vector3(0f, i * 0.13f, 0f), new Vector3(0.42f, 0.11f, 0.26f), i % 3 == 2 ? badge : cash);
         var rack = new GameObject("Goods Rack");
@@ -237,7 +238,7 @@ public sealed class RenderTestScene : ISceneBuilder
 
         var heli = Stand(Precinct.Engine.Animation.Vehicles.Helicopter(), new Vector3(4f, 6f, 40f), 220f);
         heli.GetComponent<BlobShadow>()!.Strength = 0.3f;
-        var boat = Precinct.Engine.Animation.Vehicles.Boat(Color.Hex("#FF5A5F"));
+        var boat = Precinct.Engine.Animation.Vehicles.Boat(ToyPalette.Coral);
         var sail = boat.AddComponent<Circler>();
         sail.Centre = new Vector3(-6.5f, 0.05f, 32f); sail.Radius = 2.2f; sail.Speed = 3f; sail.Blend = -1f;
         var trail = boat.AddComponent<TrailRenderer>();
@@ -251,7 +252,7 @@ public sealed class RenderTestScene : ISceneBuilder
     private static void Effects(GameObject officer)
     {
         EngineObject.Instantiate(Precinct.Engine.Rendering.Effects.WalkingDust, officer.Transform);
-        Color[] glows = [Color.Hex("#FFD23F"), Color.Hex("#4CC38A")];
+        Color[] glows = [Palette.Yellow, ToyPalette.Mint];
         for (int i = 0; i < 6; i++)
         {
             var pickup = Block("Pickup", new Vector3(-3.5f + i * 1.4f, 0.35f, 7f), new Vector3(0.5f, 0.3f, 0.5f), glows[i % 2], Primitives.RoundedBox);
@@ -272,7 +273,7 @@ public sealed class RenderTestScene : ISceneBuilder
     private static void Labels()
     {
         Label("JAIL", new Vector3(-7f, 4.4f, 9f), 0.9f, Color.White);
-        Label("BOSS", new Vector3(4.5f, 3.4f, 17f), 0.6f, Color.Hex("#FFD23F"));
+        Label("BOSS", new Vector3(4.5f, 3.4f, 17f), 0.6f, Palette.Yellow);
         Label("$ 120", new Vector3(7f, 3.6f, 11f), 0.6f, Color.Hex("#C8FFD4"));
         var hud = UiBuilder.ScreenCanvas("HUD");
         UiBuilder.Label("Title", hud.Root, "RENDER TEST", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(1000f, 100f), 64f, bold: true);
@@ -289,8 +290,8 @@ public sealed class RenderTestScene : ISceneBuilder
 
     private static void Tree(Vector3 at)
     {
-        Block("Trunk", at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f), Color.Hex("#7A4E2D"), Primitives.Cylinder);
-        Block("Crown", at + new Vector3(0f, 2.5f, 0f), new Vector3(2.2f, 2f, 2.2f), Color.Hex("#3FA34D"), Primitives.Sphere);
+        Block("Trunk", at + new Vector3(0f, 0.9f, 0f), new Vector3(0.35f, 1.8f, 0.35f), Palette.Trunk, Primitives.Cylinder);
+        Block("Crown", at + new Vector3(0f, 2.5f, 0f), new Vector3(2.2f, 2f, 2.2f), Palette.Leaf, Primitives.Sphere);
     }
 
     private static GameObject Block(string name, Vector3 at, Vector3 size, Color color, Mesh? mesh = null)

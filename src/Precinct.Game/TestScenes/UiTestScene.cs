@@ -5,8 +5,9 @@ using Precinct.Engine.Input;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
-namespace Precinct.Game.Scenes;
+namespace Precinct.Game.TestScenes;
 
 /// <summary>
 /// A yard that shows off the interface: the head-up display with counters, a crime-rate slider, a
@@ -31,21 +32,21 @@ public sealed class UiTestScene : ISceneBuilder
 
         Shape("Ground", Primitives.Box, new Vector3(0f, -0.25f, 0f), new Vector3(30f, 0.5f, 30f), Color.Hex("#8CCB5E"));
         Shape("Road", Primitives.Box, new Vector3(0f, 0.01f, 0f), new Vector3(4f, 0.05f, 30f), Color.Hex("#5A5F6B"));
-        var jail = Shape("Jail", Primitives.Box, new Vector3(-6f, 1.5f, 5f), new Vector3(5f, 3f, 4f), Color.Hex("#3F6FD8"));
-        var officer = Shape("Officer", Primitives.Cylinder, new Vector3(0f, 0.9f, -1f), new Vector3(0.8f, 1.8f, 0.8f), Color.Hex("#2E5BFF"));
+        var jail = Shape("Jail", Primitives.Box, new Vector3(-6f, 1.5f, 5f), new Vector3(5f, 3f, 4f), Palette.Blue);
+        var officer = Shape("Officer", Primitives.Cylinder, new Vector3(0f, 0.9f, -1f), new Vector3(0.8f, 1.8f, 0.8f), Palette.PoliceBlue);
 
         var hud = UiBuilder.ScreenCanvas("HUD");
         var root = hud.Root;
         var stick = UiBuilder.Joystick("Joystick", hud);
 
         // Top bar: cash and badges.
-        Counter(root, "Cash", Icon.CashNote, "1,250", new Vector2(-270f, -70f), Color.Hex("#2DBE60"));
-        Counter(root, "Badges", Icon.Badge, "12", new Vector2(270f, -70f), Color.Hex("#3F6FD8"));
+        Counter(root, "Cash", Icon.CashNote, "1,250", new Vector2(-270f, -70f), Palette.Green);
+        Counter(root, "Badges", Icon.Badge, "12", new Vector2(270f, -70f), Palette.Blue);
 
         // The crime-rate gauge: a slider with a title.
         var gaugeTitle = UiBuilder.Label("Area", root, "Park  -  Crime rate: Med", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(900f, 70f), 46f, bold: true);
         gaugeTitle.OutlineWidth = 3f;
-        var gauge = UiBuilder.Slider("Crime Rate", root, new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(800f, 44f), Color.Hex("#FF8A3D"));
+        var gauge = UiBuilder.Slider("Crime Rate", root, new Vector2(0.5f, 1f), new Vector2(0f, -280f), new Vector2(800f, 44f), Palette.Orange);
         gauge.MaxValue = 100f;
         gauge.Value = 45f;
 
@@ -53,7 +54,7 @@ public sealed class UiTestScene : ISceneBuilder
         for (int i = 0; i < 3; i++)
         {
             var back = UiBuilder.Panel($"Mission {i + 1}", root, new Vector2(0.5f, 1f), new Vector2(-270f + i * 270f, -360f), new Vector2(250f, 34f), new Color(0f, 0f, 0f, 0.45f), 17f);
-            var fill = UiBuilder.Panel("Fill", back, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Color.Hex("#FFC83D"), 17f);
+            var fill = UiBuilder.Panel("Fill", back, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.Gold, 17f);
             fill.RectTransform.Stretch();
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = (i + 1) / 3.5f;
@@ -78,12 +79,12 @@ public sealed class UiTestScene : ISceneBuilder
         // Buttons: one that counts, one that is switched off.
         var counter = UiBuilder.Label("Click Count", root, "Clicks: 0", new Vector2(0.5f, 0.5f), new Vector2(0f, -480f), new Vector2(600f, 70f), 48f, bold: true);
         counter.OutlineWidth = 3f;
-        var tap = UiBuilder.Button("Tap Me", root, "Tap me", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(440f, 140f), Color.Hex("#2DBE60"));
-        var off = UiBuilder.Button("Disabled", root, "Locked", new Vector2(0.5f, 0.5f), new Vector2(0f, -370f), new Vector2(440f, 120f), Color.Hex("#E0483E"));
+        var tap = UiBuilder.Button("Tap Me", root, "Tap me", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(440f, 140f), Palette.Green);
+        var off = UiBuilder.Button("Disabled", root, "Locked", new Vector2(0.5f, 0.5f), new Vector2(0f, -370f), new Vector2(440f, 120f), Palette.Red);
         off.Interactable = false;
 
         // A popup faded to 80 %.
-        var popup = UiBuilder.Panel("Popup", root, new Vector2(1f, 0f), new Vector2(-40f, 440f), new Vector2(360f, 150f), Color.Hex("#3F6FD8"), 30f);
+        var popup = UiBuilder.Panel("Popup", root, new Vector2(1f, 0f), new Vector2(-40f, 440f), new Vector2(360f, 150f), Palette.Blue, 30f);
         popup.GameObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
         UiBuilder.Label("Popup Text", popup, "Rush ended!\n+250", new Vector2(0.5f), Vector2.Zero, new Vector2(340f, 140f), 44f, bold: true);
 
@@ -94,7 +95,7 @@ public sealed class UiTestScene : ISceneBuilder
         var tag = UiBuilder.WorldCanvas("Officer Tag", officer.Transform, new Vector3(0f, 0.75f, 0f), new Vector2(220f, 90f));
         UiBuilder.Label("Name", tag.Root, "Officer", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 50f), 40f, bold: true).OutlineWidth = 3f;
         var barBack = UiBuilder.Panel("Health", tag.Root, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(180f, 24f), new Color(0f, 0f, 0f, 0.6f), 12f);
-        var bar = UiBuilder.Panel("Fill", barBack, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Color.Hex("#E8414B"), 12f);
+        var bar = UiBuilder.Panel("Fill", barBack, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.Crimson, 12f);
         bar.RectTransform.Stretch();
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.75f;
