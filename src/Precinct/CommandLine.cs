@@ -29,6 +29,7 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
+    public float? RenderScale { get; private set; }
 
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
@@ -48,6 +49,7 @@ public sealed class CommandLine
           --stats            print frame-time and memory statistics on exit
           --verbose          print every log line on the console, not only warnings and errors
           --debug            developer mode: the C and B keys put cash and badges on the stack
+          --render-scale S   draw the 3D world at S (0.25 to 1) of the window's size, fixed for the run
           --record FILE      write every frame's input (fingers, keys, stick) to FILE
           --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
           --help             this text
@@ -88,6 +90,7 @@ public sealed class CommandLine
                 case "--list-scenes": o.ListScenes = true; break;
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
+                case "--render-scale": o.RenderScale = Fraction(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
@@ -112,6 +115,13 @@ public sealed class CommandLine
     {
         int n = Int(name, v);
         return n is >= 120 and <= 16384 ? n : throw new FormatException($"{name} must be between 120 and 16384 pixels, not '{v}'");
+    }
+
+    private static float Fraction(string name, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+            throw new FormatException($"{name} wants a number, not '{v}'");
+        return f is >= 0.25f and <= 1f ? f : throw new FormatException($"{name} must be between 0.25 and 1, not '{v}'");
     }
 
     public const float MinFrameTime = 0.0001f, MaxFrameTime = 1f;

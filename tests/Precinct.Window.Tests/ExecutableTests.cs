@@ -13,6 +13,8 @@ public sealed class ExecutableTests
     [InlineData("--frame-time", "-1")]
     [InlineData("--seconds", "NaN")]
     [InlineData("--width", "5")]
+    [InlineData("--render-scale", "2")]
+    [InlineData("--render-scale", "0.1")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--frame-time", "1e-30")]   // a run that would never end

@@ -8,23 +8,36 @@ using Mesh = Raylib_cs.Mesh;
 namespace Precinct.Bench.Rendering;
 
 /// <summary>
-/// The comparison for the drawing numbers: the render test scene's meshes, taken from one frame of
-/// its draw list, drawn by a plain Raylib loop (one DrawMesh per object, Raylib's own shader, no
-/// batching) in a 540 × 960 window. Prints frames per second.
+/// The comparison for the drawing numbers: a scene's meshes (the render test scene's unless told),
+/// taken from one frame of its draw list, drawn by a plain Raylib loop (one DrawMesh per object,
+/// Raylib's own shader, no batching, no culling) in a window of the game's size. Prints the frame
+/// times. Options: --scene NAME, --width W, --height H, --frames N.
 /// </summary>
 internal static unsafe class BareRaylibLoop
 {
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && args[0] == "--frames" ? int.Parse(args[1]) : 600;
-        using var world = new RenderTestWorld();
+        int frames = 600, width = 540, height = 960;
+        string scene = Game.TestScenes.RenderTestScene.Name;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--width": width = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--height": height = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+                case "--scene": scene = args[i + 1]; break;
+                default: Console.Error.WriteLine($"bare-raylib: unknown option {args[i]}"); return 2;
+            }
+        }
+        using var world = new SceneWorld(scene);
         var frame = RenderSystem.Current.Frame;
         var draws = frame.Meshes.ToArray();
         var view = frame.Camera!.Value;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "bare raylib");
+        Raylib.InitWindow(width, height, "bare raylib");
         var uploaded = new Dictionary<EngineMesh, Mesh>(ReferenceEqualityComparer.Instance);
         foreach (var d in draws)
             if (!uploaded.ContainsKey(d.Mesh)) uploaded[d.Mesh] = Upload(d.Mesh);
@@ -62,9 +75,8 @@ internal static unsafe class BareRaylibLoop
         foreach (var m in uploaded.Values) Raylib.UnloadMesh(m);
         Raylib.CloseWindow();
 
-        times.Sort();
-        double p50 = times[times.Count / 2], p90 = times[(int)(times.Count * 0.9)];
-        Console.WriteLine($"bare raylib: {draws.Length} draws a frame, {times.Count} frames; frame ms p50 {p50:0.00} p90 {p90:0.00}; {1000.0 / p50:0.0} fps at the median");
+        var t = new FrameTimes(times);
+        Console.WriteLine($"bare raylib: {scene} {width} x {height}, {draws.Length} draws a frame, {times.Count} frames; frame ms p50 {t.P50:0.000} p90 {t.P90:0.000} p99 {t.P99:0.000}");
         return 0;
     }
 

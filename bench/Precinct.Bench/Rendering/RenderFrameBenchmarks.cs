@@ -12,13 +12,13 @@ namespace Precinct.Bench.Rendering;
 [MemoryDiagnoser]
 public class RenderFrameBenchmarks
 {
-    private RenderTestWorld world = null!;
+    private SceneWorld world = null!;
     private Camera camera = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        world = new RenderTestWorld();
+        world = new SceneWorld();
         camera = Camera.Main!;
     }
 

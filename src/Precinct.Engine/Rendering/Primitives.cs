@@ -10,7 +10,7 @@ namespace Precinct.Engine.Rendering;
 /// </summary>
 public static class Primitives
 {
-    private static Mesh? box, plane, quad, sphere, cylinder, capsule, cone, disc, roundedBox, hemisphere, wedge, ring;
+    private static Mesh? box, plane, quad, sphere, cylinder, capsule, cone, disc, softDisc, roundedBox, hemisphere, wedge, ring;
 
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Box => box ??= MakeBox();
@@ -35,6 +35,12 @@ public static class Primitives
 
     /// <summary>A flat disc of diameter 1 in the XZ plane facing +Y.</summary>
     public static Mesh Disc => disc ??= MakeDisc(12);
+
+    /// <summary>
+    /// A disc like <see cref="Disc"/> whose corners fade from opaque white in the middle to clear
+    /// at the rim, like <see cref="Texture.SoftDot"/>: a blob shadow that needs no texture.
+    /// </summary>
+    public static Mesh SoftDisc => softDisc ??= MakeSoftDisc(12, 5);
 
     /// <summary>A flat ring in the XZ plane facing +Y: outer diameter 1, inner 0.7.</summary>
     public static Mesh Ring => ring ??= MakeRing(0.35f, 0.5f, 24);
@@ -132,6 +138,38 @@ public static class Primitives
             b.Tri(Vector3.Zero, p0, p1, new Vector2(0.5f, 0.5f), new Vector2(0.5f + p0.X, 0.5f + p0.Z), new Vector2(0.5f + p1.X, 0.5f + p1.Z));
         }
         return b.ToMesh("Disc", closed: false);
+    }
+
+    public static Mesh MakeSoftDisc(int segments, int rings)
+    {
+        // Shared corners: the disc is flat, and the fade is carried in the corners' alpha.
+        var v = new List<Vector3> { Vector3.Zero };
+        var c = new List<Color> { Color.White };
+        for (int r = 1; r <= rings; r++)
+        {
+            float d = (float)r / rings, a = 1f - d;
+            for (int s = 0; s < segments; s++)
+            {
+                float angle = MathF.Tau * s / segments;
+                v.Add(new Vector3(0.5f * d * MathF.Sin(angle), 0f, 0.5f * d * MathF.Cos(angle)));
+                c.Add(new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        int Corner(int ring, int s) => ring == 0 ? 0 : 1 + (ring - 1) * segments + s % segments;
+        var tris = new List<int>();
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                if (r == 0) { tris.Add(0); tris.Add(Corner(1, s)); tris.Add(Corner(1, s + 1)); continue; }
+                int a = Corner(r, s), b = Corner(r + 1, s), e = Corner(r + 1, s + 1), f = Corner(r, s + 1);
+                tris.Add(a); tris.Add(b); tris.Add(e);
+                tris.Add(a); tris.Add(e); tris.Add(f);
+            }
+        var normals = new Vector3[v.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh("Soft Disc");
+        mesh.Set(v.ToArray(), tris.ToArray(), normals, c.ToArray());
+        return mesh;
     }
 
     public static Mesh MakeRing(float inner, float outer, int segments)

@@ -344,7 +344,6 @@ public sealed class RenderSystem : RuntimeSystem
     private void GatherShadows(DrawList f)
     {
         if (shadows.Count == 0) return;
-        var dot = SoftDot;
         for (int i = 0; i < shadows.Count; i++)
         {
             var s = shadows[i];
@@ -360,7 +359,7 @@ public sealed class RenderSystem : RuntimeSystem
             var w = Matrix4x4.CreateScale(r, 1f, r * s.Length) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p.X, ground + 0.06f, p.Z);
             f.Meshes.Add(new MeshDraw
             {
-                Mesh = Primitives.Disc, Texture = dot, TextureScale = Vector2.One, Color = new Color(0.05f, 0.05f, 0.12f, s.Strength * fade),
+                Mesh = Primitives.SoftDisc, TextureScale = Vector2.One, Color = new Color(0.05f, 0.05f, 0.12f, s.Strength * fade),
                 Emission = Color.Black, World = w, Layer = s.GameObject.Layer, Pass = DrawPass.Shadow, Unlit = true, SortPoint = w.Translation,
             });
         }

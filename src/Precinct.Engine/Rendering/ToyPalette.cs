@@ -29,5 +29,6 @@ public static class ToyPalette
     public static readonly Color Green = Color.Hex("#2DBE60");
     public static readonly Color Blue = Color.Hex("#3F6FD8");
     public static readonly Color Red = Color.Hex("#E0483E");
+    public static readonly Color Violet = Color.Hex("#7A5CD6");
     public static readonly Color Gold = Color.Hex("#FFC83D");
 }

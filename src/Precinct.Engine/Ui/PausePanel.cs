@@ -6,7 +6,8 @@ using Precinct.Engine.Rendering;
 namespace Precinct.Engine.Ui;
 
 /// <summary>
-/// The pause panel Escape opens over every scene: resume, music and sound volume, full screen, quit.
+/// The pause panel Escape opens over every scene: resume, music and sound volume, full screen,
+/// the world's detail (the render scale: automatic or a fixed step), quit.
 /// While it is open the game's time stands still (time scale 0); closing restores the scale it had.
 /// It is built once, on first use, and survives scene loads.
 /// </summary>
@@ -14,16 +15,19 @@ public sealed class PausePanel : Behaviour
 {
     private float savedTimeScale = 1f;
     private Slider? music, sound;
-    private Text? fullScreenCaption;
+    private Text? fullScreenCaption, detailCaption;
+    private float shownScale = -1f;
+    private bool shownAutomatic;
 
     /// <summary>The card in the middle of the dim: its size and how far above the centre it sits.</summary>
-    public static readonly Vector2 CardSize = new(860f, 1140f);
+    public static readonly Vector2 CardSize = new(860f, 1290f);
     public const float CardRise = 40f;
 
     public bool IsOpen { get; private set; }
 
     public Button? ResumeButton { get; private set; }
     public Button? FullScreenButton { get; private set; }
+    public Button? DetailButton { get; private set; }
     public Button? QuitButton { get; private set; }
 
     internal static PausePanel Create()
@@ -51,6 +55,7 @@ public sealed class PausePanel : Behaviour
         var audio = AudioSystem.Current;
         music?.SetValueWithoutNotify(audio.MusicVolume);
         sound?.SetValueWithoutNotify(audio.SoundVolume);
+        RefreshDetail();
         GameObject.SetActive(true);
         Log.Info("Game paused");
     }
@@ -85,7 +90,16 @@ public sealed class PausePanel : Behaviour
         fullScreenCaption = FullScreenButton.GetComponentInChildren<Text>();
         FullScreenButton.OnClick.AddListener(static () => UiSystem.Current.RequestFullScreenToggle());
 
-        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -960f), new Vector2(620f, 130f), ToyPalette.Red, 56f);
+        DetailButton = UiBuilder.Button("Detail", card, "Detail", new Vector2(0.5f, 1f), new Vector2(0f, -950f), new Vector2(620f, 130f), ToyPalette.Violet, 56f);
+        detailCaption = DetailButton.GetComponentInChildren<Text>();
+        DetailButton.OnClick.AddListener(() =>
+        {
+            var scale = RenderScale.Current;
+            scale.Choice = RenderScale.NextChoice(scale.Automatic ? 0f : scale.Value);
+            RefreshDetail();
+        });
+
+        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), ToyPalette.Red, 56f);
         QuitButton.OnClick.AddListener(static () =>
         {
             Log.Info("Quit from the pause panel");
@@ -99,6 +113,19 @@ public sealed class PausePanel : Behaviour
         var slider = UiBuilder.Slider(name, card, new Vector2(0.5f, 1f), new Vector2(60f, y), new Vector2(520f, 44f), ToyPalette.Gold);
         slider.OnValueChanged.AddListener(set);
         return slider;
+    }
+
+    // The automatic scale may move while the panel is open; the caption is rebuilt only when it does.
+    protected internal override void Update() => RefreshDetail();
+
+    private void RefreshDetail()
+    {
+        var scale = RenderScale.Current;
+        if (detailCaption is null || (scale.Value == shownScale && scale.Automatic == shownAutomatic)) return;
+        shownScale = scale.Value;
+        shownAutomatic = scale.Automatic;
+        int percent = (int)MathF.Round(shownScale * 100f);
+        detailCaption.Value = shownAutomatic ? $"Detail: auto {percent}%" : $"Detail: {percent}%";
     }
 
     protected internal override void OnDestroy()

@@ -94,8 +94,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<int> firstUse = new();
 
     /// <summary>
-    /// The mesh with equal corners shared through an index list. Flat-shaded triangles keep their
-    /// own normals, so only corners of the same face (same normal) are merged and the look stays.
+    /// The mesh with equal corners shared through an index list. Every corner carries the normal of
+    /// its own triangle (the shader lights faces flat), so only corners of the same face or of a
+    /// face in the same plane direction are merged.
     /// </summary>
     private bool TryIndexed(EngineMesh m, out Mesh gpu)
     {
@@ -108,13 +109,13 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int i = 0; i < n; i++)
         {
             int v = m.Triangles[i];
-            var key = (m.Vertices[v], m.Normals[v], m.Uvs[v], m.Colors[v]);
+            var key = (m.Vertices[v], TriangleNormal(m, i), m.Uvs[v], m.Colors[v]);
             if (!corners.TryGetValue(key, out var index))
             {
                 if (firstUse.Count >= ushort.MaxValue) return false;
                 index = (ushort)firstUse.Count;
                 corners[key] = index;
-                firstUse.Add(v);
+                firstUse.Add(i);
             }
             indices[i] = index;
         }
@@ -122,9 +123,10 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu = Allocate(count);
         for (int i = 0; i < count; i++)
         {
-            int v = firstUse[i];
+            int corner = firstUse[i];
+            int v = m.Triangles[corner];
             var p = m.Vertices[v];
-            var nn = m.Normals[v];
+            var nn = TriangleNormal(m, corner);
             var c = m.Colors[v];
             var uv = m.Uvs[v];
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
@@ -151,20 +153,33 @@ internal sealed unsafe class MeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Writes the triangles unshared (a vertex per corner), as the flat look and the draw calls want.</summary>
+    /// <summary>
+    /// The normal of the triangle that index <paramref name="corner"/> belongs to, rounded so that
+    /// the two halves of a flat quad agree to the bit and share their corners.
+    /// </summary>
+    private static Vector3 TriangleNormal(EngineMesh m, int corner)
+    {
+        int t = corner - corner % 3;
+        var v = m.Vertices;
+        var tris = m.Triangles;
+        var n = EngineMesh.FaceNormal(v[tris[t]], v[tris[t + 1]], v[tris[t + 2]]);
+        return new Vector3(MathF.Round(n.X * 4096f), MathF.Round(n.Y * 4096f), MathF.Round(n.Z * 4096f)) / 4096f;
+    }
+
+    /// <summary>Writes the triangles unshared (a vertex per corner, with its triangle's normal), as the flat look wants.</summary>
     private static void Fill(EngineMesh m, Mesh gpu)
     {
         int n = m.IndexCount;
         var tris = m.Triangles;
         var verts = m.Vertices;
-        var normals = m.Normals;
         var colors = m.Colors;
         var uvs = m.Uvs;
+        var nn = Vector3.UnitY;
         for (int i = 0; i < n; i++)
         {
             int v = tris[i];
             var p = verts[v];
-            var nn = normals[v];
+            if (i % 3 == 0) nn = EngineMesh.FaceNormal(p, verts[tris[i + 1]], verts[tris[i + 2]]);
             var c = colors[v];
             var uv = uvs[v];
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;

@@ -34,6 +34,9 @@ internal static class RaylibWindow
         if (options.Fullscreen) WindowMode.Toggle();
 
         var drawer = new SceneDrawer();
+        var world = new ScaledWorld();
+        var scale = RenderScale.Current;
+        scale.Override = options.RenderScale;
         var labels = new LabelDrawer();
         var physicsDebug = new PhysicsDebugDrawer();
         var render = RenderSystem.Current;
@@ -47,7 +50,7 @@ internal static class RaylibWindow
         var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
-        long drawCalls = 0, instances = 0, frames = 0;
+        long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
 
         try
         {
@@ -63,7 +66,7 @@ internal static class RaylibWindow
                 runtime.Step();
 
                 Raylib.BeginDrawing();
-                drawer.Draw(render.Frame);
+                world.Draw(drawer, render.Frame, scale);
                 if (input.GetKeyDown(Key.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
@@ -76,13 +79,14 @@ internal static class RaylibWindow
                 stats.EndFrame();
                 drawCalls += drawer.DrawCalls;
                 instances += drawer.Instances;
+                triangles += drawer.Triangles;
                 frames++;
             }
         }
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
@@ -91,6 +95,7 @@ internal static class RaylibWindow
             audio?.Dispose();
             uiDrawer.Dispose();
             labels.Dispose();
+            world.Dispose();
             drawer.Dispose();
             Raylib.CloseWindow();
         }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Precinct.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Precinct.Engine.Core.Color;
-using EngineMesh = Precinct.Engine.Rendering.Mesh;
 using Mesh = Raylib_cs.Mesh;
 using Material = Raylib_cs.Material;
 using RlBlend = Raylib_cs.BlendMode;
@@ -11,10 +10,14 @@ namespace Precinct.Backend;
 
 /// <summary>
 /// Draws the frame's views: for each camera its viewport is cleared, then the solid meshes in
-/// instanced batches (one draw per mesh and look), the outline hulls, the blob shadows, the
-/// see-through meshes back to front and the overlays. The engine's left-handed view and
-/// projection go to the GPU as they are: clip space is the same in both worlds, so +X shows on
-/// the right without mirroring; only the winding seen by the GPU is the other way round.
+/// instanced batches, nearest first so that hidden pixels fail the depth test before they are
+/// shaded, the outline hulls, the blob shadows, the see-through meshes back to front and the
+/// overlays. Draws outside the camera's frustum are skipped. Each batch is drawn with the
+/// cheapest shader variant that shows it as it is: a texture only when it has one, the point
+/// lights only where one reaches, the fog only where it is thick enough to see. The engine's
+/// left-handed view and projection go to the GPU as they are: clip space is the same in both
+/// worlds, so +X shows on the right without mirroring; only the winding seen by the GPU is the
+/// other way round.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -23,52 +26,49 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
-    private readonly Shader shader;
+    private readonly SceneShaderVariant?[] variants = new SceneShaderVariant?[32];
     private Material material;
     private readonly Texture2D white;
-    private readonly int texTransformLoc, lightDirLoc, lightColorLoc, ambientSkyLoc, ambientGroundLoc, emissionLoc, unlitLoc,
-        viewPosLoc, fogColorLoc, fogParamsLoc, pointCountLoc, pointPosLoc, pointColorLoc, pointRangeLoc;
+
+    // By draw index, for the frame: where a draw's bounding sphere is, and whether its back faces go.
+    private Vector3[] centres = new Vector3[1024];
+    private float[] radii = new float[1024];
+    private bool[] cullable = new bool[1024];
 
     private int[] opaque = new int[1024], outlines = new int[64], shadows = new int[64], clear = new int[256], overlay = new int[64];
     private long[] keys = new long[1024];
-    private float[] depths = new float[256];
-    private int[] sorted = new int[256];
     private int opaqueCount, outlineCount, shadowCount, clearCount, overlayCount;
+
+    // For the view being drawn: the visible draws in drawing order, their depths, and the runs of equal looks.
+    private int[] order = new int[1024], reordered = new int[1024];
+    private float[] depths = new float[1024];
+    private int[] runStart = new int[256], runLength = new int[256], runOrder = new int[256];
+    private float[] runDepth = new float[256];
+    private int viewStamp;
+    private CameraView view;
+
     private readonly Matrix4x4[] instances = new Matrix4x4[MaxBatch];
     private readonly Vector3[] pointPos = new Vector3[SceneShader.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[SceneShader.MaxPointLights];
     private readonly float[] pointRange = new float[SceneShader.MaxPointLights];
     private readonly float[] pointDistance = new float[SceneShader.MaxPointLights];
 
-    /// <summary>Draw calls and instances of the last frame, for --stats.</summary>
+    /// <summary>Draw calls, instances and triangles of the last frame, for --stats.</summary>
     public int DrawCalls { get; private set; }
     public int Instances { get; private set; }
+    public int Triangles { get; private set; }
 
     public SceneDrawer()
     {
-        shader = Raylib.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        texTransformLoc = Loc("texTransform");
-        lightDirLoc = Loc("lightDir");
-        lightColorLoc = Loc("lightColor");
-        ambientSkyLoc = Loc("ambientSky");
-        ambientGroundLoc = Loc("ambientGround");
-        emissionLoc = Loc("emission");
-        unlitLoc = Loc("unlit");
-        viewPosLoc = Loc("viewPos");
-        fogColorLoc = Loc("fogColor");
-        fogParamsLoc = Loc("fogParams");
-        pointCountLoc = Loc("pointCount");
-        pointPosLoc = Loc("pointPos");
-        pointColorLoc = Loc("pointColor");
-        pointRangeLoc = Loc("pointRange");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        // The plain variant is the one nearly every draw uses; a shader that does not build shows at once.
+        if (!Variant(SceneShaderFeatures.None).Compiled) throw new InvalidOperationException("the scene shader did not compile");
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+    private SceneShaderVariant Variant(SceneShaderFeatures features)
+        => variants[(int)features] ??= new SceneShaderVariant(features);
 
     public static Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
@@ -76,14 +76,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
 
-    public void Draw(DrawList frame)
+    /// <summary>Draws the frame's views into the window.</summary>
+    public void Draw(DrawList frame) => Draw(frame, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Draws the frame's views into the bound target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(DrawList frame, int width, int height)
     {
         meshes.NextFrame();
         SetFog(frame);
         DrawCalls = 0;
         Instances = 0;
-        // The window's own size: rlgl's framebuffer size still says the last render texture drawn into.
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Triangles = 0;
         if (frame.Cameras.Count == 0)
         {
             Raylib.ClearBackground(Color.Black);
@@ -102,20 +105,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Splits the draws by pass and sorts the solid ones so that equal looks sit together.</summary>
+    /// <summary>Splits the draws by pass, works out their bounds, and sorts the solid ones so that equal looks sit together.</summary>
     private void Sort(DrawList frame)
     {
         var items = frame.Meshes;
         int n = items.Count;
         opaqueCount = outlineCount = shadowCount = clearCount = overlayCount = 0;
         if (opaque.Length < n) { opaque = new int[n * 2]; keys = new long[n * 2]; }
+        if (centres.Length < n) { centres = new Vector3[n * 2]; radii = new float[n * 2]; cullable = new bool[n * 2]; }
+        if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; }
         for (int i = 0; i < n; i++)
         {
             var d = items[i];
+            Bounds(d, out centres[i], out radii[i]);
+            cullable[i] = d.Mesh.Closed && d.World.GetDeterminant() > 0f;
             switch (d.Pass)
             {
                 case DrawPass.Opaque:
-                    keys[opaqueCount] = Key(d);
+                    keys[opaqueCount] = Key(d, cullable[i]);
                     opaque[opaqueCount++] = i;
                     break;
                 case DrawPass.Outline: Push(ref outlines, ref outlineCount, i); break;
@@ -133,26 +140,40 @@ internal sealed unsafe class SceneDrawer : IDisposable
         list[count++] = item;
     }
 
+    /// <summary>The world bounding sphere of a draw.</summary>
+    private static void Bounds(in MeshDraw d, out Vector3 centre, out float radius)
+    {
+        var w = d.World;
+        centre = Vector3.Transform(d.Mesh.BoundsCentre, w);
+        float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared()));
+        radius = d.Mesh.BoundsRadius * MathF.Sqrt(scale) + 0.01f;
+    }
+
     /// <summary>What makes two draws share one instanced call: mesh, texture, glow, lighting, culling.</summary>
-    private static long Key(in MeshDraw d)
+    private static long Key(in MeshDraw d, bool cull)
     {
         long mesh = d.Mesh.Id & 0xFFFFF;
         long tex = (d.Texture?.Id ?? 0) & 0xFFF;
-        long flags = (d.Unlit ? 1 : 0) | (Cullable(d) ? 2 : 0);
+        long flags = (d.Unlit ? 1 : 0) | (cull ? 2 : 0);
         long glow = Quant(d.Emission.R) | (Quant(d.Emission.G) << 8) | (Quant(d.Emission.B) << 16);
         return (mesh << 38) | (tex << 26) | (flags << 24) | glow;
     }
 
     private static long Quant(float v) => Math.Clamp((int)(v * 127.5f + 0.5f), 0, 255);
 
-    private static bool Cullable(in MeshDraw d) => d.Mesh.Closed && d.World.GetDeterminant() > 0f;
-
-    private static bool SameBatch(in MeshDraw a, in MeshDraw b)
-        => a.Mesh == b.Mesh && a.Texture == b.Texture && a.Unlit == b.Unlit && a.Emission == b.Emission
-           && a.TextureScale == b.TextureScale && a.TextureOffset == b.TextureOffset && a.Pass == b.Pass;
+    private bool SameBatch(List<MeshDraw> items, int x, int y)
+    {
+        var a = items[x];
+        var b = items[y];
+        return a.Mesh == b.Mesh && a.Texture == b.Texture && a.Unlit == b.Unlit && a.Emission == b.Emission
+               && a.TextureScale == b.TextureScale && a.TextureOffset == b.TextureOffset && a.Pass == b.Pass
+               && cullable[x] == cullable[y];
+    }
 
     private void DrawView(DrawList frame, CameraView cam, int width, int height)
     {
+        view = cam;
+        viewStamp++;
         var v = cam.Viewport;
         int x = (int)MathF.Round(v.X * width), y = (int)MathF.Round(v.Y * height);
         int w = Math.Max(1, (int)MathF.Round(v.Width * width)), h = Math.Max(1, (int)MathF.Round(v.Height * height));
@@ -162,8 +183,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.Scissor(x, glY, w, h);
         if (cam.Clear == CameraClear.SolidColor)
         {
-            var bg = cam.Background;
-            Rlgl.ClearColor(ToRaylib(bg).R, ToRaylib(bg).G, ToRaylib(bg).B, 255);
+            var bg = ToRaylib(cam.Background);
+            Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
             Rlgl.ClearScreenBuffers();
         }
         else
@@ -186,39 +207,34 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.View));
         Rlgl.EnableDepthTest();
 
-        SetViewUniforms(frame, cam);
+        var frustum = Frustum.From(cam);
         var items = frame.Meshes;
 
-        // Solid surfaces; faces turned away are skipped where the mesh allows it.
+        // Solid surfaces, nearest first; faces turned away are skipped where the mesh allows it.
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableDepthMask();
-        DrawRuns(items, opaque, opaqueCount, cam, fog: true);
+        DrawRuns(frame, order, FrontToBack(items, frustum), fog: true);
 
         // Outline hulls: only their far side, which shows as a rim around the object in front.
         if (outlineCount > 0)
         {
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullBack);
-            DrawRuns(items, outlines, outlineCount, cam, fog: true, forceCull: false);
+            DrawRuns(frame, order, Collect(items, outlines, outlineCount, frustum), fog: true, cullByMesh: false);
         }
 
-        // Shadows lie on the ground: they darken it and write no depth.
+        // Shadows lie on the ground: they darken it and write no depth. Their order doesn't change the picture.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawRuns(items, shadows, shadowCount, cam, fog: true);
+        if (shadowCount > 0) DrawRuns(frame, order, Collect(items, shadows, shadowCount, frustum), fog: true);
 
         // See-through surfaces, farthest first.
-        if (clearCount > 0)
-        {
-            int n = BackToFront(items, clear, clearCount, cam);
-            DrawRuns(items, sorted, n, cam, fog: true);
-        }
+        if (clearCount > 0) DrawRuns(frame, order, BackToFront(items, clear, clearCount, frustum), fog: true);
 
         if (overlayCount > 0)
         {
             Rlgl.DisableDepthTest();
-            int n = BackToFront(items, overlay, overlayCount, cam);
-            DrawRuns(items, sorted, n, cam, fog: false);
+            DrawRuns(frame, order, BackToFront(items, overlay, overlayCount, frustum), fog: false);
             Rlgl.EnableDepthTest();
         }
         Rlgl.SetBlendMode(RlBlend.Alpha);
@@ -232,37 +248,228 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private int BackToFront(List<MeshDraw> items, int[] list, int count, CameraView cam)
+    private bool Visible(List<MeshDraw> items, int i, in Frustum frustum)
+        => view.Draws(items[i].Layer) && frustum.Intersects(centres[i], radii[i]);
+
+    /// <summary>The draws of <paramref name="list"/> that the view sees, in their order, into <see cref="order"/>.</summary>
+    private int Collect(List<MeshDraw> items, int[] list, int count, in Frustum frustum)
     {
-        if (depths.Length < count) { depths = new float[count * 2]; sorted = new int[count * 2]; }
-        for (int i = 0; i < count; i++)
-        {
-            var d = items[list[i]];
-            // Farthest first; the draw's index keeps equal depths in a steady order.
-            depths[i] = -Vector3.Dot(d.SortPoint - cam.Position, cam.Forward) + list[i] * 1e-7f;
-            sorted[i] = list[i];
-        }
-        Array.Sort(depths, sorted, 0, count);
-        return count;
+        int n = 0;
+        for (int k = 0; k < count; k++)
+            if (Visible(items, list[k], frustum)) order[n++] = list[k];
+        return n;
     }
 
-    private void SetViewUniforms(DrawList frame, CameraView cam)
+    /// <summary>
+    /// The visible solid draws into <see cref="order"/>: each run of equal looks (one instanced
+    /// call) sorted nearest first, and the runs by their nearest draw. A draw counts by the far
+    /// side of its bounds, so the big ground that everything stands on comes last and shades only
+    /// what nothing covers.
+    /// </summary>
+    private int FrontToBack(List<MeshDraw> items, in Frustum frustum)
     {
-        SetVec3(lightDirLoc, Vector3.Normalize(frame.LightDirection));
-        SetVec3(lightColorLoc, Rgb(frame.LightColor));
-        SetVec3(ambientSkyLoc, Rgb(frame.Ambient));
-        SetVec3(ambientGroundLoc, Rgb(frame.GroundAmbient));
-        SetVec3(viewPosLoc, cam.Position);
-        SetVec3(fogColorLoc, Rgb(frame.FogColor ?? cam.Background));
+        int n = 0;
+        for (int k = 0; k < opaqueCount; k++)
+        {
+            int i = opaque[k];
+            if (!Visible(items, i, frustum)) continue;
+            order[n] = i;
+            depths[n] = Depth(i) + radii[i];
+            n++;
+        }
 
-        // The point lights nearest to what the camera looks at, nearest first.
-        var focus = cam.Position + cam.Forward * 20f;
+        int runs = 0;
+        for (int start = 0; start < n;)
+        {
+            int end = start + 1;
+            while (end < n && SameBatch(items, order[end], order[start])) end++;
+            Array.Sort(depths, order, start, end - start);
+            if (runs == runStart.Length)
+            {
+                Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
+                Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+            }
+            runStart[runs] = start;
+            runLength[runs] = end - start;
+            runDepth[runs] = depths[start];
+            runOrder[runs] = runs;
+            runs++;
+            start = end;
+        }
+        Array.Sort(runDepth, runOrder, 0, runs);
+
+        int o = 0;
+        for (int r = 0; r < runs; r++)
+        {
+            int id = runOrder[r];
+            Array.Copy(order, runStart[id], reordered, o, runLength[id]);
+            o += runLength[id];
+        }
+        Array.Copy(reordered, order, n);
+        return n;
+    }
+
+    /// <summary>The visible draws of <paramref name="list"/> into <see cref="order"/>, farthest first.</summary>
+    private int BackToFront(List<MeshDraw> items, int[] list, int count, in Frustum frustum)
+    {
+        int n = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int i = list[k];
+            if (!Visible(items, i, frustum)) continue;
+            // Farthest first; the draw's index keeps equal depths in a steady order.
+            depths[n] = -Vector3.Dot(items[i].SortPoint - view.Position, view.Forward) + i * 1e-7f;
+            order[n++] = i;
+        }
+        Array.Sort(depths, order, 0, n);
+        return n;
+    }
+
+    private float Depth(int i) => Vector3.Dot(centres[i] - view.Position, view.Forward);
+
+    /// <summary>Draws runs of draws that share a look as instanced calls.</summary>
+    private void DrawRuns(DrawList frame, int[] list, int count, bool fog, bool cullByMesh = true)
+    {
+        var items = frame.Meshes;
+        int i = 0;
+        while (i < count)
+        {
+            int j = i + 1;
+            while (j < count && SameBatch(items, list[j], list[i])) j++;
+            DrawRun(frame, list, i, j, fog, cullByMesh);
+            i = j;
+        }
+    }
+
+    private void DrawRun(DrawList frame, int[] list, int from, int to, bool fog, bool cullByMesh)
+    {
+        var items = frame.Meshes;
+        int firstIndex = list[from];
+        var first = items[firstIndex];
+        var gpu = meshes.Get(first.Mesh);
+        if (gpu.VertexCount == 0) return;
+        Prepare(first, cullable[firstIndex], cullByMesh);
+        if (first.Unlit || frame.PointLights.Count == 0)
+        {
+            Emit(frame, gpu, list, from, to, fog, LightFilter.None);
+            return;
+        }
+        if (first.Pass != DrawPass.Opaque)
+        {
+            // Blended draws keep their order; a batch gets the lights that reach any of it.
+            Emit(frame, gpu, list, from, to, fog, LightFilter.Any);
+            return;
+        }
+        // The solid instances no point light reaches go in a batch of their own with the cheaper shader.
+        Emit(frame, gpu, list, from, to, fog, LightFilter.Unreached);
+        Emit(frame, gpu, list, from, to, fog, LightFilter.Reached);
+    }
+
+    /// <summary>Which instances of a run a batch takes, and whether it looks for point lights.</summary>
+    private enum LightFilter { None, Any, Unreached, Reached }
+
+    private void Emit(DrawList frame, Mesh gpu, int[] list, int from, int to, bool fog, LightFilter filter)
+    {
+        var items = frame.Meshes;
+        int n = 0;
+        var batch = new BatchBounds();
+        for (int k = from; k < to; k++)
+        {
+            int i = list[k];
+            if ((filter is LightFilter.Unreached or LightFilter.Reached) && Reached(frame, i) != (filter == LightFilter.Reached)) continue;
+            var d = items[i];
+            var m = d.World;
+            // The colour rides in the matrix's spare column (the shader takes it back out).
+            m.M14 = d.Color.R; m.M24 = d.Color.G; m.M34 = d.Color.B; m.M44 = d.Color.A;
+            instances[n++] = Matrix4x4.Transpose(m);
+            batch.Add(centres[i], radii[i], view.Position);
+            if (n == MaxBatch)
+            {
+                Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
+                n = 0;
+                batch = new BatchBounds();
+            }
+        }
+        if (n > 0) Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
+    }
+
+    private bool Reached(DrawList frame, int i)
+    {
+        var lights = frame.PointLights;
+        for (int l = 0; l < lights.Count; l++)
+        {
+            float reach = lights[l].Range + radii[i];
+            if (Vector3.DistanceSquared(lights[l].Position, centres[i]) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What a batch's instances span: for picking its lights and its kind of fog.</summary>
+    private struct BatchBounds
+    {
+        public Vector3 Min, Max;
+        public float Farthest;
+        public bool Big;
+        private bool any;
+
+        public void Add(Vector3 centre, float radius, Vector3 eye)
+        {
+            var r = new Vector3(radius);
+            if (!any) { Min = centre - r; Max = centre + r; any = true; }
+            else { Min = Vector3.Min(Min, centre - r); Max = Vector3.Max(Max, centre + r); }
+            float distance = Vector3.Distance(centre, eye);
+            Farthest = MathF.Max(Farthest, distance + radius);
+            // Fog worked out at the corners is off inside a triangle by about size² / (8 × distance);
+            // up to half a metre of distance it can't be told from fog worked out per pixel.
+            if (radius * radius > MathF.Max(distance - radius, 0.1f)) Big = true;
+        }
+    }
+
+    private void Flush(DrawList frame, Mesh gpu, int n, in MeshDraw first, bool fog, bool mayBeLit, in BatchBounds batch)
+    {
+        var features = SceneShaderFeatures.None;
+        if (first.Texture is not null)
+        {
+            features |= SceneShaderFeatures.Texture;
+            if (first.Pass == DrawPass.Opaque) features |= SceneShaderFeatures.AlphaTest;
+        }
+        bool foggy = fog && first.Pass != DrawPass.Additive && currentFogDensity > 0f && batch.Farthest > currentFogStart;
+        if (foggy) features |= batch.Big ? SceneShaderFeatures.PixelFog : SceneShaderFeatures.VertexFog;
+        int lights = mayBeLit ? PickLights(frame, batch) : 0;
+        if (lights > 0) features |= SceneShaderFeatures.PointLights;
+
+        var s = Variant(features);
+        if (s.ViewStamp != viewStamp) SetViewUniforms(s, frame);
+        s.Set(s.Emission, Rgb(first.Emission));
+        s.Set(s.Unlit, first.Unlit ? 1f : 0f);
+        if (first.Texture is not null)
+            s.Set(s.TexTransform, new Vector4(first.TextureScale.X, first.TextureScale.Y, first.TextureOffset.X, first.TextureOffset.Y));
+        if (foggy)
+            s.Set(s.FogParams, new Vector3(currentFogStart, 1f / MathF.Max(currentFogEnd - currentFogStart, 0.001f), currentFogDensity));
+        if (lights > 0)
+        {
+            s.Set(s.PointCount, lights);
+            s.Set(s.PointPos, pointPos, lights);
+            s.Set(s.PointColor, pointColor, lights);
+            s.Set(s.PointRange, pointRange, lights);
+        }
+        material.Shader = s.Shader;
+        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, material, p, n);
+        DrawCalls++;
+        Instances += n;
+        Triangles += n * gpu.TriangleCount;
+    }
+
+    /// <summary>The point lights that reach the batch's bounds, nearest first, into the light arrays; returns how many.</summary>
+    private int PickLights(DrawList frame, in BatchBounds batch)
+    {
         int count = 0;
         var lights = frame.PointLights;
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            float d = Vector3.DistanceSquared(l.Position, focus);
+            float d = Vector3.DistanceSquared(Vector3.Clamp(l.Position, batch.Min, batch.Max), l.Position);
+            if (d >= l.Range * l.Range) continue;
             int at = count;
             while (at > 0 && pointDistance[at - 1] > d) at--;
             if (at >= pointPos.Length) continue;
@@ -278,77 +485,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
             pointDistance[at] = d;
             if (count < pointPos.Length) count++;
         }
-        int c = count;
-        Raylib.SetShaderValue(shader, pointCountLoc, &c, ShaderUniformDataType.Int);
-        if (count > 0)
-        {
-            fixed (Vector3* p = pointPos) Raylib.SetShaderValueV(shader, pointPosLoc, p, ShaderUniformDataType.Vec3, count);
-            fixed (Vector3* p = pointColor) Raylib.SetShaderValueV(shader, pointColorLoc, p, ShaderUniformDataType.Vec3, count);
-            fixed (float* p = pointRange) Raylib.SetShaderValueV(shader, pointRangeLoc, p, ShaderUniformDataType.Float, count);
-        }
+        return count;
     }
 
-    /// <summary>Draws runs of draws that share a look as instanced calls, skipping what the camera doesn't see.</summary>
-    private void DrawRuns(List<MeshDraw> items, int[] list, int count, CameraView cam, bool fog, bool forceCull = true)
+    private void SetViewUniforms(SceneShaderVariant s, DrawList frame)
     {
-        int i = 0;
-        while (i < count)
-        {
-            var first = items[list[i]];
-            int j = i + 1;
-            while (j < count && SameBatch(items[list[j]], first)) j++;
-            DrawRun(items, list, i, j, first, cam, fog, forceCull);
-            i = j;
-        }
+        s.ViewStamp = viewStamp;
+        s.Set(s.LightDir, Vector3.Normalize(frame.LightDirection));
+        s.Set(s.LightColor, Rgb(frame.LightColor));
+        s.Set(s.AmbientSky, Rgb(frame.Ambient));
+        s.Set(s.AmbientGround, Rgb(frame.GroundAmbient));
+        s.Set(s.ViewPos, view.Position);
+        s.Set(s.FogColor, Rgb(frame.FogColor ?? view.Background));
     }
 
-    private void DrawRun(List<MeshDraw> items, int[] list, int from, int to, in MeshDraw first, CameraView cam, bool fog, bool cullByMesh)
-    {
-        var gpu = meshes.Get(first.Mesh);
-        if (gpu.VertexCount == 0) return;
-        int n = 0;
-        float radius = first.Mesh.BoundsRadius;
-        var centre = first.Mesh.BoundsCentre;
-        bool prepared = false;
-        for (int k = from; k < to; k++)
-        {
-            var d = items[list[k]];
-            if (!cam.Draws(d.Layer)) continue;
-            if (!Visible(cam, d.World, centre, radius)) continue;
-            if (!prepared) { Prepare(first, fog, cullByMesh); prepared = true; }
-            var m = d.World;
-            // The colour rides in the matrix's spare column (the shader takes it back out).
-            m.M14 = d.Color.R; m.M24 = d.Color.G; m.M34 = d.Color.B; m.M44 = d.Color.A;
-            instances[n++] = Matrix4x4.Transpose(m);
-            if (n == MaxBatch) { Flush(gpu, n); n = 0; }
-        }
-        if (n > 0) Flush(gpu, n);
-    }
-
-    private void Flush(Mesh gpu, int n)
-    {
-        fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(gpu, material, p, n);
-        DrawCalls++;
-        Instances += n;
-    }
-
-    private void Prepare(in MeshDraw d, bool fog, bool cullByMesh)
+    private void Prepare(in MeshDraw d, bool cull, bool cullByMesh)
     {
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture is null ? white : textures.Get(d.Texture);
-        var tt = new Vector4(d.TextureScale.X, d.TextureScale.Y, d.TextureOffset.X, d.TextureOffset.Y);
-        Raylib.SetShaderValue(shader, texTransformLoc, &tt, ShaderUniformDataType.Vec4);
-        SetVec3(emissionLoc, Rgb(d.Emission));
-        float unlit = d.Unlit ? 1f : 0f;
-        Raylib.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
-        bool additive = d.Pass == DrawPass.Additive;
-        var fp = new Vector3(0f, 0f, 0f);
-        if (fog && !additive) fp = new Vector3(currentFogStart, currentFogEnd, currentFogDensity);
-        SetVec3(fogParamsLoc, fp);
-        Rlgl.SetBlendMode(additive ? RlBlend.Additive : RlBlend.Alpha);
+        Rlgl.SetBlendMode(d.Pass == DrawPass.Additive ? RlBlend.Additive : RlBlend.Alpha);
         if (cullByMesh)
         {
             // A see-through solid (a wall faded out of the way) shows only its near side, without its far faces behind.
-            if (d.Pass is DrawPass.Opaque or DrawPass.Transparent && Cullable(d)) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
+            if ((d.Pass is DrawPass.Opaque or DrawPass.Transparent) && cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); }
             else Rlgl.DisableBackfaceCulling();
         }
     }
@@ -363,31 +521,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         currentFogDensity = frame.FogDensity;
     }
 
-    /// <summary>A cheap sphere test against the view: skips what is behind, beside or beyond the camera.</summary>
-    private static bool Visible(CameraView cam, Matrix4x4 world, Vector3 centre, float radius)
-    {
-        var c = Vector3.Transform(centre, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float r = radius * scale + 0.01f;
-        var v = Vector3.Transform(c, cam.View);
-        if (v.Z + r < cam.Near || v.Z - r > cam.Far) return false;
-        var p = cam.Projection;
-        if (cam.Orthographic)
-            return MathF.Abs(v.X) - r <= 1f / p.M11 && MathF.Abs(v.Y) - r <= 1f / p.M22;
-        float z = MathF.Max(v.Z, 0f);
-        // Half-widths of the view at this depth, widened by the sphere (a little generous at the edges).
-        return MathF.Abs(v.X) <= z / p.M11 + r * 1.5f / MathF.Min(1f, p.M11) && MathF.Abs(v.Y) <= z / p.M22 + r * 1.5f / MathF.Min(1f, p.M22);
-    }
-
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
-
-    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
         meshes.Dispose();
         textures.Dispose();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-        Raylib.UnloadShader(shader);
+        foreach (var v in variants) v?.Dispose();
     }
 }

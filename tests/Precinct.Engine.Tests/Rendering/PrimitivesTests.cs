@@ -52,6 +52,45 @@ public sealed class PrimitivesTests
         Assert.Equal(z, size.Z, 2);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    [InlineData(1.3f)]
+    public void The_soft_disc_fades_from_its_middle_to_its_rim_like_the_soft_dot(float angle)
+    {
+        var disc = Primitives.SoftDisc;
+        var dot = Texture.SoftDot(256);
+        for (float d = 0f; d < 0.99f; d += 0.05f)
+        {
+            var p = new Vector3(0.5f * d * MathF.Sin(angle), 0f, 0.5f * d * MathF.Cos(angle));
+            var texel = dot[(int)((0.5f + p.X) * 255f), (int)((0.5f + p.Z) * 255f)];
+            Assert.InRange(AlphaAt(disc, p), texel.A - 0.05f, texel.A + 0.05f);
+        }
+        for (int t = 0; t < disc.IndexCount; t += 3)
+        {
+            var n = Mesh.FaceNormal(disc.Vertices[disc.Triangles[t]], disc.Vertices[disc.Triangles[t + 1]], disc.Vertices[disc.Triangles[t + 2]]);
+            Assert.True(n.Y > 0.999f, $"triangle {t / 3} faces {n}");
+        }
+    }
+
+    /// <summary>The alpha a flat mesh in the XZ plane has at a point, blended between the corners of the triangle under it.</summary>
+    private static float AlphaAt(Mesh mesh, Vector3 p)
+    {
+        for (int t = 0; t < mesh.IndexCount; t += 3)
+        {
+            int ia = mesh.Triangles[t], ib = mesh.Triangles[t + 1], ic = mesh.Triangles[t + 2];
+            Vector2 a = new(mesh.Vertices[ia].X, mesh.Vertices[ia].Z), b = new(mesh.Vertices[ib].X, mesh.Vertices[ib].Z), c = new(mesh.Vertices[ic].X, mesh.Vertices[ic].Z);
+            var q = new Vector2(p.X, p.Z);
+            float area = Cross(b - a, c - a);
+            float wa = Cross(b - q, c - q) / area, wb = Cross(c - q, a - q) / area, wc = 1f - wa - wb;
+            if (wa < -1e-4f || wb < -1e-4f || wc < -1e-4f) continue;
+            return wa * mesh.Colors[ia].A + wb * mesh.Colors[ib].A + wc * mesh.Colors[ic].A;
+        }
+        throw new InvalidOperationException($"no triangle under {p}");
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
     [Fact]
     public void A_mesh_built_in_code_can_change_every_frame_within_its_buffers()
     {

@@ -23,7 +23,55 @@ public sealed class RenderTestScreenshotTests : IDisposable
         var (pixels, width, height) = Screenshots.Load(Screenshots.Take(RenderTestScene.Name, 30, folder));
         Assert.Equal(540, width);
         Assert.Equal(960, height);
+        AssertShowsTheScene(pixels, width);
+    }
 
+    [SkippableFact]
+    public void At_half_render_scale_the_world_is_still_drawn_only_softer_and_the_interface_stays_sharp()
+    {
+        Skip.If(Environment.GetEnvironmentVariable("DISPLAY") is null, "no display");
+        var full = Screenshots.Load(Screenshots.Take(RenderTestScene.Name, 1, folder, "--render-scale", "1"));
+        var half = Screenshots.Load(Screenshots.Take(RenderTestScene.Name, 1, folder, "--render-scale", "0.5"));
+        Assert.Equal((540, 960), (half.width, half.height));
+        AssertShowsTheScene(half.pixels, half.width);
+
+        // The world, stretched from a quarter of the pixels, has soft edges: far fewer sudden steps between neighbours.
+        int stepsFull = HardEdges(full.pixels, full.width, 100, 800), stepsHalf = HardEdges(half.pixels, half.width, 100, 800);
+        Assert.True(stepsFull > 2000, $"only {stepsFull} hard edges at full scale");
+        Assert.InRange(stepsHalf / (double)stepsFull, 0.05, 0.6);
+
+        // The title is interface, drawn at full size over the world: its letters are as white as ever.
+        int white = 0, stillWhite = 0;
+        for (int y = 850; y < 910; y++)
+            for (int x = 60; x < 480; x++)
+            {
+                int i = y * full.width + x;
+                if (!IsWhite(full.pixels[i])) continue;
+                white++;
+                if (IsWhite(half.pixels[i])) stillWhite++;
+            }
+        Assert.True(white > 300, $"the title shows only {white} white pixels");
+        Assert.True(stillWhite >= white * 0.97, $"{stillWhite} of the title's {white} white pixels stay white");
+    }
+
+    private static bool IsWhite(Color c) => c.R > 240 && c.G > 240 && c.B > 240;
+
+    /// <summary>How many neighbouring pixels across rows <paramref name="top"/> to <paramref name="bottom"/> differ sharply.</summary>
+    private static int HardEdges(Color[] pixels, int width, int top, int bottom)
+    {
+        int n = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x + 1 < width; x++)
+            {
+                Color a = pixels[y * width + x], b = pixels[y * width + x + 1];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 200) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Many colours and hues (light and shadow, not flat fills), and the marker pillars on their sides of the screen.</summary>
+    private static void AssertShowsTheScene(Color[] pixels, int width)
+    {
         // Many colours, several hues, and shades of the same hue (light and shadow), not one flat fill.
         var colours = new HashSet<int>();
         var hues = new HashSet<int>();

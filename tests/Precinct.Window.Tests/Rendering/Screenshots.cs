@@ -8,14 +8,17 @@ internal static class Screenshots
 {
     public static bool HasDisplay => Environment.GetEnvironmentVariable("DISPLAY") is not null;
 
-    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames in a 540 × 960 window; returns the PNG's path.</summary>
-    public static string Take(string scene, int frames, string folder)
+    /// <summary>
+    /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames in a 540 × 960 window, with
+    /// any further options; returns the PNG's path.
+    /// </summary>
+    public static string Take(string scene, int frames, string folder, params string[] options)
     {
         Directory.CreateDirectory(folder);
-        var png = Path.Combine(folder, $"{scene}-{frames}.png");
+        var png = Path.Combine(folder, $"{scene}-{frames}{string.Concat(options)}.png");
         var exe = typeof(GameHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "--scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), "--width", "540", "--height", "960" })
+        foreach (var a in new[] { exe, "--scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(folder, "data"), "--width", "540", "--height", "960" }.Concat(options))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -4,16 +4,16 @@ using Precinct.Game.TestScenes;
 
 namespace Precinct.Bench.Rendering;
 
-/// <summary>The render test scene running headless in a throw-away data folder.</summary>
-internal sealed class RenderTestWorld : IDisposable
+/// <summary>A scene (the render test scene unless told) running headless in a throw-away data folder, one second in.</summary>
+internal sealed class SceneWorld : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
 
-    public RenderTestWorld()
+    public SceneWorld(string scene = RenderTestScene.Name)
     {
         Runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
         GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.Load(RenderTestScene.Name);
+        Runtime.Scenes.Load(scene);
         Runtime.StepSeconds(1f);
     }
 

@@ -1,0 +1,219 @@
+using Precinct.Engine.Loop;
+
+namespace Precinct.Engine.Rendering;
+
+/// <summary>
+/// How large the 3D world is drawn before it is stretched over the window, as a fraction of the
+/// window's width and height; the interface is always drawn at full size. The player picks a
+/// step or leaves it automatic (kept in the preferences); a run can fix it (<see cref="Override"/>).
+/// Automatic watches the frame times the backend reports: when the slowest tenth of the frames
+/// stays over the budget for a few seconds it goes down a step, and when the frames would still
+/// fit at the step above it goes back up. A drop that doesn't make the frames faster (the time
+/// goes elsewhere: a busy machine, the main thread, the stretch itself) is taken back, and the
+/// next drop waits, longer each time. A display that waits for its refresh hides how much room
+/// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
+/// the step above, and waits longer before the next try each time one fails. The automatic step
+/// is kept, so the next start begins where this run ended.
+/// </summary>
+public sealed class RenderScale : RuntimeSystem
+{
+    public const string ChoiceKey = "render.scale";
+    public const string AutomaticKey = "render.autoScale";
+
+    /// <summary>The steps, largest first.</summary>
+    public static IReadOnlyList<float> Steps { get; } = [1f, 0.85f, 0.7f, 0.6f, 0.5f];
+
+    /// <summary>The frame time the automatic scale keeps under: 60 frames a second.</summary>
+    public const float BudgetMs = 1000f / 60f;
+
+    /// <summary>Frames up to this much over the budget still count as on time (a display's refresh wobbles).</summary>
+    public const float Tolerance = 0.1f;
+
+    public const float DropAfterSeconds = 3f;
+    public const float RaiseAfterSeconds = 5f;
+    public const float FirstTryAfterSeconds = 15f;
+    public const float LongestTryWaitSeconds = 240f;
+
+    /// <summary>A raise that has held this long succeeded: the waits start short again.</summary>
+    public const float KeptAfterSeconds = 30f;
+
+    /// <summary>How long the frames after a drop are watched, and by how much they must get faster to keep it.</summary>
+    public const float JudgeDropSeconds = 2f;
+    public const float DropGain = 0.1f;
+    public const float FirstDropWaitSeconds = 30f;
+
+    private const float PeriodSeconds = 0.5f;
+    private readonly float[] period = new float[1024];
+    private readonly float[] sorted = new float[1024];
+    private int periodCount;
+    private float periodSeconds, overSeconds, roomSeconds, calmSeconds, holdSeconds, sinceRaise = float.MaxValue;
+    private float tryWait = FirstTryAfterSeconds;
+    private float dropWait = FirstDropWaitSeconds, dropHold, overP90Sum, judgedSeconds, judgedP90Sum;
+    private int overPeriods, judgedPeriods;
+    private float beforeDropP90 = -1f;
+    private int automaticStep = -1;
+    private float choice = -1f;
+
+    public static RenderScale Current => Runtime.Current.GetOrAddSystem<RenderScale>();
+
+    /// <summary>The player's choice: 0 for automatic, else one of the <see cref="Steps"/>.</summary>
+    public float Choice
+    {
+        get
+        {
+            if (choice < 0f) choice = Snap(Runtime.Prefs.GetFloat(ChoiceKey, 0f));
+            return choice;
+        }
+        set
+        {
+            choice = Snap(value);
+            Override = null;
+            Runtime.Prefs.SetFloat(ChoiceKey, choice);
+        }
+    }
+
+    /// <summary>A scale fixed for this run only (a benchmark, a test); not stored. Null leaves it to the choice.</summary>
+    public float? Override { get; set; }
+
+    public bool Automatic => Override is null && Choice == 0f;
+
+    /// <summary>The scale the world is drawn at now.</summary>
+    public float Value => Override ?? (Choice > 0f ? Choice : Steps[AutomaticStep]);
+
+    /// <summary>The step the automatic scale is on (0 is full size).</summary>
+    public int AutomaticStep
+    {
+        get
+        {
+            if (automaticStep < 0) automaticStep = IndexOf(Runtime.Prefs.GetFloat(AutomaticKey, 1f));
+            return automaticStep;
+        }
+        private set
+        {
+            automaticStep = value;
+            Runtime.Prefs.SetFloat(AutomaticKey, Steps[value]);
+        }
+    }
+
+    /// <summary>The next choice after <paramref name="current"/>: automatic, then each step from full size down, then automatic again.</summary>
+    public static float NextChoice(float current)
+    {
+        if (current <= 0f) return Steps[0];
+        int i = IndexOf(current);
+        return i + 1 < Steps.Count ? Steps[i + 1] : 0f;
+    }
+
+    /// <summary>A stored or given choice made safe: 0 (automatic) or the nearest step.</summary>
+    public static float Snap(float value) => !float.IsFinite(value) || value <= 0f ? 0f : Steps[IndexOf(value)];
+
+    private static int IndexOf(float value)
+    {
+        int best = 0;
+        for (int i = 1; i < Steps.Count; i++)
+            if (MathF.Abs(Steps[i] - value) < MathF.Abs(Steps[best] - value)) best = i;
+        return best;
+    }
+
+    /// <summary>The backend reports how long each frame took, in milliseconds of real time.</summary>
+    public void ObserveFrame(float milliseconds)
+    {
+        if (!float.IsFinite(milliseconds) || milliseconds <= 0f) return;
+        if (periodCount < period.Length) period[periodCount++] = milliseconds;
+        float seconds = MathF.Min(milliseconds, 1000f) / 1000f;
+        periodSeconds += seconds;
+        if (sinceRaise < float.MaxValue) sinceRaise += seconds;
+        if (periodSeconds < PeriodSeconds) return;
+        float p90 = Percentile90();
+        float elapsed = periodSeconds;
+        periodCount = 0;
+        periodSeconds = 0f;
+        if (Automatic) Judge(p90, elapsed);
+    }
+
+    private void Judge(float p90, float elapsed)
+    {
+        int step = AutomaticStep;
+        dropHold -= elapsed;
+        if (beforeDropP90 >= 0f)
+        {
+            JudgeDrop(p90, elapsed, step);
+            return;
+        }
+        if (sinceRaise >= KeptAfterSeconds && sinceRaise < float.MaxValue)
+        {
+            tryWait = FirstTryAfterSeconds;
+            sinceRaise = float.MaxValue;
+        }
+        if (p90 > BudgetMs * (1f + Tolerance))
+        {
+            overSeconds += elapsed;
+            overP90Sum += p90;
+            overPeriods++;
+            roomSeconds = calmSeconds = 0f;
+            if (overSeconds < DropAfterSeconds || step == Steps.Count - 1 || dropHold > 0f) return;
+            // A raise that went over soon after it was made failed: hold the next one back longer.
+            if (sinceRaise < DropAfterSeconds + RaiseAfterSeconds)
+            {
+                tryWait = MathF.Min(tryWait * 2f, LongestTryWaitSeconds);
+                holdSeconds = tryWait;
+            }
+            sinceRaise = float.MaxValue;
+            beforeDropP90 = overP90Sum / overPeriods;
+            judgedSeconds = judgedP90Sum = 0f;
+            judgedPeriods = 0;
+            AutomaticStep = step + 1;
+            ClearOver();
+            return;
+        }
+        ClearOver();
+        holdSeconds -= elapsed;
+        if (step == 0) return;
+        // Frames held at the refresh rate hide how much room there is; frames well under it show it.
+        if (p90 >= BudgetMs * (1f - Tolerance)) calmSeconds += elapsed;
+        else calmSeconds = 0f;
+        // Drawing costs about the pixel count: would the step above still fit, with a margin?
+        float grow = Steps[step - 1] / Steps[step];
+        if (p90 * grow * grow < BudgetMs * 0.85f) roomSeconds += elapsed;
+        else roomSeconds = 0f;
+        if ((roomSeconds >= RaiseAfterSeconds && holdSeconds <= 0f) || calmSeconds >= tryWait)
+        {
+            AutomaticStep = step - 1;
+            sinceRaise = 0f;
+            roomSeconds = calmSeconds = 0f;
+        }
+    }
+
+    private void ClearOver()
+    {
+        overSeconds = overP90Sum = 0f;
+        overPeriods = 0;
+    }
+
+    /// <summary>After a drop: keeps it if the frames got faster, else goes back up and holds the next drop back.</summary>
+    private void JudgeDrop(float p90, float elapsed, int step)
+    {
+        judgedSeconds += elapsed;
+        // The first half second after the change pays for the new target.
+        if (judgedSeconds <= PeriodSeconds + 0.01f) return;
+        judgedP90Sum += p90;
+        judgedPeriods++;
+        if (judgedSeconds < JudgeDropSeconds + PeriodSeconds) return;
+        float after = judgedP90Sum / judgedPeriods;
+        if (after > beforeDropP90 * (1f - DropGain) && step > 0)
+        {
+            AutomaticStep = step - 1;
+            dropHold = dropWait;
+            dropWait = MathF.Min(dropWait * 2f, LongestTryWaitSeconds);
+        }
+        else dropWait = FirstDropWaitSeconds;
+        beforeDropP90 = -1f;
+        roomSeconds = calmSeconds = 0f;
+    }
+
+    private float Percentile90()
+    {
+        Array.Copy(period, sorted, periodCount);
+        Array.Sort(sorted, 0, periodCount);
+        return sorted[Math.Min(periodCount - 1, (int)(periodCount * 0.9f))];
+    }
+}

@@ -1,0 +1,179 @@
+using Precinct.Engine.Loop;
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Engine.Tests.Rendering;
+
+public sealed class RenderScaleTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-scale-" + Guid.NewGuid().ToString("N"));
+    private Runtime runtime;
+
+    public RenderScaleTests() => runtime = Open();
+
+    private Runtime Open() => new(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static RenderScale Scale => RenderScale.Current;
+
+    /// <summary>Reports frames of <paramref name="ms"/> each for <paramref name="seconds"/> of real time.</summary>
+    private static void Frames(float ms, float seconds) => Frames(_ => ms, seconds);
+
+    /// <summary>Reports frames whose time depends on the scale they are drawn at.</summary>
+    private static void Frames(Func<float, float> ms, float seconds)
+    {
+        for (float t = 0f; t < seconds;)
+        {
+            float f = ms(Scale.Value);
+            Scale.ObserveFrame(f);
+            t += f / 1000f;
+        }
+    }
+
+    /// <summary>A frame that costs its pixels: <paramref name="fullMs"/> at full scale.</summary>
+    private static Func<float, float> Pixels(float fullMs) => s => fullMs * s * s;
+
+    /// <summary>Behind a display that waits for its refresh: a frame takes one refresh, or two when it misses.</summary>
+    private static Func<float, float> Refresh(Func<float, float> work) => s => work(s) <= RenderScale.BudgetMs ? RenderScale.BudgetMs : 2f * RenderScale.BudgetMs;
+
+    [Fact]
+    public void Automatic_drops_a_step_only_when_the_slow_frames_last_a_few_seconds()
+    {
+        Assert.Equal(1f, Scale.Value);
+        Frames(30f, 1.5f); // a burst, then back on time
+        Frames(10f, 2f);
+        Assert.Equal(1f, Scale.Value);
+
+        Frames(Pixels(30f), RenderScale.DropAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+
+        // Still too slow: down step by step while it helps, and never below the last one.
+        Frames(Pixels(80f), 60f);
+        Assert.Equal(RenderScale.Steps[^1], Scale.Value);
+    }
+
+    [Fact]
+    public void A_drop_that_does_not_make_the_frames_faster_is_taken_back_and_the_next_one_waits_longer()
+    {
+        // A busy machine: the frames are slow whatever the scale.
+        Frames(30f, RenderScale.DropAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        float judged = SecondsUntilTheScaleChanges(30f, 10f);
+        Assert.InRange(judged, RenderScale.JudgeDropSeconds - 1f, RenderScale.JudgeDropSeconds + 1.5f);
+        Assert.Equal(1f, Scale.Value);
+
+        float firstWait = SecondsUntilTheScaleChanges(30f, 300f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        SecondsUntilTheScaleChanges(30f, 10f);
+        Assert.Equal(1f, Scale.Value);
+        float secondWait = SecondsUntilTheScaleChanges(30f, 300f);
+        Assert.InRange(firstWait, RenderScale.FirstDropWaitSeconds - 1f, RenderScale.FirstDropWaitSeconds + 1f);
+        Assert.InRange(secondWait, 2f * RenderScale.FirstDropWaitSeconds - 1f, 2f * RenderScale.FirstDropWaitSeconds + 1f);
+    }
+
+    /// <summary>Frames of <paramref name="ms"/> until the scale moves, at most <paramref name="limit"/> seconds; returns how long that took.</summary>
+    private static float SecondsUntilTheScaleChanges(float ms, float limit)
+    {
+        float was = Scale.Value, t = 0f;
+        while (Scale.Value == was && t < limit)
+        {
+            Scale.ObserveFrame(ms);
+            t += ms / 1000f;
+        }
+        return t;
+    }
+
+    [Fact]
+    public void Automatic_goes_back_up_when_the_step_above_would_still_fit()
+    {
+        Frames(Pixels(40f), 3f * (RenderScale.DropAfterSeconds + RenderScale.JudgeDropSeconds + 1.2f));
+        Assert.Equal(RenderScale.Steps[3], Scale.Value);
+
+        // Frames that would just miss the budget at the step above keep the step, however long;
+        // they are measured well under the budget, so there is no need to try.
+        float justFits = RenderScale.BudgetMs * 0.95f * MathF.Pow(RenderScale.Steps[3] / RenderScale.Steps[2], 2f);
+        Frames(justFits, RenderScale.FirstTryAfterSeconds + 5f);
+        Assert.Equal(RenderScale.Steps[3], Scale.Value);
+
+        Frames(4f, RenderScale.RaiseAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[2], Scale.Value);
+        Frames(Pixels(10f), 4f * (RenderScale.RaiseAfterSeconds + 0.6f));
+        Assert.Equal(1f, Scale.Value);
+    }
+
+    [Fact]
+    public void Behind_a_display_that_waits_for_its_refresh_it_tries_the_step_above_and_backs_off_when_that_fails()
+    {
+        var frames = Refresh(Pixels(20f));
+        Frames(frames, RenderScale.DropAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+
+        // On time, at the refresh rate: no sign of room, so it tries the step above after a calm spell…
+        Frames(frames, RenderScale.JudgeDropSeconds + RenderScale.FirstTryAfterSeconds + 1.6f);
+        Assert.Equal(1f, Scale.Value);
+        // …which misses again, so it goes back down and waits twice as long before the next try.
+        Frames(frames, RenderScale.DropAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        Frames(frames, RenderScale.FirstTryAfterSeconds * 1.5f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        Frames(frames, RenderScale.FirstTryAfterSeconds * 0.5f + 3f);
+        Assert.Equal(1f, Scale.Value);
+    }
+
+    [Fact]
+    public void A_chosen_or_fixed_scale_stays_whatever_the_frame_times_and_the_choice_is_kept()
+    {
+        Scale.Choice = 0.7f;
+        Frames(50f, 20f);
+        Assert.Equal(0.7f, Scale.Value);
+        Assert.False(Scale.Automatic);
+
+        Scale.Override = 0.5f;
+        Frames(2f, 20f);
+        Assert.Equal(0.5f, Scale.Value);
+
+        runtime.Prefs.Save();
+        runtime.Dispose();
+        runtime = Open();
+        Assert.Equal(0.7f, Scale.Choice);
+        Assert.Equal(0.7f, Scale.Value); // the run's fixed scale was not stored
+    }
+
+    [Fact]
+    public void The_automatic_step_is_where_the_next_start_begins()
+    {
+        Frames(Pixels(30f), RenderScale.DropAfterSeconds + RenderScale.JudgeDropSeconds + 1.5f);
+        runtime.Prefs.Save();
+        runtime.Dispose();
+        runtime = Open();
+        Assert.True(Scale.Automatic);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.72f, 0.7f)]
+    [InlineData(7f, 1f)]
+    [InlineData(0.1f, 0.5f)]
+    public void A_stored_choice_is_read_as_automatic_or_the_nearest_step(float stored, float read)
+    {
+        runtime.Prefs.SetFloat(RenderScale.ChoiceKey, stored);
+        Assert.Equal(read, Scale.Choice);
+        Assert.InRange(Scale.Value, RenderScale.Steps[^1], 1f);
+    }
+
+    [Fact]
+    public void Choices_cycle_from_automatic_through_every_step_and_back()
+    {
+        var seen = new List<float>();
+        float c = 0f;
+        do { c = RenderScale.NextChoice(c); seen.Add(c); } while (c != 0f && seen.Count < 20);
+        Assert.Equal(RenderScale.Steps.Append(0f), seen);
+    }
+}
