@@ -252,7 +252,7 @@ public sealed class PlayerProfile : Behaviour
             bool whole = int.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n);
             if (whole && n >= 0) continue;
             var fallback = FindByKey(defaults, e.key);
-            // An entry the game doesn't know is left as it is; only the ones it reads are put right.
+            // Text that isn't a number under a key the game doesn't know has no default to go back to: it is left as it is.
             if (!whole && fallback is null) continue;
             report.Damaged.Add($"{kind} '{e.key}' = '{e.value}'{(whole ? " (below 0)" : "")}");
             e.value = whole ? "0" : fallback!.value;
