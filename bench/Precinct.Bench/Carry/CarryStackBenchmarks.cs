@@ -21,7 +21,7 @@ namespace Precinct.Bench.Carry;
 [MedianColumn]
 public class CarryStackBenchmarks
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private BenchRuntime bench = null!;
     private Runtime runtime = null!;
     private const int AddsPerIteration = 40;
 
@@ -34,7 +34,8 @@ public class CarryStackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
+        bench = new BenchRuntime();
+        runtime = bench.Runtime;
         runtime.Scenes.Register("Bench", _ =>
         {
             PlayerProfile.CreateProfileObject();
@@ -53,12 +54,7 @@ public class CarryStackBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark(Description = "PositionItems on the whole stack")]
     public void Layout()

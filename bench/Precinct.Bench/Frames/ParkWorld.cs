@@ -8,11 +8,10 @@ namespace Precinct.Bench.Frames;
 /// <summary>The park as a headless run has it (optionally with the autopilot playing), in a throw-away data folder.</summary>
 internal sealed class ParkWorld : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly BenchRuntime bench = new();
 
     public ParkWorld(bool autoplay, float warmUpSeconds)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false, Headless = true });
         GameScenes.RegisterAll(Runtime.Scenes);
         RenderSystem.Current.BuildsDrawList = false; // as in a headless run: nothing draws
         if (autoplay) PoliceWork.TeachTo(Autopilot.Install());
@@ -20,11 +19,7 @@ internal sealed class ParkWorld : IDisposable
         Runtime.StepSeconds(warmUpSeconds);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => bench.Runtime;
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => bench.Dispose();
 }

@@ -12,7 +12,7 @@ namespace Precinct.Bench.Npc;
 [MemoryDiagnoser]
 public class ParkCharactersBenchmarks
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private BenchRuntime bench = null!;
     private Runtime runtime = null!;
 
     [Params(0, 20, 40)]
@@ -21,19 +21,15 @@ public class ParkCharactersBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
+        bench = new BenchRuntime();
+        runtime = bench.Runtime;
         runtime.Scenes.Register("Bench", new AreaSceneBuilder(ParkScene.Definition with { Cap = Characters }));
         runtime.Scenes.Load("Bench");
         runtime.StepSeconds(20f); // every character has walked, paused and set off again
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark(Description = "A frame of the park")]
     public void Frame()

@@ -16,7 +16,7 @@ namespace Precinct.Bench.Rendering;
 [MemoryDiagnoser]
 public class SeeThroughBenchmarks
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private BenchRuntime bench = null!;
     private Runtime runtime = null!;
 
     [Params(false, true)]
@@ -28,7 +28,8 @@ public class SeeThroughBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
+        bench = new BenchRuntime();
+        runtime = bench.Runtime;
         GameScenes.RegisterAll(runtime.Scenes);
         runtime.Scenes.Load(ParkScene.Name);
         runtime.StepFrames(2);
@@ -40,12 +41,7 @@ public class SeeThroughBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => bench.Dispose();
 
     [Benchmark(Description = "A frame of the park")]
     public void Frame()

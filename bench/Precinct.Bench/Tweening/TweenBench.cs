@@ -6,24 +6,18 @@ namespace Precinct.Bench.Tweening;
 /// <summary>A headless runtime for a benchmark class, on the thread that runs it.</summary>
 internal sealed class TweenBench : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "precinct-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly BenchRuntime bench = new();
 
     public TweenBench(int tweens, int sequences)
     {
-        Runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false, LogToFile = false });
         Tweens.SetCapacity(tweens, sequences);
         System = Tweens.System;
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => bench.Runtime;
     public TweenSystem System { get; }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => bench.Dispose();
 }
 
 /// <summary>What the tweens write: a float field on a plain object, as a UI fade or a health bar would.</summary>

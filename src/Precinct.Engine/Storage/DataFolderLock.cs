@@ -36,9 +36,9 @@ public sealed class DataFolderLock : IDisposable
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (IOException e) when (e.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation)
+        catch (IOException e) when (HeldElsewhere(e))
         {
-            throw new DataFolderException(folder, "another process is using it", inUse: true);
+            throw InUse(folder);
         }
         catch (Exception e) when (StorageError.IsFileError(e))
         {
@@ -46,9 +46,9 @@ public sealed class DataFolderLock : IDisposable
             if (File.Exists(path))
             {
                 try { return new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None)); }
-                catch (IOException again) when (again.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation)
+                catch (IOException again) when (HeldElsewhere(again))
                 {
-                    throw new DataFolderException(folder, "another process is using it", inUse: true);
+                    throw InUse(folder);
                 }
                 catch (Exception again) when (StorageError.IsFileError(again)) { }
             }
@@ -58,6 +58,10 @@ public sealed class DataFolderLock : IDisposable
     }
 
     public bool Held => file is not null;
+
+    private static bool HeldElsewhere(IOException e) => e.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation;
+
+    private static DataFolderException InUse(string folder) => new(folder, "another process is using it", inUse: true);
 
     /// <summary>The folder itself or the nearest existing folder above it, if that is a file.</summary>
     private static string? FileInTheWay(string folder)

@@ -302,7 +302,6 @@ public sealed class UpgradeItemPanel : Behaviour
         return rect?.ScreenPosition ?? Vector2.Zero;
     }
 
-    /// <summary>The stored cash units times what one unit is worth on screen.</summary>
     /// <summary>The profile attribute of the upgrade; one the profile lacks starts at level 0 and is stored.</summary>
     private static AttributeData? AttributeOf(UpgradeItem si)
     {

@@ -30,10 +30,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Material material;
     private readonly Texture2D white;
 
-    // By draw index, for the frame: where a draw's bounding sphere is, and whether its back faces go.
+    // By draw index, for the frame: where a draw's bounding sphere is, whether its back faces go,
+    // and (solid lit draws) whether a point light reaches it.
     private Vector3[] centres = new Vector3[1024];
     private float[] radii = new float[1024];
     private bool[] cullable = new bool[1024];
+    private bool[] reached = new bool[1024];
 
     private int[] opaque = new int[1024], outlines = new int[64], shadows = new int[64], clear = new int[256], overlay = new int[64];
     private long[] keys = new long[1024];
@@ -112,7 +114,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         int n = items.Count;
         opaqueCount = outlineCount = shadowCount = clearCount = overlayCount = 0;
         if (opaque.Length < n) { opaque = new int[n * 2]; keys = new long[n * 2]; }
-        if (centres.Length < n) { centres = new Vector3[n * 2]; radii = new float[n * 2]; cullable = new bool[n * 2]; }
+        if (centres.Length < n) { centres = new Vector3[n * 2]; radii = new float[n * 2]; cullable = new bool[n * 2]; reached = new bool[n * 2]; }
         if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; }
         for (int i = 0; i < n; i++)
         {
@@ -122,6 +124,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             switch (d.Pass)
             {
                 case DrawPass.Opaque:
+                    // The lights are the frame's, not the view's: worked out once for every view and batch.
+                    reached[i] = !d.Unlit && Reached(frame, i);
                     keys[opaqueCount] = Key(d, cullable[i]);
                     opaque[opaqueCount++] = i;
                     break;
@@ -376,7 +380,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int k = from; k < to; k++)
         {
             int i = list[k];
-            if ((filter is LightFilter.Unreached or LightFilter.Reached) && Reached(frame, i) != (filter == LightFilter.Reached)) continue;
+            if ((filter is LightFilter.Unreached or LightFilter.Reached) && reached[i] != (filter == LightFilter.Reached)) continue;
             var d = items[i];
             var m = d.World;
             // The colour rides in the matrix's spare column (the shader takes it back out).
