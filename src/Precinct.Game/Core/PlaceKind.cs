@@ -7,4 +7,7 @@ public enum PlaceKind
     BountyBoard,
     Shop,
     DonutStand,
+
+    /// <summary>Produces goods into a rack the officer collects from; may run a show when it opens.</summary>
+    Looping,
 }

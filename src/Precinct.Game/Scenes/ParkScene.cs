@@ -23,7 +23,7 @@ namespace Precinct.Game.Scenes;
 /// </summary>
 public static class ParkScene
 {
-    public const string Name = "MvGame_LVL1";
+    public const string Name = SceneNames.Area1;
 
     /// <summary>Half the park's lawn, in metres (X, Z).</summary>
     public static readonly Vector2 HalfSize = new(32f, 42f);
