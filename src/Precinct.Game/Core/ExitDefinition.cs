@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Precinct.Game.Core;
 
 /// <summary>
-/// A way out of an area: the scene it leads to, where it stands, and where an officer who comes back
-/// from that scene is put.
+/// A way out of an area: the next area's scene, where the exit stands, where an officer who comes
+/// back from that scene is put, and the minigame scene it offers first (none: only the next area).
 /// </summary>
-public readonly record struct ExitDefinition(string LeadsTo, Vector3 Position, float Yaw, Vector3 Arrival);
+public readonly record struct ExitDefinition(string NextRegion, Vector3 Position, float Yaw, Vector3 Arrival, string? Minigame = null);

@@ -123,9 +123,9 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
     /// <summary>An exit: where it stands, the scene it leads to and the spot an officer coming back is put on.</summary>
     private static AreaExit Exit(Transform world, ExitDefinition exit)
     {
-        var root = CityKit.Root("Exit to " + exit.LeadsTo, exit.Position, exit.Yaw, world);
+        var root = CityKit.Root("Exit to " + exit.NextRegion, exit.Position, exit.Yaw, world);
         var marker = root.AddComponent<AreaExit>();
-        marker.sceneToLoadForNextRegion = exit.LeadsTo;
+        marker.sceneToLoadForNextRegion = exit.NextRegion;
         var arrival = new GameObject("Arrival");
         arrival.Transform.SetParent(root.Transform, worldPositionStays: false);
         arrival.Transform.Position = exit.Arrival;
