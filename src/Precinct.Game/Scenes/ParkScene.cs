@@ -56,8 +56,8 @@ public static class ParkScene
         new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
     ];
 
-    // From past the houses across the ring road to the end of the ground: the next areas lie
-    // beyond the streets to the north and the south.
+    // From past the houses across the ring road to the end of the ground: the monument plaza lies
+    // beyond the streets to the north (and the harbour beyond it, on the coast).
     private static readonly float mapNear = HalfSize.Y + 33f, mapFar = 120f;
 
     public static readonly AreaDefinition Definition = new()
@@ -93,8 +93,7 @@ public static class ParkScene
         ],
         Neighbours =
         [
-            new(Area.Area2, "Downtown", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
-            new(Area.Area3, "Harbor", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
+            new(Area.Area2, "Monument", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
         ],
         // The walkable ground reaches the building line, walled in even through the gaps between buildings.
         Ground = new AreaGround(new Vector2(220f, 240f), new Vector2(HalfSize.X + 21f, HalfSize.Y + 21f), Walled: true),
@@ -111,18 +110,7 @@ public static class ParkScene
         Furniture(world);
         Buildings(world);
         Beyond(world);
-        GatherParts(world);
-    }
-
-    /// <summary>
-    /// Each piece of scenery draws its fixed parts from its own object (a house's walls, roof and
-    /// windows; the blocks beyond the buildings from one): the same draws from far fewer objects. The
-    /// pieces that fade out of the camera's way take note of their parts again.
-    /// </summary>
-    private static void GatherParts(Transform world)
-    {
-        foreach (var piece in world.Children.ToList())
-            if (StaticParts.Gather(piece.GameObject) > 0) piece.GetComponent<SeeThrough>()?.Collect();
+        CityKit.GatherParts(world);
     }
 
     private static void Pavements(Transform world)
