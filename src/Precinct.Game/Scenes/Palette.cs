@@ -73,8 +73,8 @@ public static class Palette
     public static readonly Color[] Roofs = [Color.Hex("#6D597A"), Color.Hex("#B56576"), Color.Hex("#355070"), Color.Hex("#5C677D")];
 
     // The monument plaza: pale granite paving, bronze and stone, darker streets, glass and concrete towers.
-    public static readonly Color Granite = Color.Hex("#E3DCCB");
-    public static readonly Color GraniteDark = Color.Hex("#C2B59C");
+    public static readonly Color Granite = Color.Hex("#D3C7AF");
+    public static readonly Color GraniteDark = Color.Hex("#B9A88A");
     public static readonly Color PavingBorder = Color.Hex("#8F8472");
     public static readonly Color StreetAsphalt = Color.Hex("#3F434C");
     public static readonly Color Bronze = Color.Hex("#B0783A");
