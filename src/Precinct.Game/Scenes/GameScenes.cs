@@ -22,6 +22,7 @@ public static class GameScenes
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
         scenes.Register(MonumentScene.Name, new AreaSceneBuilder(MonumentScene.Definition));
+        scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }

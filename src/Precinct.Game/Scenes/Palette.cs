@@ -93,8 +93,8 @@ public static class Palette
 
     // The harbour: weathered concrete, deep water, rust, crane yellow and the containers' colours.
     public static readonly Color Concrete = Color.Hex("#A9A49A");
-    public static readonly Color QuayStone = Color.Hex("#C4BCAC");
-    public static readonly Color QuayJoint = Color.Hex("#8E877B");
+    public static readonly Color QuayStone = Color.Hex("#B9B3A6");
+    public static readonly Color QuayJoint = Color.Hex("#857E72");
     public static readonly Color Sea = Color.Hex("#2C7FA8");
     public static readonly Color SeaLight = Color.Hex("#4B9CC2");
     public static readonly Color Foam = Color.Hex("#DCEFF5");

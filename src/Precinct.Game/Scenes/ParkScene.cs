@@ -47,12 +47,12 @@ public static class ParkScene
     /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
     public const int Cap = 20;
 
-    /// <summary>On the park's paths, spread over the lawn and away from the officer's start.</summary>
+    /// <summary>On the park's paths, spread over the lawn, away from the officer's start and clear of the places.</summary>
     public static readonly Vector3[] SpawnPoints =
     [
-        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -32f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
+        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -24f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
         new(-26f, 0f, 0f), new(26f, 0f, 0f), new(-20f, 0f, 14f), new(20f, 0f, 14f), new(-20f, 0f, -14f),
-        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-10f, 0f, -28f), new(10f, 0f, -28f),
+        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-16f, 0f, -28f), new(10f, 0f, -28f),
         new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
     ];
 
