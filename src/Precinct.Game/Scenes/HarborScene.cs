@@ -72,8 +72,8 @@ public static class HarborScene
 
     private const float ShedDepth = 14f;
 
-    // From past the sheds to the end of the ground: the monument square lies to the south.
-    private static readonly float mapNear = HalfSize.Y + ShedDepth + 4f, mapFar = 140f;
+    // From past the sheds to the end of the ground: the park lies to the west, the water to the north.
+    private static readonly float mapNear = HalfSize.X + ShedDepth + 4f, mapFar = 125f;
 
     /// <summary>The places open from the start; the producing ones join them when they can be built.</summary>
     private static readonly PlaceDefinition[] firstPlaces =
@@ -109,7 +109,7 @@ public static class HarborScene
         ],
         Neighbours =
         [
-            new(Area.Area2, "Monument", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(250f, mapFar - mapNear)),
+            new(Area.Area1, "Park", new Vector3(-(mapNear + mapFar) / 2f, 0f, (QuayEdge - 140f) / 2f), new Vector2(mapFar - mapNear, 140f + QuayEdge)),
         ],
         Ground = new AreaGround(new Vector2(250f, 280f), HalfSize, Walled: true),
         Camera = AreaCamera.Standard with { Sky = Palette.HarborSky, MapOffset = new Vector3(0f, 260f, -80f) },

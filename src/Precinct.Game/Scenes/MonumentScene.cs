@@ -66,7 +66,7 @@ public static class MonumentScene
         new(SceneNames.Area3, new Vector3(0f, 0f, exitZ), 0f, new Vector3(0f, 0f, exitZ - 7f), SceneNames.Parking),
     ];
 
-    // From past the towers to the end of the ground: the park lies to the south, the harbour to the north.
+    // From past the towers to the end of the ground: the park lies to the south.
     private static readonly float mapNear = HalfSize.Y + BuildingLine + BuildingDepth, mapFar = 140f;
 
     public static readonly AreaDefinition Definition = new()
@@ -102,7 +102,6 @@ public static class MonumentScene
         Neighbours =
         [
             new(Area.Area1, "Park", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(250f, mapFar - mapNear)),
-            new(Area.Area3, "Harbor", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(250f, mapFar - mapNear)),
         ],
         Ground = new AreaGround(new Vector2(250f, 280f), new Vector2(HalfSize.X + BuildingLine, HalfSize.Y + BuildingLine), Walled: true),
         Camera = AreaCamera.Standard with { Sky = Palette.MonumentSky, MapOffset = new Vector3(0f, 270f, -85f) },
