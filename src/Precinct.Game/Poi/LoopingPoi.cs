@@ -68,6 +68,9 @@ public sealed class LoopingPoi : PoiBase
         if (elapsedGive < eachXGive) return;
         elapsedGive %= eachXGive;
 
+        // Collected goods are forgotten once gone, also while the rack is full.
+        for (int i = pickupsSpawned.Count - 1; i >= 0; i--)
+            if (!pickupsSpawned[i].IsAlive()) pickupsSpawned.RemoveAt(i);
         if (OccupiedSlots >= maxSpawnCount) return;
         var slot = FirstFreeSlot();
         if (slot is null) return;
@@ -168,7 +171,5 @@ public sealed class LoopingPoi : PoiBase
             if (pickup.fxInstance.IsAlive()) pickup.fxInstance!.SetActive(false);
             pickupsSpawned.Add(pickup);
         }
-        for (int i = pickupsSpawned.Count - 1; i >= 0; i--)
-            if (!pickupsSpawned[i].IsAlive()) pickupsSpawned.RemoveAt(i);
     }
 }
