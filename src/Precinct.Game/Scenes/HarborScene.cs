@@ -39,19 +39,13 @@ public static class HarborScene
     private static readonly float[] craneX = [-24f, 24f];
     private const float RailSouth = 17f, RailNorth = 25.5f, CraneHalfSpan = 4f;
 
-    /// <summary>
-    /// The producing places behind the start: the agents' office, the camera control room and the
-    /// helicopter pad, each with room kept round it.
-    /// </summary>
+    /// <summary>The producing places behind the start: the agents' office, the camera tower and the helicopter pad.</summary>
     public static readonly PlaceDefinition[] ProducingPlaces =
     [
-        new(PlaceKind.Looping, "Agent", new Vector3(-16f, 0f, -15f), 0f, 120),
-        new(PlaceKind.Looping, "CCTV", new Vector3(0f, 0f, -17f), 0f, 180),
-        new(PlaceKind.Looping, "Heli", new Vector3(17f, 0f, -16f), 0f, 260),
+        new(PlaceKind.Looping, "Agent", new Vector3(-16f, 0f, -15f), 0f) { Show = ProducerShow.Agent },
+        new(PlaceKind.Looping, "CCTV", new Vector3(0f, 0f, -17f), 0f) { Show = ProducerShow.Cameras },
+        new(PlaceKind.Looping, "Heli", new Vector3(17f, 0f, -16f), 0f) { Show = ProducerShow.Helicopter },
     ];
-
-    /// <summary>Room the dressing keeps round a producing place, whose building and rack are its own.</summary>
-    private const float ProducingRoom = 7f;
 
     public const int Cap = 20;
 
@@ -75,7 +69,6 @@ public static class HarborScene
     // From past the sheds to the end of the ground: the park lies to the west, the water to the north.
     private static readonly float mapNear = HalfSize.X + ShedDepth + 4f, mapFar = 125f;
 
-    /// <summary>The places open from the start; the producing ones join them when they can be built.</summary>
     private static readonly PlaceDefinition[] firstPlaces =
     [
         new(PlaceKind.Jail, "Jail", JailPosition, JailYaw),
@@ -98,7 +91,7 @@ public static class HarborScene
         TutorialFill = [],
         SpawnPoints = SpawnPoints,
         OfficerStart = OfficerStart,
-        Places = firstPlaces,
+        Places = [.. firstPlaces, .. ProducingPlaces],
         ShopCatalogue = ShopCatalogue.Park,
         Exits = ExitsOut,
         // Along the quay under the cranes, then back past the yards.
@@ -122,15 +115,6 @@ public static class HarborScene
             Dressing = Dress,
         },
     };
-
-    /// <summary>Whether the dressing may put a thing of <paramref name="radius"/> at <paramref name="p"/>.</summary>
-    private static bool Free(AreaDefinition area, Vector3 p, float radius)
-    {
-        if (!Clearance.Free(area, p, radius)) return false;
-        foreach (var place in ProducingPlaces)
-            if (new Vector2(p.X - place.Position.X, p.Z - place.Position.Z).Length() < ProducingRoom + radius) return false;
-        return true;
-    }
 
     /// <summary>The harbour's own scenery around its places, from the quay's slabs to the open water.</summary>
     public static void Dress(Transform world, AreaDefinition area)
@@ -247,7 +231,7 @@ public static class HarborScene
                 foreach (float x in new[] { 36f, 43f })
                 {
                     var p = new Vector3(side * x, 0.05f, z);
-                    if (!Free(area, p, 3.5f)) continue;
+                    if (!Clearance.Free(area, p, 3.5f)) continue;
                     int high = 1 + rng.Next(3);
                     ContainerStack(p, 90f, high, look, world);
                     look += high;
@@ -255,7 +239,7 @@ public static class HarborScene
         // By the cranes, waiting to be loaded.
         foreach (var (p, high) in new[] { (new Vector3(-34f, 0.05f, 18f), 2), (new Vector3(34f, 0.05f, 18f), 1), (new Vector3(-12f, 0.05f, 20f), 1) })
         {
-            if (!Free(area, p, 3.5f)) continue;
+            if (!Clearance.Free(area, p, 3.5f)) continue;
             ContainerStack(p, 0f, high, look, world);
             look += high;
         }
@@ -289,27 +273,27 @@ public static class HarborScene
         for (float x = -half.X + 2f; x <= half.X - 2f; x += 7f, n++)
         {
             var p = new Vector3(x, 0.06f, QuayEdge - 0.8f);
-            if (!Free(area, p, 0.5f) || Crossed(x)) continue;
+            if (!Clearance.Free(area, p, 0.5f) || Crossed(x)) continue;
             CityKit.Bollard(p, Palette.Metal, 0.3f, 0.7f, world);
             if (n % 3 == 1) LifeRing(new Vector3(x + 3.5f, 0.06f, QuayEdge - 0.9f), world);
         }
         // Floodlight masts on the quay and in the yards.
         foreach (var p in new[] { new Vector3(-8f, 0.06f, 26f), new Vector3(8f, 0.06f, 26f), new Vector3(-30f, 0.06f, -26f), new Vector3(30f, 0.06f, -26f), new Vector3(-30f, 0.06f, 8f), new Vector3(30f, 0.06f, 8f) })
-            if (Free(area, p, 0.8f)) Floodlight(p, world);
+            if (Clearance.Free(area, p, 0.8f)) Floodlight(p, world);
         // Barrels and crates by the sheds and the yards.
         var rng = new Random(23);
         foreach (var centre in new[] { new Vector3(-24f, 0f, -6f), new Vector3(24f, 0f, 2f), new Vector3(-4f, 0f, -27f), new Vector3(30f, 0f, -16f) })
             for (int i = 0; i < 4; i++)
             {
                 var p = centre + new Vector3(i % 2 * 1.4f, 0.06f, i / 2 * 1.4f);
-                if (!Free(area, p, 0.8f)) continue;
+                if (!Clearance.Free(area, p, 0.8f)) continue;
                 if (rng.NextDouble() < 0.5) Barrel(p, i % 2 == 0 ? Palette.Containers[1] : Palette.Containers[0], world);
                 else Crates(p, 1 + rng.Next(2), world);
             }
         var forklift = new Vector3(-20f, 0.06f, 4f);
-        if (Free(area, forklift, 2f)) Forklift(forklift, 30f, world);
+        if (Clearance.Free(area, forklift, 2f)) Forklift(forklift, 30f, world);
         var truck = new Vector3(23f, 0.06f, -5f);
-        if (Free(area, truck, 3f)) Truck(truck, 90f, world);
+        if (Clearance.Free(area, truck, 3f)) Truck(truck, 90f, world);
     }
 
     /// <summary>Whether the crane legs stand at this spot of the edge.</summary>

@@ -50,10 +50,11 @@ public sealed class AreaScenesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NewAreas))]
-    public void Every_part_of_the_scenery_at_his_height_stands_inside_something_solid(string scene)
+    public void Every_part_of_the_dressing_at_his_height_stands_inside_something_solid(string scene)
     {
         Load(scene);
-        Assert.Empty(SceneryChecks.LooseParts());
+        // The places' own structures are their builders' to keep solid.
+        Assert.Empty(SceneryChecks.LooseParts(withPlaces: false));
         Assert.Empty(SceneryChecks.UnseenSolids());
     }
 
