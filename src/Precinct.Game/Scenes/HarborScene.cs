@@ -134,8 +134,21 @@ public static class HarborScene
     {
         var half = HalfSize;
         CityKit.Strip("Quay", Vector3.Zero, new Vector2(half.X * 2f + 40f, half.Y * 2f), Palette.QuayStone, 0.05f, parent: world);
-        // The joints between the quay's slabs.
+        // Slabs poured at different times, some darker, with oil stains here and there, and the joints between them.
         var marks = CityKit.Root("Joints", Vector3.Zero, parent: world).Transform;
+        var rng = new Random(3);
+        for (float x = -half.X + 3f; x < half.X; x += 6f)
+            for (float z = -half.Y + 3f; z < half.Y - 2f; z += 6f)
+            {
+                double roll = rng.NextDouble();
+                if (roll < 0.28) CityKit.Strip("Slab", new Vector3(x, 0f, z), new Vector2(5.9f, 5.9f), Palette.QuayPatch, 0.052f, parent: marks);
+                if (rng.NextDouble() < 0.12)
+                {
+                    var at = new Vector3(x + (float)(rng.NextDouble() * 3 - 1.5), 0.054f, z + (float)(rng.NextDouble() * 3 - 1.5));
+                    float size = 0.8f + (float)rng.NextDouble() * 1.2f;
+                    CityKit.Part(marks, "Stain", Primitives.Cylinder, at, new Vector3(size, 0.004f, size * 0.7f), Palette.QuayJoint, (float)rng.NextDouble() * 180f);
+                }
+            }
         for (float x = -half.X; x <= half.X; x += 6f)
             CityKit.Strip("Joint", new Vector3(x, 0f, 0f), new Vector2(0.12f, half.Y * 2f), Palette.QuayJoint, 0.055f, parent: marks);
         for (float z = -half.Y + 6f; z < half.Y; z += 6f)
@@ -148,6 +161,9 @@ public static class HarborScene
             CityKit.Strip("Rail", new Vector3(0f, 0f, z - 0.35f), new Vector2(half.X * 2f + 40f, 0.14f), Palette.Rail, 0.07f, parent: marks);
             CityKit.Strip("Rail", new Vector3(0f, 0f, z + 0.35f), new Vector2(half.X * 2f + 40f, 0.14f), Palette.Rail, 0.07f, parent: marks);
         }
+        // Hatched yellow where the cranes run, between their rails.
+        for (float x = -half.X + 1f; x < half.X; x += 2.4f)
+            CityKit.Strip("Hatch", new Vector3(x, 0f, (RailSouth + RailNorth) / 2f), new Vector2(0.5f, RailNorth - RailSouth - 1.6f), Palette.SafetyYellow, 0.058f, 35f, marks);
         // A lane for the trucks, marked in yellow, across the quay behind the cranes.
         foreach (float z in new[] { -7f, -3f })
             for (float x = -half.X + 2f; x <= half.X - 2f; x += 5f)
@@ -237,10 +253,10 @@ public static class HarborScene
                     look += high;
                 }
         // By the cranes, waiting to be loaded.
-        foreach (var (p, high) in new[] { (new Vector3(-34f, 0.05f, 18f), 2), (new Vector3(34f, 0.05f, 18f), 1), (new Vector3(-12f, 0.05f, 20f), 1) })
+        foreach (var (p, yaw, high) in new[] { (new Vector3(-34f, 0.05f, 18f), 0f, 2), (new Vector3(34f, 0.05f, 18f), 0f, 1), (new Vector3(-12f, 0.05f, 20f), 0f, 1), (new Vector3(-6f, 0.05f, 15f), 90f, 1) })
         {
             if (!Clearance.Free(area, p, 3.5f)) continue;
-            ContainerStack(p, 0f, high, look, world);
+            ContainerStack(p, yaw, high, look, world);
             look += high;
         }
     }
@@ -259,7 +275,8 @@ public static class HarborScene
             foreach (float rib in new[] { -1.5f, 0f, 1.5f })
                 CityKit.Part(t, "Rib", Primitives.Box, new Vector3(0f, y + h / 2f, rib), new Vector3(w + 0.08f, h - 0.3f, 0.12f), colour);
             CityKit.Part(t, "Doors", Primitives.Box, new Vector3(0f, y + h / 2f, -l / 2f - 0.03f), new Vector3(w - 0.2f, h - 0.3f, 0.06f), Palette.Metal);
-            CityKit.Part(t, "Top Rail", Primitives.Box, new Vector3(0f, y + h - 0.05f, 0f), new Vector3(w + 0.06f, 0.1f, l + 0.06f), Palette.Rust);
+            foreach (float side in new[] { -1f, 1f })
+                CityKit.Part(t, "Top Rail", Primitives.Box, new Vector3(side * (w / 2f - 0.05f), y + h - 0.02f, 0f), new Vector3(0.16f, 0.12f, l + 0.04f), Palette.Rust);
         }
         CityKit.Solid(root, new Vector3(0f, high * h / 2f, 0f), new Vector3(w + 0.1f, high * h, l + 0.1f));
         SeeThrough.Make(root);
@@ -282,7 +299,7 @@ public static class HarborScene
             if (Clearance.Free(area, p, 0.8f)) Floodlight(p, world);
         // Barrels and crates by the sheds and the yards.
         var rng = new Random(23);
-        foreach (var centre in new[] { new Vector3(-24f, 0f, -6f), new Vector3(24f, 0f, 2f), new Vector3(-4f, 0f, -27f), new Vector3(30f, 0f, -16f) })
+        foreach (var centre in new[] { new Vector3(-24f, 0f, -6f), new Vector3(24f, 0f, 2f), new Vector3(-4f, 0f, -27f), new Vector3(30f, 0f, -16f), new Vector3(12f, 0f, 9f) })
             for (int i = 0; i < 4; i++)
             {
                 var p = centre + new Vector3(i % 2 * 1.4f, 0.06f, i / 2 * 1.4f);

@@ -144,6 +144,11 @@ public static class MonumentScene
                 var at = new Vector3(-half.X + (c + 0.5f) * tile, 0f, -half.Y + (r + 0.5f) * tile);
                 CityKit.Strip("Slab", at, new Vector2(tile - 0.15f, tile - 0.15f), Palette.GraniteDark, 0.075f, parent: tiles);
             }
+        // The joints of the smaller stones inside each slab.
+        for (float x = -half.X + tile / 2f; x < half.X; x += tile)
+            CityKit.Strip("Joint", new Vector3(x, 0f, 0f), new Vector2(0.08f, half.Y * 2f), Palette.PavingJoint, 0.078f, parent: tiles);
+        for (float z = -half.Y + tile / 2f; z < half.Y; z += tile)
+            CityKit.Strip("Joint", new Vector3(0f, 0f, z), new Vector2(half.X * 2f, 0.08f), Palette.PavingJoint, 0.078f, parent: tiles);
         CityKit.Strip("Border N", new Vector3(0f, 0f, half.Y - 0.5f), new Vector2(half.X * 2f, 1f), Palette.PavingBorder, 0.08f, parent: tiles);
         CityKit.Strip("Border S", new Vector3(0f, 0f, -half.Y + 0.5f), new Vector2(half.X * 2f, 1f), Palette.PavingBorder, 0.08f, parent: tiles);
         CityKit.Strip("Border E", new Vector3(half.X - 0.5f, 0f, 0f), new Vector2(1f, half.Y * 2f), Palette.PavingBorder, 0.08f, parent: tiles);
@@ -279,6 +284,13 @@ public static class MonumentScene
                 if (Clearance.Free(area, p, 1.5f)) Planter(p, world);
                 var lamp = new Vector3(s * (half.X - 4f), 0.07f, z + 4f);
                 if (z + 4f < half.Y - 2f && Clearance.Free(area, lamp, 0.6f)) StreetLight(lamp, s > 0 ? -90f : 90f, world);
+            }
+        // An avenue of clipped trees from the south end up to the monument.
+        for (float z = -HalfSize.Y + 8f; z <= -PlinthRadius - 6f; z += 5f)
+            foreach (float s in new[] { -1f, 1f })
+            {
+                var p = new Vector3(s * 3.5f, 0.07f, z);
+                if (Clearance.Free(area, p, 1.2f)) Planter(p, world);
             }
         // Planters across the square's north end, and a kiosk on it.
         for (float x = -half.X + 10f; x <= half.X - 10f; x += 6f)

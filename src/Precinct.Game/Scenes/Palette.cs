@@ -73,9 +73,10 @@ public static class Palette
     public static readonly Color[] Roofs = [Color.Hex("#6D597A"), Color.Hex("#B56576"), Color.Hex("#355070"), Color.Hex("#5C677D")];
 
     // The monument plaza: pale granite paving, bronze and stone, darker streets, glass and concrete towers.
-    public static readonly Color Granite = Color.Hex("#D3C7AF");
-    public static readonly Color GraniteDark = Color.Hex("#B9A88A");
+    public static readonly Color Granite = Color.Hex("#CDBB9C");
+    public static readonly Color GraniteDark = Color.Hex("#AE9674");
     public static readonly Color PavingBorder = Color.Hex("#8F8472");
+    public static readonly Color PavingJoint = Color.Hex("#B7A383");
     public static readonly Color StreetAsphalt = Color.Hex("#3F434C");
     public static readonly Color Bronze = Color.Hex("#B0783A");
     public static readonly Color Marble = Color.Hex("#F3F0E8");
@@ -95,6 +96,7 @@ public static class Palette
     public static readonly Color Concrete = Color.Hex("#A9A49A");
     public static readonly Color QuayStone = Color.Hex("#B9B3A6");
     public static readonly Color QuayJoint = Color.Hex("#857E72");
+    public static readonly Color QuayPatch = Color.Hex("#A59F92");
     public static readonly Color Sea = Color.Hex("#2C7FA8");
     public static readonly Color SeaLight = Color.Hex("#4B9CC2");
     public static readonly Color Foam = Color.Hex("#DCEFF5");
