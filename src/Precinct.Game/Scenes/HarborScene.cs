@@ -66,8 +66,8 @@ public static class HarborScene
 
     private const float ShedDepth = 14f;
 
-    // From past the sheds to the end of the ground: the park lies to the west, the water to the north.
-    private static readonly float mapNear = HalfSize.X + ShedDepth + 4f, mapFar = 125f;
+    // The park lies across the basin to the north, beyond the breakwater, out to the end of the ground.
+    private static readonly float mapNear = HalfSize.Y + 70f, mapFar = 140f;
 
     private static readonly PlaceDefinition[] firstPlaces =
     [
@@ -102,7 +102,7 @@ public static class HarborScene
         ],
         Neighbours =
         [
-            new(Area.Area1, "Park", new Vector3(-(mapNear + mapFar) / 2f, 0f, (QuayEdge - 140f) / 2f), new Vector2(mapFar - mapNear, 140f + QuayEdge)),
+            new(Area.Area1, "Park", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(250f, mapFar - mapNear)),
         ],
         Ground = new AreaGround(new Vector2(250f, 280f), HalfSize, Walled: true),
         Camera = AreaCamera.Standard with { Sky = Palette.HarborSky, MapOffset = new Vector3(0f, 260f, -80f) },

@@ -56,10 +56,9 @@ public static class ParkScene
         new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
     ];
 
-    // From past the houses across the ring road to the end of the ground: the monument square lies
-    // beyond the streets to the north, the harbour to the east, below the square's band.
+    // From past the houses across the ring road to the end of the ground: the next areas lie
+    // beyond the streets to the north and the south.
     private static readonly float mapNear = HalfSize.Y + 33f, mapFar = 120f;
-    private static readonly float mapNearEast = HalfSize.X + 33f, mapFarEast = 110f;
 
     public static readonly AreaDefinition Definition = new()
     {
@@ -95,7 +94,7 @@ public static class ParkScene
         Neighbours =
         [
             new(Area.Area2, "Monument", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
-            new(Area.Area3, "Harbor", new Vector3((mapNearEast + mapFarEast) / 2f, 0f, (mapNear - mapFar) / 2f), new Vector2(mapFarEast - mapNearEast, mapFar + mapNear)),
+            new(Area.Area3, "Harbor", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
         ],
         // The walkable ground reaches the building line, walled in even through the gaps between buildings.
         Ground = new AreaGround(new Vector2(220f, 240f), new Vector2(HalfSize.X + 21f, HalfSize.Y + 21f), Walled: true),
