@@ -54,6 +54,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
+        OfficerGearBuilder.AddTo(officer);
         FeedbackBuilder.Create();
         var characters = area.SpawnPoints.Count > 0 || area.Cap > 0 ? Characters(world, area) : null;
         PickupTemplates.AddManager(world);
