@@ -19,8 +19,8 @@ public sealed class PlayerControllerCar : Behaviour
     /// <summary>The car's speed in metres per second, whatever the speed level says.</summary>
     public const float CarSpeed = 12f;
 
-    /// <summary>Turning less than this (between where the car faces and where the stick points) leaves no marks.</summary>
-    public const float MarkTurnDegrees = 10f;
+    /// <summary>Turning slower than this, in degrees per second, leaves no marks.</summary>
+    public const float MarkTurnRate = 20f;
 
     public float playerCarRotateSpeed = 0.35f;
     public float maxSpeedDelta = 0.2f;
@@ -44,6 +44,8 @@ public sealed class PlayerControllerCar : Behaviour
 
     private readonly Action<Vector2> steered;
     private Joystick? stick;
+    private Vector3 lastFacing;
+    private float turnRate;
 
     public PlayerControllerCar() => steered = OnSteered;
 
@@ -66,6 +68,8 @@ public sealed class PlayerControllerCar : Behaviour
         pc.speedChangeDelta = 1f;
         pc.currentMovementSpeed = CarSpeed;
         RideMount.Mount(pc, seat ?? Transform, drivingPose, hideShadow: true);
+        lastFacing = pc.Transform.Forward;
+        turnRate = 0f;
         SetMarks(false);
     }
 
@@ -107,7 +111,11 @@ public sealed class PlayerControllerCar : Behaviour
             for (int i = 0; i < wheelsTransforms.Count && i < 2; i++)
                 if (wheelsTransforms[i].IsAlive()) wheelsTransforms[i].Rotation = look;
         }
-        if (!IsTurning(pc)) SetMarks(false);
+        var facing = pc.Transform.Forward;
+        float dt = Time.DeltaTime;
+        turnRate = dt > 0f ? MathX.Angle(lastFacing, facing) / dt : 0f;
+        lastFacing = facing;
+        SetMarks(IsTurning(pc));
     }
 
     /// <summary>The stick moved: the marks start as soon as it turns the car.</summary>
@@ -116,15 +124,8 @@ public sealed class PlayerControllerCar : Behaviour
         if (rider.IsAlive() && IsTurning(rider!)) SetMarks(true);
     }
 
-    /// <summary>The stick is held away from where the car faces, so the car is turning.</summary>
-    private static bool IsTurning(PlayerController pc)
-    {
-        if (pc.isFingerUp || (MathF.Abs(pc.steer1) <= PlayerController.DeadZone && MathF.Abs(pc.steer2) <= PlayerController.DeadZone)) return false;
-        var facing = pc.Transform.Forward;
-        var want = Vector3.Normalize(new Vector3(pc.steer1, 0f, pc.steer2));
-        float cos = Vector3.Dot(Vector3.Normalize(new Vector3(facing.X, 0f, facing.Z)), want);
-        return cos < MathF.Cos(MarkTurnDegrees * MathX.Deg2Rad);
-    }
+    /// <summary>Steered, with the finger on the stick, and turning.</summary>
+    private bool IsTurning(PlayerController pc) => !pc.isFingerUp && turnRate >= MarkTurnRate;
 
     /// <summary>Whether the back wheels draw marks now.</summary>
     public bool MarksOn => tyreMarks.Count > 0 && tyreMarks[0].IsAlive() && tyreMarks[0].Emitting;
