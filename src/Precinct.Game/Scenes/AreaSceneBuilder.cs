@@ -63,6 +63,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         // The first minutes' guide, until the tutorial takes its place.
         FirstStartHint.AddTo(canvas.Canvas);
         CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
+        DebugViewBuilder.AddTo(canvas);
 
         var places = PoiBuilders.Manager(world);
         foreach (var place in area.Places) Place(places, world, follow, place, area.ShopCatalogue);
