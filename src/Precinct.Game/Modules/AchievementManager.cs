@@ -6,8 +6,8 @@ namespace Precinct.Game.Modules;
 /// <summary>
 /// Unlocks the database's achievements and counts their progress, tells a listener about each
 /// unlock, and keeps their state in "Achievements.dat" in the data folder: loaded on the first
-/// frame (or written at once when there is none), saved when it goes and when a scene loads after a
-/// change. The class-level calls act on the run's manager and do nothing without one.
+/// frame (or written at once when there is none), saved after every change, when it goes and when a scene loads
+/// with a change unsaved. The class-level calls act on the run's manager and do nothing without one.
 /// Achievements.dat: after the module header (see <see cref="ModuleFile"/>), a count and per
 /// achievement its id, whether it is unlocked and its count, in database order.
 /// </summary>
@@ -63,7 +63,7 @@ public sealed class AchievementManager : Behaviour
     {
         if (Find(achievementID) is not { } a || a.isUnlocked) return;
         a.Unlock();
-        instance!.isRequiredSave = true;
+        instance!.Changed();
     }
 
     public static void IncrementProgress(int achievementID, int value)
@@ -71,7 +71,7 @@ public sealed class AchievementManager : Behaviour
         if (Find(achievementID) is not AchievementProgress a || a.isUnlocked) return;
         a.currentState = (int)Math.Clamp((long)a.currentState + value, 0L, int.MaxValue);
         if (a.currentState >= a.requiredState) a.Unlock();
-        instance!.isRequiredSave = true;
+        instance!.Changed();
     }
 
     public static void SetProgress(int achievementID, int value)
@@ -79,14 +79,14 @@ public sealed class AchievementManager : Behaviour
         if (Find(achievementID) is not AchievementValue a || a.isUnlocked || value <= a.currentState) return;
         a.currentState = value;
         if (a.currentState >= a.requiredState) a.Unlock();
-        instance!.isRequiredSave = true;
+        instance!.Changed();
     }
 
     public static void ForgetAchievement(int achievementID)
     {
         if (Find(achievementID) is not { } a) return;
         a.Forget();
-        instance!.isRequiredSave = true;
+        instance!.Changed();
     }
 
     public static bool IsAchievementUnlocked(int achievementID) => Find(achievementID)?.isUnlocked ?? false;
@@ -115,6 +115,14 @@ public sealed class AchievementManager : Behaviour
         bool written = ModuleFile.Write(FILE_NAME, FileMark, FileVersion, w.ToArray());
         if (written) isRequiredSave = false;
         return written;
+    }
+
+    // Written at once as well: the engine's quit destroys nothing, so a change kept for the next
+    // scene load would be lost with the window.
+    private void Changed()
+    {
+        isRequiredSave = true;
+        Save();
     }
 
     internal static void NotifyUnlocked(Achievement a)
