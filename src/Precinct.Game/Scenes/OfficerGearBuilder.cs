@@ -140,21 +140,23 @@ public static class OfficerGearBuilder
     }
 
     /// <summary>
-    /// An electric mono-wheel: a thin wheel between his shins, its blue casing and a pedal on either
+    /// An electric mono-wheel: a narrow wheel between his shins, its yellow casing and a pedal on either
     /// side; a beacon on a whip behind him for the next level.
     /// </summary>
     private static GameObject MonoWheelRide(Transform officer, PlayerController pc, out GameObject beacon)
     {
         var root = Hidden("Mono-wheel", officer, Vector3.Zero);
         var t = root.Transform;
-        var wheel = Child(t, "Wheel", new Vector3(0f, 0.32f, 0.02f));
-        Part(wheel.Transform, "Tyre", Primitives.Cylinder, Vector3.Zero, new Vector3(0.62f, 0.06f, 0.62f), Tyre, new Vector3(0f, 0f, 90f));
-        Part(wheel.Transform, "Hub", Primitives.Cylinder, Vector3.Zero, new Vector3(0.38f, 0.065f, 0.38f), Palette.Yellow, new Vector3(0f, 0f, 90f));
-        foreach (float x in new[] { -0.038f, 0.038f })
-            Part(t, "Casing", Primitives.RoundedBox, new Vector3(x, 0.46f, 0.02f), new Vector3(0.02f, 0.3f, 0.44f), Palette.PoliceBlue);
-        Part(t, "Casing Top", Primitives.RoundedBox, new Vector3(0f, 0.63f, 0.02f), new Vector3(0.1f, 0.05f, 0.3f), Palette.PoliceBlue);
-        foreach (float x in new[] { -0.14f, 0.14f })
-            Part(t, "Pedal", Primitives.Box, new Vector3(x, 0.2f, 0.04f), new Vector3(0.13f, 0.03f, 0.24f), Dark);
+        var wheel = Child(t, "Wheel", new Vector3(0f, 0.34f, 0.02f));
+        // As wide as fits between his shins; its casing rises to his knees.
+        Part(wheel.Transform, "Tyre", Primitives.Cylinder, Vector3.Zero, new Vector3(0.68f, 0.09f, 0.68f), Tyre, new Vector3(0f, 0f, 90f));
+        Part(wheel.Transform, "Hub", Primitives.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.095f, 0.4f), Color.Hex("#C9CDD6"), new Vector3(0f, 0f, 90f));
+        foreach (float x in new[] { -0.055f, 0.055f })
+            Part(t, "Casing", Primitives.RoundedBox, new Vector3(x, 0.5f, 0.02f), new Vector3(0.03f, 0.36f, 0.5f), Palette.Yellow);
+        Part(t, "Casing Top", Primitives.RoundedBox, new Vector3(0f, 0.7f, 0.02f), new Vector3(0.14f, 0.07f, 0.36f), Palette.Yellow);
+        Part(t, "Stripe", Primitives.Box, new Vector3(0f, 0.7f, 0.02f), new Vector3(0.145f, 0.075f, 0.1f), Palette.PoliceBlue);
+        foreach (float x in new[] { -0.15f, 0.15f })
+            Part(t, "Pedal", Primitives.Box, new Vector3(x, 0.2f, 0.04f), new Vector3(0.14f, 0.03f, 0.26f), Dark);
         var stand = Child(t, "Stand", new Vector3(0f, 0.215f, 0f));
         var ride = root.AddComponent<MonoWheel>();
         ride.stand = stand.Transform;
