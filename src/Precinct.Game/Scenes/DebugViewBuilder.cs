@@ -32,13 +32,13 @@ public static class DebugViewBuilder
         var debug = view.GameObject.AddComponent<DebugMode>();
         debug.addBadgesBtn = Next("Add Badges", "+10 BADGES", Palette.Blue);
         debug.addMoneyBtn = Next("Add Money", "+$100", Palette.Green);
-        debug.hapticsOnOffBtn = Next("Haptics", "HAPTICS: ON", Palette.CardLight);
+        debug.hapticsOnOffBtn = Next("Haptics", "HAPTICS: ON", Palette.Teal);
         debug.hapticsLabel = debug.hapticsOnOffBtn.GetComponentInChildren<Text>();
         debug.loadScene1Button = Next("Load Area 1", "AREA 1: PARK", Palette.Orange);
         debug.loadScene2Button = Next("Load Area 2", "AREA 2: DOWNTOWN", Palette.Orange);
         debug.loadScene3Button = Next("Load Area 3", "AREA 3: HARBOR", Palette.Orange);
         debug.clearSavedDataBtn = Next("Clear Saved Data", "CLEAR SAVED DATA", Palette.Red);
-        manager.backButtonDebugView = Next("Back", "BACK", Palette.Ink);
+        manager.backButtonDebugView = Next("Back", "BACK", Palette.CardLight);
 
         debug.badgePickup = PickupTemplates.BadgePickup;
         debug.cashPickup = PickupTemplates.CashPickupTemplate;
