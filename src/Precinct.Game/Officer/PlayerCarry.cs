@@ -44,7 +44,7 @@ public sealed class PlayerCarry : Behaviour
     protected override void Start()
     {
         TurnOutline(false);
-        var parent = FindNamed(PlayerCarryMultiple.CurrencyUiParentName);
+        var parent = PlayerCarryMultiple.FindNamed(PlayerCarryMultiple.CurrencyUiParentName);
         if (currencyPanelTemplate is not null && parent is not null)
         {
             currencyPanelInstance = Instantiate(currencyPanelTemplate, parent, worldPositionStays: false);
@@ -217,34 +217,16 @@ public sealed class PlayerCarry : Behaviour
         var t = item.Transform;
         t.LocalRotation = Quaternion.Identity;
         t.PunchScale(new Vector3(1.15f), 0.3f, 5, 1f);
-        Play(onPickupPS, t.Position, detach: false);
+        PlayerCarryMultiple.PlayEffects(onPickupPS, t.Position, detach: false);
     }
 
     private void Taken(GameObject item)
     {
         if (!item.IsAlive()) return;
-        Play(onDeductPS, item.Transform.Position, detach: true);
+        PlayerCarryMultiple.PlayEffects(onDeductPS, item.Transform.Position, detach: true);
         // From the carrier: the item itself is about to go.
         var sfx = SFXManager.Instance;
         if (sfx is not null && this.IsAlive()) sfx.PlayOneShot(sfx.spendCashSound, "Spend Sound", Transform);
         item.Transform.TweenScale(0f, 0.2f).OnComplete(item, static go => Destroy(go));
-    }
-
-    private static void Play(List<ParticleSystem> effects, Vector3 at, bool detach)
-    {
-        foreach (var fx in effects)
-        {
-            if (!ObjectExtensions.IsAlive(fx)) continue;
-            if (detach) fx.Transform.SetParent(null, worldPositionStays: true);
-            fx.Transform.Position = at;
-            fx.Play();
-        }
-    }
-
-    private static Transform? FindNamed(string name)
-    {
-        foreach (var t in FindObjectsByType<Transform>())
-            if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
-        return null;
     }
 }

@@ -141,14 +141,14 @@ public sealed class PlayerItems : Behaviour, IPlayerItems
         var acr = RewardOf(Area.Area1);
         if (acr is null || acr.isApplied || !Prefs.HasKey(acr.areaCompletedRewardId)) return;
         var carry = Officer?.playerCarryMultiple;
-        if (!carry.IsAlive() || BadgeSettings(carry!) is not { } badges)
+        if (!carry.IsAlive() || carry!.SettingsOf(CarryableType.Badge) is not { } badges)
         {
             Log.Warning("PlayerItems: no badge carrying settings; the first area's bonus waits");
             return;
         }
         badges.maxCarryCount += Area1CapacityBonus;
         acr.isApplied = true;
-        carry!.UpdateCarryableAmount();
+        carry.UpdateCarryableAmount();
     }
 
     public void ReapplyArea1Reward()
@@ -193,13 +193,6 @@ public sealed class PlayerItems : Behaviour, IPlayerItems
             pc = GetComponent<PlayerController>() ?? VLXGameManager.Instance?.pc;
             return pc.IsAlive() ? pc : null;
         }
-    }
-
-    private static CarryingItemsSettings? BadgeSettings(PlayerCarryMultiple carry)
-    {
-        foreach (var s in carry.carryingSettings)
-            if (s.carryableType == CarryableType.Badge) return s;
-        return null;
     }
 
     private static int StoredLevel(PlayerProfile profile, string key)

@@ -147,7 +147,7 @@ public static class OfficerGearBuilder
     {
         var root = Hidden("Mono-wheel", officer, Vector3.Zero);
         var t = root.Transform;
-        var wheel = Child(t, "Wheel", new Vector3(0f, 0.34f, 0.02f));
+        var wheel = CityKit.Child(t, "Wheel", new Vector3(0f, 0.34f, 0.02f));
         // As wide as fits between his shins; its casing rises to his knees.
         Part(wheel.Transform, "Tyre", Primitives.Cylinder, Vector3.Zero, new Vector3(0.68f, 0.09f, 0.68f), Tyre, new Vector3(0f, 0f, 90f));
         Part(wheel.Transform, "Hub", Primitives.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.095f, 0.4f), Color.Hex("#C9CDD6"), new Vector3(0f, 0f, 90f));
@@ -157,7 +157,7 @@ public static class OfficerGearBuilder
         Part(t, "Stripe", Primitives.Box, new Vector3(0f, 0.7f, 0.02f), new Vector3(0.145f, 0.075f, 0.1f), Palette.PoliceBlue);
         foreach (float x in new[] { -0.15f, 0.15f })
             Part(t, "Pedal", Primitives.Box, new Vector3(x, 0.2f, 0.04f), new Vector3(0.14f, 0.03f, 0.26f), Dark);
-        var stand = Child(t, "Stand", new Vector3(0f, 0.215f, 0f));
+        var stand = CityKit.Child(t, "Stand", new Vector3(0f, 0.215f, 0f));
         var ride = root.AddComponent<MonoWheel>();
         ride.stand = stand.Transform;
         ride.rider = pc;
@@ -192,7 +192,7 @@ public static class OfficerGearBuilder
             if (car.Transform.Find(name) is { } wheel) drive.wheelsTransforms.Add(wheel);
         foreach (float x in new[] { -0.78f, 0.78f })
         {
-            var mark = Child(car.Transform, "Tyre Mark", new Vector3(x, 0.03f, -0.95f)).AddComponent<TrailRenderer>();
+            var mark = CityKit.Child(car.Transform, "Tyre Mark", new Vector3(x, 0.03f, -0.95f)).AddComponent<TrailRenderer>();
             mark.Alignment = RibbonAlignment.Horizontal;
             mark.Time = 2.5f;
             mark.StartWidth = 0.26f;
@@ -240,14 +240,6 @@ public static class OfficerGearBuilder
         blink.GroupB.Add(blue);
         blink.ColorA = SirenRed;
         blink.ColorB = SirenBlue;
-    }
-
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
     }
 
     /// <summary>The first transform under <paramref name="root"/> (itself included) named <paramref name="name"/>.</summary>
