@@ -192,7 +192,8 @@ public static class OfficerGearBuilder
             if (car.Transform.Find(name) is { } wheel) drive.wheelsTransforms.Add(wheel);
         foreach (float x in new[] { -0.78f, 0.78f })
         {
-            var mark = CityKit.Child(car.Transform, "Tyre Mark", new Vector3(x, 0.03f, -0.95f)).AddComponent<TrailRenderer>();
+            // Just over the paths and lawns, which lie a little above the ground.
+            var mark = CityKit.Child(car.Transform, "Tyre Mark", new Vector3(x, 0.1f, -0.95f)).AddComponent<TrailRenderer>();
             mark.Alignment = RibbonAlignment.Horizontal;
             mark.Time = 2.5f;
             mark.StartWidth = 0.26f;
