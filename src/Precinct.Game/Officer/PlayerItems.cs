@@ -104,8 +104,8 @@ public sealed class PlayerItems : Behaviour, IPlayerItems
 
     /// <summary>
     /// Grants the active area's reward: the first area's capacity bonus (stored, so it comes back in
-    /// every later scene), the second area's handcuffs. Each is granted once: a claimed reward's key
-    /// is stored, and a second claim finds it.
+    /// every later scene), the second area's handcuffs; the third's is the message alone. Each is
+    /// granted once: a claimed reward's key is stored, and a second claim finds it.
     /// </summary>
     public void OnClaimReward()
     {
@@ -131,6 +131,10 @@ public sealed class PlayerItems : Behaviour, IPlayerItems
                 }
                 Prefs.SetInt(acr.areaCompletedRewardId, 1);
                 ThrowHandcuffs();
+                break;
+            default:
+                // Nothing to grant; stored so the view is not offered again.
+                Prefs.SetInt(acr.areaCompletedRewardId, 1);
                 break;
         }
     }

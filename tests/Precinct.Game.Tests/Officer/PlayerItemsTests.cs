@@ -167,6 +167,19 @@ public sealed class PlayerItemsTests
         Assert.Equal(10, area.Badges.maxCarryCount); // nothing of the park's reward
     }
 
+    [Fact]
+    public void The_third_area_reward_is_only_its_message_and_is_marked_claimed()
+    {
+        using var area = new ShopFixture(area: Area.Area3);
+        area.Seconds(1f);
+        int before = Handcuffs();
+        GameServices.PlayerItems.OnClaimReward();
+        area.Seconds(3f);
+        Assert.Equal(1, Prefs.GetInt(OfficerGearBuilder.Area3RewardId));
+        Assert.Equal(before, Handcuffs());
+        Assert.Equal(10, area.Badges.maxCarryCount);
+    }
+
     private static int Handcuffs()
         => EngineObject.FindObjectsByType<PickupBase>().Count(p => p.GameObject.Name.StartsWith("Handcuffs Pickup", StringComparison.Ordinal));
 }
