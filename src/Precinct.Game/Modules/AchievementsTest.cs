@@ -19,7 +19,8 @@ public sealed class AchievementsTest : Behaviour
 
     private Achievement[] achievements = [];
     private readonly List<(Text line, Button button, Text caption)> rows = new();
-    private readonly List<string> shown = new();
+    // What each row shows, as (unlocked, count); -1 before the first pass.
+    private readonly List<(bool unlocked, int count)> shown = new();
 
     protected override void Start()
     {
@@ -35,7 +36,7 @@ public sealed class AchievementsTest : Behaviour
             var a = achievements[i];
             button.OnClick.AddListener(() => Advance(a));
             rows.Add((line, button, button.GetComponentInChildren<Text>()!));
-            shown.Add("");
+            shown.Add((false, -1));
         }
     }
 
@@ -45,11 +46,11 @@ public sealed class AchievementsTest : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             var a = achievements[i];
-            var text = Line(a);
-            if (text == shown[i]) continue;
-            shown[i] = text;
+            var state = (a.isUnlocked, a is AchievementCounted c ? c.currentState : 0);
+            if (state == shown[i]) continue;
+            shown[i] = state;
             var (line, button, caption) = rows[i];
-            line.Value = text;
+            line.Value = Line(a);
             button.GameObject.SetActive(!a.isUnlocked);
             caption.Value = a.achievementType == AchievementType.Progress ? "Increment" : "Unlock";
         }
