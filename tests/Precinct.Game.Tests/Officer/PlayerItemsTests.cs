@@ -85,6 +85,22 @@ public sealed class PlayerItemsTests
     }
 
     [Fact]
+    public void Buying_speed_and_damage_in_the_shop_changes_his_shoes_and_his_weapon()
+    {
+        using var area = new ShopFixture(cash: 40);
+        area.WalkIntoShop();
+        var items = Items(area);
+        Assert.False(items.visualUpgrades[1].gameObjectsToEnable[0].ActiveSelf);
+
+        area.Press(area.Panel(DefaultProfile.MovementSpeedIncrease).button!);
+        area.Press(area.Panel(DefaultProfile.Damage).button!);
+        area.Seconds(0.1f);
+
+        Assert.Equal(items.visualUpgrades[1].gameObjectsToEnable.ToHashSet(), Shown(items.visualUpgrades));
+        Assert.Equal(["Rubber Baton"], Shown(items.weaponUpgrades).Select(go => go.Name));
+    }
+
+    [Fact]
     public void The_park_reward_view_names_the_area_and_leaves_the_officer_his_controls()
     {
         using var area = new ShopFixture();

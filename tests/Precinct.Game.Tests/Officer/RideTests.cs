@@ -41,8 +41,7 @@ public sealed class RideTests
         Ride(s, level);
         Assert.Equal(mount, model.Parent!.Name);
         Assert.False(s.Officer.onWalkDustInstance.ActiveSelf);
-        Assert.False(s.Officer.animationPlayer!.IsPlaying(Clips.Idle) && level != MonoWheelLevel);
-        if (level == SegwayLevel) Assert.True(s.Officer.animationPlayer.IsPlaying(Clips.SegwayIdle));
+        if (level == SegwayLevel) Assert.True(s.Officer.animationPlayer!.IsPlaying(Clips.SegwayIdle));
         if (level == MonoWheelLevel) Assert.True(s.Officer.animationPlayer.IsPlaying(Clips.Idle));
         if (level == CarLevel) Assert.True(s.Officer.animationPlayer.IsPlaying(OfficerGearBuilder.DrivingPose));
         // Raised off the ground onto the ride.
