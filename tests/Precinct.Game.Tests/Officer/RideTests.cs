@@ -42,8 +42,8 @@ public sealed class RideTests
         Assert.Equal(mount, model.Parent!.Name);
         Assert.False(s.Officer.onWalkDustInstance.ActiveSelf);
         if (level == SegwayLevel) Assert.True(s.Officer.animationPlayer!.IsPlaying(Clips.SegwayIdle));
-        if (level == MonoWheelLevel) Assert.True(s.Officer.animationPlayer.IsPlaying(Clips.Idle));
-        if (level == CarLevel) Assert.True(s.Officer.animationPlayer.IsPlaying(OfficerGearBuilder.DrivingPose));
+        if (level == MonoWheelLevel) Assert.True(s.Officer.animationPlayer!.IsPlaying(Clips.Idle));
+        if (level == CarLevel) Assert.True(s.Officer.animationPlayer!.IsPlaying(OfficerGearBuilder.DrivingPose));
         // Raised off the ground onto the ride.
         Assert.True(model.Position.Y > s.Officer.Transform.Position.Y + 0.1f);
 
