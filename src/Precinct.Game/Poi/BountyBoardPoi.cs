@@ -48,8 +48,15 @@ public sealed class BountyBoardPoi : PoiBase
     public override void OnCompleteTask()
     {
         base.OnCompleteTask();
+        // An officer left standing on the board as an event ends must not have the board open over its result.
+        var canvas = CanvasManager.Instance;
+        if (activeBbe.IsAlive() || (canvas is not null && canvas.activeCg is { } shown && shown != canvas.GameView))
+        {
+            Log.Info($"BountyBoardPoi on {Name}: another view is up; the board stays closed until the officer comes again");
+            return;
+        }
         EnterBountyBoard();
-        CanvasManager.Instance?.ShowTopBanner("", 0f, 0f);
+        canvas?.ShowTopBanner("", 0f, 0f);
     }
 
     public void EnterBountyBoard()
