@@ -53,6 +53,9 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     public void AddGoal(Goal goal) => goals.Add(goal);
 
+    /// <summary>Adds a goal asked before all the others (what a running event wants comes first).</summary>
+    public void AddFirstGoal(Goal goal) => goals.Insert(0, goal);
+
     /// <summary>Taps the screen at <paramref name="screenPoint"/> (pixels, y up): down one frame, up the next.</summary>
     public void Tap(Vector2 screenPoint)
     {

@@ -52,6 +52,7 @@ public static class BountyEventsBuilder
         BoardView(board, canvas);
         ResultView(board, canvas);
         var root = CityKit.Root("Bounty Events", Vector3.Zero).Transform;
+        root.GameObject.AddComponent<BountyEventGoals>();
         var hud = canvas.GameView is { } game ? (Component)game : canvas.Canvas;
         board.bountyBoardEvents.Add(Rush(root, hud));
         board.bountyBoardEvents.Add(Hunt(root, hud, area));
@@ -145,7 +146,7 @@ public static class BountyEventsBuilder
             Log.Warning("BountyEventsBuilder: the canvas has no bounty board view; the board opens nothing");
             return;
         }
-        var sheet = UiBuilder.Panel("Sheet", view, new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(Canvas.ReferenceWidth, 1040f), Palette.Sheet, 64f);
+        var sheet = UiBuilder.Panel("Sheet", view, new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(Canvas.ReferenceWidth, 1300f), Palette.Sheet, 64f);
         UiBuilder.Icon("Board Icon", sheet, Icon.Board, new Vector2(0f, 1f), new Vector2(36f, -26f), 112f).RaycastTarget = false;
         UiLook.Caption("Title", sheet, "BOUNTY BOARD", new Vector2(0f, 1f), new Vector2(164f, -36f), new Vector2(600f, 96f), 66f).Alignment = TextAnchor.MiddleLeft;
         if (!canvas.unlockNextAreaToPlayText.IsAlive())
