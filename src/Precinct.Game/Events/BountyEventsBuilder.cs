@@ -38,7 +38,7 @@ public static class BountyEventsBuilder
     public static readonly Vector2 PanelSize = new(980f, 230f);
 
     /// <summary>Where the hunt's camera draws: a corner on the right, under the mission panel.</summary>
-    public static readonly ViewportRect HuntCameraView = new(0.64f, 0.34f, 0.33f, 0.26f);
+    public static readonly ViewportRect HuntCameraView = new(0.64f, 0.42f, 0.33f, 0.26f);
 
     /// <summary>Makes every bounty board among <paramref name="places"/> the real thing.</summary>
     public static void AddTo(POIManager places, AreaDefinition area, CanvasManager canvas, PlayerController officer)
@@ -73,6 +73,7 @@ public static class BountyEventsBuilder
 
         var (panel, counter, clock) = Hud(hud, "Criminal Rush HUD", RushName, Icon.Handcuffs, Palette.Red);
         rush.uiToEnable = panel.GameObject;
+        panel.GameObject.SetActive(false);
         rush.counterText = counter;
         rush.timeLeftText = clock;
         var track = UiBuilder.Panel("Fill Track", panel, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(500f, 30f), Palette.CardLight, 15f);
@@ -97,8 +98,12 @@ public static class BountyEventsBuilder
         hunt.timeAddOnKill = HuntSecondsPerBoss;
         hunt.howManyKillsNeededToComplete = HuntBosses;
 
-        var (panel, counter, clock) = Hud(hud, "Boss Hunt HUD", HuntName, Icon.Star, Palette.Gold);
-        hunt.uiToEnable = panel.GameObject;
+        // The display and the frame round the hunt camera's corner, shown together.
+        var display = UiBuilder.Fill("Boss Hunt HUD", hud);
+        var (_, counter, clock) = Hud(display, "Boss Hunt Panel", HuntName, Icon.Star, Palette.Gold);
+        CameraFrame(display, HuntCameraView, Palette.Gold, "BOSS");
+        display.GameObject.SetActive(false);
+        hunt.uiToEnable = display.GameObject;
         hunt.counterText = counter;
         hunt.timeLeftText = clock;
 
@@ -133,8 +138,39 @@ public static class BountyEventsBuilder
         UiBuilder.Icon("Clock", panel, Icon.Lightning, new Vector2(1f, 0.5f), new Vector2(-200f, -6f), 70f, Palette.Amber).RaycastTarget = false;
         var clock = UiLook.Caption("Time Left", panel, "", new Vector2(1f, 0.5f), new Vector2(-30f, -6f), new Vector2(170f, 84f), 64f);
         clock.Alignment = TextAnchor.MiddleRight;
-        panel.GameObject.SetActive(false);
         return (panel, counter, clock);
+    }
+
+    /// <summary>
+    /// A frame round the part of the window a corner camera draws in, with a tab naming what it shows.
+    /// The screen canvas covers the whole window, so the frame's anchors are the camera's viewport.
+    /// </summary>
+    internal static void CameraFrame(Component parent, ViewportRect view, Color color, string caption)
+    {
+        var frame = UiBuilder.Element("Camera Frame", parent, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        frame.AnchorMin = new Vector2(view.X, 1f - view.Y - view.Height);
+        frame.AnchorMax = new Vector2(view.X + view.Width, 1f - view.Y);
+        frame.SizeDelta = Vector2.Zero;
+        const float bar = 10f;
+        (string name, Vector2 min, Vector2 max, Vector2 size)[] edges =
+        [
+            ("Top", new(0f, 1f), new(1f, 1f), new(bar, bar)),
+            ("Bottom", new(0f, 0f), new(1f, 0f), new(bar, bar)),
+            ("Left", new(0f, 0f), new(0f, 1f), new(bar, bar)),
+            ("Right", new(1f, 0f), new(1f, 1f), new(bar, bar)),
+        ];
+        foreach (var (name, min, max, size) in edges)
+        {
+            var edge = UiBuilder.Panel(name, frame, new Vector2(0.5f), Vector2.Zero, size, color);
+            edge.RectTransform.AnchorMin = min;
+            edge.RectTransform.AnchorMax = max;
+            edge.RectTransform.SizeDelta = size;
+            edge.RectTransform.AnchoredPosition = Vector2.Zero;
+            edge.RaycastTarget = false;
+        }
+        var tab = UiLook.Backdrop("Tab", frame, new Vector2(0f, 1f), new Vector2(0f, 44f), new Vector2(170f, 56f), color, 18f);
+        tab.RectTransform.Pivot = new Vector2(0f, 1f);
+        UiLook.Caption("Caption", tab, caption, new Vector2(0.5f), Vector2.Zero, new Vector2(160f, 50f), 40f, Palette.Ink);
     }
 
     /// <summary>The board's view: a sheet over the lower screen with the title, the event panels and the close button.</summary>

@@ -45,11 +45,9 @@ public static class DogTrainingBuilder
 
         var course = CityKit.Root("Dog Course", Vector3.Zero, parent: root).Transform;
         var spots = Course(area);
+        // Each gate faces the way the runner comes in from the spot before (the first: from where the officer starts).
         for (int i = 0; i < spots.Count; i++)
-        {
-            var next = i + 1 < spots.Count ? spots[i + 1] : spots[i] + (spots[i] - (i > 0 ? spots[i - 1] : area.OfficerStart));
-            training.checkPoints.Add(Gate(course, i, spots[i], next));
-        }
+            training.checkPoints.Add(Gate(course, i, spots[i], i > 0 ? spots[i - 1] : area.OfficerStart));
 
         var (dog, follow) = Dog(root, officer);
         training.dogObject = dog;
@@ -77,10 +75,10 @@ public static class DogTrainingBuilder
         return spots;
     }
 
-    /// <summary>An arch across the way from <paramref name="at"/> toward <paramref name="next"/>; its first child is the banner that shows the gate's texture.</summary>
-    private static Checkpoint Gate(Transform parent, int index, Vector3 at, Vector3 next)
+    /// <summary>An arch at <paramref name="at"/> across the way in from <paramref name="from"/>; its first child is the banner that shows the gate's texture.</summary>
+    private static Checkpoint Gate(Transform parent, int index, Vector3 at, Vector3 from)
     {
-        var way = next - at;
+        var way = at - from;
         float yaw = way.LengthSquared() > 1e-4f ? MathF.Atan2(way.X, way.Z) * 180f / MathF.PI : 0f;
         var gate = CityKit.Root("Gate " + (index + 1), at, yaw, parent);
         var t = gate.Transform;
@@ -92,6 +90,10 @@ public static class DogTrainingBuilder
             CityKit.Part(t, "Post", Primitives.Cylinder, new Vector3(x, GateHeight / 2f, 0f), new Vector3(0.22f, GateHeight, 0.22f), post);
             CityKit.Part(t, "Post Cap", Primitives.Sphere, new Vector3(x, GateHeight + 0.1f, 0f), new Vector3(0.34f), Palette.Red);
         }
+        // A spinning arrow over the gate, so the next one is found from afar.
+        var arrow = CityKit.Part(t, "Gate Arrow", Primitives.Cone, new Vector3(0f, GateHeight + 1.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Palette.Teal);
+        arrow.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        arrow.AddComponent<Spin>().DegreesPerSecond = new Vector3(0f, 120f, 0f);
         var zone = gate.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0f, GateHeight / 2f, 0f);
