@@ -214,20 +214,8 @@ public static class BountyEventsBuilder
     /// <summary>An event's panel: its picture on a disc, its name, and a PLAY button with a lock over it when locked.</summary>
     public static BountyBoardEventUiPanel PanelTemplate => Runtime.Current.Scenes.Template("BountyEventsBuilder.panel", static () =>
     {
-        var root = new GameObject("Event Panel", Runtime.Current.Scenes.Templates);
-        var rt = root.AddComponent<RectTransform>();
-        rt.Anchor(new Vector2(0.5f, 1f));
-        rt.SizeDelta = PanelSize;
-        var card = root.AddComponent<Image>();
-        card.Color = Palette.Card;
-        card.CornerRadius = 44f;
-        card.RaycastTarget = false;
-        var panel = root.AddComponent<BountyBoardEventUiPanel>();
-
-        var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, Palette.CardLight);
-        disc.RaycastTarget = false;
-        var picture = UiBuilder.Icon("Picture", disc, Icon.Board, new Vector2(0.5f), Vector2.Zero, 126f);
-        picture.RaycastTarget = false;
+        var (card, picture) = UiLook.ListCard("Event Panel", PanelSize, Icon.Board, 126f);
+        var panel = card.GameObject.AddComponent<BountyBoardEventUiPanel>();
         panel.eventImage = picture;
 
         var name = UiLook.Caption("Name", card, "EVENT", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(400f, 110f), 58f);
