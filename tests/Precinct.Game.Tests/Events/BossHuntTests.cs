@@ -1,5 +1,6 @@
 using Precinct.Engine.Core;
 using Precinct.Engine.Rendering;
+using Precinct.Game.Economy;
 using Precinct.Game.Events;
 using Precinct.Game.Npc;
 using Precinct.Game.Poi;
@@ -52,7 +53,9 @@ public sealed class BossHuntTests
         Assert.Equal("00:30", f.Hunt.timeLeftText!.Value);
 
         f.Seconds(10f);
+        int lying = EngineObject.FindObjectsByType<PickupBase>().Count;
         CatchBoss(f);
+        Assert.Equal(lying + HighValueTarget.BossDrop, EngineObject.FindObjectsByType<PickupBase>().Count);
         // 30 s, ten of them gone, and 30 more.
         Assert.Equal("00:49", f.Hunt.timeLeftText.Value);
         Assert.Equal("1/3", f.Hunt.counterText!.Value);
