@@ -291,18 +291,18 @@ public class PoiBase : Behaviour
     protected static PlayerCarryMultiple? CarryOf(PlayerController pc)
         => pc.playerCarryMultiple.IsAlive() ? pc.playerCarryMultiple : pc.GetComponent<PlayerCarryMultiple>();
 
-    /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it.</summary>
-    protected GameTask StartTaskFrom(GameTask template) => StartTaskCopy(template, this);
+    /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it; <paramref name="seconds"/> replaces its duration.</summary>
+    protected GameTask StartTaskFrom(GameTask template, float? seconds = null) => StartTaskCopy(template, this, seconds);
 
     /// <summary>Starts a fresh copy of <paramref name="template"/> for <paramref name="owner"/>, whose object hears its completion unless the template names another.</summary>
-    internal static GameTask StartTaskCopy(GameTask template, Behaviour owner)
+    internal static GameTask StartTaskCopy(GameTask template, Behaviour owner, float? seconds = null)
     {
         var task = new GameTask
         {
             taskId = template.taskId,
             type = template.type,
             autoComplete = template.autoComplete,
-            timeToComplete = template.timeToComplete,
+            timeToComplete = seconds ?? template.timeToComplete,
             callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? owner.GameObject,
             callbackMethodOnCompletion = template.callbackMethodOnCompletion,
             valueOnComplete = template.valueOnComplete,
