@@ -64,6 +64,17 @@ public sealed class Autopilot : Behaviour, IInputSource
         tapFrames = 2;
     }
 
+    /// <summary>
+    /// Where to tap <paramref name="rect"/>: the middle of its four corners on the screen. Its pivot may
+    /// sit on an edge (a button anchored at a side), where a tap can fall just outside.
+    /// </summary>
+    public static Vector2 CentreOf(Engine.Ui.RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
     /// <summary>What a view that takes the controls asks of the pilot; null when the game view is up.</summary>
     public Func<Vector2?>? ViewToLeave { get; set; }
     public void RemoveGoal(Goal goal) => goals.Remove(goal);

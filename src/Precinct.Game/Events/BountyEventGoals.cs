@@ -104,5 +104,5 @@ public sealed class BountyEventGoals : Behaviour
     }
 
     private static Vector2? ScreenPoint(Button? button)
-        => button.IsAlive() && button!.IsInteractable() ? button.RectTransform.ScreenPosition : null;
+        => button.IsAlive() && button!.IsInteractable() ? Autopilot.CentreOf(button.RectTransform) : null;
 }

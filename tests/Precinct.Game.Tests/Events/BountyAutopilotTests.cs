@@ -1,3 +1,4 @@
+using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
 using Precinct.Game.Core;
@@ -29,9 +30,13 @@ public sealed class BountyAutopilotTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    [Fact]
-    public void It_walks_onto_the_board_starts_the_dog_training_and_runs_the_course_to_its_end()
+    // A portrait phone-sized window and a landscape desktop one: the board's buttons sit elsewhere on each.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 1024)]
+    public void It_walks_onto_the_board_starts_the_dog_training_and_runs_the_course_to_its_end(int width, int height)
     {
+        InputSystem.Current.SetScreenSize(width, height);
         var board = BountyBoardPoi.Current!;
         var training = board.bountyBoardEvents.OfType<DogTraining>().Single();
 
