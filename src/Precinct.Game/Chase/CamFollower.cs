@@ -50,7 +50,7 @@ public sealed class CamFollower : Behaviour
     {
         if (direction == d) return;
         d = direction;
-        Tweens.Kill(this);
+        Tweens.KillTarget(this);
         Tweens.Value(this, 0f, 1f, TiltSeconds, static (cam, t) => cam.Lean(MathF.Sin(MathF.PI * t) * TiltDegrees * cam.d)).SetTarget(this);
     }
 

@@ -21,6 +21,8 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
+        scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
+        scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
