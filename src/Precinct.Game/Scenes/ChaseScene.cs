@@ -163,8 +163,9 @@ public sealed class ChaseScene : ISceneBuilder
         var solid = go.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, 0.75f, 0f);
         solid.Size = new Vector3(1.9f, 1.3f, 4.2f);
-        // Wide enough to reach a car in the other lane beside it, a little shorter than the car.
-        var zone = go.AddComponent<BoxCollider>();
+        // Wide enough to reach a car in the other lane beside it, a little shorter than the car; on an
+        // untagged child, so that pickups of the other lane don't take it for the car.
+        var zone = CityKit.Child(go.Transform, "Side Zone", Vector3.Zero).AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0f, 0.9f, 0f);
         zone.Size = new Vector3(9f, 1f, 3.6f);
