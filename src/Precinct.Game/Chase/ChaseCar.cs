@@ -178,7 +178,8 @@ public abstract class ChaseCar : Behaviour
             isInputEnabled = false;
             OnEndZone();
         }
-        if (other.CompareTag(ChaseTags.PassingTrigger) && gm is not null) StartRoutine(gm.Lose());
+        // Once the catch or the crash has happened the crash decides; coasting on past the thief doesn't.
+        if (other.CompareTag(ChaseTags.PassingTrigger) && !finished && gm is not null) StartRoutine(gm.Lose());
         if (other.CompareTag(ChaseTags.Car) || other.CompareTag(ChaseTags.Thief))
         {
             HapticsManager.Instance?.RigidVibrate();

@@ -22,7 +22,7 @@ public sealed class ChaseScene : ISceneBuilder
     public const float RoadHalfWidth = 5f;
     public const float CameraHeight = 6.5f, CameraBehind = 10f;
     /// <summary>The traffic template's mass: the crash pushes are sized for it.</summary>
-    public const float CarMass = 60f;
+    public const float CarMass = 25f;
 
     /// <summary>After the first area: five hearts, oncoming traffic and pickups; a win goes on to the second area.</summary>
     public static readonly ChaseScene Lives = new(thief: false, SceneNames.ChaseLives, SceneNames.Area2, level: 2, roadLength: 520f, policeSpeed: 19f);
@@ -241,11 +241,11 @@ public sealed class ChaseScene : ISceneBuilder
         ex.SetActive(false);
 
         // Ahead of the car across both lanes: a police car in it has overtaken.
-        var passing = CityKit.Child(root.Transform, "Passing Zone", new Vector3(0f, 0.9f, 5.5f));
+        var passing = CityKit.Child(root.Transform, "Passing Zone", new Vector3(0f, 0.9f, 9f));
         passing.Tag = ChaseTags.PassingTrigger;
         var zone = passing.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Size = new Vector3(12f, 1.2f, 5f);
+        zone.Size = new Vector3(12f, 1.2f, 5f); // from 6.5 ahead of the car's middle: the police car's is then 4.7 ahead
 
         var ai = root.AddComponent<AiCar>();
         ai.meshConainer = root.Transform.Find("Bodies")?.GameObject;

@@ -188,6 +188,21 @@ public sealed class LivesChaseTests
     }
 
     [Fact]
+    public void A_traffic_car_reaching_the_end_is_removed_five_seconds_later_and_decides_nothing()
+    {
+        using var round = new ChaseRound(ChaseScene.Lives);
+        var car = round.Traffic.First(c => !c.leftLaner);
+        round.ClearRoadBut(car);
+        ChaseRound.Place(car, ChaseCar.RightLane, -round.Scene.RoadLength + 4f);
+        Assert.True(round.Until(() => car.Transform.Position.Z < -round.Scene.RoadLength, maxSeconds: 2f));
+        round.Seconds(AiCar.EndLifetime - 0.3f);
+        Assert.True(car.IsAlive());
+        round.Seconds(0.4f);
+        Assert.False(car.IsAlive());
+        Assert.False(round.Gm._lose || round.Gm._win);
+    }
+
+    [Fact]
     public void Leaving_the_scene_in_the_middle_of_a_slow_motion_leaves_the_time_scale_at_one()
     {
         using var round = new ChaseRound(ChaseScene.Lives);
