@@ -320,9 +320,10 @@ public sealed class ChaseScene : ISceneBuilder
             gm.disableOnWin.Add(hud.GameObject);
         }
 
-        var hint = UiBuilder.Element("Swipe Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(700f, 300f));
-        var hand = UiBuilder.Icon("Hand", hint, Icon.HandPointer, new Vector2(0.5f), new Vector2(0f, 30f), 170f);
-        UiBuilder.Label("Text", hint, "Swipe left or right to change lanes", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(700f, 80f), 44f, Palette.Chalk, bold: true).OutlineWidth = 3f;
+        // Below the police car, clear of it.
+        var hint = UiBuilder.Element("Swipe Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 300f));
+        var hand = UiBuilder.Icon("Hand", hint, Icon.HandPointer, new Vector2(0.5f), new Vector2(0f, 40f), 170f);
+        UiBuilder.Label("Text", hint, "Swipe left or right to change lanes", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(1000f, 80f), 50f, Palette.Chalk, bold: true).OutlineWidth = 4f;
         hint.GameObject.AddComponent<SwipeHint>().hand = hand.RectTransform;
         police.tutorialUI.Add(hint.GameObject);
 
