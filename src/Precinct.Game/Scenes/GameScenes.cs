@@ -16,7 +16,7 @@ public static class GameScenes
     /// <summary>How the scene list marks a test scene after its name.</summary>
     public const string TestSceneMark = " (test scene)";
 
-    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name];
+    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name, CarTestScene.Name];
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -25,6 +25,7 @@ public static class GameScenes
         scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
+        scenes.Register(CarTestScene.Name, new CarTestScene());
     }
 
     public static bool IsTestScene(string name) => Array.IndexOf(testScenes, name) >= 0;
