@@ -17,7 +17,8 @@ namespace Precinct.Game.Chase;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public const string PickupsKey = "MINIGAME1_PICKUPS_COLLECTED";
+    /// <summary>Where a won round leaves its pickups for the second area's reward crate.</summary>
+    public const string PickupsKey = Economy.PickupsManager.MinigamePickupsKey;
     public const float SlowMotionScale = 0.6f;
     public const float SlowMotionSeconds = 0.8f;
     /// <summary>The braking drag grows this much per second of game time until it passes <see cref="BrakedDrag"/>.</summary>
