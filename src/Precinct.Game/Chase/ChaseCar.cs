@@ -63,11 +63,16 @@ public abstract class ChaseCar : Behaviour
         if (isInputEnabled) ResposiveSwipe();
     }
 
-    /// <summary>Velocity along the car's forward axis, left alone once the round is lost.</summary>
+    /// <summary>
+    /// Velocity along the car's forward axis, left alone once the round is lost. The round manager's
+    /// braking raises the body's drag; a drive that set its full speed every frame would never feel it,
+    /// so the drive gives way to it and the car stands when the braking is done.
+    /// </summary>
     protected void Moveforward()
     {
         if (gm is { _lose: true } || rg is null || rg.IsKinematic) return;
-        rg.Velocity = Transform.Forward * _speed;
+        float brake = MathF.Max(0f, 1f - rg.Drag / GameManager.BrakedDrag);
+        rg.Velocity = Transform.Forward * (_speed * brake);
     }
 
     protected abstract void RayCast();

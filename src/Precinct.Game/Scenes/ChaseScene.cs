@@ -94,7 +94,7 @@ public sealed class ChaseScene : ISceneBuilder
     /// <summary>The asphalt with its markings, the kerbs and pavements, then a row of trees and a row of buildings on each side.</summary>
     private void Street(Transform world)
     {
-        float from = 60f, to = -(RoadLength + 120f);
+        float from = 60f, to = -(RoadLength + 160f);
         float length = from - to, middle = (from + to) / 2f;
         var ground = CityKit.Part(world, "Ground", Primitives.Box, new Vector3(0f, -0.5f, middle), new Vector3(80f, 1f, length), Palette.Grass);
         ground.AddComponent<BoxCollider>();

@@ -134,8 +134,12 @@ public sealed class LivesChaseTests
 
         round.Seconds(0.85f);
         Assert.Equal(1f, Time.TimeScale);
-        round.Seconds(3f);
-        Assert.True(round.Police.rg!.Velocity.Length() < round.Police._speed); // braking against its own drive
+        // The braking wins over the car's own drive: it stands within seven seconds, short of the road's end.
+        round.Seconds(6.5f);
+        float z = round.Police.Transform.Position.Z;
+        round.Seconds(1f);
+        Assert.Equal(z, round.Police.Transform.Position.Z, 0.05f);
+        Assert.True(z > -(round.Scene.RoadLength + 120f));
         Assert.Equal(SceneNames.ChaseLives, round.ActiveScene); // waits for the button
 
         gm.onWinButton!.Click();
