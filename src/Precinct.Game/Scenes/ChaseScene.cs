@@ -332,6 +332,16 @@ public sealed class ChaseScene : ISceneBuilder
         winFx.Name = "Confetti";
         var winText = UiBuilder.Label("Title", win, IsThief ? "THIEF CAUGHT!" : "YOU MADE IT!", new Vector2(0.5f), new Vector2(0f, 260f), new Vector2(1000f, 160f), 110f, Palette.Gold, bold: true);
         winText.OutlineWidth = 6f;
+        if (!IsThief)
+        {
+            // What the round hands on to the second area's reward crate.
+            UiBuilder.Icon("Star", win, Icon.Star, new Vector2(0.5f), new Vector2(-70f, 120f), 90f, Palette.BadgeGold);
+            var won = UiBuilder.Label("Pickups", win, "0", new Vector2(0.5f), new Vector2(50f, 120f), new Vector2(160f, 100f), 80f, Palette.Chalk, bold: true);
+            won.OutlineWidth = 5f;
+            var shown = won.GameObject.AddComponent<PickupCounter>();
+            shown.label = won;
+            shown.gm = gm;
+        }
         win.GameObject.SetActive(false);
         gm._winEffect = win.GameObject;
         var button = UiBuilder.Button("Continue", root, "CONTINUE", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(560f, 160f), Palette.Green, 64f);
