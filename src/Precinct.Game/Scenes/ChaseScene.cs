@@ -170,6 +170,15 @@ public sealed class ChaseScene : ISceneBuilder
         zone.Center = new Vector3(0f, 0.9f, 0f);
         zone.Size = new Vector3(9f, 1f, 3.6f);
         CityKit.Child(go.Transform, ChaseTags.Raycast, new Vector3(0f, 0.7f, 2.3f));
+        // The siren's glow on the road around the car, flickering.
+        var glow = CityKit.Child(go.Transform, "Siren Glow", new Vector3(0f, 2f, 0f));
+        var light = glow.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = Palette.Red;
+        light.Range = 6f;
+        var flicker = glow.AddComponent<RedLightFlicker>();
+        flicker.InvokeRepeating(nameof(RedLightFlicker.ChangeIntensity), 0.1f, 0.15f);
+
         var dust = EngineObject.Instantiate(Effects.WalkingDust, go.Transform);
         dust.Name = "Particles";
         dust.Transform.LocalPosition = new Vector3(0f, 0.1f, -2.2f);

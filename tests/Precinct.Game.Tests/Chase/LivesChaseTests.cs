@@ -207,6 +207,38 @@ public sealed class LivesChaseTests
     }
 
     [Fact]
+    public void Behind_a_slower_car_the_car_falls_in_and_a_swipe_onto_a_car_beside_costs_nothing()
+    {
+        using var round = new ChaseRound(ChaseScene.Lives);
+        var lives = round.Lives;
+        var ahead = round.Traffic.First(c => !c.leftLaner);
+        round.ClearRoadBut(ahead);
+        round.Swipe(-0.3f); // to the left lane, clear of every car
+        round.Seconds(0.6f);
+        float z = lives.Transform.Position.Z;
+        ChaseRound.Place(ahead, ChaseCar.RightLane, z + 1f); // alongside on the right
+        round.Frames(2);
+        Assert.Same(ahead, lives.rightAiCar);
+
+        round.Swipe(0.3f);
+        round.Seconds(0.5f);
+        Assert.Equal(5, lives.lives);
+        Assert.False(ahead.crashedBool);
+        Assert.True(ahead.stop); // the cars behind no longer brake (their speed is the police car's to give)
+        Assert.False(round.Gm._lose);
+
+        // A car ahead in the lane: the speed goes toward its speed at 30 a second, and back after a lane change.
+        var slow = round.Traffic.First(c => !c.leftLaner && c != ahead);
+        ChaseRound.Place(slow, ChaseCar.RightLane, lives.Transform.Position.Z - 7f);
+        round.Frames(1);
+        float before = lives._speed;
+        round.Frames(5);
+        Assert.Equal(before - 5 * PoliceCarMinigame1.SpeedChange * ChaseRound.Frame, lives._speed, 0.05f);
+        round.Swipe(-0.3f);
+        Assert.Equal(lives.startSpeed, lives.desiredSpeed);
+    }
+
+    [Fact]
     public void Leaving_the_scene_in_the_middle_of_a_slow_motion_leaves_the_time_scale_at_one()
     {
         using var round = new ChaseRound(ChaseScene.Lives);
