@@ -297,9 +297,9 @@ public sealed class ChaseScene : ISceneBuilder
 
     private static GameObject WantedNotice(Canvas canvas)
     {
-        var panel = UiBuilder.Panel("Wanted", canvas.Root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(620f, 120f), Palette.Hud, 36f);
+        var panel = UiBuilder.Panel("Wanted", canvas.Root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(820f, 120f), Palette.Hud, 36f);
         UiBuilder.Icon("Car", panel, Icon.Car, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 86f, Palette.Crimson);
-        UiBuilder.Label("Text", panel, "WANTED: catch the thief!", new Vector2(0.5f), new Vector2(45f, 0f), new Vector2(500f, 100f), 46f, Palette.Chalk, bold: true);
+        UiBuilder.Label("Text", panel, "WANTED: catch the thief!", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(700f, 100f), 50f, Palette.Chalk, bold: true);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
