@@ -36,11 +36,6 @@ public sealed class AreaAutopilotTests : IDisposable
         GameFacts.AddTo(report);
         Assert.True(report["npcs"]!["knockedOut"]!.GetValue<int>() >= 8, report.ToJsonString());
         Assert.True(MissionManager.Instance!.areaProgress!.currentProgress > start, report.ToJsonString());
-        // Known and reported: once in a long while the physics step leaves the officer's body without a
-        // pose while he slides along a wall; the guard refuses it, logs it, and he walks on. Nothing else may fail.
-        var log = runtime.Logger;
-        Assert.True(log.Errors == 0 || (log.Errors == 1 && log.Contains(KnownPhysicsGlitch, LogLevel.Error)), string.Join("\n", log.RecentLines(LogLevel.Error)));
+        Assert.True(runtime.Logger.Errors == 0, string.Join("\n", runtime.Logger.RecentLines(LogLevel.Error)));
     }
-
-    private const string KnownPhysicsGlitch = "Physics: 'Officer' has a position, turn or scale that is not a number";
 }
