@@ -10,7 +10,6 @@ public sealed class ParkingSpotSetuper : Behaviour
 
     public void Init(Color color)
     {
-        foreach (var r in meshRenderersList)
-            if (r.Material is { } m) m.Color = color;
+        foreach (var r in meshRenderersList) r.MaterialInstance.Color = color;
     }
 }

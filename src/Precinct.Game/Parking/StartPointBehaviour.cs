@@ -27,7 +27,7 @@ public sealed class StartPointBehaviour : Behaviour
         StopAnimation();
         if (graphicsSpRenderer is null) return;
         graphicsSpRenderer.GameObject.SetActive(pointId >= 0);
-        if (pointId >= 0 && graphicsSpRenderer.Material is { } m) m.Color = ColorsController.Of(pointId);
+        if (pointId >= 0) graphicsSpRenderer.MaterialInstance.Color = ColorsController.Of(pointId);
     }
 
     public void StopAnimation()

@@ -33,8 +33,7 @@ public sealed class TargetPointBehaviour : Behaviour
         id = pointId;
         UpdateSkin();
         var color = GetColorByID(pointId);
-        foreach (var r in graphicsSpRenderersList)
-            if (r.Material is { } m) m.Color = color;
+        foreach (var r in graphicsSpRenderersList) r.MaterialInstance.Color = color;
         PlayIdleAnimation();
     }
 

@@ -49,15 +49,14 @@ public sealed class TrailBehaviour : Behaviour
         var glow = ColorsController.GlowOf(id);
         var line = Line;
         line.StartColor = line.EndColor = color;
-        if (line.Material is { } m) m.EmissionColor = glow * 0.5f;
         line.Positions.Clear();
         pathPointsList = null;
         foreach (var r in particleRenderersList)
-            if (r.Material is { } pm)
-            {
-                pm.Color = color;
-                pm.EmissionColor = glow;
-            }
+        {
+            var m = r.MaterialInstance;
+            m.Color = color;
+            m.EmissionColor = glow;
+        }
     }
 
     /// <summary>Moves the head to <paramref name="position"/> with the line cleared and the path dropped; the glow comes back 0.1 s later.</summary>

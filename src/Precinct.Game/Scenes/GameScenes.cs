@@ -21,6 +21,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
+        scenes.Register(ParkingScene.Name, new ParkingScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
     }
