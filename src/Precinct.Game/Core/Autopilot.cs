@@ -61,6 +61,9 @@ public sealed class Autopilot : Behaviour, IInputSource
         tapFrames = 2;
     }
 
+    /// <summary>A scene's own player (the parking puzzle's hand): while set, it moves the finger and the goals rest.</summary>
+    public IInputSource? SceneHands { get; set; }
+
     /// <summary>What a view that takes the controls asks of the pilot; null when the game view is up.</summary>
     public Func<Vector2?>? ViewToLeave { get; set; }
     public void RemoveGoal(Goal goal) => goals.Remove(goal);
@@ -72,6 +75,7 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     protected override void Update()
     {
+        if (SceneHands is not null) { wish = Vector2.Zero; return; }
         if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
         var officer = VLXGameManager.Instance?.pc;
         if (!officer.IsAlive()) { wish = Vector2.Zero; return; }
@@ -132,6 +136,11 @@ public sealed class Autopilot : Behaviour, IInputSource
     public void Fill(InputFrame frame)
     {
         devices?.Fill(frame);
+        if (SceneHands is { } hands)
+        {
+            hands.Fill(frame);
+            return;
+        }
         if (tapFrames > 0)
         {
             // The finger is lifted first, then taps, then lifts again.

@@ -61,7 +61,7 @@ public sealed class BoatBehaviour : Behaviour
         {
             body.GameObject.SetActive(true);
             body.SetParent(null, worldPositionStays: false);
-            body.SetPositionAndRotation(transformRef.Position, Quaternion.Identity);
+            body.SetPositionAndRotation(transformRef.Position, transformRef.Rotation);
         }
         if (graphicsRB is { } rb) rb.IsKinematic = true;
         UpdateSkin();

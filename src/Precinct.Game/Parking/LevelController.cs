@@ -79,6 +79,9 @@ public sealed class LevelController : Behaviour
     public int TargetPointsReached => targetPointsReached;
     public int BoatsAmount => boatsAmount;
 
+    /// <summary>Levels laid out so far, so a watcher can tell a new layout (even of the same level) from the last.</summary>
+    public int LayoutCount { get; private set; }
+
     protected override void Awake()
     {
         Singleton.Store(this);
@@ -162,6 +165,7 @@ public sealed class LevelController : Behaviour
             trail?.Init(0);
             trailsList[0] = trail;
         }
+        LayoutCount++;
         isInputActive = true;
     }
 

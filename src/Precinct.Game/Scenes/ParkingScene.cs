@@ -25,10 +25,10 @@ public sealed class ParkingScene : ISceneBuilder
     /// <summary>The open water boats sail on: x and z within these half extents.</summary>
     public static readonly Vector2 Basin = new(5.4f, 8.6f);
 
-    public static readonly Vector3 CameraPosition = new(0f, 22f, -4.2f);
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 0.2f);
+    public static readonly Vector3 CameraPosition = new(0f, 25f, -5.4f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
 
-    public static readonly Color WaterColor = Color.Hex("#3FA7DC");
+    public static readonly Color WaterColor = Color.Hex("#2B8DCB");
     public static readonly Color Quay = Color.Hex("#B9BDC7");
     public static readonly Color QuayTop = Color.Hex("#D7DAE0");
     public static readonly Color Sand = Color.Hex("#F2D59A");
@@ -67,6 +67,7 @@ public sealed class ParkingScene : ISceneBuilder
         level.startPointLayer = ParkingPhysics.StartPointLayer;
         controllers.AddComponent<ParkingGameController>().levelSetPath = levelSetPath;
         Interface();
+        new GameObject("Autoplay Hand").AddComponent<ParkingAutoplay>();
     }
 
     // Water to draw on, quays round the basin, docks along the bottom and some harbour on the land.
@@ -155,7 +156,8 @@ public sealed class ParkingScene : ISceneBuilder
     {
         var root = CityKit.TemplateRoot(name);
         root.Layer = ParkingPhysics.StartPointLayer;
-        var ring = CityKit.Part(root.Transform, "Ring", Primitives.Ring, new Vector3(0f, 0.03f, 0f), ringSize * 1.6f, CityKit.Own(Color.White, "Mooring"));
+        var ring = CityKit.Part(root.Transform, "Ring", Primitives.Ring, new Vector3(0f, 0.06f, 0f), ringSize * 1.7f, new Material(Color.White) { Unlit = true, Name = "Mooring" });
+        CityKit.Part(root.Transform, "Post", Primitives.Cylinder, new Vector3(ringSize.X * 0.62f, 0.3f, -ringSize.Z * 0.3f), new Vector3(0.18f, 0.6f, 0.18f), Palette.Wood);
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(ringSize.X, 0.6f, ringSize.Z);
         box.IsTrigger = true;
@@ -246,9 +248,10 @@ public sealed class ParkingScene : ISceneBuilder
             // The box is in the hull's own (scaled) space: a unit box is the hull.
             box.Size = Vector3.One;
             CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.2f, 0.95f), new Vector3(0.8f, 0.4f, 0.45f), colors[i]);
-            CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.42f, -0.05f), new Vector3(0.66f, 0.05f, 1.3f), Palette.Chalk);
-            CityKit.Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 0.62f, -0.2f), new Vector3(0.5f, 0.36f, 0.6f), Palette.Chalk);
-            CityKit.Part(t, "Window", Primitives.Box, new Vector3(0f, 0.66f, 0.11f), new Vector3(0.44f, 0.16f, 0.02f), Palette.Glass);
+            CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.6f, 0.04f, 1.1f), Palette.Wood);
+            CityKit.Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 0.6f, -0.3f), new Vector3(0.46f, 0.34f, 0.5f), Palette.Chalk);
+            CityKit.Part(t, "Roof", Primitives.Box, new Vector3(0f, 0.79f, -0.3f), new Vector3(0.5f, 0.05f, 0.54f), colors[i]);
+            CityKit.Part(t, "Window", Primitives.Box, new Vector3(0f, 0.64f, -0.04f), new Vector3(0.4f, 0.14f, 0.02f), Palette.Glass);
             skins[i] = root;
         }
         return skins;
@@ -341,8 +344,11 @@ public sealed class ParkingScene : ISceneBuilder
     private static GameObject CoinTemplate()
     {
         var root = Collectable("Coin", ParkingPhysics.CoinTag, 0.45f, out var g);
-        CityKit.Part(g, "Coin", Primitives.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.08f, 0.55f), Palette.Of(Palette.Gold), new Vector3(90f, 0f, 0f));
-        CityKit.Part(g, "Face", Primitives.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.38f, 0.1f, 0.38f), Palette.Of(Palette.BadgeGoldLight), new Vector3(90f, 0f, 0f));
+        // Tilted, so that it shows its face to the camera above as it spins.
+        var tilt = CityKit.Child(g, "Tilt", new Vector3(0f, 0.45f, 0f));
+        tilt.Transform.LocalRotation = MathX.Euler(50f, 0f, 0f);
+        CityKit.Part(tilt.Transform, "Coin", Primitives.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.08f, 0.6f), Palette.Gold);
+        CityKit.Part(tilt.Transform, "Face", Primitives.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.1f, 0.4f), Palette.BadgeGoldLight);
         return root;
     }
 
@@ -471,12 +477,14 @@ public sealed class ParkingScene : ISceneBuilder
         UiBuilder.Icon("Key Icon", bar, Icon.Key, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 80f);
         ui.keysLabel = UiBuilder.Label("Keys", bar, "0/3", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 90f), 54f, Palette.BadgeGoldLight, bold: true);
 
-        var hint = UiBuilder.Panel("Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 110f), Palette.Hud, 30f);
-        UiBuilder.Label("Hint Text", hint, "Draw a path from each boat to its spot", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 100f), 44f, Color.White, bold: true);
+        var hint = UiBuilder.Panel("Hint", root, top, new Vector2(0f, -175f), new Vector2(900f, 90f), Palette.Hud, 30f);
+        // Only a hint: a finger landing on it still draws.
+        hint.RaycastTarget = false;
+        UiBuilder.Label("Hint Text", hint, "Draw a path from each boat to its spot", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 80f), 42f, Color.White, bold: true).RaycastTarget = false;
         ui.mainMenu = hint.GameObject;
 
-        ui.undoButton = UiBuilder.Button("Undo", root, "UNDO", new Vector2(0.5f, 0f), new Vector2(-220f, 150f), new Vector2(360f, 140f), Palette.Blue, 60f);
-        ui.restartButton = UiBuilder.Button("Restart", root, "RESTART", new Vector2(0.5f, 0f), new Vector2(220f, 150f), new Vector2(360f, 140f), Palette.Orange, 60f);
+        ui.undoButton = UiBuilder.Button("Undo", root, "UNDO", new Vector2(0.5f, 0f), new Vector2(-200f, 40f), new Vector2(320f, 110f), Palette.Blue, 52f);
+        ui.restartButton = UiBuilder.Button("Restart", root, "RESTART", new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(320f, 110f), Palette.Orange, 52f);
 
         var panel = UiBuilder.Panel("Level Complete", root, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 760f), Palette.Card, 50f);
         ui.levelCompletePanel = panel.GameObject;
