@@ -71,6 +71,8 @@ public sealed class ParkingUi : Behaviour
         undoPulse = undoButton.Transform.TweenScale(1.15f, 0.35f).SetLoops(-1, LoopType.Yoyo);
     }
 
+    public bool IsUndoHighlighted => undoPulse.IsActive;
+
     public void StopUndoHighlight()
     {
         undoPulse.Kill();

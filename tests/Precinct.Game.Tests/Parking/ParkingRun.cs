@@ -80,6 +80,33 @@ public sealed class ParkingRun : IDisposable
         for (int i = 1; i <= n; i++) yield return Vector3.Lerp(a, b, i / (float)n);
     }
 
+    /// <summary>Lays out level <paramref name="number"/> as the game does when it starts it.</summary>
+    public void Play(int number)
+    {
+        Tessel.GameSettingsPrefs.Set(Tessel.GameSettingsPrefs.CurrentLevel, number);
+        Game.StartGame();
+        Runtime.StepFrames(1);
+    }
+
+    public BoatBehaviour Boat(int id) => Level.Boats[id]!;
+    public TrailBehaviour Trail(int id) => Level.Trails[id]!;
+
+    /// <summary>Draws boat <paramref name="id"/>'s path straight to its spot (the stroke ends there) and lifts the finger.</summary>
+    public void DrawToSpot(int id) => DrawVia(id);
+
+    /// <summary>Draws boat <paramref name="id"/>'s path through the given points and on to its spot, then lifts.</summary>
+    public void DrawVia(int id, params Vector3[] via)
+    {
+        var points = new List<Vector3>();
+        var at = Boat(id).Position;
+        foreach (var v in via.Append(Level.TargetPoints[id]!.Position))
+        {
+            points.AddRange(Line(at, v));
+            at = v;
+        }
+        Draw(Boat(id).Position, points);
+    }
+
     public int LogCount(string fragment, LogLevel? level = null)
         => Runtime.Logger.RecentLines(level).Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
