@@ -28,7 +28,7 @@ public sealed class ParkingScene : ISceneBuilder
     public static readonly Vector3 CameraPosition = new(0f, 25f, -5.4f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
 
-    public static readonly Color WaterColor = Color.Hex("#2B8DCB");
+    public static readonly Color WaterColor = Color.Hex("#1E78B4");
     public static readonly Color Quay = Color.Hex("#B9BDC7");
     public static readonly Color QuayTop = Color.Hex("#D7DAE0");
     public static readonly Color Sand = Color.Hex("#F2D59A");
