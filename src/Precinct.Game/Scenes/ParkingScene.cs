@@ -208,19 +208,37 @@ public sealed class ParkingScene : ISceneBuilder
     // carries the skin model, the hull and the detector, and a wake behind it.
     private static GameObject BoatTemplate()
     {
-        var root = CityKit.TemplateRoot("Boat");
-        var boat = root.AddComponent<BoatBehaviour>();
-        var body = CityKit.Child(root.Transform, "Body", Vector3.Zero);
-        var rb = body.AddComponent<Rigidbody>();
+        var root = BoatRoot("Boat", out var boat, out var body);
+        boat.particleRef = Wake(body, 1f);
+        return root;
+    }
+
+    private static GameObject BoatRoot(string name, out BoatBehaviour boat, out Transform body)
+    {
+        var root = CityKit.TemplateRoot(name);
+        boat = root.AddComponent<BoatBehaviour>();
+        var bodyObject = CityKit.Child(root.Transform, "Body", Vector3.Zero);
+        var rb = bodyObject.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
-        body.AddComponent<BoatCollisionDetector>().boat = boat;
+        bodyObject.AddComponent<BoatCollisionDetector>().boat = boat;
         boat.graphicsRB = rb;
-        boat.graphicsOriginTransform = body.Transform;
-        boat.graphicsHolderTransform = CityKit.Child(body.Transform, "Model", Vector3.Zero).Transform;
+        body = bodyObject.Transform;
+        boat.graphicsOriginTransform = body;
+        boat.graphicsHolderTransform = CityKit.Child(body, "Model", Vector3.Zero).Transform;
         boat.rotationPointerTransform = CityKit.Child(root.Transform, "Rotation Pointer", Vector3.Zero).Transform;
-        boat.particleRef = Wake(body.Transform, 1f);
         return root;
+    }
+
+    // The hull is what meets things and what a touch on the boat hits: a trigger the size of the part.
+    private static GameObject Hull(GameObject part)
+    {
+        part.Tag = ParkingPhysics.BoatTag;
+        part.Layer = ParkingPhysics.BoatLayer;
+        var box = part.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = Vector3.One;
+        return part;
     }
 
     private static GameObject Wake(Transform parent, float width)
@@ -239,14 +257,7 @@ public sealed class ParkingScene : ISceneBuilder
         {
             var root = CityKit.TemplateRoot("Boat Skin " + (i + 1));
             var t = root.Transform;
-            var hull = CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.2f, 0f), new Vector3(0.8f, 0.4f, 1.5f), colors[i]);
-            hull.Tag = ParkingPhysics.BoatTag;
-            hull.Layer = ParkingPhysics.BoatLayer;
-            hull.AddComponent<BoatCollider>();
-            var box = hull.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            // The box is in the hull's own (scaled) space: a unit box is the hull.
-            box.Size = Vector3.One;
+            Hull(CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.2f, 0f), new Vector3(0.8f, 0.4f, 1.5f), colors[i])).AddComponent<BoatCollider>();
             CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.2f, 0.95f), new Vector3(0.8f, 0.4f, 0.45f), colors[i]);
             CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.6f, 0.04f, 1.1f), Palette.Wood);
             CityKit.Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 0.6f, -0.3f), new Vector3(0.46f, 0.34f, 0.5f), Palette.Chalk);
@@ -261,31 +272,16 @@ public sealed class ParkingScene : ISceneBuilder
 
     private static GameObject ContainerShipTemplate()
     {
-        var root = CityKit.TemplateRoot("Container Ship");
-        var boat = root.AddComponent<BoatBehaviour>();
+        var root = BoatRoot("Container Ship", out var boat, out var body);
         boat.movementSpeed = 7f;
-        var body = CityKit.Child(root.Transform, "Body", Vector3.Zero);
-        var rb = body.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
-        body.AddComponent<BoatCollisionDetector>().boat = boat;
-        boat.graphicsRB = rb;
-        boat.graphicsOriginTransform = body.Transform;
-        var model = CityKit.Child(body.Transform, "Model", Vector3.Zero);
-        boat.graphicsHolderTransform = model.Transform;
-        boat.rotationPointerTransform = CityKit.Child(root.Transform, "Rotation Pointer", Vector3.Zero).Transform;
-        var hull = CityKit.Part(model.Transform, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.25f, 0f), new Vector3(1.3f, 0.5f, 3f), Palette.Navy);
-        hull.Tag = ParkingPhysics.BoatTag;
-        hull.Layer = ParkingPhysics.BoatLayer;
-        var box = hull.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = Vector3.One;
+        var model = boat.graphicsHolderTransform!.GameObject;
+        Hull(CityKit.Part(model.Transform, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.25f, 0f), new Vector3(1.3f, 0.5f, 3f), Palette.Navy));
         CityKit.Part(model.Transform, "Bow", Primitives.Wedge, new Vector3(0f, 0.25f, 1.8f), new Vector3(1.3f, 0.5f, 0.6f), Palette.Navy);
         CityKit.Part(model.Transform, "Bridge", Primitives.Box, new Vector3(0f, 0.8f, -1.15f), new Vector3(1f, 0.6f, 0.5f), Palette.Chalk);
         var stacks = new[] { Palette.Orange, Palette.Teal, Palette.Crimson, Palette.Green };
         for (int i = 0; i < 4; i++)
             CityKit.Part(model.Transform, "Containers", Primitives.Box, new Vector3(0f, 0.7f, -0.55f + i * 0.55f), new Vector3(1.05f, 0.4f, 0.5f), stacks[i]);
-        boat.particleRef = Wake(body.Transform, 1.5f);
+        boat.particleRef = Wake(body, 1.5f);
         return root;
     }
 
