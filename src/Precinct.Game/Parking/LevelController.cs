@@ -59,6 +59,8 @@ public sealed class LevelController : Behaviour
     private int boatsAmount;
     // The pending undo highlight of the run that just ended; a new run or a rewind cancels it.
     private Tween undoHighlight;
+    // The call that reports the level complete; a level laid out meanwhile (a restart) cancels it.
+    private Tween completion;
 
     public static LevelController? Instance => Singleton.Get<LevelController>();
 
@@ -110,6 +112,7 @@ public sealed class LevelController : Behaviour
         collectedItemsList.Clear();
         pathsDrawnStack.Clear();
         undoHighlight.Kill();
+        completion.Kill();
 
         foreach (var pool in boatSkinsPoolsList) pool?.ReturnAll();
         foreach (var spot in targetPointsList) spot?.ReturnToPoolGraphics();
@@ -394,12 +397,14 @@ public sealed class LevelController : Behaviour
         undoHighlight.Kill();
         isResetSimulationAvailable = false;
         isInputActive = false;
-        Tweens.DelayedCall(this, 0.5f, static c => ParkingGameController.Instance?.LevelComplete());
+        completion = Tweens.DelayedCall(this, 0.5f, static c => ParkingGameController.Instance?.LevelComplete());
     }
 
     /// <summary>Undo: a run in progress is rewound first (the paths stay); then each undo erases the most recently drawn path.</summary>
     public void Undo()
     {
+        // A completed level keeps its paths until the next one is laid out.
+        if (!isInputActive) return;
         if (isResetSimulationAvailable)
         {
             StopSimulation();

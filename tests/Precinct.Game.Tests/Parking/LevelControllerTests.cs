@@ -236,4 +236,18 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(1, GameSettingsPrefs.Get<int>(GameSettingsPrefs.CoinsAmount));
         Assert.Equal("1", Prefs.GetString(GameSettingsPrefs.KeyPrefix + GameSettingsPrefs.CoinsAmount));
     }
+
+    [Fact]
+    public void Restarting_in_the_half_second_before_completion_keeps_the_player_on_the_level()
+    {
+        run.DrawToSpot(1);
+        Assert.True(run.Runtime.StepUntil(() => run.Level.TargetPointsReached == 1, 60 * 20));
+        run.Level.Undo(); // ignored: the level is complete
+        Assert.True(run.Trail(1).PathAvailable);
+        run.Ui.restartButton!.Click();
+        run.Runtime.StepSeconds(1f);
+        Assert.False(run.Ui.IsLevelCompleteShown);
+        Assert.Equal(1, GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel));
+        Assert.True(run.Level.IsInputActive);
+    }
 }
