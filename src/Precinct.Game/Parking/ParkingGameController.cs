@@ -21,6 +21,9 @@ public sealed class ParkingGameController : Behaviour
     /// <summary>The level set to read when none is given; the shipped one unless a scene says otherwise.</summary>
     public string? levelSetPath;
 
+    /// <summary>The background music, a looping source started with the controller.</summary>
+    public Engine.Audio.AudioSource? bgSounds;
+
     public int coinsPickedAtLevel;
     public int savedCoinsAmount;
     public int currentLevelNumber;
@@ -74,6 +77,7 @@ public sealed class ParkingGameController : Behaviour
             }
         }
         RecountNextIcon();
+        bgSounds?.Play();
     }
 
     protected override void Start()

@@ -65,7 +65,14 @@ public sealed class ParkingScene : ISceneBuilder
         level.touchLayer = ParkingPhysics.TouchLayer;
         level.boatLayer = ParkingPhysics.BoatLayer;
         level.startPointLayer = ParkingPhysics.StartPointLayer;
-        controllers.AddComponent<ParkingGameController>().levelSetPath = levelSetPath;
+        var game = controllers.AddComponent<ParkingGameController>();
+        game.levelSetPath = levelSetPath;
+        var music = controllers.AddComponent<AudioSource>();
+        music.Channel = AudioChannel.Music;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Clip = SynthClips.Music;
+        game.bgSounds = music;
         Interface();
         new GameObject("Autoplay Hand").AddComponent<ParkingAutoplay>();
     }
