@@ -20,6 +20,7 @@ public sealed class ParkingUi : Behaviour
     public GameObject? levelCompletePanel;
     public Text? levelCompleteTitle;
     public Text? levelCompleteRewards;
+    public GameObject? iconBar;
     public Image? iconBarFill;
     public Button? nextButton;
     public Text? problemLabel;
@@ -97,16 +98,18 @@ public sealed class ParkingUi : Behaviour
         if (levelCompleteTitle is not null && ParkingGameController.Instance is { } game)
             levelCompleteTitle.Value = "LEVEL " + (game.currentLevelNumber - 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE!";
         if (levelCompleteRewards is not null)
-            levelCompleteRewards.Value = "+" + coins.ToString(CultureInfo.InvariantCulture) + " coins" + (keys > 0 ? "   +" + keys.ToString(CultureInfo.InvariantCulture) + " key" + (keys > 1 ? "s" : "") : "");
+            levelCompleteRewards.Value = Count(coins, "coin") + (keys > 0 ? "   " + Count(keys, "key") : "");
+        iconBar?.SetActive(iconToUnlock);
         if (iconBarFill is not null)
         {
-            iconBarFill.GameObject.SetActive(iconToUnlock);
             iconBarFill.FillAmount = progressBefore;
             if (iconToUnlock)
                 Tweens.To(iconBarFill, static i => i.FillAmount, static (i, v) => i.FillAmount = v, progressAfter, 0.6f)
                     .OnComplete(static () => ParkingGameController.Instance?.OnIconFillAnimationFinished());
         }
     }
+
+    private static string Count(int n, string what) => "+" + n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
 
     public void CloseLevelComplete()
     {

@@ -498,6 +498,7 @@ public sealed class ParkingScene : ISceneBuilder
         fill.RectTransform.Stretch();
         fill.FillMethod = FillMethod.Horizontal;
         ui.iconBarFill = fill;
+        ui.iconBar = barBack.GameObject;
         ui.nextButton = UiBuilder.Button("Next", panel, "NEXT", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(460f, 150f), Palette.Green, 68f);
 
         var problem = UiBuilder.Label("Problem", root, "", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 600f), 40f, Palette.Crimson, bold: true);
