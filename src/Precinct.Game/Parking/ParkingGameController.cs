@@ -98,6 +98,7 @@ public sealed class ParkingGameController : Behaviour
         }
         currentLevelNumber = GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel);
         LevelController.Instance?.LoadLevel(levelsDatabase.GetLevelByNumber(currentLevelNumber));
+        Log.Info($"Parking: level {currentLevelNumber} laid out");
         ui?.ShowLevelNumber(currentLevelNumber);
         ui?.ShowMainMenu();
         savedCoinsAmount = GameSettingsPrefs.Get<int>(GameSettingsPrefs.CoinsAmount);
@@ -115,6 +116,7 @@ public sealed class ParkingGameController : Behaviour
     /// <summary>The level controller's word that every boat parked (0.5 s after the last one did).</summary>
     public void LevelComplete()
     {
+        Log.Info($"Parking: level {currentLevelNumber} complete");
         if (GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel) >= LevelsAmount)
         {
             Log.Info("Game won!");
