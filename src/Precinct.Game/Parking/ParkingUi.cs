@@ -51,7 +51,10 @@ public sealed class ParkingUi : Behaviour
 
     public void ShowKeys(int keys)
     {
-        if (keysLabel is not null) keysLabel.Value = keys.ToString(CultureInfo.InvariantCulture) + "/" + ParkingGameController.KeysForChestRoom.ToString(CultureInfo.InvariantCulture);
+        // Toward the chest room as "1/3"; past it (while there is no chest room to open) just the count.
+        if (keysLabel is null) return;
+        var count = keys.ToString(CultureInfo.InvariantCulture);
+        keysLabel.Value = keys < ParkingGameController.KeysForChestRoom ? count + "/" + ParkingGameController.KeysForChestRoom.ToString(CultureInfo.InvariantCulture) : count;
     }
 
     public bool IsMainMenuActive() => mainMenu is { ActiveSelf: true };

@@ -45,7 +45,7 @@ public sealed class ParkingGameControllerTests
         Assert.False(run.Ui.IsLevelCompleteShown);
         Assert.Equal(2, run.Game.currentLevelNumber);
         // With no chest room to open yet, the three keys stay banked for it.
-        Assert.Equal("3/3", run.Ui.keysLabel!.Value);
+        Assert.Equal("3", run.Ui.keysLabel!.Value);
     }
 
     [Fact]
