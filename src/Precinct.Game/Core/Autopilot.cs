@@ -54,6 +54,9 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     public void AddGoal(Goal goal) => goals.Add(goal);
 
+    /// <summary>Adds a goal asked before all the others (what a running event wants comes first).</summary>
+    public void AddFirstGoal(Goal goal) => goals.Insert(0, goal);
+
     /// <summary>Taps the screen at <paramref name="screenPoint"/> (pixels, y up): down one frame, up the next.</summary>
     public void Tap(Vector2 screenPoint)
     {
@@ -64,6 +67,17 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     /// <summary>A scene's own player (the parking puzzle's hand): while set, it moves the finger and the goals rest.</summary>
     public IInputSource? SceneHands { get; set; }
+
+    /// <summary>
+    /// Where to tap <paramref name="rect"/>: the middle of its four corners on the screen. Its pivot may
+    /// sit on an edge (a button anchored at a side), where a tap can fall just outside.
+    /// </summary>
+    public static Vector2 CentreOf(Engine.Ui.RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
 
     /// <summary>
     /// Swipes a finger sideways across the middle of the screen, a third of its width over three
