@@ -25,6 +25,7 @@ public static class GameScenes
         scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
         scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
         scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
+        scenes.Register(ParkingScene.Name, new ParkingScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
         scenes.Register(GearTestScene.Name, new GearTestScene());
