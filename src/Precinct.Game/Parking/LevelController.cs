@@ -244,7 +244,7 @@ public sealed class LevelController : Behaviour
         pathsDrawnStack.Remove(id);
         pathsDrawnStack.Add(id);
         StopSimulation();
-        if (ParkingUi.Instance is { } ui && ui.IsMainMenuActive()) ui.HideMainMenu();
+        if (UIController.IsMainMenuActive) UIController.Instance?.HideMainMenu();
     }
 
     /// <summary>A start point was clicked: it becomes the path being drawn.</summary>
@@ -352,7 +352,7 @@ public sealed class LevelController : Behaviour
     {
         isResetSimulationAvailable = false;
         undoHighlight.Kill();
-        ParkingUi.Instance?.StopUndoHighlight();
+        UIController.Instance?.StopUndoHighlight();
         for (int id = 0; id < boatsList.Count; id++)
         {
             if (boatsList[id] is not { } boat) continue;
@@ -388,7 +388,7 @@ public sealed class LevelController : Behaviour
         undoHighlight.Kill();
         undoHighlight = Tweens.DelayedCall(this, undoHighlightDelay, static c =>
         {
-            if (c.isResetSimulationAvailable) ParkingUi.Instance?.HighlightUndoButton();
+            if (c.isResetSimulationAvailable) UIController.Instance?.HighlightUndoButton();
         });
     }
 

@@ -35,9 +35,25 @@ public sealed class ParkingScene : ISceneBuilder
     public static readonly Color Rock = Color.Hex("#8C8F99");
 
     private readonly string? levelSetPath;
+    private readonly string? shopConfigurationPath;
 
-    /// <summary>The scene with the shipped level set, or with the one at <paramref name="levelSetPath"/>.</summary>
-    public ParkingScene(string? levelSetPath = null) => this.levelSetPath = levelSetPath;
+    /// <summary>The scene with the shipped level set and shop, or with the ones at the paths given.</summary>
+    public ParkingScene(string? levelSetPath = null, string? shopConfigurationPath = null)
+    {
+        this.levelSetPath = levelSetPath;
+        this.shopConfigurationPath = shopConfigurationPath;
+    }
+
+    /// <summary>The shop's skins; a configuration that can't be read leaves the first boat and mooring, logged.</summary>
+    public static ShopConfiguration LoadShopConfiguration(string? path)
+    {
+        try { return ShopConfigurationFile.Load(path ?? ShopConfigurationFile.ShippedPath); }
+        catch (LevelSetException e)
+        {
+            Log.Error(e.Message);
+            return ShopConfigurationFile.Parse(ShopConfigurationFile.Fallback, "built-in");
+        }
+    }
 
     public void Build(Scene scene)
     {
@@ -52,8 +68,10 @@ public sealed class ParkingScene : ISceneBuilder
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Rotation = MathX.Euler(60f, 25f, 0f);
 
+        var shopConfiguration = LoadShopConfiguration(shopConfigurationPath);
         Harbour();
         Pools();
+        ParkingSkinModels.Pools(shopConfiguration);
 
         new GameObject("Colors").AddComponent<ColorsController>();
         Sounds();
@@ -67,13 +85,20 @@ public sealed class ParkingScene : ISceneBuilder
         level.startPointLayer = ParkingPhysics.StartPointLayer;
         var game = controllers.AddComponent<ParkingGameController>();
         game.levelSetPath = levelSetPath;
+        game.shopConfiguration = shopConfiguration;
         var music = controllers.AddComponent<AudioSource>();
         music.Channel = AudioChannel.Music;
         music.Loop = true;
         music.Volume = 0.5f;
         music.Clip = SynthClips.Music;
         game.bgSounds = music;
-        Interface();
+        var shop = new GameObject("Skin Shop").AddComponent<ShopController>();
+        shop.shopConfiguration = shopConfiguration;
+        ParkingInterface.Shop(shop);
+        var chestRoom = new GameObject("Chest Room").AddComponent<ChestRoomController>();
+        chestRoom.shopConfiguration = shopConfiguration;
+        ParkingInterface.ChestRoom(chestRoom);
+        ParkingInterface.Build(shop, chestRoom);
         new GameObject("Autoplay Hand").AddComponent<ParkingAutoplay>();
     }
 
@@ -138,8 +163,6 @@ public sealed class ParkingScene : ISceneBuilder
         Pool(LevelController.PathTrailPoolName, 5, TrailTemplate());
         Pool(LevelController.BoatCrashParticlePoolName, 2, EffectTemplate("Boat Crash", Color.Hex("#FF9E3D"), Color.Hex("#6B6F7A"), 40, 4f));
         Pool(CollectableBehaviour.CoinPickUpParticlePoolName, 2, EffectTemplate("Coin Sparkle", Palette.Gold, Palette.PaleGold, 18, 2.5f));
-        Pool(ParkingSkins.BoatSkinPoolPrefix + 0, 1, BoatSkins());
-        Pool(ParkingSkins.SpotSkinPoolPrefix + 0, 1, SpotSkins());
 
         Pool(nameof(Item.Coin), 6, CoinTemplate());
         Pool(nameof(Item.Key), 2, KeyTemplate());
@@ -196,21 +219,6 @@ public sealed class ParkingScene : ISceneBuilder
         return root;
     }
 
-    private static GameObject[] SpotSkins()
-    {
-        var skins = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var root = CityKit.TemplateRoot("Spot Skin " + (i + 1));
-            var setuper = root.AddComponent<ParkingSpotSetuper>();
-            var pad = CityKit.Part(root.Transform, "Pad", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 2.1f), CityKit.Own(Color.White, "Spot Pad"));
-            setuper.meshRenderersList.Add(pad.GetComponent<MeshRenderer>()!);
-            CityKit.Part(root.Transform, "P", Primitives.Box, new Vector3(0f, 0.05f, 0.2f), new Vector3(0.5f, 0.03f, 0.5f), Palette.Chalk.WithAlpha(0.9f));
-            skins[i] = root;
-        }
-        return skins;
-    }
-
     // A boat: its logical root follows the path; the body (kinematic, in world space once laid out)
     // carries the skin model, the hull and the detector, and a wake behind it.
     private static GameObject BoatTemplate()
@@ -256,26 +264,6 @@ public sealed class ParkingScene : ISceneBuilder
         return wake;
     }
 
-    private static GameObject[] BoatSkins()
-    {
-        var colors = new[] { ColorsOf(1), ColorsOf(2), ColorsOf(3), ColorsOf(4) };
-        var skins = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var root = CityKit.TemplateRoot("Boat Skin " + (i + 1));
-            var t = root.Transform;
-            Hull(CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.2f, 0f), new Vector3(0.8f, 0.4f, 1.5f), colors[i])).AddComponent<BoatCollider>();
-            CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.2f, 0.95f), new Vector3(0.8f, 0.4f, 0.45f), colors[i]);
-            CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.6f, 0.04f, 1.1f), Palette.Wood);
-            CityKit.Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 0.6f, -0.3f), new Vector3(0.46f, 0.34f, 0.5f), Palette.Chalk);
-            CityKit.Part(t, "Roof", Primitives.Box, new Vector3(0f, 0.79f, -0.3f), new Vector3(0.5f, 0.05f, 0.54f), colors[i]);
-            CityKit.Part(t, "Window", Primitives.Box, new Vector3(0f, 0.64f, -0.04f), new Vector3(0.4f, 0.14f, 0.02f), Palette.Glass);
-            skins[i] = root;
-        }
-        return skins;
-    }
-
-    private static Color ColorsOf(int id) => new ColorsController().GetColorById(id);
 
     private static GameObject ContainerShipTemplate()
     {
@@ -465,43 +453,5 @@ public sealed class ParkingScene : ISceneBuilder
         sounds.shipBellSound = SynthClips.ShipBell;
         sounds.magicChimeSound = SynthClips.WinJingle;
         sounds.pickupSound = SynthClips.Coin;
-    }
-
-    private static void Interface()
-    {
-        var canvas = UiBuilder.ScreenCanvas("Parking HUD");
-        var root = canvas.Root;
-        var ui = canvas.GameObject.AddComponent<ParkingUi>();
-        var top = new Vector2(0.5f, 1f);
-        var bar = UiBuilder.Panel("Top Bar", root, top, new Vector2(0f, -20f), new Vector2(1040f, 130f), Palette.Hud, 40f);
-        ui.levelLabel = UiBuilder.Label("Level", bar, "LEVEL 1", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 100f), 64f, Color.White, bold: true);
-        UiBuilder.Icon("Coin Icon", bar, Icon.Coin, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 80f);
-        ui.coinsLabel = UiBuilder.Label("Coins", bar, "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(180f, 90f), 54f, Palette.Gold, bold: true);
-        UiBuilder.Icon("Key Icon", bar, Icon.Key, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 80f);
-        ui.keysLabel = UiBuilder.Label("Keys", bar, "0/3", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 90f), 54f, Palette.BadgeGoldLight, bold: true);
-
-        var hint = UiBuilder.Panel("Hint", root, top, new Vector2(0f, -175f), new Vector2(900f, 90f), Palette.Hud, 30f);
-        // Only a hint: a finger landing on it still draws.
-        hint.RaycastTarget = false;
-        UiBuilder.Label("Hint Text", hint, "Draw a path from each boat to its spot", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 80f), 42f, Color.White, bold: true).RaycastTarget = false;
-        ui.mainMenu = hint.GameObject;
-
-        ui.undoButton = UiBuilder.Button("Undo", root, "UNDO", new Vector2(0.5f, 0f), new Vector2(-200f, 40f), new Vector2(320f, 110f), Palette.Blue, 52f);
-        ui.restartButton = UiBuilder.Button("Restart", root, "RESTART", new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(320f, 110f), Palette.Orange, 52f);
-
-        var panel = UiBuilder.Panel("Level Complete", root, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 760f), Palette.Card, 50f);
-        ui.levelCompletePanel = panel.GameObject;
-        ui.levelCompleteTitle = UiBuilder.Label("Title", panel, "LEVEL COMPLETE!", top, new Vector2(0f, -110f), new Vector2(860f, 120f), 72f, Palette.Gold, bold: true);
-        ui.levelCompleteRewards = UiBuilder.Label("Rewards", panel, "", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(860f, 100f), 52f, Color.White, bold: true);
-        var barBack = UiBuilder.Panel("Icon Bar", panel, new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(640f, 46f), new Color(0f, 0f, 0f, 0.45f), 23f);
-        var fill = UiBuilder.Panel("Fill", barBack, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.Green, 23f);
-        fill.RectTransform.Stretch();
-        fill.FillMethod = FillMethod.Horizontal;
-        ui.iconBarFill = fill;
-        ui.iconBar = barBack.GameObject;
-        ui.nextButton = UiBuilder.Button("Next", panel, "NEXT", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(460f, 150f), Palette.Green, 68f);
-
-        var problem = UiBuilder.Label("Problem", root, "", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 600f), 40f, Palette.Crimson, bold: true);
-        ui.problemLabel = problem;
     }
 }

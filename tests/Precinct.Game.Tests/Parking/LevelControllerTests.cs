@@ -219,7 +219,7 @@ public sealed class LevelControllerTests : IDisposable
         var coin = EngineObject.FindObjectsByType<CollectableBehaviour>().Single(static c => c.CompareTag(ParkingPhysics.CoinTag));
         run.DrawToSpot(1);
         Assert.True(run.Runtime.StepUntil(() => run.Game.coinsPickedAtLevel == 1, 60 * 10));
-        Assert.Equal("1", run.Ui.coinsLabel!.Value);
+        Assert.Equal("1", run.Ui.coinsText!.Value);
         run.Runtime.StepSeconds(1.5f);
         Assert.False(coin.GameObject.ActiveSelf, "picked coins hide");
 
