@@ -119,7 +119,7 @@ public sealed class ChestRoomController : Behaviour
         if (GetActiveKeyImage() is { } spent)
         {
             spent.Transform.LocalScale = Vector3.One;
-            spent.Color = Color.White;
+            spent.Color = UIController.Instance?.keyMissingColor ?? Color.White;
         }
         if (chest is not null)
         {

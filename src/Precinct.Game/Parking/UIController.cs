@@ -33,7 +33,10 @@ public sealed class UIController : Behaviour
     public GameObject? levelCompletePaticleObj;
     public ShopController? shopController;
     public ChestRoomController? chestRoomController;
-    public Color keyCollectedColor = Color.Hex("#FFC53D");
+    public Color keyCollectedColor = Color.White;
+
+    /// <summary>The tint of a key mark not held yet (the key artwork is gold: white shows it as it is).</summary>
+    public Color keyMissingColor = new(0.25f, 0.27f, 0.35f, 0.7f);
     public GameObject? iconProgressPanel;
     public Image? boatIconFillImage;
     public Text? iconFillPersentageText;
@@ -53,7 +56,7 @@ public sealed class UIController : Behaviour
     public static UIController? Instance => Singleton.Get<UIController>();
 
     /// <summary>The colour of an owned key.</summary>
-    public static Color KeyCollectedColor => Instance?.keyCollectedColor ?? Color.Hex("#FFC53D");
+    public static Color KeyCollectedColor => Instance?.keyCollectedColor ?? Color.White;
 
     public static bool IsMainMenuActive => Instance is { mainMenuPanel: { ActiveSelf: true } };
 
@@ -100,7 +103,7 @@ public sealed class UIController : Behaviour
     /// <summary>Key mark i takes the owned colour while more than i keys are held.</summary>
     public void UpdateKeysIndicator(int keys)
     {
-        for (int i = 0; i < keyImagesList.Count; i++) keyImagesList[i].Color = keys > i ? keyCollectedColor : Color.White;
+        for (int i = 0; i < keyImagesList.Count; i++) keyImagesList[i].Color = keys > i ? keyCollectedColor : keyMissingColor;
     }
 
     // ---- panels ----
@@ -283,7 +286,7 @@ public sealed class UIController : Behaviour
         });
     }
 
-    public bool IsUndoHighlighted => undoHighlight.IsActive || undoScale.IsActive || (undoButtonTransform is { } t && t.LocalScale.X > 1.01f);
+    public bool IsUndoHighlighted => undoHighlight.IsActive;
 
     public void StopUndoHighlight()
     {

@@ -16,7 +16,7 @@ public static class ParkingInterface
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static readonly Color KeyOwned = Color.Hex("#FFC53D");
+    public static readonly Color KeyOwned = Color.White;
 
     public static UIController Build(ShopController shop, ChestRoomController chestRoom)
     {
@@ -57,9 +57,9 @@ public static class ParkingInterface
         hint.RaycastTarget = false;
         ui.tutoralText = UiBuilder.Label("Hint Text", hint, "Draw a path from each boat to its spot", Middle, Vector2.Zero, new Vector2(860f, 80f), 42f, Color.White, bold: true);
         ui.tutoralText.RaycastTarget = false;
-        ui.tapToContinueText = UiBuilder.Label("Tap To Play", menu, "DRAW TO PLAY", Bottom, new Vector2(0f, 190f), new Vector2(700f, 70f), 46f, Color.White, bold: true);
+        ui.tapToContinueText = UiBuilder.Label("Tap To Play", menu, "DRAW TO PLAY", Bottom, new Vector2(0f, 200f), new Vector2(560f, 70f), 46f, Color.White, bold: true);
         ui.tapToContinueText.OutlineWidth = 3f;
-        ui.storeButton = UiBuilder.Button("Store", menu, "", new Vector2(1f, 0f), new Vector2(-130f, 40f), new Vector2(200f, 200f), Palette.Teal);
+        ui.storeButton = UiBuilder.Button("Store", menu, "", new Vector2(1f, 0f), new Vector2(-115f, 190f), new Vector2(190f, 190f), Palette.Teal);
         UiBuilder.Icon("Store Icon", ui.storeButton, Icon.Boat, Middle, new Vector2(0f, 18f), 120f).RaycastTarget = false;
         UiBuilder.Label("Store Caption", ui.storeButton, "SKINS", Bottom, new Vector2(0f, 12f), new Vector2(200f, 50f), 38f, Color.White, bold: true).RaycastTarget = false;
 

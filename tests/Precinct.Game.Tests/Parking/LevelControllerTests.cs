@@ -117,8 +117,11 @@ public sealed class LevelControllerTests : IDisposable
         Assert.True(run.Runtime.StepUntil(() => run.Level.TargetPointsReached == 2, 60 * 20));
         float parked = run.Runtime.Time.Time;
         Assert.False(run.Level.IsInputActive);
-        Assert.True(run.Runtime.StepUntil(() => run.Ui.IsLevelCompleteShown, 120));
+        // The level completes half a second after the last boat parks; its panel follows 0.7 s later.
+        Assert.True(run.Runtime.StepUntil(() => GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel) == 3, 120));
         Assert.InRange(run.Runtime.Time.Time - parked, 0.5f - 1 / 60f - 1e-3f, 0.5f + 1 / 60f);
+        Assert.True(run.Runtime.StepUntil(() => run.Ui.IsLevelCompleteShown, 120));
+        Assert.InRange(run.Runtime.Time.Time - parked, 1.2f - 1 / 60f - 1e-3f, 1.2f + 1 / 60f);
         Assert.Equal(3, GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel));
     }
 
