@@ -101,12 +101,12 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    protected override void Start() => boatSkinsPoolsList = ParkingSkins.BoatSkinPools();
+    protected override void Start() => boatSkinsPoolsList = ParkingSkins.BoatSkinPools(ParkingGameController.ShopConfiguration);
 
     /// <summary>Lays a level out; whatever the last level left is put back first.</summary>
     public void LoadLevel(Level level)
     {
-        if (boatSkinsPoolsList.Count == 0) boatSkinsPoolsList = ParkingSkins.BoatSkinPools();
+        if (boatSkinsPoolsList.Count == 0) boatSkinsPoolsList = ParkingSkins.BoatSkinPools(ParkingGameController.ShopConfiguration);
         skipTouch = true;
         isResetSimulationAvailable = false;
         collectedItemsList.Clear();

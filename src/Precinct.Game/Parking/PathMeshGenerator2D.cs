@@ -23,7 +23,9 @@ public sealed class PathMeshGenerator2D : Behaviour
 
     private readonly List<Vector3> points = new();
 
-    protected override void Awake()
+    protected override void Awake() => TakeRenderer();
+
+    private void TakeRenderer()
     {
         meshFilter ??= GetComponent<MeshRenderer>();
         meshRenderer ??= meshFilter;
@@ -38,6 +40,7 @@ public sealed class PathMeshGenerator2D : Behaviour
     public void UpdateRoad()
     {
         if (path is null) return;
+        TakeRenderer();
         path.EvenlySpacedPoints(triangleLength, points);
         var mesh = CreateRoadMesh(points, path.IsClosed, roadWidth);
         if (meshFilter is not null) meshFilter.Mesh = mesh;

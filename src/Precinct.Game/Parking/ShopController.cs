@@ -424,12 +424,15 @@ public sealed class ShopController : Behaviour, IBeginDragHandler, IDragHandler,
 
     // ---- carousel ----
 
-    public void OnBeginDrag(PointerEvent pointer)
+    public void OnBeginDrag(PointerEvent pointer) => BeginDrag(pointer.Delta.X);
+
+    /// <summary>A drag starts, toward the right for a positive <paramref name="direction"/>: the neighbouring pages are set up.</summary>
+    public void BeginDrag(float direction)
     {
         if (unlocking) return;
         dragging = true;
         swapped = false;
-        borderDrag = (pointer.Delta.X > 0f && currentDot == 0) || (pointer.Delta.X < 0f && currentDot == amountOfDots - 1);
+        borderDrag = (direction > 0f && currentDot == 0) || (direction < 0f && currentDot == amountOfDots - 1);
         SetUpPage(leftPage, currentDot - 1);
         SetUpPage(rightPage, currentDot + 1);
     }

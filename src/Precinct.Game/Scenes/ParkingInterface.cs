@@ -24,6 +24,7 @@ public static class ParkingInterface
         var root = canvas.Root;
         var ui = canvas.GameObject.AddComponent<UIController>();
         ui.shopController = shop;
+        ui.storeCanvasObject = shop.storeRoot;
         ui.chestRoomController = chestRoom;
         ui.keyCollectedColor = KeyOwned;
 

@@ -105,35 +105,82 @@ public sealed class ParkingScene : ISceneBuilder
     // Water to draw on, quays round the basin, docks along the bottom and some harbour on the land.
     private static void Harbour()
     {
+        // The touch surface is a plain box; what shows is the rippling basin above it.
         var water = CityKit.Part(null, "Water", Primitives.Box, new Vector3(0f, -0.1f, 0f), new Vector3(Basin.X * 2f + 0.4f, 0.2f, Basin.Y * 2f + 0.4f), WaterColor);
         water.Tag = ParkingPhysics.GroundTag;
         water.Layer = ParkingPhysics.TouchLayer;
         water.AddComponent<BoxCollider>();
-        CityKit.Part(null, "Deep Water", Primitives.Box, new Vector3(0f, -0.3f, 0f), new Vector3(60f, 0.2f, 60f), Color.Hex("#2F8CC4"));
+        water.GetComponent<MeshRenderer>()!.Enabled = false;
+        Scenery();
 
-        // Quays: a stone rim and land beyond it on every side.
+        // Quays: a stone rim round the basin, the town to the south and west, open sea to the north and east.
         float wx = Basin.X + 0.2f, wz = Basin.Y + 0.2f;
         QuayWall(new Vector3(0f, 0f, wz + 0.5f), new Vector3(wx * 2f + 2f, 0.6f, 1f));
         QuayWall(new Vector3(0f, 0f, -wz - 0.5f), new Vector3(wx * 2f + 2f, 0.6f, 1f));
         QuayWall(new Vector3(wx + 0.5f, 0f, 0f), new Vector3(1f, 0.6f, wz * 2f));
         QuayWall(new Vector3(-wx - 0.5f, 0f, 0f), new Vector3(1f, 0.6f, wz * 2f));
-        CityKit.Part(null, "Land N", Primitives.Box, new Vector3(0f, 0.1f, wz + 6f), new Vector3(40f, 0.4f, 10f), Palette.Asphalt);
         CityKit.Part(null, "Land S", Primitives.Box, new Vector3(0f, 0.1f, -wz - 6f), new Vector3(40f, 0.4f, 10f), Palette.Asphalt);
-        CityKit.Part(null, "Land E", Primitives.Box, new Vector3(wx + 6f, 0.1f, 0f), new Vector3(10f, 0.4f, 40f), Palette.Grass);
         CityKit.Part(null, "Land W", Primitives.Box, new Vector3(-wx - 6f, 0.1f, 0f), new Vector3(10f, 0.4f, 40f), Palette.Grass);
 
-        // Bollards along the quays, warehouses and a crane on the land.
+        // Bollards along the quays (one mesh), a crane and trees on the land, a sandy path along the west shore.
+        var bollards = CityKit.Root("Bollards", Vector3.Zero);
         for (float x = -wx + 0.6f; x < wx; x += 1.8f)
         {
-            Bollard(new Vector3(x, 0.3f, wz + 0.3f));
-            Bollard(new Vector3(x, 0.3f, -wz - 0.3f));
+            Bollard(bollards.Transform, new Vector3(x, 0.3f, wz + 0.3f));
+            Bollard(bollards.Transform, new Vector3(x, 0.3f, -wz - 0.3f));
         }
-        CityKit.Building(new Vector3(-4f, 0.3f, wz + 5f), new Vector3(5f, 3f, 4f), 180f, 1);
-        CityKit.Building(new Vector3(3.5f, 0.3f, wz + 5.5f), new Vector3(4f, 4f, 4f), 180f, 2);
-        Crane(new Vector3(wx + 2.2f, 0.3f, 4f));
+        bollards.AddComponent<CombineMesh>().materials = [new Material(Color.White) { Name = "Bollards" }];
         Crane(new Vector3(-wx - 2.2f, 0.3f, -3f));
+        Crane(new Vector3(-wx - 2.4f, 0.3f, -10f));
         for (int i = 0; i < 4; i++)
             CityKit.Tree(new Vector3(-wx - 3f, 0.3f, 4f + i * 2.5f), 0.8f);
+        var shore = new GameObject("Shore Path");
+        shore.Transform.Position = new Vector3(-wx - 1.6f, 0.31f, 0f);
+        shore.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        var strip = shore.AddComponent<MeshRenderer>();
+        strip.Material = new Material(Sand) { Name = "Shore Path" };
+        var road = shore.AddComponent<Tsl.PathModule.PathMeshGenerator2D>();
+        road.roadWidth = 0.9f;
+        road.triangleLength = 0.8f;
+        road.GeneratePathMesh(new Engine.Paths.BezierPath([new(0f, -14f, 0f), new(-0.8f, -7f, 0f), new(0.3f, 0f, 0f), new(-0.9f, 7f, 0f), new(0f, 14f, 0f)]));
+    }
+
+    public static readonly Color SeaColor = Color.Hex("#2F8CC4");
+
+    // The water: circular ripples on the basin, a noisy swell on the east channel, the back sea to the north.
+    private static void Scenery()
+    {
+        var basin = new GameObject("Basin Water");
+        basin.Transform.Position = new Vector3(0f, -0.06f, 0f);
+        basin.AddComponent<MeshRenderer>().Mesh = LowPolyWater.Grid("Basin Water", Basin.X * 2f + 0.4f, Basin.Y * 2f + 0.4f, 10, 16);
+        basin.GetComponent<MeshRenderer>()!.Material = new Material(WaterColor) { Name = "Basin Water" };
+        var ripples = basin.AddComponent<LowPolyWaterMoorly>();
+        ripples.waveHeight = 0.05f;
+        ripples.waveLength = 4f;
+        ripples.waveFrequency = 0.35f;
+
+        var channel = new GameObject("East Channel");
+        channel.Transform.Position = new Vector3(Basin.X + 6.2f, -0.2f, 0f);
+        channel.Transform.LocalScale = new Vector3(10f, 1f, 40f);
+        channel.AddComponent<MeshRenderer>().Material = new Material(SeaColor) { Name = "Channel Water" };
+        var swell = channel.AddComponent<LowPolyWater>();
+        swell.meshType = LowPolyWater.MeshType.Other;
+        swell.resoultionX = 6;
+        swell.resoultionZ = 20;
+        swell.waveHeight = 0.35f;
+        swell.noiseScale = 0.35f;
+        swell.noiseSpeedX = 0.35f;
+        swell.noiseSpeedZ = 0.25f;
+
+        var back = new GameObject("Back Sea");
+        back.Transform.Position = new Vector3(-16f, -0.35f, Basin.Y + 1f);
+        back.AddComponent<MeshRenderer>().Material = new Material(Color.Hex("#2A7FB8")) { Name = "Back Sea" };
+        var sea = back.AddComponent<BackSeaGenerator>();
+        sea.backSeaSize = new Vector2(24f, 14f);
+        sea.seaEdgeSize = 1.5f;
+        sea.seaSmooth = 0.35f;
+        sea.seaSmoothScale = 0.35f;
+        sea.updateTime = 0.05f;
     }
 
     private static void QuayWall(Vector3 centre, Vector3 size)
@@ -142,8 +189,8 @@ public sealed class ParkingScene : ISceneBuilder
         CityKit.Part(null, "Quay Top", Primitives.Box, centre + new Vector3(0f, 0.42f, 0f), new Vector3(size.X, 0.05f, size.Z), QuayTop);
     }
 
-    private static void Bollard(Vector3 at)
-        => CityKit.Part(null, "Bollard", Primitives.Cylinder, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Palette.Metal);
+    private static void Bollard(Transform parent, Vector3 at)
+        => CityKit.Part(parent, "Bollard", Primitives.Cylinder, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Palette.Metal);
 
     private static void Crane(Vector3 at)
     {
