@@ -13,4 +13,7 @@ public sealed class ShopCard
     public Image? skinImage;
     public GameObject? questionMark;
     public Button? button;
+
+    /// <summary>The skin's name under an owned skin's picture.</summary>
+    public Text? nameLabel;
 }

@@ -8,7 +8,7 @@ namespace Precinct.Game.Parking;
 
 /// <summary>
 /// Reads the shipped shop configuration, a JSON file: the group prices, the coins a video gives, the
-/// boat skins (name, group, hull, top, trim and deck colours, sail) and the mooring skins (name,
+/// boat skins (name, group, hull, top, trim and deck colours, sail, the card picture's tint) and the mooring skins (name,
 /// look, picture colour). Each boat group is filled with placeholder cards to whole pages of nine, so
 /// the four groups take global indices 0 to 35 and the moorings start at 36. A file that cannot be
 /// used is refused with a message naming what is wrong.
@@ -105,7 +105,7 @@ public static class ShopConfigurationFile
         var trim = ColorOf(b, "trim", where, Color.White);
         var look = new BoatLook(EnumOf<BoatHull>(b, "hull", where), EnumOf<BoatTop>(b, "top", where), trim,
             ColorOf(b, "deck", where, Color.Hex("#B07A46")), b["sail"]?.Type == JTokenType.Boolean && (bool)b["sail"]!);
-        return new Skin { name = name, group = group, look = look, sprite = new Sprite(name, Icon.Boat, trim) };
+        return new Skin { name = name, group = group, look = look, sprite = new Sprite(name, Icon.Boat, ColorOf(b, "picture", where, trim)) };
     }
 
     private static int Price(JObject root, string group, string source)

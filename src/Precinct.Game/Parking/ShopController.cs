@@ -190,6 +190,11 @@ public sealed class ShopController : Behaviour, IBeginDragHandler, IDragHandler,
                 picture.Sprite = skin.sprite;
             }
             c.questionMark?.SetActive(!owned);
+            if (c.nameLabel is { } label)
+            {
+                label.Value = skin.name;
+                label.GameObject.SetActive(owned);
+            }
             if (c.background is { } back) back.Color = gradientStart;
         }
     }

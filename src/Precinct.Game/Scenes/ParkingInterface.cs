@@ -183,10 +183,12 @@ public static class ParkingInterface
             c.frame = UiBuilder.Panel("Frame", card, Middle, Vector2.Zero, new Vector2(225f, 225f), Color.Hex("#596383"), 34f);
             c.background = UiBuilder.Panel("Background", card, Middle, Vector2.Zero, new Vector2(195f, 195f), shop.gradientStart, 26f);
             c.background.RaycastTarget = false;
-            c.skinImage = UiBuilder.Icon("Skin Image", card, Icon.Boat, Middle, Vector2.Zero, 160f);
+            c.skinImage = UiBuilder.Icon("Skin Image", card, Icon.Boat, Middle, new Vector2(0f, 18f), 140f);
             c.skinImage.RaycastTarget = false;
             var q = UiBuilder.Label("Question Mark", card, "?", Middle, Vector2.Zero, new Vector2(200f, 200f), 130f, shop.gradientEnd, bold: true);
             c.questionMark = q.GameObject;
+            c.nameLabel = UiBuilder.Label("Skin Name", card, "", Bottom, new Vector2(0f, 14f), new Vector2(200f, 44f), 26f, Color.White, bold: true);
+            c.nameLabel.ShrinkToFit = true;
             c.button = c.frame.GameObject.AddComponent<Button>();
             c.button.TargetGraphic = c.frame;
             int card_ = i;
@@ -196,10 +198,10 @@ public static class ParkingInterface
         var buttons = UiBuilder.Element("Shop Buttons", rect, Middle, new Vector2(0f, -390f), new Vector2(760f, 300f));
         page.shopButtons = buttons.GameObject;
         var unlock = UiBuilder.Button("Random Unlock", buttons, "", Middle, new Vector2(0f, 60f), new Vector2(460f, 160f), Palette.Green);
-        var label = UiBuilder.Label("Random Unlock Label", unlock, "random\nunlock", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(240f, 140f), 40f, Color.White, bold: true);
+        var label = UiBuilder.Label("Random Unlock Label", unlock, "random\nunlock", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, 140f), 38f, Color.White, bold: true);
         shop.randomUnlockLabels.Add(label);
-        UiBuilder.Icon("Coin", unlock, Icon.Coin, new Vector2(1f, 0.5f), new Vector2(-170f, 0f), 60f).RaycastTarget = false;
-        page.priceLabel = UiBuilder.Label("Price", unlock, "0", new Vector2(1f, 0.5f), new Vector2(-75f, 0f), new Vector2(140f, 80f), 46f, Palette.Gold, bold: true);
+        UiBuilder.Icon("Coin", unlock, Icon.Coin, new Vector2(1f, 0.5f), new Vector2(-165f, 0f), 60f).RaycastTarget = false;
+        page.priceLabel = UiBuilder.Label("Price", unlock, "0", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(140f, 80f), 46f, Palette.Gold, bold: true);
         var ads = UiBuilder.Button("Coins For Video", buttons, "", Middle, new Vector2(0f, -95f), new Vector2(360f, 100f), Palette.Blue);
         UiBuilder.Icon("Play", ads, Icon.Play, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 60f).RaycastTarget = false;
         UiBuilder.Label("Reward", ads, "+150", Middle, new Vector2(30f, 0f), new Vector2(200f, 80f), 46f, Palette.Gold, bold: true);
