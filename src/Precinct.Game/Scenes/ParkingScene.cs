@@ -220,7 +220,8 @@ public sealed class ParkingScene : ISceneBuilder
         for (int v = 1; v <= 5; v++) Pool("IslandVariant" + v, 2, IslandTemplate(v));
     }
 
-    private static void Pool(string name, int size, params GameObject[] variants)
+    /// <summary>A pool of the scene, filled when the scene starts.</summary>
+    internal static void Pool(string name, int size, params GameObject[] variants)
     {
         var go = new GameObject("Pool " + name);
         var pool = go.AddComponent<ObjectPool>();

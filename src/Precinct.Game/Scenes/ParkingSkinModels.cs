@@ -22,7 +22,7 @@ public static class ParkingSkinModels
             if (skin.look is not { } look || skin.poolName.Length == 0 || skin.group == Group.Icons) continue;
             var variants = new GameObject[4];
             for (int id = 1; id <= 4; id++) variants[id - 1] = Boat(skin.name + " " + id, look, ColorsOf(id));
-            Pool(skin.poolName, 1, variants);
+            ParkingScene.Pool(skin.poolName, 1, variants);
         }
         for (int l = 0; l < config.parkingSpotsSkinsList.Count; l++)
         {
@@ -31,17 +31,8 @@ public static class ParkingSkinModels
             data.greenTemplate = Mooring("Mooring " + l + " Green", data.look);
             data.redTemplate = Mooring("Mooring " + l + " Red", data.look);
             data.yellowTemplate = Mooring("Mooring " + l + " Yellow", data.look);
-            Pool(ParkingSkins.SpotSkinPoolPrefix + l, 1, data.Variants());
+            ParkingScene.Pool(ParkingSkins.SpotSkinPoolPrefix + l, 1, data.Variants());
         }
-    }
-
-    private static void Pool(string name, int size, GameObject[] variants)
-    {
-        var go = new GameObject("Pool " + name);
-        var pool = go.AddComponent<ObjectPool>();
-        pool.PoolName = name;
-        pool.Variants.AddRange(variants);
-        pool.InitialSize = size;
     }
 
     private static Color ColorsOf(int id) => new ColorsController().GetColorById(id);
