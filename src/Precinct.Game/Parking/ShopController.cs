@@ -427,6 +427,16 @@ public sealed class ShopController : Behaviour, IBeginDragHandler, IDragHandler,
         }
     }
 
+    /// <summary>Empties a page: every card frame in the owned colour, every part of the page hidden.</summary>
+    public void DisablePage(CanvasGroup page)
+    {
+        foreach (var view in new[] { centrePage, leftPage, rightPage })
+            if (view?.group == page)
+                foreach (var c in view.cards)
+                    if (c?.frame is { } f) f.Color = gradientEnd;
+        foreach (var child in page.Transform.Children) child.GameObject.SetActive(false);
+    }
+
     // ---- carousel ----
 
     public void OnBeginDrag(PointerEvent pointer) => BeginDrag(pointer.Delta.X);
