@@ -1,0 +1,60 @@
+using Precinct.Engine.Loop;
+
+namespace Precinct.Engine.Services;
+
+/// <summary>
+/// The run's outside services: the local ones unless a test (or a build with real ones) sets others
+/// before the game asks. The local ads move on here, after the frame's updates, on unscaled time.
+/// </summary>
+public sealed class OutsideServices : RuntimeSystem
+{
+    private ServiceSettings? settings;
+    private IAdMediation? mediation;
+    private LocalAdMediation? localAds;
+    private IAnalyticsService? analytics;
+    private IAttributionService? attribution;
+    private ISocialService? social;
+
+    public static OutsideServices Current => Runtime.Current.GetOrAddSystem<OutsideServices>();
+
+    /// <summary>Read from the data folder and the environment on first use; the command line may change it before the services start.</summary>
+    public ServiceSettings Settings
+    {
+        get => settings ??= ServiceSettings.Load(Runtime.DataFolder);
+        set => settings = value;
+    }
+
+    public IAdMediation Mediation
+    {
+        get => mediation ??= LocalAds;
+        set => mediation = value;
+    }
+
+    /// <summary>The local ads, made on first use (also when another mediation is set, so tools can look).</summary>
+    public LocalAdMediation LocalAds => localAds ??= new LocalAdMediation(Settings, Runtime.Seed);
+
+    public IAnalyticsService Analytics
+    {
+        get => analytics ??= new JsonLinesAnalytics(Path.Combine(Runtime.DataFolder, JsonLinesAnalytics.FileName));
+        set => analytics = value;
+    }
+
+    public IAttributionService Attribution
+    {
+        get => attribution ??= new LoggedAttribution();
+        set => attribution = value;
+    }
+
+    public ISocialService Social
+    {
+        get => social ??= new LoggedSocial();
+        set => social = value;
+    }
+
+    /// <summary>Why analytics can't be written right now, when the local analytics can't; null otherwise.</summary>
+    public string? AnalyticsProblem => (analytics as JsonLinesAnalytics)?.Problem;
+
+    protected internal override void AfterUpdate() => localAds?.Tick(Runtime.Time.UnscaledDeltaTime);
+
+    protected internal override void Shutdown() => (analytics as IDisposable)?.Dispose();
+}
