@@ -55,6 +55,7 @@ public static class GameHost
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
+        StartServices(options);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
@@ -78,6 +79,17 @@ public static class GameHost
         if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
+    }
+
+    /// <summary>The run's services manager, made before the first scene so that every scene has it, with the ad options applied.</summary>
+    private static void StartServices(CommandLine options)
+    {
+        var settings = Engine.Services.OutsideServices.Current.Settings;
+        if (options.NoAds) settings.AdsShown = false;
+        if (options.AdFailureRate is float rate) settings.AdFailureRate = rate;
+        if (options.AdLatency is float latency) settings.AdLoadLatency = latency;
+        Game.Services.ServicesBuilder.Create();
+        if (options.ShowAd is { } kind) Game.Services.AdPreview.Add(video: kind == "video");
     }
 
     private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats)

@@ -39,7 +39,7 @@ internal sealed class LocalAdPanels
         bannerStrip = UiBuilder.Panel("Banner", bannerCanvas.Root, new Vector2(0.5f, 0f), Vector2.Zero, BannerSize, Ink, 14f).RectTransform;
         bannerFace = UiBuilder.Panel("Face", bannerStrip, new Vector2(0.5f), Vector2.Zero, BannerSize - new Vector2(10f), Color.White, 10f);
         MarkBadge(bannerFace, new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(96f, 60f), 40f);
-        Caption(bannerFace, "Sponsored · local test banner", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(800f, 70f), 42f, Ink, bold: true);
+        Caption(bannerFace, "Sponsored - local test banner", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(800f, 70f), 42f, Ink, bold: true);
 
         pageCanvas = UiBuilder.ScreenCanvas("Local Ad Page", PageSortOrder);
         EngineObject.DontDestroyOnLoad(pageCanvas.GameObject);
@@ -53,7 +53,7 @@ internal sealed class LocalAdPanels
         Caption(card, "YOUR AD HERE", new Vector2(0.5f, 1f), new Vector2(0f, -480f), new Vector2(840f, 130f), 104f, Color.White, bold: true);
         Caption(card, "A local test interstitial", new Vector2(0.5f, 1f), new Vector2(0f, -600f), new Vector2(840f, 80f), 54f, Color.White);
         Caption(card, "On a phone an advertiser's page would fill this screen for a few seconds.", new Vector2(0.5f, 1f), new Vector2(0f, -740f), new Vector2(780f, 170f), 44f, new Color(1f, 1f, 1f, 0.85f));
-        Caption(card, "TEST AD · nothing is bought or tracked", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(840f, 70f), 38f, new Color(1f, 1f, 1f, 0.75f));
+        Caption(card, "TEST AD - nothing is bought or tracked", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(840f, 70f), 38f, new Color(1f, 1f, 1f, 0.75f));
 
         video = UiBuilder.Fill("Rewarded Video", root).GameObject;
         PageHeader(video, "Rewarded video");
@@ -69,7 +69,7 @@ internal sealed class LocalAdPanels
         videoFill.RaycastTarget = false;
         videoStatus = Caption(videoRect, "", new Vector2(0.5f), new Vector2(0f, -340f), new Vector2(960f, 90f), 60f, Color.White, bold: true);
         videoNote = Caption(videoRect, "", new Vector2(0.5f), new Vector2(0f, -430f), new Vector2(960f, 70f), 42f, new Color(1f, 1f, 1f, 0.75f));
-        Caption(videoRect, "TEST AD · nothing is bought or tracked", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(960f, 70f), 38f, new Color(1f, 1f, 1f, 0.6f));
+        Caption(videoRect, "TEST AD - nothing is bought or tracked", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(960f, 70f), 38f, new Color(1f, 1f, 1f, 0.6f));
 
         countdownRing = UiBuilder.Icon("Countdown", root, Icon.Ring, new Vector2(1f, 1f), new Vector2(-48f, -48f), 130f, new Color(1f, 1f, 1f, 0.8f)).GameObject;
         countdown = Caption(countdownRing.GetComponent<RectTransform>()!, "", new Vector2(0.5f), Vector2.Zero, new Vector2(130f, 130f), 56f, Color.White, bold: true);

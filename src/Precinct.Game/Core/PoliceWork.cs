@@ -1,5 +1,6 @@
 using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Services;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
 using Precinct.Game.Ui;
@@ -24,10 +25,18 @@ public static class PoliceWork
     /// <summary>The shop (or any view that took the controls) is left by its back button.</summary>
     private static Vector2? BackButtonOfOpenView()
     {
+        if (AdToClose() is { } close) return close;
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
         return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
+    }
+
+    /// <summary>Like a player, it closes an interstitial once it may, and a video once it has paid.</summary>
+    private static Vector2? AdToClose()
+    {
+        var ads = OutsideServices.Current.LocalAds;
+        return ads.Showing == AdShowing.Interstitial || ads.RewardEarned ? ads.CloseButtonCentre : null;
     }
 
     private static Vector3? PayIntoLockedPlace(Vector3 officer)
@@ -42,5 +51,4 @@ public static class PoliceWork
                 return place.PoiTrigger?.Transform.Position;
         return null;
     }
-
 }
