@@ -271,7 +271,7 @@ public sealed class LocalAdMediation : IAdMediation
         Showing = kind;
         showingUnit = unitId;
         ShownFor = 0f;
-        Log.Info($"Local ads: showing a {(kind == AdShowing.Interstitial ? "interstitial" : "rewarded video")} of {ServiceSettings.Masked(unitId)}");
+        Log.Info($"Local ads: showing {(kind == AdShowing.Interstitial ? "an interstitial" : "a rewarded video")} of {ServiceSettings.Masked(unitId)}");
         (panels ??= new LocalAdPanels(this)).Refresh(this);
     }
 
@@ -282,7 +282,7 @@ public sealed class LocalAdMediation : IAdMediation
     }
 
     internal Color BannerColor => bannerColor;
-    internal BannerPosition BannerPlace => bannerPosition;
+    public BannerPosition BannerPlace => bannerPosition;
 
     internal static string Seconds(int s) => s.ToString(CultureInfo.InvariantCulture);
 }

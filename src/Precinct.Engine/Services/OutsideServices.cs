@@ -51,6 +51,9 @@ public sealed class OutsideServices : RuntimeSystem
         set => social = value;
     }
 
+    /// <summary>How much of the screen's bottom the banner covers now, in reference units of the interface.</summary>
+    public float BottomBannerHeight => localAds is { BannerVisible: true, BannerPlace: BannerPosition.BottomCenter } && ReferenceEquals(mediation, localAds) ? LocalAdPanels.BannerSize.Y : 0f;
+
     /// <summary>Why analytics can't be written right now, when the local analytics can't; null otherwise.</summary>
     public string? AnalyticsProblem => (analytics as JsonLinesAnalytics)?.Problem;
 

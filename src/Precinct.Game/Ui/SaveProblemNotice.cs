@@ -46,6 +46,7 @@ public sealed class SaveProblemNotice : Behaviour
     public static SaveProblemNotice AddTo(Canvas canvas)
     {
         var strip = UiLook.Backdrop("Save Problem Notice", canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1020f, 110f), new Color(0.45f, 0.06f, 0.06f, 0.88f), 40f);
+        strip.GameObject.AddComponent<BannerClearance>();
         var group = strip.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksTouches = false;
