@@ -37,6 +37,7 @@ public sealed class CommandLine
 
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
+               dotnet run --project src/Precinct -- analytics [--data-dir DIR]   (a summary of analytics.jsonl)
           --data-dir DIR     preferences, saves, logs, analytics (default: the persistent data folder)
           --scene NAME       start in this scene instead of the splash
           --list-scenes      print the scene names, one a line (test scenes marked), and quit

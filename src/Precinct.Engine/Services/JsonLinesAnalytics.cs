@@ -8,8 +8,8 @@ namespace Precinct.Engine.Services;
 
 /// <summary>
 /// Analytics kept on the machine: each event is one JSON object on a line of analytics.jsonl in the
-/// data folder (time, session, kind, then the name and value of a design event or the status and
-/// level of a progression event). A line reaches the file in one write at its end, so a crash can
+/// data folder (time, session, the run's own seconds of play so far, kind, then the name and value of
+/// a design event or the status and level of a progression event). A line reaches the file in one write at its end, so a crash can
 /// leave at most a cut last line; the next start cuts it off before adding. A write that fails is
 /// logged once and reported through <see cref="Problem"/>; the game goes on and the event is dropped.
 /// </summary>
@@ -45,6 +45,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     /// <summary>The time written in each line; replaceable in tests.</summary>
     internal Func<DateTime> Now { get; set; } = static () => DateTime.UtcNow;
 
+    /// <summary>The run's unscaled seconds so far, written as "runSeconds" (a headless run plays faster than the clock on the wall).</summary>
+    public Func<float>? RunSeconds { get; set; }
+
     /// <summary>The disk's part of one append, replaceable so tests can make it fail or stop halfway.</summary>
     internal Action<SafeFileHandle, ReadOnlyMemory<byte>, long> WriteAt { get; set; } = static (h, bytes, offset) => RandomAccess.Write(h, bytes.Span, offset);
 
@@ -78,6 +81,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         json.WriteStartObject();
         json.WriteString("time", Now());
         json.WriteString("session", Session);
+        if (RunSeconds is not null) json.WriteNumber("runSeconds", MathF.Round(RunSeconds() * 1000f) / 1000f);
         json.WriteString("kind", kind);
         return json;
     }

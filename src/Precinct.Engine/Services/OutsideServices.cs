@@ -35,7 +35,7 @@ public sealed class OutsideServices : RuntimeSystem
 
     public IAnalyticsService Analytics
     {
-        get => analytics ??= new JsonLinesAnalytics(Path.Combine(Runtime.DataFolder, JsonLinesAnalytics.FileName));
+        get => analytics ??= new JsonLinesAnalytics(Path.Combine(Runtime.DataFolder, JsonLinesAnalytics.FileName)) { RunSeconds = () => Runtime.Time.UnscaledTime };
         set => analytics = value;
     }
 
