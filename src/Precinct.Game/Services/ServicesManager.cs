@@ -65,15 +65,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
 
     protected override void Awake()
     {
-        if (Survivor is { } first && first != this)
-        {
-            GameObject.SetActive(false);
-            Destroy(GameObject);
-            return;
-        }
-        Transform.SetParent(null);
-        DontDestroyOnLoad(GameObject);
-        Singleton.Store(this);
+        if (!Singleton.KeepFirst(this)) return;
 
         var social = Outside.Social;
         if (social.IsInitialized) social.ActivateApp();
@@ -93,10 +85,6 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
         hub.Subscribe<BountyEventStarted>(this);
         hub.Subscribe<BountyEventEnded>(this);
     }
-
-    // Only one kept in this run's persistent scene counts; one stored by an earlier runtime doesn't.
-    private static ServicesManager? Survivor
-        => Singleton.Stored<ServicesManager>() is { } s && s.GameObject.Scene == Engine.Loop.Runtime.Current.Scenes.Persistent ? s : null;
 
     private static void OnSocialInitialized(ISocialService social)
     {
