@@ -35,7 +35,7 @@ public sealed class LocalAdMediation : IAdMediation
     private string? bannerUnit;
     private Color bannerColor = Color.White;
     private BannerPosition bannerPosition;
-    private bool bannerShown;
+    private bool bannerShown, bannerDrawn;
 
     private string showingUnit = "";
     private bool rewardPaid;
@@ -197,6 +197,7 @@ public sealed class LocalAdMediation : IAdMediation
             foreach (var (id, isRewarded, failed) in finished) Report(id, isRewarded, failed);
             finished.Clear();
         }
+        if (BannerVisible != bannerDrawn) RefreshBanner(); // the ads were switched on or off
         if (Showing == AdShowing.None) return;
         ShownFor += unscaledSeconds;
         if (Showing == AdShowing.RewardedVideo && !rewardPaid && ShownFor >= settings.VideoLength)
@@ -273,10 +274,12 @@ public sealed class LocalAdMediation : IAdMediation
         ShownFor = 0f;
         Log.Info($"Local ads: showing {(kind == AdShowing.Interstitial ? "an interstitial" : "a rewarded video")} of {ServiceSettings.Masked(unitId)}");
         (panels ??= new LocalAdPanels(this)).Refresh(this);
+        bannerDrawn = BannerVisible;
     }
 
     private void RefreshBanner()
     {
+        bannerDrawn = BannerVisible;
         if (!BannerVisible && panels is null) return;
         (panels ??= new LocalAdPanels(this)).Refresh(this);
     }

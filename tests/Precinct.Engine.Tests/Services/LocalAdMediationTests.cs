@@ -157,4 +157,29 @@ public sealed class LocalAdMediationTests : IDisposable
         Assert.Contains("video hidden unit-1", heard);
         Assert.DoesNotContain("reward unit-1", heard);
     }
+
+    [Fact]
+    public void The_pause_panels_switch_takes_the_banner_away_and_is_remembered_by_the_next_run()
+    {
+        var ads = Ads();
+        ads.CreateBanner("banner", BannerPosition.BottomCenter);
+        ads.ShowBanner("banner");
+        Assert.True(ads.BannerVisible);
+        Assert.Equal(LocalAdPanels.BannerSize.Y, OutsideServices.Current.BottomBannerHeight);
+        var panel = PausePanel.Create();
+        panel.Open();
+        var caption = panel.AdsButton!.GetComponentInChildren<Text>()!;
+        Assert.Equal("Ads: on", caption.Value);
+        panel.AdsButton.Click();
+        Assert.Equal("Ads: off", caption.Value);
+        Assert.False(ads.BannerVisible);
+        Assert.Equal(0f, OutsideServices.Current.BottomBannerHeight);
+
+        rt.Restart();
+        Assert.False(OutsideServices.Current.AdsShown);
+        Assert.False(OutsideServices.Current.Settings.AdsShown);
+        OutsideServices.Current.AdsShown = true;
+        rt.Restart();
+        Assert.True(OutsideServices.Current.Settings.AdsShown);
+    }
 }
