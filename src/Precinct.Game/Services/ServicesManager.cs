@@ -43,7 +43,8 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
     public string attributionKey = "";
     public string activeBan = "", activeRv = "", activeInt = "";
     public Action? adCallBack;
-    public bool sdkInitialized;
+    /// <summary>Set once the ad service reports it has started; the splash waits for it.</summary>
+    public bool sdkInitialized { get; set; }
     public bool isFirstSession = true;
     public bool reloadedOnce, showAdOnceTriggered, loadedOnce, completed;
 
@@ -51,6 +52,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
     public string fallbackInterstitialId = "", fallbackRewardedId = "";
 
     private IAdMediation? mediation;
+    private bool waitingForShopToClose;
 
     public static ServicesManager? Instance => Singleton.Get<ServicesManager>();
 
@@ -58,7 +60,11 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
     public bool noShopAd
     {
         get => noShopAdFlag;
-        set => noShopAdFlag = value;
+        set
+        {
+            noShopAdFlag = value;
+            if (!value) waitingForShopToClose = false;
+        }
     }
 
     private static OutsideServices Outside => OutsideServices.Current;
@@ -151,8 +157,9 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
             }
             else
             {
-                // Still due: shown on leaving the shop.
-                Log.Info("ServicesManager:ShowInterstitialInGame() = false");
+                // Still due: shown on leaving the shop. Said once per stay, not every frame of it.
+                if (!waitingForShopToClose) Log.Info("ServicesManager:ShowInterstitialInGame() = false");
+                waitingForShopToClose = true;
                 timeSinceLastAd = maxTimeToShowAd;
             }
         }

@@ -61,6 +61,8 @@ public sealed class ServicesManagerTests
         }
         Assert.All(ads.interstitialsShown, id => Assert.Equal(new ServiceSettings().InterstitialUnit, id));
         if (script.Contains("event on", StringComparison.Ordinal)) Assert.Equal(1, f.LogCount("ServicesManager:ShowInterstitialInGame:!canShowInterstitial"));
+        // A due ad waiting for the shop to close says so once per stay, not every frame.
+        Assert.Equal(script.Contains("play 70; shop in; play 30", StringComparison.Ordinal) ? 1 : 0, f.LogCount("ServicesManager:ShowInterstitialInGame() = false"));
     }
 
     [Fact]
