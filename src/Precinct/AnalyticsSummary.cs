@@ -14,9 +14,10 @@ namespace Precinct;
 internal sealed class AnalyticsSummary
 {
     public const string Usage = """
-        usage: dotnet run --project src/Precinct -- analytics [--data-dir DIR]
+        usage: dotnet run --project src/Precinct -- analytics [--data-dir DIR] [--plot FILE.png]
           prints the sessions, the progression funnel, the design events and the time per area
-          of DIR/analytics.jsonl (default: the persistent data folder)
+          of DIR/analytics.jsonl (default: the persistent data folder); --plot also draws the
+          funnel and the time per area as one picture (needs a display)
         """;
 
     public sealed class Session
@@ -156,12 +157,13 @@ internal sealed class AnalyticsSummary
     /// <summary>The command: 0 when the file was read (even with malformed lines), 1 when it can't be, 2 on bad options.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        string? folder = null;
+        string? folder = null, plot = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
                 case "--data-dir" when i + 1 < args.Count: folder = args[++i]; break;
+                case "--plot" when i + 1 < args.Count: plot = args[++i]; break;
                 case "--help" or "-h":
                     output.WriteLine(Usage);
                     return 0;
@@ -187,7 +189,15 @@ internal sealed class AnalyticsSummary
             errors.WriteLine($"precinct analytics: cannot read {path}: {StorageError.Describe(e)}");
             return 1;
         }
-        Read(lines).Print(output, path);
+        var summary = Read(lines);
+        summary.Print(output, path);
+        if (plot is null) return 0;
+        if (Backend.AnalyticsPlot.Draw(summary, plot) is { } problem)
+        {
+            errors.WriteLine($"precinct analytics: {problem}");
+            return 1;
+        }
+        output.WriteLine($"Chart saved to {plot}");
         return 0;
     }
 

@@ -53,4 +53,26 @@ public sealed class AnalyticsSummaryTests
         Assert.Contains("No analytics yet", output.ToString());
         Assert.Equal(2, AnalyticsSummary.Run(["--plot"], TextWriter.Null, TextWriter.Null));
     }
+
+    [SkippableFact]
+    public void The_command_prints_the_summary_and_draws_the_chart_with_the_games_renderer()
+    {
+        Skip.IfNot(WindowRun.HasDisplay, WindowRun.NoDisplayReason);
+        var folder = Path.Combine(Path.GetTempPath(), "precinct-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllLines(Path.Combine(folder, "analytics.jsonl"), Lines);
+            var png = Path.Combine(folder, "chart.png");
+            var run = WindowRun.Run("analytics", "--data-dir", folder, "--plot", png);
+            Assert.True(run.ExitCode == 0, run.Describe());
+            Assert.Contains("10 events in 2 sessions (3 malformed lines skipped)", run.Output);
+            var bytes = File.ReadAllBytes(png);
+            Assert.True(bytes.Length > 5_000 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G', "no chart picture");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
