@@ -164,6 +164,7 @@ public sealed class LocalAdMediation : IAdMediation
         Showing = AdShowing.None;
         showingUnit = "";
         ShownFor = 0f;
+        Ui.UiSystem.Current.Covered = false;
         panels?.Refresh(this);
         if (kind == AdShowing.Interstitial)
         {
@@ -272,6 +273,7 @@ public sealed class LocalAdMediation : IAdMediation
         Showing = kind;
         showingUnit = unitId;
         ShownFor = 0f;
+        Ui.UiSystem.Current.Covered = true;
         Log.Info($"Local ads: showing {(kind == AdShowing.Interstitial ? "an interstitial" : "a rewarded video")} of {ServiceSettings.Masked(unitId)}");
         (panels ??= new LocalAdPanels(this)).Refresh(this);
         bannerDrawn = BannerVisible;
