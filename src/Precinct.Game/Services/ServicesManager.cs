@@ -13,10 +13,10 @@ namespace Precinct.Game.Services;
 /// The game's one gateway to the outside services: starts the social, attribution, analytics and ad
 /// services, shows the banner, paces interstitials on unscaled time, shows rewarded videos and pays
 /// their reward once, and forwards the game's analytics events. The first one made lives for the
-/// whole run; later copies remove themselves. It is the run's <see cref="IAnalytics"/> and
-/// <see cref="IShopAds"/> while it exists.
+/// whole run; later copies remove themselves. It is the run's <see cref="IAnalytics"/>,
+/// <see cref="IShopAds"/> and <see cref="ISdkStatus"/> while it exists.
 /// </summary>
-public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
+public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatus,
     IEventHandler<BountyEventStarted>, IEventHandler<BountyEventEnded>
 {
     public const string NotFirstSessionKey = "NotFirstSession";
@@ -87,6 +87,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds,
 
         GameServices.RegisterAnalytics(this, this);
         GameServices.Register<IShopAds>(this, this);
+        GameServices.Register<ISdkStatus>(this, this);
         var hub = Engine.Loop.Runtime.Current.Events;
         hub.Subscribe<BountyEventStarted>(this);
         hub.Subscribe<BountyEventEnded>(this);
