@@ -19,7 +19,8 @@ public sealed class ServicesManagerTests
 {
     /// <summary>
     /// A script of play, one step a word group: "play S" seconds, "shop in" / "shop out" (as the shop
-    /// and the canvas manager do), "event on" / "event off" (a bounty-board event), "expect N"
+    /// and the canvas manager do), "event on" / "event off" (a bounty-board event), "pause on" / "pause off"
+    /// (the application), "expect N"
     /// interstitials shown so far, "time S" for timeSinceLastAd.
     /// </summary>
     public static TheoryData<string, bool, string> Pacing => new()
@@ -30,6 +31,7 @@ public sealed class ServicesManagerTests
         { "refused during an event, and off until a shop closes", false, "event on; play 80; expect 0; event off; play 200; expect 0; shop in; shop out; expect 1; play 76; expect 2" },
         { "never in a level of its own", true, "play 200; expect 0; shop in; shop out; expect 0" },
         { "the ads are loaded once 30 s have passed", false, "play 29; loads 1; play 2; loads 3" },
+        { "the timer stands while the application is paused", false, "play 50; pause on; play 100; expect 0; time 50; pause off; play 26; expect 1" },
     };
 
     [Theory]
@@ -51,6 +53,7 @@ public sealed class ServicesManagerTests
                     GameServices.Ads.noShopAd = false;
                     GameServices.Ads.ShowInterstitial("Default");
                     break;
+                case "pause": f.Runtime.SetPaused(arg == "on"); break;
                 case "event" when arg == "on": GameEvents.Publish(new BountyEventStarted("Rush", Area.Area1)); break;
                 case "event": GameEvents.Publish(new BountyEventEnded("Rush", Area.Area1)); break;
                 case "expect": Assert.True(ads.interstitialsShown.Count == (int)n, $"{what}: {step} found {ads.interstitialsShown.Count}"); break;
