@@ -19,9 +19,9 @@ public sealed class ServicesManagerTests
 {
     /// <summary>
     /// A script of play, one step a word group: "play S" seconds, "shop in" / "shop out" (as the shop
-    /// and the canvas manager do), "event on" / "event off" (a bounty-board event), "pause on" / "pause off"
-    /// (the application), "expect N"
-    /// interstitials shown so far, "time S" for timeSinceLastAd.
+    /// and the canvas manager do), "event on" / "event off" (a bounty-board event), "pause on" /
+    /// "pause off" (the application), "expect N" interstitials shown so far, "time S" for
+    /// timeSinceLastAd, "loads N" ads asked for so far.
     /// </summary>
     public static TheoryData<string, bool, string> Pacing => new()
     {
