@@ -29,7 +29,7 @@ public static class PoliceWork
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
-        return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
+        return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
     }
 
     /// <summary>Like a player, it closes an interstitial once it may, and a video once it has paid.</summary>
