@@ -5,7 +5,6 @@ using Precinct.Engine.Services;
 using Precinct.Engine.Storage;
 using Precinct.Engine.Timing;
 using Precinct.Game.Economy;
-using Precinct.Game.Hub;
 
 namespace Precinct.Game.Services;
 
@@ -16,8 +15,7 @@ namespace Precinct.Game.Services;
 /// whole run; later copies remove themselves. It is the run's <see cref="IAnalytics"/>,
 /// <see cref="IShopAds"/> and <see cref="ISdkStatus"/> while it exists.
 /// </summary>
-public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatus,
-    IEventHandler<BountyEventStarted>, IEventHandler<BountyEventEnded>
+public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatus
 {
     public const string NotFirstSessionKey = "NotFirstSession";
     public const string DefaultPlacement = "Default";
@@ -28,7 +26,9 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
     /// <summary>Seconds a watched video takes off the wait for the next interstitial.</summary>
     public const float RewardCredit = 45f;
 
-    public bool canShowInterstitial = true;
+    /// <summary>Cleared while a bounty-board event runs; no interstitial is shown while it is.</summary>
+    public bool canShowInterstitial { get; set; } = true;
+
     private bool noShopAdFlag;
     public bool timerStarted = true;
     public float timeSinceLastAd;
@@ -88,9 +88,6 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
         GameServices.RegisterAnalytics(this, this);
         GameServices.Register<IShopAds>(this, this);
         GameServices.Register<ISdkStatus>(this, this);
-        var hub = Engine.Loop.Runtime.Current.Events;
-        hub.Subscribe<BountyEventStarted>(this);
-        hub.Subscribe<BountyEventEnded>(this);
     }
 
     private static void OnSocialInitialized(ISocialService social)
@@ -290,11 +287,6 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
         Outside.Analytics.DesignEvent(eventName, value);
     }
 
-    /// <summary>No interstitial interrupts a bounty-board event.</summary>
-    public void Handle(in BountyEventStarted e) => canShowInterstitial = false;
-
-    public void Handle(in BountyEventEnded e) => canShowInterstitial = true;
-
     // The placement's unit id, the fallback when no placement has that name.
     private static string UnitOf(List<ActiveAdConfig> units, string placementName, string fallback)
     {
@@ -308,11 +300,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
 
     protected override void OnDestroy()
     {
-        if (Singleton.Stored<ServicesManager>() != this) return;
-        var hub = Engine.Loop.Runtime.Current.Events;
-        hub.Unsubscribe<BountyEventStarted>(this);
-        hub.Unsubscribe<BountyEventEnded>(this);
-        if (mediation is null) return;
+        if (Singleton.Stored<ServicesManager>() != this || mediation is null) return;
         mediation.InterstitialLoaded -= OnInterstitialLoaded;
         mediation.InterstitialLoadFailed -= OnInterstitialLoadFailed;
         mediation.RewardedAdLoadFailed -= OnRewardedLoadFailed;
