@@ -1,3 +1,5 @@
+using Precinct.Game.Core;
+
 namespace Precinct.Game.Economy;
 
 /// <summary>
@@ -18,4 +20,13 @@ public interface IPlayerItems
 
     /// <summary>The reward view's claim button.</summary>
     void OnClaimReward();
+
+    /// <summary>
+    /// The key that marks the reward for clearing <paramref name="area"/> as claimed, or null when the
+    /// area has no such reward; the exit offers the reward while the key is absent.
+    /// </summary>
+    string? AreaCompletedRewardId(Area area) => null;
+
+    /// <summary>Opens the reward view with the reward for clearing <paramref name="area"/>.</summary>
+    void ShowClaimRewardWithReward(Area area) { }
 }

@@ -44,6 +44,12 @@ public static class ParkScene
     public static readonly Vector3 ShopPosition = new(-7f, 0f, -18f);
     public static readonly Vector3 DonutStandPosition = new(7f, 0f, -20f);
 
+    /// <summary>
+    /// The way out at the north end of the main path, toward the second area beyond the ring road;
+    /// it offers the car chase first. An officer coming back stands a few steps in front of it.
+    /// </summary>
+    public static readonly ExitDefinition Exit = new(SceneNames.Area2, new Vector3(0f, 0f, 39f), 0f, new Vector3(0f, 0f, 31f), SceneNames.ChaseLives);
+
     /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
     public const int Cap = 20;
 
@@ -85,6 +91,7 @@ public static class ParkScene
             new(PlaceKind.DonutStand, "DonutShop", DonutStandPosition, 0f, 25),
         ],
         ShopCatalogue = ShopCatalogue.Park,
+        Exits = [Exit],
         // A walk around the loop path and through the plaza's corners.
         Patrol =
         [
