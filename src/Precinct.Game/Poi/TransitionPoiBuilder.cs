@@ -160,5 +160,7 @@ public static class TransitionPoiBuilder
 
         CityKit.Solid(t.GameObject, new Vector3(-half, h / 2f, 0f), new Vector3(0.8f, h, 0.8f));
         CityKit.Solid(t.GameObject, new Vector3(half, h / 2f, 0f), new Vector3(0.8f, h, 0.8f));
+        // The barrier closes the road: the way out is the circle in front, not a walk through the gate.
+        CityKit.Solid(t.GameObject, new Vector3(0f, 0.6f, -0.6f), new Vector3(half * 2f, 1.2f, 0.5f));
     }
 }
