@@ -291,15 +291,15 @@ public class PoiBase : Behaviour
     protected static PlayerCarryMultiple? CarryOf(PlayerController pc)
         => pc.playerCarryMultiple.IsAlive() ? pc.playerCarryMultiple : pc.GetComponent<PlayerCarryMultiple>();
 
-    /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it.</summary>
-    protected GameTask StartTaskFrom(GameTask template)
+    /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it; <paramref name="seconds"/> replaces its duration.</summary>
+    protected GameTask StartTaskFrom(GameTask template, float? seconds = null)
     {
         var task = new GameTask
         {
             taskId = template.taskId,
             type = template.type,
             autoComplete = template.autoComplete,
-            timeToComplete = template.timeToComplete,
+            timeToComplete = seconds ?? template.timeToComplete,
             callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? GameObject,
             callbackMethodOnCompletion = template.callbackMethodOnCompletion,
             valueOnComplete = template.valueOnComplete,

@@ -88,6 +88,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
             // The shop faces the camera: inside, the officer turns to face the screen in front of it.
             PlaceKind.Shop => ShopBuilders.Shop(places, parent, follow, position, yaw, catalogue?.Invoke()),
             PlaceKind.DonutStand => ShopBuilders.DonutStand(places, parent, position, yaw, price > 0 ? price : ShopBuilders.DonutPrice),
+            PlaceKind.Looping => LoopingBuilders.Looping(places, parent, place),
             _ => throw new ArgumentOutOfRangeException(nameof(place), kind, "no builder for this kind of place"),
         };
         poi.uniquePoiId = id;
@@ -104,6 +105,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         PlaceKind.BountyBoard => (PoiBuilders.CircleRadius, 0.6f, PoiBuilders.PlaceCircleDistance + PoiBuilders.CircleRadius),
         PlaceKind.Shop => (4.2f, 3.2f, ShopBuilders.ShopCircleDistance + PoiBuilders.CircleRadius),
         PlaceKind.DonutStand => (PoiBuilders.CircleRadius, 0.9f, ShopBuilders.DonutCircleDistance + PoiBuilders.CircleRadius),
+        PlaceKind.Looping => (LoopingBuilders.HalfWidth, LoopingBuilders.Back, LoopingBuilders.Front),
         _ => (PoiBuilders.CircleRadius, PoiBuilders.CircleRadius, PoiBuilders.CircleRadius),
     };
 
