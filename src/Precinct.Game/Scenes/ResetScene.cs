@@ -1,7 +1,5 @@
 using System.Numerics;
 using Precinct.Engine.Core;
-using Precinct.Engine.Rendering;
-using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Ui;
 
@@ -16,9 +14,7 @@ public sealed class ResetScene : ISceneBuilder
 
     public static FullReset Build()
     {
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().Background = Palette.PoliceNavy;
-        var canvas = UiBuilder.ScreenCanvas("Reset Canvas");
+        var canvas = SplashScene.PlainScreen("Reset Canvas");
         UiLook.Caption("Text", canvas.Root, "STARTING AFRESH...", new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 120f), 80f);
         var reset = new GameObject("Full Reset").AddComponent<FullReset>();
         reset.sceneToLoad = SceneNames.Splash;

@@ -23,12 +23,17 @@ public sealed class SplashScene : ISceneBuilder
 
     public void Build(Scene scene) => Build();
 
-    public static LoadMainScene Build()
+    /// <summary>A screen of the game's own outside the city: police navy behind a screen canvas.</summary>
+    public static Canvas PlainScreen(string canvasName)
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().Background = Palette.PoliceNavy;
+        return UiBuilder.ScreenCanvas(canvasName);
+    }
 
-        var canvas = UiBuilder.ScreenCanvas("Splash Canvas");
+    public static LoadMainScene Build()
+    {
+        var canvas = PlainScreen("Splash Canvas");
         var back = UiBuilder.Panel("Background", canvas.Root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.PoliceNavy);
         back.RectTransform.Stretch();
         back.RaycastTarget = false;
