@@ -41,6 +41,9 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
     /// <summary>Where the world clock stood when <paramref name="area"/> was completed ("Area1_timeTotal").</summary>
     public static string TimeTotalKey(Area area) => area + TimeTotalSuffix;
 
+    // Set by the first departure: a second press while the screen fades or the camera moves does nothing.
+    private bool departing;
+
     public string SceneToLoadForNextRegion => sceneToLoadForNextRegion;
     public Transform? PlacePlayerAtTransitionDoneTransform => placePlayerAtTransitionDoneTransform;
 
@@ -94,7 +97,8 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
     /// <summary>Reports the area's completion (once), fades the screen and plays the cut-scene, which ends in the minigame.</summary>
     public void OnMinigameButtonClicked()
     {
-        if (!CanLoad(sceneToLoadForMinigame)) return;
+        if (departing || !CanLoad(sceneToLoadForMinigame)) return;
+        departing = true;
         var area = AreaDefinition.Active;
         GameEvents.Publish(new AreaLeftForMinigame(area.Area, GetAreaLevelForGa(), GetAreaTotalTime(), WorldTime));
         HapticsManager.Instance?.SelectionVibrate();
@@ -114,7 +118,8 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
     /// <summary>Straight to the next area: no completion report.</summary>
     public void OnNextRegionButtonClicked()
     {
-        if (!CanLoad(sceneToLoadForNextRegion)) return;
+        if (departing || !CanLoad(sceneToLoadForNextRegion)) return;
+        departing = true;
         HapticsManager.Instance?.SelectionVibrate();
         Log.Info("TransitionPOI :: OnNextRegionButtonClicked");
         Depart(sceneToLoadForNextRegion);

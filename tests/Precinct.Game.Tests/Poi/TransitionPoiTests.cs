@@ -156,7 +156,11 @@ public sealed class TransitionPoiTests
         var before = follow.offset;
         f.Press(f.Exit.minigameButton);
         f.Seconds(0.6f);
+        // A second press while the camera moves changes nothing.
+        f.Exit.nextRegionButton!.Click();
+        f.Exit.minigameButton!.Click();
         Assert.Equal(ExitFixture.First, f.ActiveScene);
+        Assert.Single(f.Analytics.progression, e => e.status == 2);
         Assert.True(f.Exit.playableTransition!.IsPlaying);
         Assert.NotEqual(before, follow.offset);
         Assert.Equal(0f, f.Canvas.wholeCanvasCG!.Alpha, 3);
@@ -220,6 +224,25 @@ public sealed class TransitionPoiTests
         f.Until(() => f.ActiveScene == ExitFixture.First, 2f, "the first area again");
         f.Seconds(0.2f);
         Assert.True(Near(ExitFixture.ExitArrival, f.Officer.Transform.Position), $"at {f.Officer.Transform.Position}");
+        Assert.Equal(0, f.Run.Log.Errors);
+    }
+
+    [Fact]
+    public void The_autopilot_takes_a_cleared_area_s_exit_to_the_next_area_and_never_straight_back()
+    {
+        using var f = new ExitFixture();
+        PoliceWork.TeachTo(Autopilot.Install());
+        f.Load(ExitFixture.First);
+        f.Seconds(2f);
+        Assert.Equal(ExitFixture.First, f.ActiveScene);
+        f.ClearArea();
+        f.Until(() => f.ActiveScene == ExitFixture.Second, 60f, "the next area");
+
+        // The second area's exit leads back where it came from: cleared, it stays and patrols.
+        f.Seconds(0.5f);
+        f.ClearArea();
+        f.Seconds(20f);
+        Assert.Equal(ExitFixture.Second, f.ActiveScene);
         Assert.Equal(0, f.Run.Log.Errors);
     }
 }
