@@ -245,4 +245,40 @@ public sealed class TransitionPoiTests
         Assert.Equal(ExitFixture.Second, f.ActiveScene);
         Assert.Equal(0, f.Run.Log.Errors);
     }
+
+    private sealed class ArrowProbe : Economy.IGuidingArrow
+    {
+        public bool isSystemActive { get; set; }
+        public Transform? pointedAt;
+        public void PointTo(Transform target) => pointedAt = target;
+    }
+
+    /// <summary>The tutorial's state and the area whose exit opens, and whether the arrow and the banner send the officer to it.</summary>
+    public static TheoryData<Area, bool, bool, bool> Guidance => new()
+    {
+        { Area.Area1, true, true, true },    // the first area's tutorial, past its first upgrade
+        { Area.Area1, true, false, false },  // not that far yet
+        { Area.Area2, true, false, true },   // the second area's guides whatever the step
+        { Area.Area1, false, true, false },  // no tutorial running
+    };
+
+    [Theory]
+    [MemberData(nameof(Guidance))]
+    public void A_running_tutorial_points_the_arrow_at_the_opened_exit_and_says_where_to_go(Area area, bool running, bool afterUpgrade, bool guided)
+    {
+        using var f = new ExitFixture();
+        var arrow = new ArrowProbe();
+        Game.Services.GameServices.Register<Economy.IGuidingArrow>(arrow, null);
+        f.Load(area == Area.Area1 ? ExitFixture.First : ExitFixture.Second);
+        var tutorial = new GameObject("Tutorial").AddComponent<Tests.Ui.TutorialProbe>();
+        tutorial.isTutorial = running;
+        tutorial.IsAfterBoughtUpgradeInShop = afterUpgrade;
+        f.ClearArea();
+        f.Seconds(5f);
+        Assert.False(f.Exit.isLocked);
+        Assert.Equal(guided, f.Exit.isShownTut);
+        Assert.Equal(guided, arrow.isSystemActive);
+        Assert.Same(guided ? f.Exit.Transform : null, arrow.pointedAt);
+        Assert.Equal(guided ? "Go to next area!" : "", f.Canvas.topBannerText!.Value);
+    }
 }
