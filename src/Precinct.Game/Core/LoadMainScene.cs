@@ -55,7 +55,9 @@ public sealed class LoadMainScene : Behaviour
         sceneToLoad = SceneToResume();
         // The services manager may register itself on its own first frame, after this one.
         yield return null;
-        if (!GameServices.TryGet<ISdkStatus>(out var status)) Log.Info("LoadMainScene: no services manager in the splash; loading at once");
+        // Registered, or at least standing in the splash.
+        var status = GameServices.TryGet<ISdkStatus>(out var registered) ? registered : FindFirstObjectByType<ISdkStatus>();
+        if (status is null) Log.Info("LoadMainScene: no services manager in the splash; loading at once");
         else
         {
             float waited = 0f;

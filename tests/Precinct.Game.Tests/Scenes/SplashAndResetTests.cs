@@ -89,21 +89,30 @@ public sealed class SplashAndResetTests : IDisposable
     }
 
     /// <summary>When the services say they have started (never: null; none registered: -1), the least and most time the splash stays, and the log line.</summary>
-    public static TheoryData<float?, float, float, string> Services => new()
+    public static TheoryData<float?, bool, float, float, string> Services => new()
     {
-        { -1f, 0f, 2f, "no services manager in the splash; loading at once" },
-        { 0f, 0f, 2f, "Loading progress: 100%" },
-        { 3f, 3f, 5f, "Loading progress: 100%" },
-        { null, 10f, 12f, "the services did not start within 10 s; loading without them" },
+        { -1f, false, 0f, 2f, "no services manager in the splash; loading at once" },
+        { 0f, false, 0f, 2f, "Loading progress: 100%" },
+        { 3f, false, 3f, 5f, "Loading progress: 100%" },
+        { 3f, true, 3f, 5f, "Loading progress: 100%" },  // a component of the splash that never registered
+        { null, false, 10f, 12f, "the services did not start within 10 s; loading without them" },
     };
+
+    /// <summary>The services manager as a component of the splash scene.</summary>
+    private sealed class SdkComponent : Behaviour, ISdkStatus
+    {
+        public SdkProbe? probe;
+        public bool sdkInitialized => probe!.sdkInitialized;
+    }
 
     [Theory]
     [MemberData(nameof(Services))]
-    public void The_splash_waits_for_the_services_to_start_and_goes_on_without_any(float? readyAt, float least, float most, string line)
+    public void The_splash_waits_for_the_services_to_start_and_goes_on_without_any(float? readyAt, bool inScene, float least, float most, string line)
     {
         var sdk = new SdkProbe { sdkInitialized = readyAt == 0f };
-        if (readyAt != -1f) GameServices.Register<ISdkStatus>(sdk, null);
+        if (readyAt != -1f && !inScene) GameServices.Register<ISdkStatus>(sdk, null);
         run.Runtime.Scenes.Load(SceneNames.Splash);
+        if (inScene) new GameObject("Services").AddComponent<SdkComponent>().probe = sdk;
         float start = Time.UnscaledTime;
         while (Active == SceneNames.Splash && Time.UnscaledTime - start < most)
         {
