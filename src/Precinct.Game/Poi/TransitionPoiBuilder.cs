@@ -43,7 +43,7 @@ public static class TransitionPoiBuilder
         var poi = zone.AddComponent<TransitionPoi>();
         poi.uniquePoiId = "Transition";
         poi.poiType = PoiType.Transition;
-        poi.poiDisplayName = "Next Area";
+        poi.poiDisplayName = DestinationName(exit.NextRegion) is { } where ? "To " + where : "Next Area";
         poi.isLocked = true;
         poi.sceneToLoadForNextRegion = exit.NextRegion;
         poi.sceneToLoadForMinigame = exit.Minigame ?? "";
@@ -69,6 +69,15 @@ public static class TransitionPoiBuilder
         places.poiBases.Add(poi);
         return poi;
     }
+
+    /// <summary>The area a scene plays, by the name the player knows it by; none for a scene that is no area.</summary>
+    public static string? DestinationName(string scene) => scene switch
+    {
+        SceneNames.Area1 => "Park",
+        SceneNames.Area2 => "Monument",
+        SceneNames.Area3 => "Harbor",
+        _ => null,
+    };
 
     /// <summary>What the minigame button offers for each minigame scene.</summary>
     public static string MinigameCaption(string scene) => scene switch
@@ -101,7 +110,9 @@ public static class TransitionPoiBuilder
 
         if (withMinigame)
             poi.minigameButton = BigButton(card, "Minigame", Icon.Car, MinigameCaption(poi.sceneToLoadForMinigame), Palette.Green, new Vector2(0f, 300f));
-        poi.nextRegionButton = BigButton(card, "Next Area", Icon.Arrow, "NEXT AREA", Palette.Blue, new Vector2(0f, withMinigame ? 80f : 190f));
+        var where = DestinationName(poi.sceneToLoadForNextRegion);
+        var caption = where is null ? "NEXT AREA" : "TO " + where.ToUpperInvariant();
+        poi.nextRegionButton = BigButton(card, "Next Area", Icon.Arrow, caption, Palette.Blue, new Vector2(0f, withMinigame ? 80f : 190f));
 
         var close = UiLook.RoundButton("Close", card, Icon.Close, new Vector2(1f, 1f), new Vector2(30f, 30f), 130f, Palette.Red, 0.5f);
         close.RectTransform.Pivot = new Vector2(1f, 1f);
