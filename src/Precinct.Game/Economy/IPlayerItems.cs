@@ -1,4 +1,4 @@
-using Precinct.Game.Core;
+using Precinct.Game.Officer;
 
 namespace Precinct.Game.Economy;
 
@@ -21,12 +21,9 @@ public interface IPlayerItems
     /// <summary>The reward view's claim button.</summary>
     void OnClaimReward();
 
-    /// <summary>
-    /// The key that marks the reward for clearing <paramref name="area"/> as claimed, or null when the
-    /// area has no such reward; the exit offers the reward while the key is absent.
-    /// </summary>
-    string? AreaCompletedRewardId(Area area) => null;
+    /// <summary>The area rewards, one per area; a reward is claimed once its id is a stored key.</summary>
+    IReadOnlyList<AreaCompletedReward> AreaRewards { get; }
 
-    /// <summary>Opens the reward view with the reward for clearing <paramref name="area"/>.</summary>
-    void ShowClaimRewardWithReward(Area area) { }
+    /// <summary>Fills the reward view with <paramref name="acr"/> and opens it, leaving the officer's controls as they are.</summary>
+    void ShowClaimRewardWithReward(AreaCompletedReward acr);
 }

@@ -6,6 +6,7 @@ using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Hub;
 using Precinct.Game.Npc;
+using Precinct.Game.Officer;
 using Precinct.Game.Services;
 using Precinct.Game.Tasks;
 using Precinct.Game.Ui;
@@ -69,9 +70,8 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
     /// </summary>
     public void OnAreaUnlocked()
     {
-        var rewardId = GameServices.PlayerItems.AreaCompletedRewardId(ActiveArea);
-        if (!string.IsNullOrEmpty(rewardId) && !Prefs.HasKey(rewardId))
-            Tweens.DelayedCall(this, RewardOfferDelay, static p => GameServices.PlayerItems.ShowClaimRewardWithReward(ActiveArea)).SetUnscaledTime();
+        if (UnclaimedReward() is not null)
+            Tweens.DelayedCall(this, RewardOfferDelay, static p => p.OfferReward()).SetUnscaledTime();
         if (NPCManager.Instance is { } characters)
         {
             characters.maxActiveNPCCount = 0;
@@ -145,6 +145,22 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
         Area.Area3 => worldTime - Prefs.GetFloat(TimeTotalKey(Area.Area2), 0f),
         _ => worldTime,
     };
+
+    /// <summary>The active area's reward while its claimed key is absent; none when the officer has no items or the area no reward.</summary>
+    private static AreaCompletedReward? UnclaimedReward()
+    {
+        var rewards = GameServices.PlayerItems.AreaRewards;
+        var area = ActiveArea;
+        for (int i = 0; i < rewards.Count; i++)
+            if (rewards[i] is { } reward && reward.areaReward == area && !Prefs.HasKey(reward.areaCompletedRewardId)) return reward;
+        return null;
+    }
+
+    // Asked again when the offer comes: the reward may have been claimed in the meantime.
+    private void OfferReward()
+    {
+        if (UnclaimedReward() is { } reward) GameServices.PlayerItems.ShowClaimRewardWithReward(reward);
+    }
 
     private static float WorldTime => TimeManager.Instance?.gameWorldTime ?? 0f;
 

@@ -24,23 +24,11 @@ public sealed class AnalyticsProbe : IAnalytics
     public void GaDesignEvent(string eventName, float value) => design.Add((eventName, value));
 }
 
-/// <summary>The officer's items as far as an area's reward goes: the first area has one, and every offer is noted.</summary>
-public sealed class RewardProbe : IPlayerItems
-{
-    public const string Area1RewardKey = "area1_reward_claimed";
-    public readonly List<(Area area, float at)> offers = new();
-    public void EnableVisualUpgrade(int index) { }
-    public void EnableWeaponUpgrade(int index) { }
-    public void ReapplyArea1Reward() { }
-    public void OnClaimReward() { }
-    public string? AreaCompletedRewardId(Area area) => area == Area.Area1 ? Area1RewardKey : null;
-    public void ShowClaimRewardWithReward(Area area) => offers.Add((area, Time.UnscaledTime));
-}
-
 /// <summary>
 /// Two small areas joined by their exits, built as the game builds its areas: a first one whose exit
 /// leads to the second and offers a minigame first, and a second one whose exit leads back. Both have
-/// characters. The minigame scene is registered only when asked, as the minigames come later.
+/// characters, and the officer his real items with the areas' rewards. The minigame scene is
+/// registered only when asked, as the minigames come later.
 /// </summary>
 public sealed class ExitFixture : IDisposable
 {
@@ -54,17 +42,17 @@ public sealed class ExitFixture : IDisposable
 
     private readonly GameRun run = new();
 
-    public ExitFixture(bool withMinigame = true, bool withAnalytics = true, bool withRewards = true)
+    public ExitFixture(bool withMinigame = true, bool withAnalytics = true)
     {
         Runtime.Scenes.Register(First, new AreaSceneBuilder(Area(First, Game.Core.Area.Area1, new ExitDefinition(Second, ExitPosition, 0f, ExitArrival, Minigame))));
         Runtime.Scenes.Register(Second, new AreaSceneBuilder(Area(Second, Game.Core.Area.Area2, new ExitDefinition(First, BackExitPosition, 90f, BackExitArrival, Minigame))));
         if (withMinigame) Runtime.Scenes.Register(Minigame, _ => new GameObject("Chase Road"));
         if (withAnalytics) GameServices.RegisterAnalytics(Analytics, null);
-        if (withRewards) GameServices.Register<IPlayerItems>(Rewards, null);
     }
 
     public AnalyticsProbe Analytics { get; } = new();
-    public RewardProbe Rewards { get; } = new();
+    /// <summary>The reward view, while it is the one shown.</summary>
+    public bool RewardShown => Canvas.activeCg is { } shown && shown == Canvas.FindView(CanvasManager.RewardViewName);
     public GameRun Run => run;
     public Engine.Loop.Runtime Runtime => run.Runtime;
     public string ActiveScene => Runtime.Scenes.ActiveScene.Name;

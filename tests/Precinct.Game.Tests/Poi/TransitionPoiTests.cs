@@ -29,18 +29,20 @@ public sealed class TransitionPoiTests
         Assert.False(f.Exit.wasUnlockedAtStart);
         Assert.Equal(1, CashDepositTests.Confetti("Confetti Blast"));
         Assert.Equal(0, f.Characters.maxActiveNPCCount);
-        Assert.Empty(f.Rewards.offers);
+        Assert.False(f.RewardShown);
 
-        f.Seconds(2.2f);
-        var offer = Assert.Single(f.Rewards.offers);
-        Assert.Equal(Area.Area1, offer.area);
-        Assert.InRange(offer.at - cleared, 2f, 3.1f);
+        f.Until(() => f.RewardShown, 2.5f, "the reward's offer");
+        Assert.InRange(Time.UnscaledTime - cleared, 2f, 3.1f);
+        Assert.Equal("Park is safe!", f.Canvas.areaClearedText!.Value);
         Assert.Equal(0, f.Characters.CountLiving().criminals);
 
-        // Nothing comes back: no new criminals, no second unlock or offer.
+        // Claimed, it is never offered again; no criminals come back.
+        f.Until(() => f.Canvas.onClaimButton!.IsInteractable(), 1f, "the claim button");
+        f.Press(f.Canvas.onClaimButton);
         f.Seconds(6f);
         Assert.Equal(0, f.Characters.CountLiving().criminals);
-        Assert.Single(f.Rewards.offers);
+        Assert.False(f.RewardShown);
+        Assert.True(Prefs.HasKey(OfficerGearBuilder.Area1RewardId));
     }
 
     [Theory]
@@ -49,12 +51,17 @@ public sealed class TransitionPoiTests
     public void The_reward_is_offered_only_while_its_claimed_key_is_absent(bool claimed)
     {
         using var f = new ExitFixture();
-        if (claimed) Prefs.SetInt(RewardProbe.Area1RewardKey, 1);
+        if (claimed) Prefs.SetInt(OfficerGearBuilder.Area1RewardId, 1);
         f.Load(ExitFixture.First);
         f.ClearArea();
-        f.Seconds(4f);
+        bool offered = false;
+        for (int i = 0; i < 240; i++)
+        {
+            f.Runtime.Step();
+            offered |= f.RewardShown;
+        }
         Assert.False(f.Exit.isLocked);
-        Assert.Equal(claimed ? 0 : 1, f.Rewards.offers.Count);
+        Assert.Equal(!claimed, offered);
     }
 
     [Fact]
@@ -64,14 +71,13 @@ public sealed class TransitionPoiTests
         f.Load(ExitFixture.First);
         f.ClearArea();
         f.Seconds(4f);
-        f.Rewards.offers.Clear();
 
         f.Load(ExitFixture.First);
         Assert.False(f.Exit.isLocked);
         Assert.True(f.Exit.wasUnlockedAtStart);
         f.Seconds(4f);
         Assert.Equal(0, CashDepositTests.Confetti("Confetti Blast"));
-        Assert.Empty(f.Rewards.offers);
+        Assert.False(f.RewardShown); // never claimed, yet not offered: the exit was open from the start
         Assert.Equal(8, f.Characters.maxActiveNPCCount);
     }
 
