@@ -26,15 +26,16 @@ public static class PoliceWork
     private static PlayerCarryMultiple? Stack => VLXGameManager.Instance?.pc?.playerCarryMultiple;
 
     /// <summary>
-    /// An exit's view is left for the next area (or closed when there is none to load); the shop, or
-    /// any other view that took the controls, by its back button.
+    /// An area's reward is claimed; an exit's view is left for the next area (or closed when there is
+    /// none to load); the shop, or any other view that took the controls, by its back button.
     /// </summary>
     private static Vector2? BackButtonOfOpenView()
     {
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
-        if (ExitShowing(canvas) is { } exit)
+        if (canvas.activeCg == canvas.FindView(CanvasManager.RewardViewName)) back = canvas.onClaimButton;
+        else if (ExitShowing(canvas) is { } exit)
             back = Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
         return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
     }

@@ -156,10 +156,21 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
         return null;
     }
 
-    // Asked again when the offer comes: the reward may have been claimed in the meantime.
+    /// <summary>Between the offer and the reward view opening, while the exit's own view is up.</summary>
+    public const float RewardRetryDelay = 0.5f;
+
+    // Asked again when the offer comes: the reward may have been claimed in the meantime. While the
+    // exit's view is up the offer waits: the reward view would replace it and leave the officer frozen.
     private void OfferReward()
     {
-        if (UnclaimedReward() is { } reward) GameServices.PlayerItems.ShowClaimRewardWithReward(reward);
+        if (UnclaimedReward() is not { } reward) return;
+        if (departing) return;
+        if (openViewOnEnter.IsAlive() && CanvasManager.Instance?.activeCg == openViewOnEnter)
+        {
+            Tweens.DelayedCall(this, RewardRetryDelay, static p => p.OfferReward()).SetUnscaledTime();
+            return;
+        }
+        GameServices.PlayerItems.ShowClaimRewardWithReward(reward);
     }
 
     private static float WorldTime => TimeManager.Instance?.gameWorldTime ?? 0f;

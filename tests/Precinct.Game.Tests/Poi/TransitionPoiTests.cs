@@ -65,6 +65,29 @@ public sealed class TransitionPoiTests
     }
 
     [Fact]
+    public void An_officer_standing_in_the_exit_as_it_opens_gets_the_reward_once_he_closes_its_view_and_walks_on()
+    {
+        using var f = new ExitFixture();
+        f.Load(ExitFixture.First);
+        f.Officer.Transform.Position = f.Exit.Transform.Position;
+        f.Seconds(1f);
+        f.ClearArea();
+        // The entry task starts as the exit opens and ends before the reward's offer.
+        f.Until(() => f.Canvas.activeCg == f.Exit.openViewOnEnter && f.Exit.closeButton!.IsInteractable(), 3f, "the transition view");
+        f.Seconds(2f);
+        Assert.Same(f.Exit.openViewOnEnter, f.Canvas.activeCg);
+        Assert.False(f.RewardShown);
+
+        f.Press(f.Exit.closeButton);
+        f.Until(() => f.RewardShown, 1.5f, "the reward's offer");
+        f.Until(() => f.Canvas.onClaimButton!.IsInteractable(), 1f, "the claim button");
+        f.Press(f.Canvas.onClaimButton);
+        f.Seconds(0.5f);
+        Assert.Same(f.Canvas.GameView, f.Canvas.activeCg);
+        Assert.True(f.Officer.isControllable);
+    }
+
+    [Fact]
     public void An_area_already_cleared_opens_its_exit_at_once_without_confetti_offer_or_removing_criminals()
     {
         using var f = new ExitFixture();
@@ -243,6 +266,7 @@ public sealed class TransitionPoiTests
         Assert.Equal(ExitFixture.First, f.ActiveScene);
         f.ClearArea();
         f.Until(() => f.ActiveScene == ExitFixture.Second, 60f, "the next area");
+        Assert.True(Prefs.HasKey(OfficerGearBuilder.Area1RewardId), "the area's reward was claimed on the way");
 
         // The second area's exit leads back where it came from: cleared, it stays and patrols.
         f.Seconds(0.5f);
