@@ -37,7 +37,7 @@ public static class PoliceWork
         if (canvas.activeCg == canvas.FindView(CanvasManager.RewardViewName)) back = canvas.onClaimButton;
         else if (ExitShowing(canvas) is { } exit)
             back = Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
-        return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
+        return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
     }
 
     private static TransitionPoi? ExitShowing(CanvasManager canvas)
