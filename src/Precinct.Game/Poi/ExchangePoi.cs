@@ -178,7 +178,11 @@ public sealed class ExchangePoi : PoiBase
         return true;
     }
 
-    protected override void OnDestroy() => bubbles.Clear();
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        bubbles.Clear();
+    }
 
     private BadgeToJailExchangePanel? ShowBubble(PlayerController pc)
     {

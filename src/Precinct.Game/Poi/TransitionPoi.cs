@@ -163,9 +163,11 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
     // exit's view is up the offer waits: the reward view would replace it and leave the officer frozen.
     private void OfferReward()
     {
-        if (UnclaimedReward() is not { } reward) return;
-        if (departing) return;
-        if (openViewOnEnter.IsAlive() && CanvasManager.Instance?.activeCg == openViewOnEnter)
+        if (UnclaimedReward() is not { } reward || departing) return;
+        var canvas = CanvasManager.Instance;
+        // An area with two exits opens both at once; the reward is the area's and is offered once.
+        if (canvas is not null && canvas.activeCg == canvas.FindView(CanvasManager.RewardViewName)) return;
+        if (openViewOnEnter.IsAlive() && canvas?.activeCg == openViewOnEnter)
         {
             Tweens.DelayedCall(this, RewardRetryDelay, static p => p.OfferReward()).SetUnscaledTime();
             return;

@@ -109,6 +109,7 @@ public sealed class ExitFixture : IDisposable
         {
             Cap = 8,
             SpawnPoints = [new(10f, 0f, -4f), new(-10f, 0f, -4f), new(6f, 0f, 4f)],
+            Places = [new(PlaceKind.Jail, "Jail", new Vector3(16f, 0f, -14f), 0f)],
             Exits = [exit],
         };
 }

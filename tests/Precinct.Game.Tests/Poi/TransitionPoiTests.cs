@@ -257,6 +257,26 @@ public sealed class TransitionPoiTests
     }
 
     [Fact]
+    public void A_place_left_on_cooldown_takes_its_task_with_it_when_the_officer_leaves_the_area()
+    {
+        using var f = new ExitFixture();
+        f.Load(ExitFixture.First);
+        var jail = POIManager.Instance!.Find(PoiType.Jail)!;
+        jail.GoOnCooldown();
+        Assert.Contains(jail.instanceOfTask!, TaskManager.Instance!.gameTasks.active);
+        f.ClearArea();
+        f.Seconds(1.5f);
+        f.EnterExit();
+        f.Press(f.Exit.nextRegionButton);
+        f.Until(() => f.ActiveScene == ExitFixture.Second, 2f, "the second area");
+
+        // Well past the cooldown's end: nothing completes into the jail left behind.
+        f.Seconds(PoiBuilders.BountyBoardCooldownSeconds);
+        Assert.DoesNotContain(TaskManager.Instance!.gameTasks.active, t => t.callbackObjectOnCompletion is { } target && !target.IsAlive());
+        Assert.Equal(0, f.Run.Log.Errors);
+    }
+
+    [Fact]
     public void The_autopilot_takes_a_cleared_area_s_exit_to_the_next_area_and_never_straight_back()
     {
         using var f = new ExitFixture();
