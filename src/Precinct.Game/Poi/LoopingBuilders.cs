@@ -33,9 +33,9 @@ public static class LoopingBuilders
     /// <summary>What a working building adds to every periodic crime-rate push.</summary>
     public const string WorkingValue = "1";
 
-    /// <summary>The helicopter's round: its radius, out over the area in front of the pad, and its speed.</summary>
-    public const float HeliRoundRadius = 13f;
-    public const float HeliSpeed = 7f;
+    /// <summary>The helicopter's round: the least radius of its circle round the area's middle, and its speed.</summary>
+    public const float HeliRoundMinRadius = 10f;
+    public const float HeliSpeed = 8f;
 
     /// <summary>How far the structures reach from their middle: half their width and their depth behind it.</summary>
     public const float HalfWidth = 3.6f, Back = 3.8f;
@@ -284,16 +284,7 @@ public static class LoopingBuilders
         show.tailRotor = tail;
         show.rotationSpeed = 0f;
 
-        // Its round: from right above the pad out over the area in front and back, rising and dipping a little.
-        var top = heli.Transform.Position + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f);
-        var centre = top + Vector3.Transform(new Vector3(0f, 0f, -HeliRoundRadius), t.Rotation);
-        var points = new List<Vector3>();
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.Tau / 10f;
-            var local = new Vector3(MathF.Sin(a) * HeliRoundRadius * 1.2f, MathF.Sin(a * 2f) * 1.5f, MathF.Cos(a) * HeliRoundRadius);
-            points.Add(centre + Vector3.Transform(local, t.Rotation));
-        }
+        var points = HeliRoute(heli.Transform.Position + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), Vector3.Zero);
         var route = new GameObject("Helicopter Route");
         var follower = route.AddComponent<PathFollower>();
         follower.Path = new ClosedPath(points);
@@ -305,6 +296,30 @@ public static class LoopingBuilders
         heli.Transform.Rotation = MathX.LookRotation(Flat(follower.Path.DirectionAt(0f)));
         CityKit.SolidRound(pad.GameObject, radius, 0.4f);
         return show;
+    }
+
+    /// <summary>
+    /// The helicopter's round, from <paramref name="top"/> (right above the pad, where its climb ends)
+    /// on a circle round <paramref name="middle"/> (the area's middle: the area builder centres the ground
+    /// on the world's origin), so it flies over the whole area and passes over its pad once a round; it
+    /// rises and dips a little on the way. A pad near the middle still gets a round of
+    /// <see cref="HeliRoundMinRadius"/>.
+    /// </summary>
+    public static List<Vector3> HeliRoute(Vector3 top, Vector3 middle)
+    {
+        var away = new Vector3(top.X - middle.X, 0f, top.Z - middle.Z);
+        float radius = MathF.Max(away.Length(), HeliRoundMinRadius);
+        var outward = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        var centre = new Vector3(top.X, top.Y, top.Z) - outward * radius;
+        var side = new Vector3(outward.Z, 0f, -outward.X);
+        var points = new List<Vector3>();
+        const int count = 16;
+        for (int i = 0; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            points.Add(centre + (outward * MathF.Cos(a) + side * MathF.Sin(a)) * radius + new Vector3(0f, MathF.Sin(a * 3f) * 1.5f, 0f));
+        }
+        return points;
     }
 
     private static Vector3 Flat(Vector3 v)
