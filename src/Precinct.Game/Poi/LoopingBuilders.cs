@@ -33,8 +33,11 @@ public static class LoopingBuilders
     /// <summary>What a working building adds to every periodic crime-rate push.</summary>
     public const string WorkingValue = "1";
 
-    /// <summary>The helicopter's round: the least radius of its circle round the area's middle, and its speed.</summary>
-    public const float HeliRoundMinRadius = 10f;
+    /// <summary>
+    /// The helicopter's round: its circle round the area's middle reaches this share of the way out to
+    /// the pad, and at least this radius; it cruises this high.
+    /// </summary>
+    public const float HeliRoundShare = 0.65f, HeliRoundMinRadius = 10f, HeliCruiseHeight = 7f;
     public const float HeliSpeed = 8f;
 
     /// <summary>How far the structures reach from their middle: half their width and their depth behind it.</summary>
@@ -96,8 +99,16 @@ public static class LoopingBuilders
         (poi.offsetX, poi.offsetY, poi.offsetZ) = (rack.Spacing.X, rack.Spacing.Y, rack.Spacing.Z);
         // The rack stands in the middle of the circle, where the officer walks over it.
         var anchor = Child(zone.Transform, "Rack", new Vector3(
-            -rack.Spacing.X * (Math.Max(rack.Columns, 1) - 1) / 2f, 0.05f, -rack.Spacing.Z * (Math.Max(rack.Rows, 1) - 1) / 2f));
+            -rack.Spacing.X * (Math.Max(rack.Columns, 1) - 1) / 2f, 0.08f, -rack.Spacing.Z * (Math.Max(rack.Rows, 1) - 1) / 2f));
         poi.rackAnchor = anchor.Transform;
+        // A low pallet under the rack, in the place's colour, greyed while locked.
+        if (rack.Layers > 0 && rack.Columns > 0 && rack.Rows > 0)
+        {
+            var pallet = Part(zone.Transform, "Pallet", Primitives.RoundedBox, new Vector3(0f, 0.04f, 0f),
+                new Vector3(rack.Spacing.X * (rack.Columns - 1) + 0.8f, 0.08f, rack.Spacing.Z * (rack.Rows - 1) + 0.8f),
+                Own(color.WithAlpha(1f), displayName + " Pallet", poi.materialsToChangeToGrayscaleUnlock));
+            pallet.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
 
         poi.poiSpecifics = structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
         SeeThrough.Make(root);
@@ -300,24 +311,26 @@ public static class LoopingBuilders
 
     /// <summary>
     /// The helicopter's round, from <paramref name="top"/> (right above the pad, where its climb ends)
-    /// on a circle round <paramref name="middle"/> (the area's middle: the area builder centres the ground
-    /// on the world's origin), so it flies over the whole area and passes over its pad once a round; it
-    /// rises and dips a little on the way. A pad near the middle still gets a round of
-    /// <see cref="HeliRoundMinRadius"/>.
+    /// down to <see cref="HeliCruiseHeight"/> over the pad's ground and round <paramref name="middle"/>
+    /// (the area's middle: the area builder centres the ground on the world's origin) on a circle
+    /// <see cref="HeliRoundShare"/> of the way out to the pad, then back up over the pad. Low enough for the
+    /// high play camera to see it pass, high over the roofs of the places.
     /// </summary>
     public static List<Vector3> HeliRoute(Vector3 top, Vector3 middle)
     {
         var away = new Vector3(top.X - middle.X, 0f, top.Z - middle.Z);
-        float radius = MathF.Max(away.Length(), HeliRoundMinRadius);
         var outward = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
-        var centre = new Vector3(top.X, top.Y, top.Z) - outward * radius;
+        float radius = MathF.Max(away.Length() * HeliRoundShare, HeliRoundMinRadius);
+        float cruise = top.Y - POIHeliSpecifics.ClimbHeight + HeliCruiseHeight;
+        var centre = new Vector3(middle.X, cruise, middle.Z);
         var side = new Vector3(outward.Z, 0f, -outward.X);
-        var points = new List<Vector3>();
-        const int count = 16;
-        for (int i = 0; i < count; i++)
+        var points = new List<Vector3> { top };
+        const int count = 14;
+        // The circle's point nearest the pad is the pad's own top; the others go round.
+        for (int i = 1; i < count; i++)
         {
             float a = i * MathF.Tau / count;
-            points.Add(centre + (outward * MathF.Cos(a) + side * MathF.Sin(a)) * radius + new Vector3(0f, MathF.Sin(a * 3f) * 1.5f, 0f));
+            points.Add(centre + (outward * MathF.Cos(a) + side * MathF.Sin(a)) * radius);
         }
         return points;
     }

@@ -125,24 +125,25 @@ public sealed class PoiSpecificsTests
     }
 
     [Fact]
-    public void The_route_starts_above_the_pad_and_circles_the_area_s_middle_high_over_the_roofs()
+    public void The_route_starts_above_the_pad_and_circles_the_area_s_middle_over_the_roofs()
     {
         using var f = new ProducersFixture();
         var show = HeliOf(f.Heli);
         var path = Assert.IsType<ClosedPath>(show.pathFollower!.Path);
         var parked = show.helicopter!.Transform.Position;
         Assert.True(Vector3.Distance(parked + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), path.PositionAt(0f)) < 0.01f);
-        // Round the middle of the area at the pad's distance: over the far side too.
-        float radius = new Vector2(parked.X, parked.Z).Length();
-        float farthest = 0f;
-        for (float d = 0f; d < path.Length; d += 1f)
+        // Round the middle of the area, on its far side too, never down to the roofs.
+        float reach = new Vector2(parked.X, parked.Z).Length();
+        float farthest = 0f, lowest = float.MaxValue;
+        for (float d = 0f; d < path.Length; d += 0.5f)
         {
             var p = path.PositionAt(d);
-            Assert.InRange(new Vector2(p.X, p.Z).Length(), radius - 0.5f, radius + 0.5f);
-            Assert.True(p.Y > parked.Y + 12f);
+            Assert.True(new Vector2(p.X, p.Z).Length() < reach + 0.5f);
+            lowest = MathF.Min(lowest, p.Y);
             farthest = MathF.Max(farthest, Vector2.Distance(new(p.X, p.Z), new(parked.X, parked.Z)));
         }
-        Assert.Equal(2f * radius, farthest, 0.5f);
+        Assert.Equal(reach * (1f + LoopingBuilders.HeliRoundShare), farthest, 0.5f);
+        Assert.InRange(lowest, parked.Y + LoopingBuilders.HeliCruiseHeight - 1f, parked.Y + LoopingBuilders.HeliCruiseHeight + 0.5f);
     }
 
     [Fact]
@@ -150,6 +151,6 @@ public sealed class PoiSpecificsTests
     {
         var route = new ClosedPath(LoopingBuilders.HeliRoute(new Vector3(0f, 15f, 0f), Vector3.Zero));
         Assert.Equal(new Vector3(0f, 15f, 0f), route.PositionAt(0f));
-        Assert.InRange(route.Length, MathF.Tau * LoopingBuilders.HeliRoundMinRadius * 0.97f, MathF.Tau * LoopingBuilders.HeliRoundMinRadius * 1.05f);
+        Assert.True(route.Length > MathF.Tau * LoopingBuilders.HeliRoundMinRadius * 0.9f);
     }
 }
