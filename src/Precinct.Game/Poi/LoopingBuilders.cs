@@ -281,9 +281,10 @@ public static class LoopingBuilders
         Part(sock, "Pole", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 3.2f, 0.08f), pole);
         Part(sock, "Sock", Primitives.Cone, new Vector3(0.55f, 3f, 0f), new Vector3(0.35f, 1f, 0.35f), rim, new Vector3(0f, 0f, 100f));
 
+        // Beside the pad rather than in it: it flies off, and must not take the pad's see-through fading with it.
         var heli = Vehicles.Helicopter();
-        heli.Transform.SetParent(pad, worldPositionStays: false);
-        heli.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        heli.Transform.SetParent(t.Parent, worldPositionStays: false);
+        heli.Transform.Position = pad.TransformPoint(new Vector3(0f, 0.3f, 0f));
         var rotor = heli.Transform.Find("Rotor")!.GameObject;
         var tail = heli.Transform.Find("TailRotor")!.GameObject;
         // The show turns the rotors itself: still while parked.
@@ -297,6 +298,7 @@ public static class LoopingBuilders
 
         var points = HeliRoute(heli.Transform.Position + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), Vector3.Zero);
         var route = new GameObject("Helicopter Route");
+        route.Transform.SetParent(t.Parent, worldPositionStays: false);
         var follower = route.AddComponent<PathFollower>();
         follower.Path = new ClosedPath(points);
         follower.Speed = HeliSpeed;

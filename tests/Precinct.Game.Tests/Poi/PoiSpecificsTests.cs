@@ -132,6 +132,10 @@ public sealed class PoiSpecificsTests
         var path = Assert.IsType<ClosedPath>(show.pathFollower!.Path);
         var parked = show.helicopter!.Transform.Position;
         Assert.True(Vector3.Distance(parked + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), path.PositionAt(0f)) < 0.01f);
+        // The pad fades out of the camera's way; the helicopter, wherever it flies, is no part of that.
+        var pad = f.Heli.Transform.Parent!.GetComponent<Game.Core.SeeThrough>()!;
+        Assert.NotEmpty(pad.Renderers);
+        Assert.DoesNotContain(pad.Renderers, r => r.Transform.IsChildOf(show.helicopter.Transform));
         // Round the middle of the area, on its far side too, never down to the roofs.
         float reach = new Vector2(parked.X, parked.Z).Length();
         float farthest = 0f, lowest = float.MaxValue;
