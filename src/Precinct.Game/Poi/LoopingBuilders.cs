@@ -241,10 +241,24 @@ public static class LoopingBuilders
         // The agent appears on the step before the door.
         var door = Child(t, "Agent Door", new Vector3(0f, 0f, front - 0.9f));
         var specifics = door.AddComponent<SecretPolicePoiSpecifics>();
-        specifics.specialWalkAC = Clips.Walk;
+        specifics.specialWalkAC = AgentWalk;
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0.6f), new Vector3(w + 0.3f, h, d + 0.3f));
         return specifics;
     }
+
+    /// <summary>The agent's walk: a measured stride, upright, arms held close, the right hand up at the chest as if at a radio.</summary>
+    public static AnimationClip AgentWalk => agentWalk ??= new ClipBuilder("Agent Walk", 1f, loop: true)
+        .Swing(HumanBones.UpperLegLeft, -22f, 22f, 0f)
+        .Swing(HumanBones.UpperLegRight, -22f, 22f, 0.5f)
+        .Swing(HumanBones.LowerLegLeft, 4f, 40f, 0.75f)
+        .Swing(HumanBones.LowerLegRight, 4f, 40f, 0.25f)
+        .Swing(HumanBones.UpperArmLeft, -8f, 8f, 0.5f, roll: -4f)
+        .Rotate(HumanBones.UpperArmRight, (0f, -35f, 0f, 8f))
+        .Rotate(HumanBones.LowerArmRight, (0f, -95f, 0f, 0f))
+        .Rotate(HumanBones.LowerArmLeft, (0f, -10f, 0f, 0f))
+        .Build();
+
+    private static AnimationClip? agentWalk;
 
     /// <summary>
     /// The helicopter pad: a raised round deck with a white ring and the big H, amber lights round its

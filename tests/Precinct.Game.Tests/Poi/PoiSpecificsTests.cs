@@ -43,7 +43,7 @@ public sealed class PoiSpecificsTests
         var agent = Assert.IsType<SecretPolicePoiSpecifics>(f.Agent.poiSpecifics).spawnedNPC!;
         Assert.Equal(NpcLooks.SecretAgent, agent.CharIndex);
         Assert.False(agent.canBeInteractedWith);
-        Assert.Same(Engine.Animation.Clips.Walk, agent.walkAC);
+        Assert.Same(LoopingBuilders.AgentWalk, agent.walkAC);
 
         f.Restart();
         Assert.Equal(1, f.Agents);
