@@ -110,6 +110,24 @@ public sealed class LoopingPoiTests
     }
 
     [Fact]
+    public void While_the_places_are_hidden_their_goods_can_t_be_collected()
+    {
+        using var f = new ProducersFixture(Row, paid: ["Heli"]);
+        var poi = f.Heli;
+        f.Seconds(2f);
+        Assert.Equal(3, Goods(poi));
+        var places = POIManager.Instance!;
+        places.TogglePois(false);
+        f.StandOn(poi.gridTransforms[0]);
+        f.Seconds(1.5f);
+        Assert.Equal(0, f.Badges);
+        Assert.Equal(3, Goods(poi));
+
+        places.TogglePois(true);
+        f.Until(() => f.Badges == 1, 2f, "the collection once shown again");
+    }
+
+    [Fact]
     public void Every_start_builds_the_rack_empty_the_paid_place_opens_again_and_the_profile_keeps_what_it_works_for()
     {
         using var f = new ProducersFixture(Rack(20, interval: 0.25f), paid: ["CCTV"]);
