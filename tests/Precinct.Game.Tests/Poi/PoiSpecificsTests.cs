@@ -4,7 +4,7 @@ using Precinct.Engine.Paths;
 using Precinct.Game.Npc;
 using Precinct.Game.Poi;
 
-using Flight = Precinct.Game.Poi.POIHeliSpecifics.Flight;
+using Flight = Precinct.Game.Poi.HeliFlight;
 
 namespace Precinct.Game.Tests.Poi;
 
