@@ -304,6 +304,7 @@ public static class LoopingBuilders
         // The show turns the rotors itself: still while parked.
         foreach (var spin in heli.GetComponentsInChildren<Spin>()) EngineObject.Destroy(spin);
 
+        t.GameObject.AddComponent<HeliPoi>();
         var show = t.GameObject.AddComponent<POIHeliSpecifics>();
         show.helicopter = heli;
         show.mainRotor = rotor;

@@ -132,6 +132,7 @@ public sealed class PoiSpecificsTests
         var path = Assert.IsType<ClosedPath>(show.pathFollower!.Path);
         var parked = show.helicopter!.Transform.Position;
         Assert.True(Vector3.Distance(parked + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), path.PositionAt(0f)) < 0.01f);
+        Assert.Same(f.Heli.Transform.Parent!.GameObject, Assert.Single(EngineObject.FindObjectsByType<HeliPoi>()).GameObject);
         // The pad fades out of the camera's way; the helicopter, wherever it flies, is no part of that.
         var pad = f.Heli.Transform.Parent!.GetComponent<Game.Core.SeeThrough>()!;
         Assert.NotEmpty(pad.Renderers);
