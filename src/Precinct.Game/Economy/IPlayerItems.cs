@@ -1,3 +1,5 @@
+using Precinct.Game.Officer;
+
 namespace Precinct.Game.Economy;
 
 /// <summary>
@@ -18,4 +20,10 @@ public interface IPlayerItems
 
     /// <summary>The reward view's claim button.</summary>
     void OnClaimReward();
+
+    /// <summary>The area rewards, one per area; a reward is claimed once its id is a stored key.</summary>
+    IReadOnlyList<AreaCompletedReward> AreaRewards { get; }
+
+    /// <summary>Fills the reward view with <paramref name="acr"/> and opens it, leaving the officer's controls as they are.</summary>
+    void ShowClaimRewardWithReward(AreaCompletedReward acr);
 }

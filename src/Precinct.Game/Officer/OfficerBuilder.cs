@@ -80,6 +80,7 @@ public static class OfficerBuilder
         pc.currentMovementSpeed = WalkSpeed;
         pc.animationPlayer = model.GetComponent<AnimationPlayer>();
         pc.interactAC = Clips.Strike;
+        pc.idleAC = Clips.Idle;
         pc._ActionMask = BodyMask.UpperBody;
         pc.damageDoneOnInteract = StrikeDamage;
         front.pc = pc;

@@ -437,7 +437,8 @@ public sealed class PlayerCarryMultiple : Behaviour
         t.LocalRotation = Quaternion.Identity;
     }
 
-    private CarryingItemsSettings? SettingsOf(CarryableType ct)
+    /// <summary>The carrying settings of <paramref name="ct"/>, or nothing.</summary>
+    public CarryingItemsSettings? SettingsOf(CarryableType ct)
     {
         for (int i = 0; i < carryingSettings.Count; i++)
             if (carryingSettings[i] is { } s && s.carryableType == ct) return s;
@@ -457,7 +458,8 @@ public sealed class PlayerCarryMultiple : Behaviour
         sfx?.PlayOneShot(sfx.spendCashSound, "Spend Cash Sound", Transform);
     }
 
-    private static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
+    /// <summary>Plays every live effect of <paramref name="effects"/> at <paramref name="position"/>, taken off its parent first when <paramref name="detach"/>.</summary>
+    internal static void PlayEffects(List<ParticleSystem> effects, Vector3 position, bool detach)
     {
         for (int i = 0; i < effects.Count; i++)
         {
@@ -471,7 +473,8 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     private static Area ActiveArea => AreaDefinition.Active.Area;
 
-    private static Transform? FindNamed(string name)
+    /// <summary>The first transform of the loaded scenes named <paramref name="name"/>.</summary>
+    internal static Transform? FindNamed(string name)
     {
         foreach (var t in FindObjectsByType<Transform>())
             if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;

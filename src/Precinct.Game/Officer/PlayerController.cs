@@ -32,6 +32,10 @@ public sealed class PlayerController : Behaviour
     public float currentMovementSpeed;
     public AnimationPlayer? animationPlayer;
     public Vector3 lookDir;
+
+    /// <summary>The standing pose a ride without a pose of its own plays.</summary>
+    public AnimationClip? idleAC;
+
     public float steer1;
     public float steer2;
     public bool isFingerUp;

@@ -54,6 +54,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
 
         var canvas = CanvasManager.CreateGameCanvas();
         CarryStackBuilder.AddTo(officer.GameObject, canvas.Canvas);
+        OfficerGearBuilder.AddTo(officer);
         FeedbackBuilder.Create();
         var characters = area.SpawnPoints.Count > 0 || area.Cap > 0 ? Characters(world, area) : null;
         PickupTemplates.AddManager(world);
@@ -62,6 +63,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         // The first minutes' guide, until the tutorial takes its place.
         FirstStartHint.AddTo(canvas.Canvas);
         CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
+        DebugViewBuilder.AddTo(canvas);
 
         var places = PoiBuilders.Manager(world);
         foreach (var place in area.Places) Place(places, world, follow, place, area.ShopCatalogue);

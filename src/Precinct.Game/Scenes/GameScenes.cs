@@ -4,8 +4,8 @@ using Precinct.Game.TestScenes;
 namespace Precinct.Game.Scenes;
 
 /// <summary>
-/// Every scene of the game by name, and the one a run starts in. The test scenes (a drawing yard and
-/// an interface yard, for the window tests and benchmarks) load by name like the others; the scene
+/// Every scene of the game by name, and the one a run starts in. The test scenes (a drawing yard, an
+/// interface yard and a yard of the officer's gear, for the window tests and benchmarks) load by name like the others; the scene
 /// list marks them.
 /// </summary>
 public static class GameScenes
@@ -16,13 +16,14 @@ public static class GameScenes
     /// <summary>How the scene list marks a test scene after its name.</summary>
     public const string TestSceneMark = " (test scene)";
 
-    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name];
+    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name, GearTestScene.Name];
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
+        scenes.Register(GearTestScene.Name, new GearTestScene());
     }
 
     public static bool IsTestScene(string name) => Array.IndexOf(testScenes, name) >= 0;

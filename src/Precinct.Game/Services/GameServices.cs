@@ -92,5 +92,7 @@ public static class GameServices
         public void EnableWeaponUpgrade(int index) { }
         public void ReapplyArea1Reward() { }
         public void OnClaimReward() { }
+        public IReadOnlyList<Officer.AreaCompletedReward> AreaRewards => [];
+        public void ShowClaimRewardWithReward(Officer.AreaCompletedReward acr) { }
     }
 }

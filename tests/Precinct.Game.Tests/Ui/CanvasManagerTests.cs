@@ -23,7 +23,7 @@ public sealed class CanvasManagerTests
         using var area = new ShopFixture();
         area.Seconds(0.5f);
         var canvas = area.Canvas;
-        Assert.Equal(["GameView", "ShopView", "BountyBoardView", "BossHuntResultView", "MapView", "RewardForAreaCompletedView"], canvas.allViewsCG.Select(v => v.Name));
+        Assert.Equal(["GameView", "ShopView", "BountyBoardView", "BossHuntResultView", "MapView", "RewardForAreaCompletedView", "DebugView"], canvas.allViewsCG.Select(v => v.Name));
         Assert.Same(area.GameView, canvas.activeCg);
         Assert.Equal((1f, true, true), Look(area.GameView));
         Assert.All(canvas.allViewsCG.Skip(1), v => Assert.Equal((0f, false, false), Look(v)));

@@ -1,0 +1,6 @@
+namespace Precinct.Game.Modules;
+
+public enum StoreProductType
+{
+    Skins = 0,
+}
