@@ -44,6 +44,12 @@ public sealed class LoopingPoiTests
         var middle = poi.gridTransforms.Aggregate(Vector3.Zero, (a, s) => a + s.Position) / 12f;
         Assert.True(Vector2.Distance(new Vector2(middle.X, middle.Z), new Vector2(poi.Transform.Position.X, poi.Transform.Position.Z)) < 0.01f);
 
+        // The run report counts them.
+        var report = new System.Text.Json.Nodes.JsonObject();
+        PoiFacts.AddTo(report);
+        var entry = report["places"]!.AsArray().Single(p => (string?)p!["id"] == "CCTV")!;
+        Assert.Equal(filled, (int)entry["goods"]!);
+
         // Goods on the rack don't glow, and the officer walks through them.
         var item = poi.pickupsSpawned[0];
         Assert.True(item.fxInstance is null || !item.fxInstance.ActiveSelf);
