@@ -44,6 +44,10 @@ public static class ParkingInterface
         ui.undoButton = UiBuilder.Button("Undo", game, "UNDO", Bottom, new Vector2(-200f, 40f), new Vector2(320f, 110f), Palette.Blue, 52f);
         ui.undoButtonTransform = ui.undoButton.Transform;
         ui.restartButton = UiBuilder.Button("Restart", game, "RESTART", Bottom, new Vector2(200f, 40f), new Vector2(320f, 110f), Palette.Orange, 52f);
+        // The bottom row stays above an ad banner.
+        glow.GameObject.AddComponent<Engine.Services.BannerClearance>();
+        ui.undoButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
+        ui.restartButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
 
         // The small progress panel of the first moments after a win.
         var progress = UiBuilder.Panel("Icon Progress", game, Top, new Vector2(0f, -170f), new Vector2(500f, 60f), Palette.Hud, 30f);
@@ -62,6 +66,8 @@ public static class ParkingInterface
         ui.tapToContinueText.OutlineWidth = 3f;
         ui.storeButton = UiBuilder.Button("Store", menu, "", new Vector2(1f, 0f), new Vector2(-115f, 190f), new Vector2(190f, 190f), Palette.Teal);
         UiBuilder.Icon("Store Icon", ui.storeButton, Icon.Boat, Middle, new Vector2(0f, 18f), 120f).RaycastTarget = false;
+        ui.storeButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
+        ui.tapToContinueText.GameObject.AddComponent<Engine.Services.BannerClearance>();
         UiBuilder.Label("Store Caption", ui.storeButton, "SKINS", Bottom, new Vector2(0f, 12f), new Vector2(200f, 50f), 38f, Color.White, bold: true).RaycastTarget = false;
 
         LevelComplete(ui, root);
