@@ -60,7 +60,16 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
             return;
         }
         if (ShopController.IsOpened) { frames.Enqueue(null); return; }
-        if (ui.IsIconPanelShown && ui.getIconButton is { } get) { Tap(get); return; }
+        if (ui.IsIconPanelShown)
+        {
+            // The mooring is taken where it comes free; one that costs a video is let go once that is allowed.
+            if (!Services.GameServices.TryGet<Economy.IShopAds>(out _) && ui.getIconButton is { } get) Tap(get);
+            else if (ui.closeIconPanelButton is { Interactable: true } no) Tap(no);
+            else frames.Enqueue(null);
+            return;
+        }
+        // The win panel's bar is let fill first, as a player watching it would: a full bar offers a mooring.
+        if (ui.IsLevelCompleteShown && ui.IsLevelCompleteAnimating) { frames.Enqueue(null); return; }
         if (ui.IsLevelCompleteShown && ui.nextButton is { } next) { Tap(next); return; }
         bool fresh = level.IsInputActive && level.LayoutCount != plannedLayout;
         bool failed = level.IsInputActive && level.LayoutCount == plannedLayout && level.IsRunInProgress && level.ActiveBoatsAmount == 0;

@@ -158,6 +158,9 @@ public sealed class UIController : Behaviour
     /// <summary>The icon panel's get button: a video where there is an ad service, otherwise the icon at once.</summary>
     public void GetIconButton()
     {
+        // One mooring per full bar, however often the button is pressed while the video plays.
+        if (iconRequested || !IsIconPanelShown) return;
+        iconRequested = true;
         if (GameServices.TryGet<IShopAds>(out var ads)) ads.ShowRewardedVideo(static () => ParkingGameController.Instance?.UnlockIconCallback(), "parking_icon");
         else ParkingGameController.Instance?.UnlockIconCallback();
     }
@@ -182,6 +185,9 @@ public sealed class UIController : Behaviour
 
     public bool IsLevelCompleteShown => levelCompletedPanel is { ActiveSelf: true };
     public bool IsIconPanelShown => iconPanel is { ActiveSelf: true };
+
+    /// <summary>The level-complete panel is still on its way in or its icon bar still filling.</summary>
+    public bool IsLevelCompleteAnimating => delayed.IsActive || fill.IsActive;
 
     /// <summary>The rewards line under the title: what the run collected.</summary>
     public void ShowRewards(int coins, int keys)
@@ -211,7 +217,7 @@ public sealed class UIController : Behaviour
         curFill = currentIconFillProgress;
     }
 
-    private bool showIcon;
+    private bool showIcon, iconRequested;
     private float prevFill, curFill;
 
     private void ShowCompletePanel()
@@ -252,6 +258,7 @@ public sealed class UIController : Behaviour
     {
         if (iconPanel is null) return;
         iconPanel.SetActive(true);
+        iconRequested = false;
         if (iconImage is not null) iconImage.Sprite = rewardSprite;
         if (loseItText is not null) loseItText.Color = loseItText.Color.WithAlpha(0f);
         if (closeIconPanelButton is not null) closeIconPanelButton.Interactable = false;
