@@ -103,14 +103,15 @@ public static class ParkingSkinModels
                 Hull(CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.2f, -0.1f), new Vector3(0.82f, 0.4f, 1.6f), trim));
                 CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.2f, 0.95f), new Vector3(0.82f, 0.4f, 0.55f), trim);
                 CityKit.Part(t, "Band", Primitives.Box, new Vector3(0f, 0.14f, -0.1f), new Vector3(0.85f, 0.1f, 1.62f), hull);
-                CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.68f, 0.03f, 1.45f), deck);
+                // Seen from above the deck is what shows: it carries the boat's colour.
+                CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.68f, 0.03f, 1.45f), hull);
                 break;
             case BoatHull.Galleon:
                 Hull(CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.25f, -0.05f), new Vector3(0.86f, 0.5f, 1.6f), trim));
                 CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.3f, 0.92f), new Vector3(0.8f, 0.45f, 0.4f), trim);
                 CityKit.Part(t, "Stern Castle", Primitives.Box, new Vector3(0f, 0.62f, -0.7f), new Vector3(0.8f, 0.26f, 0.4f), trim);
                 CityKit.Part(t, "Band", Primitives.Box, new Vector3(0f, 0.4f, -0.05f), new Vector3(0.88f, 0.08f, 1.62f), hull);
-                CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.51f, 0f), new Vector3(0.7f, 0.03f, 1.3f), deck);
+                CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.51f, 0f), new Vector3(0.7f, 0.03f, 1.3f), hull);
                 break;
             case BoatHull.Duck:
                 Hull(CityKit.Part(t, "Hull", Primitives.Sphere, new Vector3(0f, 0.3f, -0.1f), new Vector3(0.9f, 0.6f, 1.3f), hull));
@@ -129,7 +130,7 @@ public static class ParkingSkinModels
         }
         float deckTop = look.Hull switch { BoatHull.Tug => 0.5f, BoatHull.Galleon => 0.52f, BoatHull.Catamaran => 0.33f, BoatHull.Skiff => 0.3f, BoatHull.Speedboat => 0.34f, BoatHull.Duck => 0.6f, _ => 0.42f };
         Top(t, look, hull, deckTop);
-        if (look.Sail) Sails(t, look, deckTop);
+        if (look.Sail) Sails(t, look, hull, deckTop);
         return root;
     }
 
@@ -164,9 +165,9 @@ public static class ParkingSkinModels
         }
     }
 
-    private static void Sails(Transform t, BoatLook look, float y)
+    // The cloth is in the boat's colour: from above a sailing boat is mostly sail.
+    private static void Sails(Transform t, BoatLook look, Color sailCloth, float y)
     {
-        var sailCloth = look.Trim.R + look.Trim.G + look.Trim.B < 0.8f ? Color.Hex("#8E9099") : Palette.Chalk;
         int masts = look.Hull == BoatHull.Galleon ? 3 : 1;
         for (int m = 0; m < masts; m++)
         {
@@ -181,8 +182,8 @@ public static class ParkingSkinModels
             }
             else
             {
-                CityKit.Part(t, "Sail", Primitives.Box, new Vector3(0f, y + h * 0.6f, z), new Vector3(0.72f, h * 0.32f, 0.04f), sailCloth);
-                CityKit.Part(t, "Sail", Primitives.Box, new Vector3(0f, y + h * 0.28f, z), new Vector3(0.8f, h * 0.26f, 0.04f), sailCloth);
+                CityKit.Part(t, "Sail", Primitives.Box, new Vector3(0f, y + h * 0.6f, z), new Vector3(0.72f, h * 0.32f, 0.16f), sailCloth);
+                CityKit.Part(t, "Sail", Primitives.Box, new Vector3(0f, y + h * 0.28f, z), new Vector3(0.8f, h * 0.26f, 0.16f), sailCloth);
                 CityKit.Part(t, "Yard", Primitives.Box, new Vector3(0f, y + h * 0.78f, z), new Vector3(0.85f, 0.04f, 0.04f), Palette.Trunk);
             }
         }
