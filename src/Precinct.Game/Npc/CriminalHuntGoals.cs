@@ -59,7 +59,7 @@ public sealed class CriminalHuntGoals : Behaviour
         else if (!stack.CanCarryMoreOfThatType(CarryableType.Badge) || NearestCriminal(officer) is null) handingIn = true;
         if (!handingIn) return null;
         var jail = POIManager.Instance?.Find(PoiType.Jail);
-        return jail is null || jail.isLocked ? null : jail.Transform.Position;
+        return jail is null || jail.isLocked || !POIManager.IsShown(jail) ? null : jail.Transform.Position;
     }
 
     private Vector3? NearestPickup(Vector3 officer)

@@ -25,6 +25,7 @@ public static class TutorialBuilder
     {
         var guide = Guide(officer);
         var tutorial = new GameObject("Tutorial Manager").AddComponent<TutorialManager>();
+        tutorial.GameObject.AddComponent<TutorialGoals>();
         return (tutorial, guide);
     }
 
