@@ -65,6 +65,9 @@ public sealed class Autopilot : Behaviour, IInputSource
         tapFrames = 2;
     }
 
+    /// <summary>A scene's own player (the parking puzzle's hand): while set, it moves the finger and the goals rest.</summary>
+    public IInputSource? SceneHands { get; set; }
+
     /// <summary>
     /// Where to tap <paramref name="rect"/>: the middle of its four corners on the screen. Its pivot may
     /// sit on an edge (a button anchored at a side), where a tap can fall just outside.
@@ -101,6 +104,7 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     protected override void Update()
     {
+        if (SceneHands is not null) { wish = Vector2.Zero; return; }
         if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
         if (SwipeToMake?.Invoke() is { } side and not 0) Swipe(side);
         var officer = VLXGameManager.Instance?.pc;
@@ -162,6 +166,11 @@ public sealed class Autopilot : Behaviour, IInputSource
     public void Fill(InputFrame frame)
     {
         devices?.Fill(frame);
+        if (SceneHands is { } hands)
+        {
+            hands.Fill(frame);
+            return;
+        }
         if (swipeFrames > 0)
         {
             int k = swipeFrames--;

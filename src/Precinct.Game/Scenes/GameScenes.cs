@@ -21,8 +21,11 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
+        scenes.Register(MonumentScene.Name, new AreaSceneBuilder(MonumentScene.Definition));
+        scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
         scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
         scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
+        scenes.Register(ParkingScene.Name, new ParkingScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
         scenes.Register(GearTestScene.Name, new GearTestScene());
