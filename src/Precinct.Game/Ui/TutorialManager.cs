@@ -110,7 +110,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
 
     public void StartArea2Tutorial()
     {
-        if (Place(PoiType.Jail) is { } jail) PointTo(jail.Transform);
+        if (Place(PoiType.Jail) is { } jail) PointTo(GoalOf(jail));
         Canvas?.ShowTopBanner(BringRewardToJailText, 1f, 0f);
         transitionPoiToPointAt ??= ExitOn();
     }
@@ -147,7 +147,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
                     if (shownTopBannerTextAnimForNPCsKilled) return;
                     shownTopBannerTextAnimForNPCsKilled = true;
                     Announce(reduceCrimeRateText);
-                    if (Place(PoiType.Jail) is { } jail) PointTo(jail.Transform);
+                    if (Place(PoiType.Jail) is { } jail) PointTo(GoalOf(jail));
                     return;
                 }
                 if (NPCManager.Instance?.ClosestLivingCriminal(System.Numerics.Vector3.Zero) is not null && !AreaDone)
@@ -159,7 +159,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
     public void HeHasToGoToJailPOI()
     {
         POIManager.Instance?.TogglePoi(PoiType.Jail, true);
-        if (Place(PoiType.Jail) is { } jail) PointTo(jail.Transform);
+        if (Place(PoiType.Jail) is { } jail) PointTo(GoalOf(jail));
         Announce(cashInYourRewardsTextTutorial);
     }
 
@@ -167,7 +167,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
     {
         POIManager.Instance?.TogglePoi(PoiType.EnterShop, true);
         Announce(buyUpgradesTextTutorial);
-        if (Place(PoiType.EnterShop) is { } shop) PointTo(shop.Transform);
+        if (Place(PoiType.EnterShop) is { } shop) PointTo(GoalOf(shop));
     }
 
     public void HeHasBoughtUpgrade()
@@ -190,7 +190,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
         if (!isTutorial) return;
         if (Hand is { } hand) hand.Alpha = 0f;
         POIManager.Instance?.TogglePoi(PoiType.BountyBoard, true);
-        if (Place(PoiType.BountyBoard) is { } board) PointTo(board.Transform);
+        if (Place(PoiType.BountyBoard) is { } board) PointTo(GoalOf(board));
         Announce(UnlockBountyBoardText);
     }
 
@@ -216,6 +216,9 @@ public sealed class TutorialManager : Behaviour, ITutorial
     private static void PointTo(Transform target) => GameServices.GuidingArrow.PointTo(target);
 
     private static PoiBase? Place(PoiType type) => POIManager.Instance?.Find(type);
+
+    /// <summary>Where the officer has to stand at a place: its circle, else the place itself.</summary>
+    public static Transform GoalOf(PoiBase poi) => poi.PoiTrigger is { } zone && zone.IsAlive() ? zone.Transform : poi.Transform;
 
     // The way on to the next area: the exit that does not lead back to the first.
     private static Transform? ExitOn()
