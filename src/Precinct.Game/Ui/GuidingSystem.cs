@@ -57,8 +57,14 @@ public sealed class GuidingSystem : Behaviour, IGuidingArrow
         var target = actualTarget!;
         bool current = currentArrowCursor.IsAlive() && (currentArrowCursor == arrowCursor1 || currentArrowCursor == arrowCursor2);
         if (current && !inTransition && isSystemActive) AimToTarget(target);
-        if (currentArrowCursor.IsAlive()) Turn(currentArrowCursor!.Transform, target.Position);
+        if (!currentArrowCursor.IsAlive()) return;
+        var arrow = currentArrowCursor!.Transform;
+        Turn(arrow, target.Position, level: currentArrowCursor == arrowCursor1);
+        // The arrow nudges toward the goal, a short push and back.
+        if (arrow.ChildCount > 0) arrow.GetChild(0).LocalPosition = new Vector3(0f, 0f, NudgeReach * MathF.Sin(Time.UnscaledTime * NudgeSpeed));
     }
+
+    private const float NudgeReach = 0.22f, NudgeSpeed = 6f;
 
     public void PointTo(Transform point) => SetTarget(point);
 
@@ -139,12 +145,14 @@ public sealed class GuidingSystem : Behaviour, IGuidingArrow
 
     private Transform? EndSpot => movableTrigger.IsAlive() ? movableTrigger!.GetComponent<GuidingSystemTarget>()?.arrowEndPosition : null;
 
-    // The arrow's flat side faces the camera, so it reads from above whether it points ahead or down.
-    private static void Turn(Transform arrow, Vector3 goal)
+    // Beside the officer the arrow lies level, its flat side up, the way he has to walk; over the goal
+    // it points down with its flat side to the camera. Either way it reads from the camera's height.
+    private static void Turn(Transform arrow, Vector3 goal, bool level)
     {
-        var cam = Camera.Main;
-        var up = cam is not null ? cam.Transform.Position - arrow.Position : Vector3.UnitY;
         var dir = goal - arrow.Position;
+        var up = Vector3.UnitY;
+        if (level) dir.Y = 0f;
+        else if (Camera.Main is { } cam) up = cam.Transform.Position - arrow.Position;
         if (!(dir.LengthSquared() >= 1e-6f)) return;
         arrow.Rotation = MathX.LookRotation(dir, up);
     }

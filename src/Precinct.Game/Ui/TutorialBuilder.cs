@@ -46,9 +46,9 @@ public static class TutorialBuilder
         target.arrowEndPosition = end.Transform;
         target.transitionSpeed = 2f;
 
-        var beside = CityKit.GuideArrow("Arrow Beside Officer", 0.9f);
+        var beside = CityKit.GuideArrow("Arrow Beside Officer", 1.25f);
         beside.Transform.SetParent(root.Transform, worldPositionStays: false);
-        var over = CityKit.GuideArrow("Arrow Over Goal", 1.5f);
+        var over = CityKit.GuideArrow("Arrow Over Goal", 1.8f);
         over.Transform.SetParent(root.Transform, worldPositionStays: false);
 
         var guide = root.AddComponent<GuidingSystem>();

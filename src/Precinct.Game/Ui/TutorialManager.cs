@@ -57,6 +57,9 @@ public sealed class TutorialManager : Behaviour, ITutorial
     /// <summary>Set once the decision was made (with or without a tutorial).</summary>
     public bool decided;
 
+    // Set by the first finger-down of the scene, which may come before the tutorial starts.
+    private bool touched;
+
     public static TutorialManager? Instance => Singleton.Get<TutorialManager>();
 
     public bool IsAfterBoughtUpgradeInShop => activeTutorialStep == TutorialStep.AfterBoughtUpgradeInShop;
@@ -93,7 +96,9 @@ public sealed class TutorialManager : Behaviour, ITutorial
         isTutorial = true;
         if (ActiveArea == Area.Area1)
         {
-            if (Hand is { } hand)
+            // A finger already down before the tutorial began has been shown the way: no hand, the instruction at once.
+            if (touched) Canvas?.ShowTopBanner(catchTheCriminalTextTutorial, 1f, 0f);
+            else if (Hand is { } hand)
             {
                 Tweens.KillTarget(hand);
                 hand.TweenAlpha(1f, HandFadeTime).SetUnscaledTime();
@@ -118,6 +123,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
     /// <summary>Every finger-down: the swipe hand goes; before the first catch the instruction comes (again).</summary>
     public void HideTutorialSwerve()
     {
+        touched = true;
         if (Hand is { } hand && hand.Alpha > 0f)
         {
             Tweens.KillTarget(hand);
