@@ -185,6 +185,8 @@ public sealed class TutorialManager : Behaviour, ITutorial
         GameServices.GuidingArrow.isSystemActive = true;
         Announce(catchTheCriminalTextTutorial);
         POIManager.Instance?.TogglePoi(PoiType.Transition, true);
+        // The loop is learnt: the park's other places (its board, its stand) come into view for good.
+        POIManager.Instance?.TogglePois(true);
     }
 
     /// <summary>The second area's first badges reached the jail: on to the bounty board.</summary>
