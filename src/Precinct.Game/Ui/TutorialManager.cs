@@ -228,7 +228,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
     /// <summary>Where the officer has to stand at a place: its circle, else the place itself.</summary>
     public static Transform GoalOf(PoiBase poi) => poi.PoiTrigger is { } zone && zone.IsAlive() ? zone.Transform : poi.Transform;
 
-    // The way on to the next area: the exit that does not lead back to the first.
+    // The way on to the next area (its circle): the exit that does not lead back to the first.
     private static Transform? ExitOn()
     {
         var places = POIManager.Instance?.poiBases;
@@ -237,8 +237,8 @@ public sealed class TutorialManager : Behaviour, ITutorial
         foreach (var poi in places)
         {
             if (!poi.IsAlive() || poi.poiType != PoiType.Transition) continue;
-            first ??= poi.Transform;
-            if (poi is ITransitionPoint exit && exit.SceneToLoadForNextRegion != Scenes.SceneNames.Area1) return poi.Transform;
+            first ??= GoalOf(poi);
+            if (poi is ITransitionPoint exit && exit.SceneToLoadForNextRegion != Scenes.SceneNames.Area1) return GoalOf(poi);
         }
         return first;
     }
