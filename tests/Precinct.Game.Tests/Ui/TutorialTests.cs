@@ -229,6 +229,9 @@ public sealed class TutorialTests : IDisposable
         Assert.Same(Place(PoiType.Jail).PoiTrigger!.Transform, Guide.actualTarget);
         Assert.Equal(TutorialManager.BringRewardToJailText, Banner);
         Assert.True(Living(criminals: true).Count > 1); // the square fills as usual
+        // The arrow will send him on by the way to the harbour, not back to the park.
+        var wayOn = POIManager.Instance!.poiBases.OfType<TransitionPoi>().Single(e => e.sceneToLoadForNextRegion != ParkScene.Name);
+        Assert.Same(wayOn.PoiTrigger!.Transform, Tutorial.transitionPoiToPointAt);
 
         StandIn(Place(PoiType.Jail));
         Assert.True(Tutorial.needsToReduceCR);
