@@ -61,4 +61,16 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(report["npcs"]!["knockedOut"]!.GetValue<int>() >= 3, report.ToJsonString());
         Assert.Equal(0, runtime.Logger.Errors);
     }
+
+    [Fact]
+    public void A_new_player_autopilot_follows_the_tutorial_through_the_park_and_out_by_its_exit()
+    {
+        Load();
+        runtime.StepSeconds(0.5f);
+        Assert.True(TutorialManager.Instance!.isTutorial);
+        // The shop's one upgrade first (it is what lets the park fill), then the crime rate down and away.
+        Assert.True(runtime.StepUntil(() => TutorialManager.Instance?.IsAfterBoughtUpgradeInShop ?? false, 60 * 120), "the tutorial's upgrade was bought");
+        Assert.True(runtime.StepUntil(() => runtime.Scenes.ActiveScene.Name != ParkScene.Name, 60 * 900), "the park was left");
+        Assert.Equal(0, runtime.Logger.Errors);
+    }
 }
