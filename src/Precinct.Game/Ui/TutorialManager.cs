@@ -185,8 +185,10 @@ public sealed class TutorialManager : Behaviour, ITutorial
         GameServices.GuidingArrow.isSystemActive = true;
         Announce(catchTheCriminalTextTutorial);
         POIManager.Instance?.TogglePoi(PoiType.Transition, true);
-        // The loop is learnt: the park's other places (its board, its stand) come into view for good.
+        // The loop is learnt: the park's other places come into view for good, but its bounty board,
+        // whose events the tutorial keeps shut in this area, stays out of sight until the next visit.
         POIManager.Instance?.TogglePois(true);
+        POIManager.Instance?.TogglePoi(PoiType.BountyBoard, false);
     }
 
     /// <summary>The second area's first badges reached the jail: on to the bounty board.</summary>

@@ -172,6 +172,8 @@ public sealed class TutorialTests : IDisposable
         Assert.NotEmpty(Living(criminals: false));
         Assert.Contains(Guide.actualTarget, Living(criminals: true).Select(n => n.Transform));
         Assert.True(Guide.isSystemActive);
+        // The park's other places come into view, but the board, whose events stay shut in this tutorial.
+        Assert.All(POIManager.Instance!.poiBases, p => Assert.Equal(p.poiType != PoiType.BountyBoard, POIManager.IsShown(p)));
     }
 
     [Fact]
