@@ -54,9 +54,6 @@ public sealed class TutorialManager : Behaviour, ITutorial
     public int tutKillCount { get; set; }
     public bool sentAllGa { get; set; }
 
-    /// <summary>Set once the decision was made (with or without a tutorial).</summary>
-    public bool decided;
-
     // Set by the first finger-down of the scene, which may come before the tutorial starts.
     private bool touched;
 
@@ -75,7 +72,6 @@ public sealed class TutorialManager : Behaviour, ITutorial
 
     private void Decide()
     {
-        decided = true;
         var area = ActiveArea;
         if (area == Area.Area3) return;
         string key = area == Area.Area1 ? area1TutorialStartedKey : area2TutorialStartedKey;
@@ -124,7 +120,7 @@ public sealed class TutorialManager : Behaviour, ITutorial
     public void HideTutorialSwerve()
     {
         touched = true;
-        if (Hand is { } hand && hand.Alpha > 0f)
+        if (Hand is { } hand)
         {
             Tweens.KillTarget(hand);
             hand.TweenAlpha(0f, HandFadeTime).SetUnscaledTime();
