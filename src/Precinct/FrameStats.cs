@@ -34,6 +34,7 @@ public sealed class FrameStats
     public void EndFrame()
     {
         frameMs.Add((float)watch.Elapsed.TotalMilliseconds);
+        if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
         if (frameMs.Count <= SettleFrames) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
@@ -58,6 +59,9 @@ public sealed class FrameStats
 
     /// <summary>The first frame: scene start-up work (first Starts, first draws) lands in it.</summary>
     public float First => frameMs.Count == 0 ? 0f : frameMs[0];
+
+    /// <summary>Milliseconds from the start of the process to the end of the first frame: the whole wait for the first picture.</summary>
+    public float FirstShownAfter { get; private set; }
 
     public float Max => frameMs.Count == 0 ? 0f : frameMs.Max();
     public float Mean => frameMs.Count == 0 ? 0f : frameMs.Average();
