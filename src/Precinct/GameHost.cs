@@ -57,7 +57,12 @@ public static class GameHost
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
-        if (options.Autoplay) Game.Core.PoliceWork.TeachTo(Game.Core.Autopilot.Install());
+        if (options.Autoplay)
+        {
+            var pilot = Game.Core.Autopilot.Install();
+            Game.Core.PoliceWork.TeachTo(pilot);
+            Game.Chase.ChaseDriving.TeachTo(pilot);
+        }
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         int code;

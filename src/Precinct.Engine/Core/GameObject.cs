@@ -47,6 +47,9 @@ public sealed class GameObject : EngineObject
     public bool ActiveInHierarchy => activeInHierarchy;
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The first active object of the loaded scenes tagged <paramref name="tag"/>, in creation order.</summary>
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.World.FindWithTag(tag);
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)

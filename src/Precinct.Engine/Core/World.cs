@@ -314,6 +314,17 @@ public sealed class World
         return null;
     }
 
+    internal GameObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null || go.IsDestroyed || !go.scene.IsLoaded || !go.activeInHierarchy) continue;
+            if (go.CompareTag(tag)) return go;
+        }
+        return null;
+    }
+
     internal void FindAll<T>(List<T> result, bool includeInactive) where T : class
     {
         result.Clear();

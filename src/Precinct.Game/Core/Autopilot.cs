@@ -35,6 +35,7 @@ public sealed class Autopilot : Behaviour, IInputSource
     private float replanIn;
     private Vector2? tapAt;
     private int tapFrames;
+    private int swipeFrames, swipeSide;
 
     public static Autopilot? Instance => Singleton.Get<Autopilot>();
 
@@ -53,6 +54,9 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     public void AddGoal(Goal goal) => goals.Add(goal);
 
+    /// <summary>Adds a goal asked before all the others (what a running event wants comes first).</summary>
+    public void AddFirstGoal(Goal goal) => goals.Insert(0, goal);
+
     /// <summary>Taps the screen at <paramref name="screenPoint"/> (pixels, y up): down one frame, up the next.</summary>
     public void Tap(Vector2 screenPoint)
     {
@@ -60,6 +64,34 @@ public sealed class Autopilot : Behaviour, IInputSource
         tapAt = screenPoint;
         tapFrames = 2;
     }
+
+    /// <summary>A scene's own player (the parking puzzle's hand): while set, it moves the finger and the goals rest.</summary>
+    public IInputSource? SceneHands { get; set; }
+
+    /// <summary>
+    /// Where to tap <paramref name="rect"/>: the middle of its four corners on the screen. Its pivot may
+    /// sit on an edge (a button anchored at a side), where a tap can fall just outside.
+    /// </summary>
+    public static Vector2 CentreOf(Engine.Ui.RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    /// <summary>
+    /// Swipes a finger sideways across the middle of the screen, a third of its width over three
+    /// frames, toward <paramref name="side"/> (−1 left, 1 right), then lifts it.
+    /// </summary>
+    public void Swipe(int side)
+    {
+        if (swipeFrames > 0 || tapFrames > 0 || side == 0) return;
+        swipeSide = Math.Sign(side);
+        swipeFrames = 4;
+    }
+
+    /// <summary>Asked each frame for a swipe to make (the chase's lane changes): −1 left, 1 right, 0 none.</summary>
+    public Func<int>? SwipeToMake { get; set; }
 
     /// <summary>What a view that takes the controls asks of the pilot; null when the game view is up.</summary>
     public Func<Vector2?>? ViewToLeave { get; set; }
@@ -72,7 +104,9 @@ public sealed class Autopilot : Behaviour, IInputSource
 
     protected override void Update()
     {
+        if (SceneHands is not null) { wish = Vector2.Zero; return; }
         if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
+        if (SwipeToMake?.Invoke() is { } side and not 0) Swipe(side);
         var officer = VLXGameManager.Instance?.pc;
         if (!officer.IsAlive()) { wish = Vector2.Zero; return; }
         var here = officer!.Transform.Position;
@@ -132,6 +166,19 @@ public sealed class Autopilot : Behaviour, IInputSource
     public void Fill(InputFrame frame)
     {
         devices?.Fill(frame);
+        if (SceneHands is { } hands)
+        {
+            hands.Fill(frame);
+            return;
+        }
+        if (swipeFrames > 0)
+        {
+            int k = swipeFrames--;
+            var start = new Vector2(frame.ScreenWidth * 0.5f, frame.ScreenHeight * 0.4f);
+            if (k > 1) frame.AddPointer(FingerId + 2, start + new Vector2(swipeSide * frame.ScreenWidth * 0.15f * (4 - k), 0f));
+            holding = false;
+            return;
+        }
         if (tapFrames > 0)
         {
             // The finger is lifted first, then taps, then lifts again.

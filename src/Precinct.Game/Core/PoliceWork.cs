@@ -27,7 +27,7 @@ public static class PoliceWork
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
-        return back.IsAlive() && back!.IsInteractable() ? back.RectTransform.ScreenPosition : null;
+        return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
     }
 
     private static Vector3? PayIntoLockedPlace(Vector3 officer)

@@ -9,6 +9,9 @@ public interface IShopAds
     /// <summary>Set while the shop is open, so no interstitial interrupts a purchase.</summary>
     bool noShopAd { get; set; }
 
+    /// <summary>Cleared while a bounty-board event runs, so no interstitial interrupts it.</summary>
+    bool canShowInterstitial { get; set; }
+
     void ShowInterstitial(string placement);
 
     /// <summary>Calls <paramref name="onRewarded"/> once the video has been watched to the end.</summary>

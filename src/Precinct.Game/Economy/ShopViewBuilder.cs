@@ -53,22 +53,10 @@ public static class ShopViewBuilder
         {
             return Runtime.Current.Scenes.Template("ShopViewBuilder.panel", static () =>
             {
-
-                var root = new GameObject("Upgrade Panel", Runtime.Current.Scenes.Templates);
-                var rt = root.AddComponent<RectTransform>();
-                rt.Anchor(new Vector2(0.5f, 1f));
-                rt.SizeDelta = PanelSize;
-                var card = root.AddComponent<Image>();
-                card.Color = Palette.Card;
-                card.CornerRadius = 44f;
-                card.RaycastTarget = false;
-                var panel = root.AddComponent<UpgradeItemPanel>();
-
-                var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, Palette.CardLight);
-                disc.RaycastTarget = false;
-                var picture = UiBuilder.Icon("Picture", disc, Icon.Panel, new Vector2(0.5f), Vector2.Zero, 132f);
-                picture.RaycastTarget = false;
+                var (card, picture) = UiLook.ListCard("Upgrade Panel", PanelSize, Icon.Panel, 132f);
+                var panel = card.GameObject.AddComponent<UpgradeItemPanel>();
                 panel.itemImage = picture;
+                var disc = picture.Transform.Parent!.GetComponent<Image>()!;
 
                 // The level badge on the picture: the word over the number, or MAX alone.
                 var badge = UiBuilder.Icon("Level Badge", disc, Icon.Circle, new Vector2(1f, 0f), new Vector2(22f, -14f), 104f, Palette.Gold);

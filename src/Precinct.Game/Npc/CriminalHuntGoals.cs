@@ -87,7 +87,7 @@ public sealed class CriminalHuntGoals : Behaviour
         return best;
     }
 
-    private static Vector3? NearestCriminal(Vector3 officer)
+    internal static Vector3? NearestCriminal(Vector3 officer)
     {
         var manager = NPCManager.Instance;
         if (manager is null) return null;

@@ -292,7 +292,10 @@ public class PoiBase : Behaviour
         => pc.playerCarryMultiple.IsAlive() ? pc.playerCarryMultiple : pc.GetComponent<PlayerCarryMultiple>();
 
     /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it; <paramref name="seconds"/> replaces its duration.</summary>
-    protected GameTask StartTaskFrom(GameTask template, float? seconds = null)
+    protected GameTask StartTaskFrom(GameTask template, float? seconds = null) => StartTaskCopy(template, this, seconds);
+
+    /// <summary>Starts a fresh copy of <paramref name="template"/> for <paramref name="owner"/>, whose object hears its completion unless the template names another.</summary>
+    internal static GameTask StartTaskCopy(GameTask template, Behaviour owner, float? seconds = null)
     {
         var task = new GameTask
         {
@@ -300,13 +303,13 @@ public class PoiBase : Behaviour
             type = template.type,
             autoComplete = template.autoComplete,
             timeToComplete = seconds ?? template.timeToComplete,
-            callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? GameObject,
+            callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? owner.GameObject,
             callbackMethodOnCompletion = template.callbackMethodOnCompletion,
             valueOnComplete = template.valueOnComplete,
             taskCost = template.taskCost,
         };
         var tasks = TaskManager.Instance;
-        if (tasks is null) Log.Error($"PoiBase on {Name}: no TaskManager; the task '{task.taskId}' never runs");
+        if (tasks is null) Log.Error($"{owner.GetType().Name} on {owner.Name}: no TaskManager; the task '{task.taskId}' never runs");
         else tasks.StartNewTask(task);
         return task;
     }

@@ -78,10 +78,16 @@ public static class PoiBuilders
     /// </summary>
     public static PoiBase LockedPlace(POIManager places, Transform? parent, string id, string displayName, PoiType type, Icon icon,
         Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = PlaceCircleDistance)
+        => LockedPlace<PoiBase>(places, parent, id, displayName, type, icon, color, position, yaw, price, structure, circleDistance);
+
+    /// <summary>The same, with a place of kind <typeparamref name="T"/> on the circle.</summary>
+    public static T LockedPlace<T>(POIManager places, Transform? parent, string id, string displayName, PoiType type, Icon icon,
+        Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = PlaceCircleDistance)
+        where T : PoiBase, new()
     {
         var root = CityKit.Root(displayName, position, yaw, parent);
         var zone = Zone(root.Transform, displayName + " Circle", new Vector3(0f, 0f, -circleDistance));
-        var poi = zone.AddComponent<PoiBase>();
+        var poi = zone.AddComponent<T>();
         poi.uniquePoiId = id;
         poi.poiType = type;
         poi.poiDisplayName = displayName;
@@ -103,8 +109,8 @@ public static class PoiBuilders
     }
 
     /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>
-    public static PoiBase BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
-        => LockedPlace(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, Palette.BoardGold, position, yaw, price, BoardStructure);
+    public static BountyBoardPoi BountyBoard(POIManager places, Transform? parent, Vector3 position, float yaw, int price = BountyBoardPrice)
+        => LockedPlace<BountyBoardPoi>(places, parent, "BountyBoard", "Bounty Board", PoiType.BountyBoard, Icon.Board, Palette.BoardGold, position, yaw, price, BoardStructure);
 
     /// <summary>The jail's counter bubble: a white pill with a badge and the count, made once per run.</summary>
     public static BadgeToJailExchangePanel BubbleTemplate

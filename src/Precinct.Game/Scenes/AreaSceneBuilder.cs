@@ -67,6 +67,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
 
         var places = PoiBuilders.Manager(world);
         foreach (var place in area.Places) Place(places, world, follow, place, area.ShopCatalogue);
+        Events.BountyEventsBuilder.AddTo(places, area, canvas, officer);
         foreach (var exit in area.Exits) Exit(world, exit);
         var manager = GameManagerBuilder.Create(area, officer, follow);
         return new BuiltArea(world, officer, follow, canvas, manager, places, characters, missions);

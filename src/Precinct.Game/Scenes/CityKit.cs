@@ -138,11 +138,13 @@ public static class CityKit
 
     /// <summary>A low building: a box with a roof slab, a door and rows of windows on the front (-Z local).</summary>
     public static GameObject Building(Vector3 position, Vector3 size, float yaw, int look, Transform? parent = null)
+        => Building(position, size, yaw, look, Palette.Facades[look % Palette.Facades.Length], Palette.Roofs[look % Palette.Roofs.Length], parent);
+
+    /// <summary>A low building in the colours of <paramref name="facade"/> and <paramref name="roof"/>.</summary>
+    public static GameObject Building(Vector3 position, Vector3 size, float yaw, int look, Color facade, Color roof, Transform? parent = null)
     {
         var root = Root("Building", position, yaw, parent);
         var t = root.Transform;
-        var facade = Palette.Facades[look % Palette.Facades.Length];
-        var roof = Palette.Roofs[look % Palette.Roofs.Length];
         Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, facade);
         Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), roof);
         Part(t, "Door", Primitives.Box, new Vector3(0f, 0.9f, -size.Z / 2f - 0.02f), new Vector3(1.1f, 1.8f, 0.06f), Palette.Metal);
@@ -167,11 +169,15 @@ public static class CityKit
     /// nor see-through.
     /// </summary>
     public static GameObject Block(Vector3 position, Vector3 size, int look, Transform? parent = null)
+        => Block(position, size, look, Palette.Facades, Palette.Roofs, parent);
+
+    /// <summary>A block in the distance whose walls and roof take their colour by <paramref name="look"/> from the lists given.</summary>
+    public static GameObject Block(Vector3 position, Vector3 size, int look, Color[] facades, Color[] roofs, Transform? parent = null)
     {
         var root = Root("Block", position, 0f, parent);
         var t = root.Transform;
-        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, Palette.Facades[look % Palette.Facades.Length]);
-        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.02f, 0f), new Vector3(size.X - 0.8f, 0.06f, size.Z - 0.8f), Palette.Roofs[look % Palette.Roofs.Length]);
+        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, facades[look % facades.Length]);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.02f, 0f), new Vector3(size.X - 0.8f, 0.06f, size.Z - 0.8f), roofs[look % roofs.Length]);
         if (look % 2 == 0) AirConditioner(t, new Vector3(size.X * 0.2f, size.Y + 0.05f, size.Z * 0.15f));
         return root;
     }
@@ -215,6 +221,69 @@ public static class CityKit
             Part(t, "Tank Leg", Primitives.Box, at + new Vector3(leg.X, 0.3f, leg.Y), new Vector3(0.1f, 0.6f, 0.1f), Palette.Metal);
         Part(t, "Tank", Primitives.Cylinder, at + new Vector3(0f, 1.3f, 0f), new Vector3(1.5f, 1.4f, 1.5f), Palette.Wood);
         Part(t, "Tank Lid", Primitives.Cone, at + new Vector3(0f, 2.2f, 0f), new Vector3(1.6f, 0.4f, 1.6f), Palette.Trunk);
+    }
+
+    /// <summary>
+    /// An office tower: a glass body wrapped by a band at every floor (one part a floor for all four
+    /// sides), corner fins, a lobby of glass doors on the front (-Z local) and a roof with its units.
+    /// </summary>
+    public static GameObject Tower(Vector3 position, Vector3 size, float yaw, int look, Transform? parent = null)
+    {
+        var root = Root("Tower", position, yaw, parent);
+        var t = root.Transform;
+        var glass = Palette.TowerGlass[look % Palette.TowerGlass.Length];
+        var band = Palette.TowerBands[look % Palette.TowerBands.Length];
+        Part(t, "Body", Primitives.Box, new Vector3(0f, size.Y / 2f, 0f), size, glass);
+        const float floor = 3f;
+        for (float y = floor; y < size.Y - 0.5f; y += floor)
+            Part(t, "Floor Band", Primitives.Box, new Vector3(0f, y, 0f), new Vector3(size.X + 0.12f, 0.55f, size.Z + 0.12f), band);
+        foreach (var corner in new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(-1f, 1f), new Vector2(1f, 1f) })
+            Part(t, "Fin", Primitives.Box, new Vector3(corner.X * size.X / 2f, size.Y / 2f, corner.Y * size.Z / 2f), new Vector3(0.5f, size.Y, 0.5f), band);
+        Part(t, "Lobby", Primitives.Box, new Vector3(0f, 1.3f, -size.Z / 2f - 0.05f), new Vector3(MathF.Min(5f, size.X - 2f), 2.6f, 0.1f), Palette.Glass);
+        Part(t, "Canopy", Primitives.Box, new Vector3(0f, 2.8f, -size.Z / 2f - 0.7f), new Vector3(MathF.Min(6f, size.X - 1f), 0.2f, 1.4f), Palette.Metal);
+        Part(t, "Roof", Primitives.Box, new Vector3(0f, size.Y + 0.1f, 0f), new Vector3(size.X + 0.3f, 0.2f, size.Z + 0.3f), band);
+        RoofTop(t, size.Y + 0.2f, new Vector2(size.X + 0.3f, size.Z + 0.3f), band, look);
+        Solid(root, new Vector3(0f, size.Y / 2f, 0f), size);
+        SeeThrough.Make(root);
+        return root;
+    }
+
+    /// <summary>A parked car: body, cabin with its windows, four wheels; its front along local +Z.</summary>
+    public static GameObject Car(Vector3 position, float yaw, Color body, Transform? parent = null)
+    {
+        var root = Root("Car", position, yaw, parent);
+        var t = root.Transform;
+        Part(t, "Body", Primitives.RoundedBox, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 0.7f, 4.2f), body);
+        Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.6f, 0.6f, 2.2f), body);
+        Part(t, "Windows", Primitives.Box, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.64f, 0.42f, 2f), Palette.Glass);
+        foreach (var w in new[] { new Vector2(-0.85f, 1.35f), new Vector2(0.85f, 1.35f), new Vector2(-0.85f, -1.35f), new Vector2(0.85f, -1.35f) })
+            Part(t, "Wheel", Primitives.Cylinder, new Vector3(w.X, 0.35f, w.Y), new Vector3(0.7f, 0.3f, 0.7f), Palette.Of(Palette.Tyre), new Vector3(0f, 0f, 90f));
+        Solid(root, new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
+        SeeThrough.Make(root);
+        return root;
+    }
+
+    /// <summary>A short post that keeps cars off a pavement or moors a boat.</summary>
+    public static GameObject Bollard(Vector3 position, Color color, float radius = 0.22f, float height = 0.9f, Transform? parent = null)
+    {
+        var root = Root("Bollard", position, 0f, parent);
+        var t = root.Transform;
+        Part(t, "Post", Primitives.Cylinder, new Vector3(0f, height / 2f, 0f), new Vector3(radius * 2f, height, radius * 2f), color);
+        Part(t, "Cap", Primitives.Sphere, new Vector3(0f, height, 0f), new Vector3(radius * 2.2f, radius * 1.2f, radius * 2.2f), color);
+        SolidRound(root, radius, height);
+        SeeThrough.Make(root);
+        return root;
+    }
+
+    /// <summary>
+    /// Each piece of scenery under <paramref name="world"/> draws its fixed parts from its own object
+    /// (a house's walls, roof and windows; the blocks in the distance from one): the same draws from far
+    /// fewer objects. The pieces that fade out of the camera's way take note of their parts again.
+    /// </summary>
+    public static void GatherParts(Transform world)
+    {
+        foreach (var piece in world.Children.ToList())
+            if (StaticParts.Gather(piece.GameObject) > 0) piece.GetComponent<SeeThrough>()?.Collect();
     }
 
     /// <summary>A flat strip of ground (path, road, lawn) lying just above the base ground.</summary>

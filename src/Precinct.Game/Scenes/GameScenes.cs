@@ -16,14 +16,20 @@ public static class GameScenes
     /// <summary>How the scene list marks a test scene after its name.</summary>
     public const string TestSceneMark = " (test scene)";
 
-    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name, GearTestScene.Name];
+    private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name, GearTestScene.Name, CarTestScene.Name];
 
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
+        scenes.Register(MonumentScene.Name, new AreaSceneBuilder(MonumentScene.Definition));
+        scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
+        scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
+        scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
+        scenes.Register(ParkingScene.Name, new ParkingScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
         scenes.Register(GearTestScene.Name, new GearTestScene());
+        scenes.Register(CarTestScene.Name, new CarTestScene());
     }
 
     public static bool IsTestScene(string name) => Array.IndexOf(testScenes, name) >= 0;

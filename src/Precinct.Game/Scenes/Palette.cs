@@ -72,6 +72,56 @@ public static class Palette
 
     public static readonly Color[] Roofs = [Color.Hex("#6D597A"), Color.Hex("#B56576"), Color.Hex("#355070"), Color.Hex("#5C677D")];
 
+    // The monument plaza: pale granite paving, bronze and stone, darker streets, glass and concrete towers.
+    public static readonly Color Granite = Color.Hex("#CDBB9C");
+    public static readonly Color GraniteDark = Color.Hex("#AE9674");
+    public static readonly Color PavingBorder = Color.Hex("#8F8472");
+    public static readonly Color PavingJoint = Color.Hex("#B7A383");
+    public static readonly Color StreetAsphalt = Color.Hex("#3F434C");
+    public static readonly Color Bronze = Color.Hex("#B0783A");
+    public static readonly Color Marble = Color.Hex("#F3F0E8");
+    public static readonly Color Hedge = Color.Hex("#2F7D4A");
+    public static readonly Color PlanterStone = Color.Hex("#9C9486");
+    public static readonly Color MonumentSky = Color.Hex("#B4D7F2");
+
+    /// <summary>The towers' glass and their floor bands, and the stone of the older buildings between them.</summary>
+    public static readonly Color[] TowerGlass = [Color.Hex("#5F8FB4"), Color.Hex("#6FA7C7"), Color.Hex("#4E7390"), Color.Hex("#7FB3C9")];
+    public static readonly Color[] TowerBands = [Color.Hex("#E9ECEF"), Color.Hex("#C9CED6"), Color.Hex("#D8CFC0"), Color.Hex("#ADB5BF")];
+    public static readonly Color[] StoneFacades = [Color.Hex("#D7C6A5"), Color.Hex("#C89F7C"), Color.Hex("#E4D9C3"), Color.Hex("#B9A58D")];
+    public static readonly Color[] SlateRoofs = [Color.Hex("#4A5260"), Color.Hex("#5B4D45"), Color.Hex("#3D4A58")];
+    public static readonly Color[] FlagColors = [Color.Hex("#E63946"), Color.Hex("#1D6FD6"), Color.Hex("#F4C430"), Color.Hex("#2A9D8F")];
+    public static readonly Color[] CarColors = [Color.Hex("#E63946"), Color.Hex("#F1FAEE"), Color.Hex("#1D3557"), Color.Hex("#F4A261"), Color.Hex("#2A9D8F"), Color.Hex("#8D99AE")];
+
+    // The harbour: weathered concrete, deep water, rust, crane yellow and the containers' colours.
+    public static readonly Color Concrete = Color.Hex("#A9A49A");
+    public static readonly Color QuayStone = Color.Hex("#B9B3A6");
+    public static readonly Color QuayJoint = Color.Hex("#857E72");
+    public static readonly Color QuayPatch = Color.Hex("#A59F92");
+    public static readonly Color Sea = Color.Hex("#2C7FA8");
+    public static readonly Color SeaLight = Color.Hex("#4B9CC2");
+    public static readonly Color Foam = Color.Hex("#DCEFF5");
+    public static readonly Color SafetyYellow = Color.Hex("#F2C12E");
+    public static readonly Color CraneYellow = Color.Hex("#F0B323");
+    public static readonly Color CraneRed = Color.Hex("#C8452F");
+    public static readonly Color Rust = Color.Hex("#8C4A2F");
+    public static readonly Color Rail = Color.Hex("#5A5650");
+    public static readonly Color Hull = Color.Hex("#23354D");
+    public static readonly Color HullRed = Color.Hex("#A83232");
+    public static readonly Color Deck = Color.Hex("#C9B38A");
+    public static readonly Color Tyre = Color.Hex("#26262A");
+    public static readonly Color HarborSky = Color.Hex("#A9CDE0");
+
+    /// <summary>Shipping containers, in the colours of the lines that own them.</summary>
+    public static readonly Color[] Containers =
+    [
+        Color.Hex("#D9572B"), Color.Hex("#2F6DB5"), Color.Hex("#3E9B5C"), Color.Hex("#C23B36"),
+        Color.Hex("#E2B135"), Color.Hex("#6C7A89"), Color.Hex("#1F8A8A"), Color.Hex("#8B5A9E"),
+    ];
+
+    /// <summary>Corrugated sheds by the quay.</summary>
+    public static readonly Color[] ShedWalls = [Color.Hex("#7D9BA8"), Color.Hex("#B9C3B0"), Color.Hex("#C98B5E"), Color.Hex("#9AA5B1")];
+    public static readonly Color[] ShedRoofs = [Color.Hex("#5E6B73"), Color.Hex("#8C4A2F"), Color.Hex("#46525C")];
+
     // Shared by every run in the process (tests build scenes in parallel).
     private static readonly ConcurrentDictionary<Color, Material> materials = new();
 

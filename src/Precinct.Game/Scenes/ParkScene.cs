@@ -47,12 +47,12 @@ public static class ParkScene
     /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
     public const int Cap = 20;
 
-    /// <summary>On the park's paths, spread over the lawn and away from the officer's start.</summary>
+    /// <summary>On the park's paths, spread over the lawn, away from the officer's start and clear of the places.</summary>
     public static readonly Vector3[] SpawnPoints =
     [
-        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -32f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
+        new(0f, 0f, 34f), new(0f, 0f, 24f), new(0f, 0f, -24f), new(-12f, 0f, 0f), new(12f, 0f, 0f),
         new(-26f, 0f, 0f), new(26f, 0f, 0f), new(-20f, 0f, 14f), new(20f, 0f, 14f), new(-20f, 0f, -14f),
-        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-10f, 0f, -28f), new(10f, 0f, -28f),
+        new(20f, 0f, -14f), new(-10f, 0f, 28f), new(10f, 0f, 28f), new(-16f, 0f, -28f), new(10f, 0f, -28f),
         new(-20f, 0f, 28f), new(20f, 0f, 28f), new(-20f, 0f, -28f), new(20f, 0f, -28f), new(0f, 0f, 12f),
     ];
 
@@ -93,7 +93,7 @@ public static class ParkScene
         ],
         Neighbours =
         [
-            new(Area.Area2, "Downtown", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
+            new(Area.Area2, "Monument", new Vector3(0f, 0f, (mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
             new(Area.Area3, "Harbor", new Vector3(0f, 0f, -(mapNear + mapFar) / 2f), new Vector2(220f, mapFar - mapNear)),
         ],
         // The walkable ground reaches the building line, walled in even through the gaps between buildings.
@@ -111,18 +111,7 @@ public static class ParkScene
         Furniture(world);
         Buildings(world);
         Beyond(world);
-        GatherParts(world);
-    }
-
-    /// <summary>
-    /// Each piece of scenery draws its fixed parts from its own object (a house's walls, roof and
-    /// windows; the blocks beyond the buildings from one): the same draws from far fewer objects. The
-    /// pieces that fade out of the camera's way take note of their parts again.
-    /// </summary>
-    private static void GatherParts(Transform world)
-    {
-        foreach (var piece in world.Children.ToList())
-            if (StaticParts.Gather(piece.GameObject) > 0) piece.GetComponent<SeeThrough>()?.Collect();
+        CityKit.GatherParts(world);
     }
 
     private static void Pavements(Transform world)

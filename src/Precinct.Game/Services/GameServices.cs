@@ -72,6 +72,7 @@ public static class GameServices
         public static readonly NoAds Instance = new();
 
         public bool noShopAd { get => false; set { } }
+        public bool canShowInterstitial { get => true; set { } }
         public void ShowInterstitial(string placement) { }
         public void ShowRewardedVideo(Action onRewarded, string placementName) { }
     }

@@ -31,6 +31,15 @@ public interface ITutorial
     /// <summary>Set once both tutorial knock-outs have been reported.</summary>
     bool sentAllGa { get; set; }
 
+    /// <summary>Set once the bounty board's pointing hand was shown on the dog training's panel.</summary>
+    bool shownDogTrainingTutorialHand { get => false; set { } }
+
+    /// <summary>The banner text that sends the officer back to lowering the crime rate.</summary>
+    string reduceCrimeRateText => "";
+
+    /// <summary>The tutorial is over (a boss hunt ended it).</summary>
+    void EndTutorial() { }
+
     /// <summary>The officer's finger went down: the swipe hint goes.</summary>
     void HideTutorialSwerve();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Ui;
 
@@ -30,6 +31,27 @@ public static class UiLook
         button.TargetGraphic = back;
         UiBuilder.Icon("Icon", back, icon, new Vector2(0.5f), Vector2.Zero, size * iconShare).RaycastTarget = false;
         return button;
+    }
+
+    /// <summary>
+    /// The card of a view's list template (a shop item, a board event), made in the run's templates: rounded,
+    /// anchored at its parent's top middle, with a picture of <paramref name="pictureSize"/> on a disc at its left.
+    /// </summary>
+    public static (Image card, Image picture) ListCard(string name, Vector2 size, Icon picture, float pictureSize)
+    {
+        var root = new GameObject(name, Engine.Loop.Runtime.Current.Scenes.Templates);
+        var rt = root.AddComponent<RectTransform>();
+        rt.Anchor(new Vector2(0.5f, 1f));
+        rt.SizeDelta = size;
+        var card = root.AddComponent<Image>();
+        card.Color = Palette.Card;
+        card.CornerRadius = 44f;
+        card.RaycastTarget = false;
+        var disc = UiBuilder.Icon("Picture Back", card, Icon.Circle, new Vector2(0f, 0.5f), new Vector2(26f, 0f), 184f, Palette.CardLight);
+        disc.RaycastTarget = false;
+        var image = UiBuilder.Icon("Picture", disc, picture, new Vector2(0.5f), Vector2.Zero, pictureSize);
+        image.RaycastTarget = false;
+        return (card, image);
     }
 
     /// <summary>A panel that takes no touches (a background behind labels).</summary>

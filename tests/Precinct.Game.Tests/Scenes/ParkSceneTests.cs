@@ -78,31 +78,10 @@ public sealed class ParkSceneTests : IDisposable
     }
 
     [Fact]
-    public void Every_part_of_the_scenery_at_his_height_stands_inside_something_solid()
-    {
-        var solids = EngineObject.FindObjectsByType<Collider>()
-            .Where(c => !c.IsTrigger && c.IsRegistered && c.GameObject.Tag != "Ground").Select(c => c.Bounds.Expanded(0.1f)).ToList();
-        var loose = new List<string>();
-        foreach (var scenery in EngineObject.FindObjectsByType<SeeThrough>())
-            foreach (var part in scenery.Renderers)
-            {
-                var b = part.WorldBounds;
-                if (b.Max.Y < 0.3f || b.Min.Y > OfficerBuilder.BodyHeight) continue; // flat underfoot, or over his head
-                var c = b.Center;
-                if (!solids.Any(s => c.X >= s.Min.X && c.X <= s.Max.X && c.Z >= s.Min.Z && c.Z <= s.Max.Z))
-                    loose.Add($"{scenery.Name}/{part.Name} at {c}");
-            }
-        Assert.Empty(loose);
-    }
+    public void Every_part_of_the_scenery_at_his_height_stands_inside_something_solid() => Assert.Empty(SceneryChecks.LooseParts());
 
     [Fact]
-    public void Everything_solid_can_be_seen_but_the_walls_at_the_building_line()
-    {
-        var unseen = EngineObject.FindObjectsByType<Collider>()
-            .Where(c => !c.IsTrigger && c.Name != "Boundary" && c.GetComponentsInChildren<MeshRenderer>().Count == 0)
-            .Select(c => c.Name).ToList();
-        Assert.Empty(unseen);
-    }
+    public void Everything_solid_can_be_seen_but_the_walls_at_the_building_line() => Assert.Empty(SceneryChecks.UnseenSolids());
 
     [Fact]
     public void Nothing_walkable_lies_beyond_the_building_line()

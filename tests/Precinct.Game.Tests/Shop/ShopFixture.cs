@@ -25,6 +25,7 @@ public sealed class AdsProbe : Behaviour, IShopAds
     public readonly List<string> videos = new();
     protected override void Awake() => GameServices.Register<IShopAds>(this, this);
     public bool noShopAd { get; set; }
+    public bool canShowInterstitial { get; set; } = true;
     public void ShowInterstitial(string placement) => interstitials.Add(placement);
 
     public void ShowRewardedVideo(Action onRewarded, string placementName)

@@ -19,9 +19,12 @@ public sealed class TutorialProbe : Behaviour, ITutorial
     public Transform? transitionPoiToPointAt { get; set; }
     public int tutKillCount { get; set; }
     public bool sentAllGa { get; set; }
+    public bool shownDogTrainingTutorialHand { get; set; }
+    public string reduceCrimeRateText => "Reduce the crime rate!";
 
     protected override void Awake() => GameServices.RegisterTutorial(this, this);
 
+    public void EndTutorial() => isTutorial = false;
     public void HideTutorialSwerve() => swerveHidden++;
     public void OnCriminalKnockedOut(NPC npc) => knockedOut.Add(npc);
     public void HeHasToGoToShop() => toShop++;

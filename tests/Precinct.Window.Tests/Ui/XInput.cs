@@ -99,6 +99,29 @@ internal sealed unsafe partial class XInput : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>A finger's stroke with the left button: down on the first point, through the rest, up on the last (window pixels).</summary>
+    public void Drag(nuint window, IReadOnlyList<System.Numerics.Vector2> points, TimeSpan step)
+    {
+        var g = Geometry(window);
+        void MoveTo(System.Numerics.Vector2 p)
+        {
+            XTestFakeMotionEvent(display, -1, g.X + (int)MathF.Round(p.X), g.Y + (int)MathF.Round(p.Y), 0);
+            XSync(display, 0);
+        }
+        MoveTo(points[0]);
+        Thread.Sleep(150);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XSync(display, 0);
+        foreach (var p in points)
+        {
+            Thread.Sleep(step);
+            MoveTo(p);
+        }
+        Thread.Sleep(step);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
     /// <summary>A key pressed and released at once on the window (an X key symbol: 0xff1b Escape, 0xffc9 F12).</summary>
     public void Tap(nuint window, ulong keysym)
     {
