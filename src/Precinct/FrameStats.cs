@@ -12,6 +12,8 @@ public sealed class FrameStats
     public const int SettleFrames = 600;
 
     private readonly List<float> frameMs = new(1 << 16);
+    private readonly List<float> cpuMs = new(1 << 16);
+    private long cpuAtBegin;
     private readonly Stopwatch watch = new();
     private readonly PeakMemoryReader memory = new();
     private long allocatedAtBegin;
@@ -28,12 +30,14 @@ public sealed class FrameStats
     public void BeginFrame()
     {
         allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+        cpuAtBegin = ThreadCpuClock.Now();
         watch.Restart();
     }
 
     public void EndFrame()
     {
         frameMs.Add((float)watch.Elapsed.TotalMilliseconds);
+        if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
         if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
         if (frameMs.Count <= SettleFrames) return;
@@ -48,7 +52,15 @@ public sealed class FrameStats
     public int Frames => frameMs.Count;
 
     /// <summary>The frame time in milliseconds below which <paramref name="fraction"/> of the frames fall.</summary>
-    public float Percentile(double fraction)
+    public float Percentile(double fraction) => Percentile(frameMs, fraction);
+
+    /// <summary>
+    /// The same over the main thread's CPU time in each frame, or null where the system doesn't
+    /// measure it: what the frame cost without the waits for a core the machine's other work caused.
+    /// </summary>
+    public float? CpuPercentile(double fraction) => cpuMs.Count == 0 ? null : Percentile(cpuMs, fraction);
+
+    private static float Percentile(List<float> frameMs, double fraction)
     {
         if (frameMs.Count == 0) return 0f;
         var sorted = frameMs.ToArray();
