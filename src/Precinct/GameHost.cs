@@ -56,6 +56,7 @@ public static class GameHost
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
+        StartServices(options, scene);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay)
         {
@@ -65,6 +66,9 @@ public static class GameHost
         }
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
+        // The report lists every scene the run went through, in order.
+        var visited = new List<string>();
+        runtime.Scenes.SceneLoaded += loaded => visited.Add(loaded.Name);
         int code;
         using (var signals = QuitSignals.Listen(runtime))
         {
@@ -81,16 +85,30 @@ public static class GameHost
         }
 
         runtime.Prefs.Save(); // the player's progress before the report
-        if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats)) code = code == 0 ? 1 : code;
+        if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats, visited)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
     }
 
-    private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats)
+    /// <summary>
+    /// The ad options applied, and the run's services manager made before the first scene when that
+    /// is not the splash (which holds its own), so that a run started in any scene has it.
+    /// </summary>
+    private static void StartServices(CommandLine options, string firstScene)
+    {
+        var settings = Engine.Services.OutsideServices.Current.Settings;
+        if (options.NoAds) settings.AdsShown = false;
+        if (options.AdFailureRate is float rate) settings.AdFailureRate = rate;
+        if (options.AdLatency is float latency) settings.AdLoadLatency = latency;
+        if (firstScene != Game.Scenes.SceneNames.Splash) Game.Services.ServicesBuilder.Create();
+        if (options.ShowAd is { } kind) Game.Services.AdPreview.Add(video: kind == "video");
+    }
+
+    private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats, IReadOnlyList<string> visited)
     {
         try
         {
-            RunReport.Write(path, runtime, stats);
+            RunReport.Write(path, runtime, stats, visited);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
