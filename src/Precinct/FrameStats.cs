@@ -17,10 +17,11 @@ public sealed class FrameStats
     private readonly Stopwatch watch = new();
     private readonly PeakMemoryReader memory = new();
     private long allocatedAtBegin;
+    private int settledFrom = SettleFrames;
 
     public long PeakWorkingSet { get; private set; }
 
-    /// <summary>Bytes the main thread allocated inside the frames after the first <see cref="SettleFrames"/>.</summary>
+    /// <summary>Bytes the main thread allocated inside the frames after the first <see cref="SettleFrames"/> of the last scene loaded.</summary>
     public long SettledAllocatedBytes { get; private set; }
 
     /// <summary>How many frames <see cref="SettledAllocatedBytes"/> covers, and how many of them allocated.</summary>
@@ -40,11 +41,22 @@ public sealed class FrameStats
         if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
         if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
-        if (frameMs.Count <= SettleFrames) return;
+        if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         SettledAllocatedBytes += bytes;
         SettledFrames++;
         if (bytes > 0) SettledFramesThatAllocated++;
+    }
+
+    /// <summary>
+    /// A scene was loaded: the count starts again <see cref="SettleFrames"/> frames from now, so a run
+    /// that starts at a splash counts the area's settled frames, not its loading.
+    /// </summary>
+    public void RestartSettling()
+    {
+        settledFrom = frameMs.Count + SettleFrames;
+        SettledAllocatedBytes = 0;
+        SettledFrames = SettledFramesThatAllocated = 0;
     }
 
     public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());

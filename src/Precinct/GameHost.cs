@@ -68,7 +68,11 @@ public static class GameHost
         var stats = new FrameStats();
         // The report lists every scene the run went through, in order.
         var visited = new List<string>();
-        runtime.Scenes.SceneLoaded += loaded => visited.Add(loaded.Name);
+        runtime.Scenes.SceneLoaded += loaded =>
+        {
+            visited.Add(loaded.Name);
+            stats.RestartSettling();
+        };
         int code;
         using (var signals = QuitSignals.Listen(runtime))
         {
