@@ -55,6 +55,7 @@ public static class GameHost
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
+        StartServices(options, scene);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         if (options.Autoplay)
         {
@@ -86,6 +87,20 @@ public static class GameHost
         if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats, visited)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
+    }
+
+    /// <summary>
+    /// The ad options applied, and the run's services manager made before the first scene when that
+    /// is not the splash (which holds its own), so that a run started in any scene has it.
+    /// </summary>
+    private static void StartServices(CommandLine options, string firstScene)
+    {
+        var settings = Engine.Services.OutsideServices.Current.Settings;
+        if (options.NoAds) settings.AdsShown = false;
+        if (options.AdFailureRate is float rate) settings.AdFailureRate = rate;
+        if (options.AdLatency is float latency) settings.AdLoadLatency = latency;
+        if (firstScene != Game.Scenes.SceneNames.Splash) Game.Services.ServicesBuilder.Create();
+        if (options.ShowAd is { } kind) Game.Services.AdPreview.Add(video: kind == "video");
     }
 
     private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats, IReadOnlyList<string> visited)

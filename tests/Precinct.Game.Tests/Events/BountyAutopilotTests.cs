@@ -7,6 +7,8 @@ using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
 using Precinct.Game.Tests.Scenes;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Events;
 
 /// <summary>The autopilot in the real park with the bounty board paid for.</summary>
@@ -16,6 +18,7 @@ public sealed class BountyAutopilotTests : IDisposable
 
     public BountyAutopilotTests()
     {
+        ReturningPlayer.Mark();
         Prefs.SetInt("DEPOSIT_BountyBoard_Area1", PoiBuilders.BountyBoardPrice);
         run.Play(ParkScene.Name);
     }
