@@ -212,6 +212,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         var frustum = Frustum.From(cam);
+        corners = FrustumCorners.From(cam);
         var items = frame.Meshes;
 
         // Solid surfaces, nearest first; faces turned away are skipped where the mesh allows it.
@@ -386,7 +387,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             // The colour rides in the matrix's spare column (the shader takes it back out).
             m.M14 = d.Color.R; m.M24 = d.Color.G; m.M34 = d.Color.B; m.M44 = d.Color.A;
             instances[n++] = Matrix4x4.Transpose(m);
-            batch.Add(centres[i], radii[i], view.Position);
+            batch.Add(centres[i], radii[i], view.Position, d);
             if (n == MaxBatch)
             {
                 Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
@@ -414,13 +415,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         public Vector3 Min, Max;
         public float Farthest;
         public bool Big;
+        /// <summary>The heights the instances' boxes span (tighter than the spheres: the ground is flat).</summary>
+        public float MinY, MaxY;
         private bool any;
 
-        public void Add(Vector3 centre, float radius, Vector3 eye)
+        public void Add(Vector3 centre, float radius, Vector3 eye, in MeshDraw d)
         {
             var r = new Vector3(radius);
-            if (!any) { Min = centre - r; Max = centre + r; any = true; }
-            else { Min = Vector3.Min(Min, centre - r); Max = Vector3.Max(Max, centre + r); }
+            var w = d.World;
+            var extent = (d.Mesh.BoundsMax - d.Mesh.BoundsMin) * 0.5f;
+            float y = Vector3.Transform(d.Mesh.BoundsCentre, w).Y;
+            float halfHeight = MathF.Abs(extent.X * w.M12) + MathF.Abs(extent.Y * w.M22) + MathF.Abs(extent.Z * w.M32);
+            if (!any) { Min = centre - r; Max = centre + r; MinY = y - halfHeight; MaxY = y + halfHeight; any = true; }
+            else
+            {
+                Min = Vector3.Min(Min, centre - r); Max = Vector3.Max(Max, centre + r);
+                MinY = MathF.Min(MinY, y - halfHeight); MaxY = MathF.Max(MaxY, y + halfHeight);
+            }
             float distance = Vector3.Distance(centre, eye);
             Farthest = MathF.Max(Farthest, distance + radius);
             // Fog worked out at the corners is off inside a triangle by about size² / (8 × distance);
@@ -437,7 +448,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             features |= SceneShaderFeatures.Texture;
             if (first.Pass == DrawPass.Opaque) features |= SceneShaderFeatures.AlphaTest;
         }
-        bool foggy = fog && first.Pass != DrawPass.Additive && currentFogDensity > 0f && batch.Farthest > currentFogStart;
+        bool foggy = fog && first.Pass != DrawPass.Additive && currentFogDensity > 0f && batch.Farthest > currentFogStart
+                     // A big flat draw (the ground, the water) reaches far, but what the camera sees of it may end before the fog.
+                     && corners.FarthestInSlab(view.Position, batch.MinY, batch.MaxY) > currentFogStart;
         if (foggy) features |= batch.Big ? SceneShaderFeatures.PixelFog : SceneShaderFeatures.VertexFog;
         int lights = mayBeLit ? PickLights(frame, batch) : 0;
         if (lights > 0) features |= SceneShaderFeatures.PointLights;
@@ -516,6 +529,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private float currentFogStart, currentFogEnd, currentFogDensity;
+    private FrustumCorners corners;
 
     /// <summary>Takes the frame's fog for the views that follow.</summary>
     public void SetFog(DrawList frame)

@@ -63,4 +63,41 @@ public sealed class FrustumTests : IDisposable
         var cam = HighCamera(orthographic: false);
         Assert.Equal(kept, Frustum.From(cam.ViewMatrix, cam.ProjectionMatrix).Intersects(centre, radius));
     }
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(false, -1f, 2f)]
+    [InlineData(true, 0f, 0f)]
+    [InlineData(false, 30f, 40f)]
+    public void Nothing_seen_inside_a_slab_lies_beyond_its_farthest_distance_and_the_bound_is_close(bool orthographic, float minY, float maxY)
+    {
+        var cam = HighCamera(orthographic);
+        var eye = cam.Transform.Position;
+        var frustum = Frustum.From(cam.ViewMatrix, cam.ProjectionMatrix);
+        float bound = FrustumCorners.From(cam.ViewMatrix, cam.ProjectionMatrix).FarthestInSlab(eye, minY, maxY);
+        var random = new Random(11);
+        float seen = 0f;
+        for (int i = 0; i < 20000; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 200f - 100f, minY + random.NextSingle() * (maxY - minY), random.NextSingle() * 200f - 60f);
+            if (frustum.Intersects(p, 0f)) seen = MathF.Max(seen, Vector3.Distance(p, eye));
+        }
+        if (minY > 16f)
+        {
+            // Above a camera that looks down, the slab is out of sight (the bound may still be loose there).
+            Assert.Equal(0f, seen);
+            return;
+        }
+        Assert.InRange(seen, 1f, bound + 1e-3f);
+        // The ground seen from above ends well inside the far clip (80 m).
+        Assert.InRange(bound, seen, seen * 1.1f + 1f);
+        Assert.True(bound < cam.FarClip, $"bound {bound}");
+    }
+
+    [Fact]
+    public void Corners_that_cannot_be_found_give_no_bound()
+    {
+        Assert.Equal(float.PositiveInfinity, default(FrustumCorners).FarthestInSlab(Vector3.Zero, 0f, 0f));
+        Assert.Equal(float.PositiveInfinity, FrustumCorners.From(Matrix4x4.Identity, new Matrix4x4()).FarthestInSlab(Vector3.Zero, 0f, 0f));
+    }
 }
