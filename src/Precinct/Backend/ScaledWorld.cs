@@ -51,6 +51,11 @@ internal sealed class ScaledWorld : IDisposable
         Raylib.EndTextureMode();
 
         // Copied as it is: see-through draws leave alpha below one in the target, which must not show the window through.
+        if (GlBlit.Available)
+        {
+            GlBlit.ToWindow(target.Id, w, h, width, height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first: the world's rows are the first h, upside down.
