@@ -16,6 +16,9 @@ public sealed class CommandLine
     public float? Seconds { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The scene (or short name: area3, parking…) whose reaching ends an autoplayed run.</summary>
+    public string? Until { get; private set; }
     public int Seed { get; private set; } = 12345;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -44,6 +47,9 @@ public sealed class CommandLine
           --screenshot FILE  save the last frame as PNG before quitting (needs a window)
           --report FILE      write a JSON summary of the run at exit
           --autoplay         the autopilot plays the game
+          --until PLACE      with --autoplay: quit with 0 once the officer stands in PLACE (a scene
+                             or area1, chase, area2, parking, area3, thief), come the whole way in
+                             order; 1 if the run ends first (set a limit with --seconds)
           --seed N           seed of the random source
           --width W --height H --fullscreen --mute
           --stats            print frame-time and memory statistics on exit
@@ -79,6 +85,7 @@ public sealed class CommandLine
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--report": o.Report = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--until": o.Until = Value(); break;
                 case "--seed": o.Seed = Int(a, Value()); break;
                 case "--width": o.Width = Size(a, Value()); break;
                 case "--height": o.Height = Size(a, Value()); break;
@@ -95,6 +102,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.Until is not null && !o.Autoplay) throw new FormatException("--until needs --autoplay");
         if (o.Headless && o.Screenshot is not null)
             throw new FormatException("--screenshot needs a window; leave out --headless");
         if (o.Record is not null && o.Replay is not null && Path.GetFullPath(o.Record) == Path.GetFullPath(o.Replay))

@@ -55,9 +55,17 @@ public static class GameHost
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
+        string? goal = null;
+        if (options.Until is not null && (goal = Game.Core.Journey.Resolve(options.Until)) is null)
+        {
+            Console.Error.WriteLine($"precinct: --until '{options.Until}' names no place on the way ({string.Join(", ", Game.Core.Journey.Order.Distinct())} or area1, chase, area2, parking, area3, thief)");
+            return 2;
+        }
         Backend.InputOptions.Attach(runtime, options, replay, scene);
+        Game.Core.AutoplayProgress? progress = null;
         if (options.Autoplay)
         {
+            progress = Game.Core.AutoplayProgress.Install(runtime, goal);
             var pilot = Game.Core.Autopilot.Install();
             Game.Core.PoliceWork.TeachTo(pilot);
             Game.Chase.ChaseDriving.TeachTo(pilot);
@@ -77,6 +85,14 @@ public static class GameHost
                 code = 1;
             }
             if (signals.Received is { } signal) Log.Info($"Quit on {QuitSignals.Name(signal)}");
+        }
+        if (progress is { GoalScene: { } target } && code == 0 && !progress.GoalReached)
+        {
+            // A goal not reached is a failed run, whatever stopped it.
+            string why = progress.GoalProblem ?? $"the run ended at {runtime.Time.Time:0} s of game time in {runtime.Scenes.ActiveScene.Name}";
+            Log.Error($"Autoplay: did not reach {target}: {why}");
+            Console.Error.WriteLine($"precinct: did not reach {target}: {why}");
+            code = 1;
         }
 
         runtime.Prefs.Save(); // the player's progress before the report

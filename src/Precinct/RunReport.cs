@@ -42,6 +42,7 @@ public static class RunReport
             ["objects"] = runtime.World.ObjectCount,
         };
         Game.GameFacts.AddTo(report);
+        if (Game.Core.AutoplayProgress.Instance is { } progress) report["autoplay"] = progress.ToJson();
         FileStore.WriteText(path, ToText(report));
     }
 
