@@ -72,6 +72,9 @@ public static class GameHost
         }
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
+        // The report lists every scene the run went through, in order.
+        var visited = new List<string>();
+        runtime.Scenes.SceneLoaded += loaded => visited.Add(loaded.Name);
         int code;
         using (var signals = QuitSignals.Listen(runtime))
         {
@@ -96,16 +99,16 @@ public static class GameHost
         }
 
         runtime.Prefs.Save(); // the player's progress before the report
-        if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats)) code = code == 0 ? 1 : code;
+        if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats, visited)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
     }
 
-    private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats)
+    private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats, IReadOnlyList<string> visited)
     {
         try
         {
-            RunReport.Write(path, runtime, stats);
+            RunReport.Write(path, runtime, stats, visited);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

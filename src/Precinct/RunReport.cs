@@ -8,12 +8,14 @@ namespace Precinct;
 /// <summary>The JSON summary a run writes with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, Runtime runtime, FrameStats stats)
+    /// <summary>Writes the report; <paramref name="scenesVisited"/> are the scenes the run loaded, in order.</summary>
+    public static void Write(string path, Runtime runtime, FrameStats stats, IReadOnlyList<string>? scenesVisited = null)
     {
         stats.SampleMemory();
         var report = new JsonObject
         {
             ["scene"] = runtime.Scenes.ActiveScene.Name,
+            ["scenesVisited"] = new JsonArray([.. (scenesVisited ?? []).Select(name => (JsonNode?)JsonValue.Create(name))]),
             ["frames"] = runtime.Time.FrameCount,
             ["gameSeconds"] = Math.Round(runtime.Time.Time, 3),
             ["frameTimeMs"] = new JsonObject

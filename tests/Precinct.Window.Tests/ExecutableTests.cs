@@ -94,6 +94,8 @@ public sealed class ExecutableTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var r = json.RootElement;
         Assert.Equal("MvGame_LVL1", r.GetProperty("scene").GetString());
+        // The run starts at the splash, which goes on to the first area.
+        Assert.Equal(["Splash", "MvGame_LVL1"], r.GetProperty("scenesVisited").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(frames, r.GetProperty("frames").GetInt32());
         Assert.Equal(gameSeconds, r.GetProperty("gameSeconds").GetDouble(), 2);
         var frameTime = r.GetProperty("frameTimeMs");

@@ -12,7 +12,8 @@ public sealed class ScreenshotTests
         using var folder = new TempFolder();
         var shot = folder.File("shot.png");
 
-        var run = WindowRun.Run("--frames", "20", "--screenshot", shot, "--data-dir", folder.Path);
+        // Straight into the park: the splash before it is one colour, nearly.
+        var run = WindowRun.Run("--scene", Precinct.Game.Scenes.ParkScene.Name, "--frames", "20", "--screenshot", shot, "--data-dir", folder.Path);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(shot), run.Describe());

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
+using Precinct.Engine.Storage;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
 using Precinct.Game.Ui;
@@ -7,28 +9,61 @@ using Precinct.Game.Ui;
 namespace Precinct.Game.Core;
 
 /// <summary>
-/// The autopilot's spending: with the badges handed in, it pays its cash into the first locked
-/// place. Catching criminals and handing in badges are the characters' own goals, which each area
-/// adds when it starts.
+/// The autopilot's spending and its way on: with the badges handed in, it pays its cash into the
+/// first locked place; once the area is cleared it walks into the exit and takes the next area, when
+/// there is one to load. Catching criminals and handing in badges are the characters' own goals,
+/// which each area adds when it starts.
 /// </summary>
 public static class PoliceWork
 {
     public static void TeachTo(Autopilot pilot)
     {
         pilot.AddGoal(PayIntoLockedPlace);
+        pilot.AddGoal(LeaveClearedArea);
         pilot.ViewToLeave = BackButtonOfOpenView;
     }
 
     private static PlayerCarryMultiple? Stack => VLXGameManager.Instance?.pc?.playerCarryMultiple;
 
-    /// <summary>The shop (or any view that took the controls) is left by its back button.</summary>
+    /// <summary>
+    /// An area's reward is claimed; an exit's view is left for the next area (or closed when there is
+    /// none to load); the shop, or any other view that took the controls, by its back button.
+    /// </summary>
     private static Vector2? BackButtonOfOpenView()
     {
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
+        if (canvas.activeCg == canvas.FindView(CanvasManager.RewardViewName)) back = canvas.onClaimButton;
+        else if (ExitShowing(canvas) is { } exit)
+            back = Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
         return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
     }
+
+    private static TransitionPoi? ExitShowing(CanvasManager canvas)
+    {
+        var places = POIManager.Instance?.poiBases;
+        if (places is null) return null;
+        foreach (var place in places)
+            if (place is TransitionPoi exit && exit.IsAlive() && exit.openViewOnEnter == canvas.activeCg) return exit;
+        return null;
+    }
+
+    /// <summary>A cleared area with its badges in is left by its open exit to a scene that can be loaded, never back the way it came.</summary>
+    private static Vector3? LeaveClearedArea(Vector3 officer)
+    {
+        var stack = Stack;
+        if (stack.IsAlive() && stack!.CountOfType(CarryableType.Badge) > 0) return null;
+        var places = POIManager.Instance?.poiBases;
+        if (places is null) return null;
+        var cameFrom = Prefs.GetString(VLXGameManager.TransitionSceneKey);
+        foreach (var place in places)
+            if (place is TransitionPoi { isLocked: false } exit && exit.IsAlive() && exit.sceneToLoadForNextRegion != cameFrom && Loadable(exit.sceneToLoadForNextRegion))
+                return exit.PoiTrigger?.Transform.Position;
+        return null;
+    }
+
+    private static bool Loadable(string scene) => scene.Length > 0 && Runtime.Current.Scenes.Has(scene);
 
     private static Vector3? PayIntoLockedPlace(Vector3 officer)
     {

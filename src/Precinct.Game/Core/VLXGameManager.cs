@@ -6,6 +6,7 @@ using Precinct.Engine.Storage;
 using Precinct.Engine.Tweening;
 using Precinct.Game.Hub;
 using Precinct.Game.Officer;
+using Precinct.Game.Poi;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Core;
@@ -37,8 +38,6 @@ public sealed class VLXGameManager : Behaviour
     public const string TransitionSceneKey = "TRANSITION_POI_SCENE_NAME";
 
     public const float MapTweenDuration = 0.2f;
-
-    private readonly List<ITransitionPoint> transitionPoints = new();
 
     public static VLXGameManager? Instance => Singleton.Get<VLXGameManager>();
 
@@ -81,23 +80,23 @@ public sealed class VLXGameManager : Behaviour
     }
 
     /// <summary>
-    /// Puts the officer at the exit that leads back to the scene the player just came from. A scene
-    /// without exits, or no stored scene, leaves him where the scene put him.
+    /// Puts the officer at the exit that leads back to the scene the player just came from: the first
+    /// such exit in the place registry's order. A scene without exits, or no stored scene, leaves him
+    /// where the scene put him.
     /// </summary>
     public void PlacePlayerAtCorrectTransitionPOI()
     {
         var officer = Instance?.pc ?? pc;
         if (!officer.IsAlive() || !Prefs.HasKey(TransitionSceneKey)) return;
+        var places = POIManager.Instance?.poiBases;
+        if (places is null) return;
         var cameFrom = Prefs.GetString(TransitionSceneKey);
-        EngineObject.FindObjectsByType(transitionPoints);
-        for (int i = 0; i < transitionPoints.Count; i++)
+        for (int i = 0; i < places.Count; i++)
         {
-            var exit = transitionPoints[i];
-            if (exit.SceneToLoadForNextRegion != cameFrom) continue;
+            if (!places[i].IsAlive() || places[i] is not ITransitionPoint exit || exit.SceneToLoadForNextRegion != cameFrom) continue;
             if (exit.PlacePlayerAtTransitionDoneTransform is { } spot && spot.IsAlive()) officer!.Transform.Position = spot.Position;
-            break;
+            return;
         }
-        transitionPoints.Clear();
     }
 
     /// <summary>Switches between the play view and the map view.</summary>

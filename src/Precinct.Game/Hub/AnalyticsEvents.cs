@@ -26,7 +26,8 @@ public sealed class AnalyticsEvents :
     IEventHandler<BountyEventStarted>,
     IEventHandler<BountyEventEnded>,
     IEventHandler<MapToggled>,
-    IEventHandler<CrimeRateChanged>
+    IEventHandler<CrimeRateChanged>,
+    IEventHandler<AreaLeftForMinigame>
 {
     public const int ProgressionStart = 1;
     public const int ProgressionComplete = 2;
@@ -65,6 +66,7 @@ public sealed class AnalyticsEvents :
         hub.Subscribe<BountyEventEnded>(subscriber);
         hub.Subscribe<MapToggled>(subscriber);
         hub.Subscribe<CrimeRateChanged>(subscriber);
+        hub.Subscribe<AreaLeftForMinigame>(subscriber);
     }
 
     /// <summary>Every fall, a repeated one too; the first area's tutorial names its first two ("Area1:Tutorial_1_kill1").</summary>
@@ -144,6 +146,26 @@ public sealed class AnalyticsEvents :
     {
         if (e.Progress <= 0f && GameServices.TryGet<IAnalytics>(out var analytics))
             analytics.GaDesignEvent("level_" + Text(e.Level) + "_zeroCrime", 1f);
+    }
+
+    /// <summary>
+    /// The first departure for a minigame of the installation, and each area's completion once: its
+    /// time in the area, its level and, for the next area's time, the world clock at its completion.
+    /// </summary>
+    public void Handle(in AreaLeftForMinigame e)
+    {
+        if (!GameServices.TryGet<IAnalytics>(out var analytics)) return;
+        if (!Prefs.HasKey(TransitionPoi.TutorialTransitionKey))
+        {
+            analytics.GaDesignEvent(e.Area + ":Tutorial_5_transition", 1f);
+            Prefs.SetInt(TransitionPoi.TutorialTransitionKey, 1);
+        }
+        var completed = TransitionPoi.AreaCompletedOnceKey + e.Area;
+        if (Prefs.HasKey(completed)) return;
+        analytics.GaDesignEvent("Timed:" + e.Area + "_Complete", e.AreaSeconds);
+        analytics.GaProggressionEvent(ProgressionComplete, Text(e.Level));
+        Prefs.SetFloat(TransitionPoi.TimeTotalKey(e.Area), e.WorldTime);
+        Prefs.SetInt(completed, 1);
     }
 
     // Reported the first time only, and only where analytics hears it: a run without the services

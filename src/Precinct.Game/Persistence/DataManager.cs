@@ -168,11 +168,18 @@ public static class DataManager
     /// <summary>UTF-8 text packed into one gzip member, as standard Base64 with padding.</summary>
     public static string Compressed(string s)
     {
+        var bytes = utf8.GetBytes(s);
+        // The framework's gzip writes nothing at all for no input, which gzip readers reject; an empty
+        // text is the one empty member instead (header, an empty final block, zero checksum and length).
+        if (bytes.Length == 0) return Convert.ToBase64String(EmptyGzipMember);
         using var packed = new MemoryStream();
         using (var gzip = new GZipStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-            gzip.Write(utf8.GetBytes(s));
+            gzip.Write(bytes);
         return Convert.ToBase64String(packed.ToArray());
     }
+
+    private static readonly byte[] EmptyGzipMember =
+        [0x1f, 0x8b, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0xff, 0x03, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00];
 
     /// <summary>The inverse of <see cref="Compressed"/>; throws on text that isn't Base64 or bytes that aren't gzip.</summary>
     public static string Decompressed(string s)

@@ -178,7 +178,11 @@ public sealed class ExchangePoi : PoiBase
         return true;
     }
 
-    protected override void OnDestroy() => bubbles.Clear();
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        bubbles.Clear();
+    }
 
     private BadgeToJailExchangePanel? ShowBubble(PlayerController pc)
     {
@@ -271,9 +275,11 @@ public sealed class ExchangePoi : PoiBase
     private static RectTransform? GaugeHandle()
         => (MissionManager.Instance?.slider as MissionProgressSlider)?.Handle ?? FindFirstObjectByType<MissionProgressSlider>()?.Handle;
 
-    // The bubble goes over the game's view: the canvas the gauge is on, else the first screen canvas.
+    // The bubble belongs to the game view, so it fades with it when another view takes over; a scene
+    // without views puts it on the gauge's canvas, else on the first screen canvas.
     private static Transform? BubbleParent()
     {
+        if (CanvasManager.Instance?.GameView is { } gameView) return gameView.Transform;
         var gauge = MissionManager.Instance?.slider as MissionProgressSlider ?? FindFirstObjectByType<MissionProgressSlider>();
         if (gauge is not null && gauge.GetComponentInParent<Canvas>() is { Kind: CanvasKind.Screen } canvas) return canvas.Transform;
         foreach (var c in FindObjectsByType<Canvas>())

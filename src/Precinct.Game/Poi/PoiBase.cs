@@ -196,6 +196,12 @@ public class PoiBase : Behaviour
         carry.DeductItem(CarryableType.Cash, Transform, false);
     }
 
+    /// <summary>
+    /// A place that goes with its scene takes its entry or cooldown task with it: the task manager
+    /// outlives scenes, and a task left running would complete into an object that is gone.
+    /// </summary>
+    protected override void OnDestroy() => KillRunningTask();
+
     /// <summary>Logs the completion and throws confetti over the place; the entry task's completion handler.</summary>
     public virtual void OnCompleteTask()
     {

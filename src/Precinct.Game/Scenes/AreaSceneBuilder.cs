@@ -68,7 +68,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         var places = PoiBuilders.Manager(world);
         foreach (var place in area.Places) Place(places, world, follow, place, area.ShopCatalogue);
         Events.BountyEventsBuilder.AddTo(places, area, canvas, officer);
-        foreach (var exit in area.Exits) Exit(world, exit);
+        foreach (var exit in area.Exits) Exit(places, world, canvas, exit);
         var manager = GameManagerBuilder.Create(area, officer, follow);
         return new BuiltArea(world, officer, follow, canvas, manager, places, characters, missions);
     }
@@ -112,7 +112,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         _ => (PoiBuilders.CircleRadius, PoiBuilders.CircleRadius, PoiBuilders.CircleRadius),
     };
 
-    /// <summary>Whether <paramref name="p"/> lies at least <paramref name="margin"/> from every place of <paramref name="area"/> and its circle.</summary>
+    /// <summary>Whether <paramref name="p"/> lies at least <paramref name="margin"/> from every place and exit of <paramref name="area"/> and its circle.</summary>
     public static bool ClearOfPlaces(AreaDefinition area, Vector3 p, float margin)
     {
         foreach (var place in area.Places)
@@ -122,21 +122,18 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
             var local = Vector3.Transform(p - place.Position, MathX.Euler(0f, -place.Yaw, 0f));
             if (MathF.Abs(local.X) < halfWidth + margin && local.Z < back + margin && local.Z > -front - margin) return false;
         }
+        foreach (var exit in area.Exits)
+        {
+            var local = Vector3.Transform(p - exit.Position, MathX.Euler(0f, -exit.Yaw, 0f));
+            if (MathF.Abs(local.X) < TransitionPoiBuilder.HalfWidth + margin && local.Z < 0.6f + margin
+                && local.Z > -TransitionPoiBuilder.CircleDistance - PoiBuilders.CircleRadius - margin) return false;
+        }
         return true;
     }
 
-    /// <summary>An exit: where it stands, the scene it leads to and the spot an officer coming back is put on.</summary>
-    private static AreaExit Exit(Transform world, ExitDefinition exit)
-    {
-        var root = CityKit.Root("Exit to " + exit.NextRegion, exit.Position, exit.Yaw, world);
-        var marker = root.AddComponent<AreaExit>();
-        marker.sceneToLoadForNextRegion = exit.NextRegion;
-        var arrival = new GameObject("Arrival");
-        arrival.Transform.SetParent(root.Transform, worldPositionStays: false);
-        arrival.Transform.Position = exit.Arrival;
-        marker.placePlayerAtTransitionDoneTransform = arrival.Transform;
-        return marker;
-    }
+    /// <summary>An exit of the area, listed after its places, with its view on the area's canvas.</summary>
+    public static TransitionPoi Exit(POIManager places, Transform? parent, CanvasManager? canvas, ExitDefinition exit)
+        => TransitionPoiBuilder.Exit(places, parent, canvas, exit);
 
     private static void Sun(AreaLook look)
     {

@@ -10,8 +10,8 @@ namespace Precinct.Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The scene a run starts in when none is asked for.</summary>
-    public static string StartScene => ParkScene.Name;
+    /// <summary>The scene a run starts in when none is asked for: the splash, which goes on to the area played last.</summary>
+    public static string StartScene => SplashScene.Name;
 
     /// <summary>How the scene list marks a test scene after its name.</summary>
     public const string TestSceneMark = " (test scene)";
@@ -20,12 +20,14 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(SplashScene.Name, new SplashScene());
         scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
         scenes.Register(MonumentScene.Name, new AreaSceneBuilder(MonumentScene.Definition));
         scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
         scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
         scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
         scenes.Register(ParkingScene.Name, new ParkingScene());
+        scenes.Register(ResetScene.Name, new ResetScene());
         scenes.Register(UiTestScene.Name, new UiTestScene());
         scenes.Register(RenderTestScene.Name, new RenderTestScene());
         scenes.Register(GearTestScene.Name, new GearTestScene());

@@ -44,6 +44,13 @@ public static class ParkScene
     public static readonly Vector3 ShopPosition = new(-7f, 0f, -18f);
     public static readonly Vector3 DonutStandPosition = new(7f, 0f, -20f);
 
+    /// <summary>
+    /// The way out at the north end of the main path, toward the second area beyond the ring road;
+    /// it offers the car chase first. Its circle keeps clear of the path's northern spawn point, where
+    /// an officer inside couldn't strike; one coming back stands a few steps in front of it.
+    /// </summary>
+    public static readonly ExitDefinition Exit = new(SceneNames.Area2, new Vector3(0f, 0f, 41f), 0f, new Vector3(0f, 0f, 31f), SceneNames.ChaseLives);
+
     /// <summary>Living characters in the park at once: the fill makes 10 passers-by and 10 criminals.</summary>
     public const int Cap = 20;
 
@@ -85,6 +92,7 @@ public static class ParkScene
             new(PlaceKind.DonutStand, "DonutShop", DonutStandPosition, 0f, 25),
         ],
         ShopCatalogue = ShopCatalogue.Park,
+        Exits = [Exit],
         // A walk around the loop path and through the plaza's corners.
         Patrol =
         [
@@ -183,12 +191,13 @@ public static class ParkScene
             else CityKit.Tree(p, size, rng.NextDouble() < 0.4, world);
             placed++;
         }
-        // A row of trees along the ring road.
+        // A row of trees along the ring road, with a gap where the exit stands.
         for (float x = -half.X + 3f; x <= half.X - 3f; x += 8f)
-        {
-            CityKit.Tree(new Vector3(x, 0.04f, half.Y + 1.5f), 0.9f, parent: world);
-            CityKit.Tree(new Vector3(x, 0.04f, -half.Y - 1.5f), 0.9f, parent: world);
-        }
+            foreach (float z in new[] { half.Y + 1.5f, -half.Y - 1.5f })
+            {
+                var p = new Vector3(x, 0.04f, z);
+                if (AreaSceneBuilder.ClearOfPlaces(area, p, TreeClearance)) CityKit.Tree(p, 0.9f, parent: world);
+            }
     }
 
     /// <summary>Keeps trees off the paths, the plaza, the places and the officer's start.</summary>

@@ -106,6 +106,33 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(cameFrom is not null, Prefs.HasKey("TRANSITION_POI_SCENE_NAME")); // read, never deleted
     }
 
+    /// <summary>Which exits the place registry lists, by the order they were built in: the officer goes to the first listed that leads back.</summary>
+    public static TheoryData<int[], int> ListOrders => new()
+    {
+        { [0, 1], 0 },
+        { [1, 0], 1 },   // listed against the order they were built: the list decides
+        { [1], 1 },      // an exit left out of the list is never used, though built first
+        { [], -1 },      // none listed: he stays where the scene put him
+    };
+
+    [Theory]
+    [MemberData(nameof(ListOrders))]
+    public void The_officer_comes_back_at_the_first_exit_of_the_place_list_not_of_the_scene(int[] listed, int expected)
+    {
+        Prefs.SetString("TRANSITION_POI_SCENE_NAME", "MvGame_LVL1");
+        Vector3[] spots = [new(12f, 0f, 4f), new(-12f, 0f, 8f)];
+        foreach (var spot in spots) scene.exits.Add(("MvGame_LVL1", spot));
+        scene.Load();
+        var places = Game.Poi.POIManager.Instance!.poiBases;
+        var built = places.OfType<Game.Poi.TransitionPoi>().ToList();
+        Assert.Equal(2, built.Count);
+        places.RemoveAll(p => p is Game.Poi.TransitionPoi);
+        foreach (int i in listed) places.Add(built[i]);
+        scene.Runtime.StepFrames(2);
+        var at = expected >= 0 ? spots[expected] : AreaScene.OfficerStart;
+        Assert.True(Near(at, scene.Officer.Transform.Position), $"at {scene.Officer.Transform.Position}");
+    }
+
     [Fact]
     public void A_scene_without_exits_leaves_the_officer_where_it_put_him()
     {

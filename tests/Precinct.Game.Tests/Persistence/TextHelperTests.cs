@@ -16,16 +16,21 @@ public sealed class TextHelperTests
         Assert.Equal(text, DataManager.Decompressed(DataManager.Compressed(text)));
     }
 
-    [Fact]
-    public void Compressed_is_one_standard_gzip_member_in_padded_base64()
+    [Theory]
+    [InlineData("badges badges badges badges")]
+    [InlineData("")] // still a whole member, which every gzip reader takes
+    public void Compressed_is_one_standard_gzip_member_in_padded_base64(string text)
     {
-        var packed = DataManager.Compressed("badges badges badges badges");
+        var packed = DataManager.Compressed(text);
 
         Assert.Equal(0, packed.Length % 4);
         var bytes = Convert.FromBase64String(packed);
+        Assert.True(bytes.Length >= 18, $"{bytes.Length} bytes: shorter than a gzip header and trailer");
         Assert.Equal(new byte[] { 0x1F, 0x8B, 0x08 }, bytes[..3]);
+        // The trailer ends with the text's length in bytes.
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(text), BitConverter.ToInt32(bytes, bytes.Length - 4));
         using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        Assert.Equal("badges badges badges badges", new StreamReader(gzip).ReadToEnd());
+        Assert.Equal(text, new StreamReader(gzip).ReadToEnd());
     }
 
     [Theory]

@@ -49,6 +49,8 @@ public sealed class JailExchangeTests
         f.Seconds(1.8f);
         Assert.Equal(before, f.Progress, 3);
         Assert.Equal(1, f.Jail.BubblesAlive);
+        // The bubble belongs to the game view, and fades with it.
+        Assert.Same(CanvasManager.Instance!.GameView!.Transform, Assert.Single(EngineObject.FindObjectsByType<BadgeToJailExchangePanel>()).Transform.Parent);
         f.Until(() => f.Jail.BubblesAlive == 0, 1f, "the landing");
         float landedAfter = Time.UnscaledTime - outAt;
         Assert.InRange(landedAfter, 2f, 2.4f);

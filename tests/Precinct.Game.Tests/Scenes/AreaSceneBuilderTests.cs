@@ -109,7 +109,12 @@ public sealed class AreaSceneBuilderTests : IDisposable
         Assert.Equal(park.Patrol, Singleton.Get<PatrolRoute>()!.points);
 
         var places = POIManager.Instance!.poiBases;
-        Assert.Equal(park.Places.Select(p => p.Id), places.Select(p => p.uniquePoiId));
+        // The places first, then the exits.
+        Assert.Equal([.. park.Places.Select(p => p.Id), .. park.Exits.Select(_ => "Transition")], places.Select(p => p.uniquePoiId));
+        var exit = Assert.IsType<TransitionPoi>(places[^1]);
+        Assert.Equal((SceneNames.Area2, SceneNames.ChaseLives), (exit.sceneToLoadForNextRegion, exit.sceneToLoadForMinigame));
+        Assert.True(Vector3.Distance(park.Exits[0].Position, exit.Transform.Parent!.Position) < 1e-4f, $"the exit at {exit.Transform.Parent!.Position}");
+        Assert.True(Vector3.Distance(park.Exits[0].Arrival, exit.placePlayerAtTransitionDoneTransform!.Position) < 1e-4f);
         for (int i = 0; i < park.Places.Count; i++)
         {
             var (kind, _, position, yaw, price) = park.Places[i];

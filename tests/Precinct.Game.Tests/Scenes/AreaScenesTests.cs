@@ -64,7 +64,7 @@ public sealed class AreaScenesTests : IDisposable
     {
         var area = Load(scene);
         var targets = POIManager.Instance!.poiBases.Select(p => (p.uniquePoiId, p.PoiTrigger!.Transform.Position)).ToList();
-        targets.AddRange(EngineObject.FindObjectsByType<AreaExit>().Select(e => ("back from " + e.sceneToLoadForNextRegion, e.placePlayerAtTransitionDoneTransform!.Position)));
+        targets.AddRange(EngineObject.FindObjectsByType<Game.Poi.TransitionPoi>().Select(e => ("back from " + e.sceneToLoadForNextRegion, e.placePlayerAtTransitionDoneTransform!.Position)));
         Assert.NotEmpty(targets);
         var unreachable = targets.Where(t => !Reachable(area.OfficerStart, t.Position)).Select(t => t.Item1).ToList();
         Assert.Empty(unreachable);
