@@ -25,6 +25,7 @@ public sealed class AutoplayProgress : Behaviour,
     public const float SettleSeconds = 1f;
 
     private readonly List<string> visited = new();
+    private readonly HashSet<string> won = new();
     private float sceneLoadedAt, nextLogAt = LogInterval;
     private int lastParkingLevel;
 
@@ -44,6 +45,9 @@ public sealed class AutoplayProgress : Behaviour,
     public string? GoalProblem { get; private set; }
 
     public IReadOnlyList<string> Visited => visited;
+
+    /// <summary>Whether this run won <paramref name="minigame"/> (left it for the next stop of the way).</summary>
+    public bool HasWon(string minigame) => won.Contains(minigame);
 
     public static AutoplayProgress? Instance => Singleton.Get<AutoplayProgress>();
 
@@ -67,6 +71,7 @@ public sealed class AutoplayProgress : Behaviour,
         if (visited.Count > 0 && visited[^1] is SceneNames.ChaseLives or SceneNames.ChaseThief or SceneNames.Parking && scene.Name != visited[^1] && Journey.IsStop(scene.Name))
         {
             MinigamesWon++;
+            won.Add(visited[^1]);
             if (visited[^1] == SceneNames.Parking) ParkingLevelsSolved++; // the last level hands over before it counts up
         }
         visited.Add(scene.Name);

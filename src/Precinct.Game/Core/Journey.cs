@@ -27,6 +27,14 @@ public static class Journey
         _ => Order.FirstOrDefault(s => string.Equals(s, name, StringComparison.OrdinalIgnoreCase)),
     };
 
+    /// <summary>Where <paramref name="scene"/> first stands on the way; −1 for a scene off it.</summary>
+    public static int IndexOf(string scene)
+    {
+        for (int i = 0; i < Order.Count; i++)
+            if (Order[i] == scene) return i;
+        return -1;
+    }
+
     /// <summary>Whether a scene is a stop on the way (the splash and the reset are not).</summary>
     public static bool IsStop(string scene) => Order.Contains(scene);
 

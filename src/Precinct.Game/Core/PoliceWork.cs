@@ -36,7 +36,7 @@ public static class PoliceWork
         var back = canvas.backButtonShopView;
         if (canvas.activeCg == canvas.FindView(CanvasManager.RewardViewName)) back = canvas.onClaimButton;
         else if (ExitShowing(canvas) is { } exit)
-            back = Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
+            back = MinigameToPlay(exit) ? exit.minigameButton : Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
         return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
     }
 
@@ -58,9 +58,21 @@ public static class PoliceWork
         if (places is null) return null;
         var cameFrom = Prefs.GetString(VLXGameManager.TransitionSceneKey);
         foreach (var place in places)
-            if (place is TransitionPoi { isLocked: false } exit && exit.IsAlive() && exit.sceneToLoadForNextRegion != cameFrom && Loadable(exit.sceneToLoadForNextRegion))
+            if (place is TransitionPoi { isLocked: false } exit && exit.IsAlive()
+                && (MinigameToPlay(exit) || (exit.sceneToLoadForNextRegion != cameFrom && Forward(exit.sceneToLoadForNextRegion) && Loadable(exit.sceneToLoadForNextRegion))))
                 return exit.PoiTrigger?.Transform.Position;
         return null;
+    }
+
+    /// <summary>An exit's minigame is the way on until the run has won it (a run without a score goes on by the next area).</summary>
+    private static bool MinigameToPlay(TransitionPoi exit)
+        => AutoplayProgress.Instance is { } progress && Loadable(exit.sceneToLoadForMinigame) && !progress.HasWon(exit.sceneToLoadForMinigame);
+
+    /// <summary>Whether <paramref name="scene"/> lies further on the way than the scene being played.</summary>
+    private static bool Forward(string scene)
+    {
+        int here = Journey.IndexOf(Runtime.Current.Scenes.ActiveScene.Name), there = Journey.IndexOf(scene);
+        return here < 0 || there < 0 || there > here;
     }
 
     private static bool Loadable(string scene) => scene.Length > 0 && Runtime.Current.Scenes.Has(scene);
