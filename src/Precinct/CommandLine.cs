@@ -19,6 +19,9 @@ public sealed class CommandLine
 
     /// <summary>The scene (or short name: area3, parking…) whose reaching ends an autoplayed run.</summary>
     public string? Until { get; private set; }
+
+    /// <summary>Checks the run once a minute for drift (stack against profile, errors, objects, memory).</summary>
+    public bool Soak { get; private set; }
     public int Seed { get; private set; } = 12345;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -50,6 +53,9 @@ public sealed class CommandLine
           --until PLACE      with --autoplay: quit with 0 once the officer stands in PLACE (a scene
                              or area1, chase, area2, parking, area3, thief), come the whole way in
                              order; 1 if the run ends first (set a limit with --seconds)
+          --soak             check the run every game minute: stored preferences readable, stack
+                             equal to the stored cash and badges, no error lines, objects, tweens
+                             and memory bounded; 1 if a check failed (2 h of game time unless --seconds)
           --seed N           seed of the random source
           --width W --height H --fullscreen --mute
           --stats            print frame-time and memory statistics on exit
@@ -86,6 +92,7 @@ public sealed class CommandLine
                 case "--report": o.Report = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--until": o.Until = Value(); break;
+                case "--soak": o.Soak = true; break;
                 case "--seed": o.Seed = Int(a, Value()); break;
                 case "--width": o.Width = Size(a, Value()); break;
                 case "--height": o.Height = Size(a, Value()); break;
@@ -102,6 +109,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.Soak && o.Seconds is null && o.Frames is null) o.Seconds = 7200f;
         if (o.Until is not null && !o.Autoplay) throw new FormatException("--until needs --autoplay");
         if (o.Headless && o.Screenshot is not null)
             throw new FormatException("--screenshot needs a window; leave out --headless");

@@ -70,6 +70,7 @@ public static class GameHost
             Game.Core.PoliceWork.TeachTo(pilot);
             Game.Chase.ChaseDriving.TeachTo(pilot);
         }
+        var soak = options.Soak ? Game.Core.SoakWatch.Install() : null;
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         // The report lists every scene the run went through, in order.
@@ -89,6 +90,7 @@ public static class GameHost
             }
             if (signals.Received is { } signal) Log.Info($"Quit on {QuitSignals.Name(signal)}");
         }
+        if (soak is { Failures.Count: > 0 } && code == 0) code = 1;
         if (progress is { GoalScene: { } target } && code == 0 && !progress.GoalReached)
         {
             // A goal not reached is a failed run, whatever stopped it.

@@ -45,6 +45,7 @@ public static class RunReport
         };
         Game.GameFacts.AddTo(report);
         if (Game.Core.AutoplayProgress.Instance is { } progress) report["autoplay"] = progress.ToJson();
+        if (Game.Core.SoakWatch.Instance is { } soak) report["soak"] = soak.ToJson();
         FileStore.WriteText(path, ToText(report));
     }
 
