@@ -36,9 +36,14 @@ public sealed class CommandLine
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public float? RenderScale { get; private set; }
+    public bool NoAds { get; private set; }
+    public float? AdFailureRate { get; private set; }
+    public float? AdLatency { get; private set; }
+    public string? ShowAd { get; private set; }
 
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
+               dotnet run --project src/Precinct -- analytics [--data-dir DIR]   (a summary of analytics.jsonl)
           --data-dir DIR     preferences, saves, logs, analytics (default: the persistent data folder)
           --scene NAME       start in this scene instead of the splash
           --list-scenes      print the scene names, one a line (test scenes marked), and quit
@@ -64,6 +69,10 @@ public sealed class CommandLine
           --render-scale S   draw the 3D world at S (0.25 to 1) of the window's size, fixed for the run
           --record FILE      write every frame's input (fingers, keys, stick) to FILE
           --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
+          --no-ads           no banner and no interstitials (a video the player asks for still plays)
+          --ad-failure-rate F  the share of local ad loads that fail, 0 to 1 (default 0)
+          --ad-latency S     seconds a local ad takes to load, 0 to 60 (default 1)
+          --show-ad KIND     show an ad as soon as one is loaded: interstitial or video
           --help             this text
         """;
 
@@ -105,6 +114,10 @@ public sealed class CommandLine
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--render-scale": o.RenderScale = Fraction(a, Value()); break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--ad-failure-rate": o.AdFailureRate = InRange(a, Value(), 0f, 1f); break;
+                case "--ad-latency": o.AdLatency = InRange(a, Value(), 0f, 60f); break;
+                case "--show-ad": o.ShowAd = AdKind(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
@@ -133,11 +146,16 @@ public sealed class CommandLine
         return n is >= 120 and <= 16384 ? n : throw new FormatException($"{name} must be between 120 and 16384 pixels, not '{v}'");
     }
 
-    private static float Fraction(string name, string v)
+    private static string AdKind(string name, string v)
+        => v is "interstitial" or "video" ? v : throw new FormatException($"{name} wants interstitial or video, not '{v}'");
+
+    private static float Fraction(string name, string v) => InRange(name, v, 0.25f, 1f);
+
+    private static float InRange(string name, string v, float min, float max)
     {
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
             throw new FormatException($"{name} wants a number, not '{v}'");
-        return f is >= 0.25f and <= 1f ? f : throw new FormatException($"{name} must be between 0.25 and 1, not '{v}'");
+        return f >= min && f <= max ? f : throw new FormatException($"{name} must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)}, not '{v}'");
     }
 
     public const float MinFrameTime = 0.0001f, MaxFrameTime = 1f;

@@ -61,6 +61,7 @@ public static class GameHost
             Console.Error.WriteLine($"precinct: --until '{options.Until}' names no place on the way ({string.Join(", ", Game.Core.Journey.Order.Distinct())} or area1, chase, area2, parking, area3, thief)");
             return 2;
         }
+        StartServices(options, scene);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
         Game.Core.AutoplayProgress? progress = null;
         if (options.Autoplay)
@@ -104,6 +105,20 @@ public static class GameHost
         if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats, visited)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
+    }
+
+    /// <summary>
+    /// The ad options applied, and the run's services manager made before the first scene when that
+    /// is not the splash (which holds its own), so that a run started in any scene has it.
+    /// </summary>
+    private static void StartServices(CommandLine options, string firstScene)
+    {
+        var settings = Engine.Services.OutsideServices.Current.Settings;
+        if (options.NoAds) settings.AdsShown = false;
+        if (options.AdFailureRate is float rate) settings.AdFailureRate = rate;
+        if (options.AdLatency is float latency) settings.AdLoadLatency = latency;
+        if (firstScene != Game.Scenes.SceneNames.Splash) Game.Services.ServicesBuilder.Create();
+        if (options.ShowAd is { } kind) Game.Services.AdPreview.Add(video: kind == "video");
     }
 
     private static bool TryWriteReport(string path, Runtime runtime, FrameStats stats, IReadOnlyList<string> visited)

@@ -24,4 +24,24 @@ public static class Singleton
         => Runtime.Current.Singletons.TryGetValue(typeof(T), out var s) && s.IsAlive() ? (T)s : null;
 
     public static void Store<T>(T instance) where T : Component => Runtime.Current.Singletons[typeof(T)] = instance;
+
+    /// <summary>
+    /// The persistent-singleton rule: the first T of this run is kept across scene loads (detached
+    /// from its parent and stored); a later one removes its own object and gets false. Only one kept
+    /// in this run's persistent scene counts; one stored by an earlier runtime doesn't.
+    /// </summary>
+    public static bool KeepFirst<T>(T candidate) where T : Component
+    {
+        var scenes = Runtime.Current.Scenes;
+        if (Stored<T>() is { } first && first != candidate && first.GameObject.Scene == scenes.Persistent)
+        {
+            candidate.GameObject.SetActive(false);
+            EngineObject.Destroy(candidate.GameObject);
+            return false;
+        }
+        candidate.Transform.SetParent(null);
+        EngineObject.DontDestroyOnLoad(candidate.GameObject);
+        Store(candidate);
+        return true;
+    }
 }

@@ -75,7 +75,8 @@ public sealed class NavigationSystem : RuntimeSystem
         obstacles.Clear();
 
         grid = NavGrid.Build(areas, blocks, cellSize, agentRadius, agentHeight);
-        if (areas.Count == 0) Log.Warning("NavMesh: no walkable ground in the scene; agents will stand still");
+        // A scene without walkers (a menu, a road) needs no ground; one with walkers would stand them still.
+        if (areas.Count == 0 && agents.Count > 0) Log.Warning("NavMesh: no walkable ground in the scene; agents will stand still");
         foreach (var agent in agents) agent.MeshRebuilt();
     }
 

@@ -88,13 +88,23 @@ public sealed class Joystick : Behaviour
     /// <summary>The hand of <see cref="Hold"/> lets go; the stick follows the keys again from the next frame.</summary>
     public void LetGo() => scripted = null;
 
-    internal void Tick(InputSystem input, float dt)
+    internal void Tick(InputSystem input, float dt, bool covered = false)
     {
-        if (finger is not null && (finger.PressId != pressId || !finger.Held)) Release();
-        if (finger is null) TryTake(input);
+        if (covered) finger = null; // under a cover nothing reaches the stick; a finger must press anew after it
+        else
+        {
+            if (finger is not null && (finger.PressId != pressId || !finger.Held)) Release();
+            if (finger is null) TryTake(input);
+        }
 
         Vector2 target;
-        if (finger is not null)
+        if (covered)
+        {
+            target = Vector2.Zero;
+            knobOffset = Vector2.Zero;
+            IsHeld = false;
+        }
+        else if (finger is not null)
         {
             var holder = Base?.ParentRectTransform ?? RectTransform;
             var basePoint = Base?.ScreenPosition ?? finger.StartScreenPosition;

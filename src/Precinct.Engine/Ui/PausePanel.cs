@@ -7,7 +7,7 @@ namespace Precinct.Engine.Ui;
 
 /// <summary>
 /// The pause panel Escape opens over every scene: resume, music and sound volume, full screen,
-/// the world's detail (the render scale: automatic or a fixed step), quit.
+/// the world's detail (the render scale: automatic or a fixed step), the local ads on or off, quit.
 /// While it is open the game's time stands still (time scale 0); closing restores the scale it had.
 /// It is built once, on first use, and survives scene loads.
 /// </summary>
@@ -15,12 +15,12 @@ public sealed class PausePanel : Behaviour
 {
     private float savedTimeScale = 1f;
     private Slider? music, sound;
-    private Text? fullScreenCaption, detailCaption;
+    private Text? fullScreenCaption, detailCaption, adsCaption;
     private float shownScale = -1f;
     private bool shownAutomatic;
 
     /// <summary>The card in the middle of the dim: its size and how far above the centre it sits.</summary>
-    public static readonly Vector2 CardSize = new(860f, 1290f);
+    public static readonly Vector2 CardSize = new(860f, 1440f);
     public const float CardRise = 40f;
 
     public bool IsOpen { get; private set; }
@@ -28,6 +28,7 @@ public sealed class PausePanel : Behaviour
     public Button? ResumeButton { get; private set; }
     public Button? FullScreenButton { get; private set; }
     public Button? DetailButton { get; private set; }
+    public Button? AdsButton { get; private set; }
     public Button? QuitButton { get; private set; }
 
     internal static PausePanel Create()
@@ -56,6 +57,7 @@ public sealed class PausePanel : Behaviour
         music?.SetValueWithoutNotify(audio.MusicVolume);
         sound?.SetValueWithoutNotify(audio.SoundVolume);
         RefreshDetail();
+        RefreshAds();
         GameObject.SetActive(true);
         Log.Info("Game paused");
     }
@@ -99,7 +101,16 @@ public sealed class PausePanel : Behaviour
             RefreshDetail();
         });
 
-        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), ToyPalette.Red, 56f);
+        AdsButton = UiBuilder.Button("Ads", card, "Ads", new Vector2(0.5f, 1f), new Vector2(0f, -1100f), new Vector2(620f, 130f), ToyPalette.Teal, 56f);
+        adsCaption = AdsButton.GetComponentInChildren<Text>();
+        AdsButton.OnClick.AddListener(() =>
+        {
+            var services = Services.OutsideServices.Current;
+            services.AdsShown = !services.AdsShown;
+            RefreshAds();
+        });
+
+        QuitButton = UiBuilder.Button("Quit", card, "Quit", new Vector2(0.5f, 1f), new Vector2(0f, -1250f), new Vector2(620f, 130f), ToyPalette.Red, 56f);
         QuitButton.OnClick.AddListener(static () =>
         {
             Log.Info("Quit from the pause panel");
@@ -117,6 +128,11 @@ public sealed class PausePanel : Behaviour
 
     // The automatic scale may move while the panel is open; the caption is rebuilt only when it does.
     protected internal override void Update() => RefreshDetail();
+
+    private void RefreshAds()
+    {
+        if (adsCaption is not null) adsCaption.Value = Services.OutsideServices.Current.AdsShown ? "Ads: on" : "Ads: off";
+    }
 
     private void RefreshDetail()
     {

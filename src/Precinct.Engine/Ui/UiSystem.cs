@@ -61,6 +61,12 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Off hides every world canvas (a map view that marks the world its own way).</summary>
     public bool ShowWorldCanvases { get; set; } = true;
 
+    /// <summary>
+    /// Set while something not of the game covers the whole screen (an ad): the joysticks let go and
+    /// ignore the keys, as a game gets no touches under an ad on a phone. The game's time runs on.
+    /// </summary>
+    public bool Covered { get; set; }
+
     /// <summary>Escape opens the pause panel unless this is off (a scene with its own Escape handling).</summary>
     public bool PauseOnEscape { get; set; } = true;
 
@@ -155,7 +161,7 @@ public sealed class UiSystem : RuntimeSystem
         input.IsOverUi ??= IsOverUi;
         Route(input);
         float dt = Runtime.Time.UnscaledDeltaTime;
-        for (int i = 0; i < joysticks.Count; i++) joysticks[i].Tick(input, dt);
+        for (int i = 0; i < joysticks.Count; i++) joysticks[i].Tick(input, dt, Covered);
         if (PauseOnEscape && input.GetKeyDown(Key.Escape))
         {
             pausePanel = PausePanel ?? Ui.PausePanel.Create();

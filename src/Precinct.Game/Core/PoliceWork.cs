@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
+using Precinct.Engine.Services;
 using Precinct.Engine.Storage;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
@@ -31,6 +32,7 @@ public static class PoliceWork
     /// </summary>
     private static Vector2? BackButtonOfOpenView()
     {
+        if (AdToClose() is { } close) return close;
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
@@ -38,6 +40,13 @@ public static class PoliceWork
         else if (ExitShowing(canvas) is { } exit)
             back = MinigameToPlay(exit) ? exit.minigameButton : Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
         return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
+    }
+
+    /// <summary>Like a player, it closes an interstitial once it may, and a video once it has paid.</summary>
+    private static Vector2? AdToClose()
+    {
+        var ads = OutsideServices.Current.LocalAds;
+        return ads.Showing == AdShowing.Interstitial || ads.RewardEarned ? ads.CloseButtonCentre : null;
     }
 
     private static TransitionPoi? ExitShowing(CanvasManager canvas)
@@ -89,5 +98,4 @@ public static class PoliceWork
                 return place.PoiTrigger?.Transform.Position;
         return null;
     }
-
 }

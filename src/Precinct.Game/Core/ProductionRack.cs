@@ -11,5 +11,5 @@ namespace Precinct.Game.Core;
 public sealed record ProductionRack(int Layers, int Columns, int Rows, Vector3 Spacing, float Interval, int MaxCount)
 {
     /// <summary>Two layers of three by two, a pair of handcuffs every 2.5 s, up to the twelve it holds.</summary>
-    public static readonly ProductionRack Standard = new(2, 3, 2, new Vector3(0.7f, 0.45f, 0.7f), 2.5f, 12);
+    public static readonly ProductionRack Standard = new(2, 3, 2, new Vector3(0.85f, 0.5f, 0.85f), 2.5f, 12);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
+using Precinct.Engine.Services;
 using Precinct.Engine.Ui;
 using Precinct.Game.Ui;
 using Precinct.Game.Scenes;
@@ -25,6 +26,7 @@ public static class ShopViewBuilder
     {
         // Its bottom edge sits below the screen, so only the top corners show round.
         var sheet = UiBuilder.Panel("Sheet", view, new Vector2(0.5f, 0f), new Vector2(0f, -60f), new Vector2(Canvas.ReferenceWidth, SheetHeight + 60f), Palette.Sheet, 64f);
+        sheet.GameObject.AddComponent<BannerClearance>(); // the back button stays above an ad banner
 
         UiBuilder.Icon("Shop Icon", sheet, Icon.Shop, new Vector2(0f, 1f), new Vector2(36f, -26f), 112f).RaycastTarget = false;
         UiLook.Caption("Title", sheet, Title, new Vector2(0f, 1f), new Vector2(164f, -36f), new Vector2(560f, 96f), 66f).Alignment = TextAnchor.MiddleLeft;

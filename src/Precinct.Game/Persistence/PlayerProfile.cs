@@ -48,22 +48,8 @@ public sealed class PlayerProfile : Behaviour
         return go.AddComponent<PlayerProfile>();
     }
 
-    // The survivor sits in the persistent scene of this run; one kept from an earlier runtime doesn't.
-    private static PlayerProfile? Survivor => Singleton.Stored<PlayerProfile>() is { } p && p.GameObject.Scene == Runtime.Current.Scenes.Persistent ? p : null;
-
-    protected override void Awake()
-    {
-        if (Survivor is { } survivor && survivor != this)
-        {
-            // A later scene's copy: its clock and tasks must never run next to the first ones.
-            GameObject.SetActive(false);
-            Destroy(GameObject);
-            return;
-        }
-        Transform.Parent = null;
-        DontDestroyOnLoad(GameObject);
-        Singleton.Store(this);
-    }
+    // A later scene's copy goes at once: its clock and tasks must never run next to the first ones.
+    protected override void Awake() => Singleton.KeepFirst(this);
 
     protected override void Start()
     {

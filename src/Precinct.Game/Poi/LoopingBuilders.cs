@@ -33,9 +33,12 @@ public static class LoopingBuilders
     /// <summary>What a working building adds to every periodic crime-rate push.</summary>
     public const string WorkingValue = "1";
 
-    /// <summary>The helicopter's round: its radius, out over the area in front of the pad, and its speed.</summary>
-    public const float HeliRoundRadius = 13f;
-    public const float HeliSpeed = 7f;
+    /// <summary>
+    /// The helicopter's round: its circle round the area's middle reaches this share of the way out to
+    /// the pad, and at least this radius; it cruises this high.
+    /// </summary>
+    public const float HeliRoundShare = 0.65f, HeliRoundMinRadius = 10f, HeliCruiseHeight = 7f;
+    public const float HeliSpeed = 8f;
 
     /// <summary>How far the structures reach from their middle: half their width and their depth behind it.</summary>
     public const float HalfWidth = 3.6f, Back = 3.8f;
@@ -96,8 +99,16 @@ public static class LoopingBuilders
         (poi.offsetX, poi.offsetY, poi.offsetZ) = (rack.Spacing.X, rack.Spacing.Y, rack.Spacing.Z);
         // The rack stands in the middle of the circle, where the officer walks over it.
         var anchor = Child(zone.Transform, "Rack", new Vector3(
-            -rack.Spacing.X * (Math.Max(rack.Columns, 1) - 1) / 2f, 0.05f, -rack.Spacing.Z * (Math.Max(rack.Rows, 1) - 1) / 2f));
+            -rack.Spacing.X * (Math.Max(rack.Columns, 1) - 1) / 2f, 0.08f, -rack.Spacing.Z * (Math.Max(rack.Rows, 1) - 1) / 2f));
         poi.rackAnchor = anchor.Transform;
+        // A low pallet under the rack, in the place's colour, greyed while locked.
+        if (rack.Layers > 0 && rack.Columns > 0 && rack.Rows > 0)
+        {
+            var pallet = Part(zone.Transform, "Pallet", Primitives.RoundedBox, new Vector3(0f, 0.04f, 0f),
+                new Vector3(rack.Spacing.X * (rack.Columns - 1) + 0.8f, 0.08f, rack.Spacing.Z * (rack.Rows - 1) + 0.8f),
+                Own(color.WithAlpha(1f), displayName + " Pallet", poi.materialsToChangeToGrayscaleUnlock));
+            pallet.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
 
         poi.poiSpecifics = structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
         SeeThrough.Make(root);
@@ -230,10 +241,24 @@ public static class LoopingBuilders
         // The agent appears on the step before the door.
         var door = Child(t, "Agent Door", new Vector3(0f, 0f, front - 0.9f));
         var specifics = door.AddComponent<SecretPolicePoiSpecifics>();
-        specifics.specialWalkAC = Clips.Walk;
+        specifics.specialWalkAC = AgentWalk;
         CityKit.Solid(t.GameObject, new Vector3(0f, h / 2f, 0.6f), new Vector3(w + 0.3f, h, d + 0.3f));
         return specifics;
     }
+
+    /// <summary>The agent's walk: a measured stride, upright, arms held close, the right hand up at the chest as if at a radio.</summary>
+    public static AnimationClip AgentWalk => agentWalk ??= new ClipBuilder("Agent Walk", 1f, loop: true)
+        .Swing(HumanBones.UpperLegLeft, -22f, 22f, 0f)
+        .Swing(HumanBones.UpperLegRight, -22f, 22f, 0.5f)
+        .Swing(HumanBones.LowerLegLeft, 4f, 40f, 0.75f)
+        .Swing(HumanBones.LowerLegRight, 4f, 40f, 0.25f)
+        .Swing(HumanBones.UpperArmLeft, -8f, 8f, 0.5f, roll: -4f)
+        .Rotate(HumanBones.UpperArmRight, (0f, -35f, 0f, 8f))
+        .Rotate(HumanBones.LowerArmRight, (0f, -95f, 0f, 0f))
+        .Rotate(HumanBones.LowerArmLeft, (0f, -10f, 0f, 0f))
+        .Build();
+
+    private static AnimationClip? agentWalk;
 
     /// <summary>
     /// The helicopter pad: a raised round deck with a white ring and the big H, amber lights round its
@@ -270,31 +295,25 @@ public static class LoopingBuilders
         Part(sock, "Pole", Primitives.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.08f, 3.2f, 0.08f), pole);
         Part(sock, "Sock", Primitives.Cone, new Vector3(0.55f, 3f, 0f), new Vector3(0.35f, 1f, 0.35f), rim, new Vector3(0f, 0f, 100f));
 
+        // Beside the pad rather than in it: it flies off, and must not take the pad's see-through fading with it.
         var heli = Vehicles.Helicopter();
-        heli.Transform.SetParent(pad, worldPositionStays: false);
-        heli.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        heli.Transform.SetParent(t.Parent, worldPositionStays: false);
+        heli.Transform.Position = pad.TransformPoint(new Vector3(0f, 0.3f, 0f));
         var rotor = heli.Transform.Find("Rotor")!.GameObject;
         var tail = heli.Transform.Find("TailRotor")!.GameObject;
         // The show turns the rotors itself: still while parked.
         foreach (var spin in heli.GetComponentsInChildren<Spin>()) EngineObject.Destroy(spin);
 
+        t.GameObject.AddComponent<HeliPoi>();
         var show = t.GameObject.AddComponent<POIHeliSpecifics>();
         show.helicopter = heli;
         show.mainRotor = rotor;
         show.tailRotor = tail;
         show.rotationSpeed = 0f;
 
-        // Its round: from right above the pad out over the area in front and back, rising and dipping a little.
-        var top = heli.Transform.Position + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f);
-        var centre = top + Vector3.Transform(new Vector3(0f, 0f, -HeliRoundRadius), t.Rotation);
-        var points = new List<Vector3>();
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.Tau / 10f;
-            var local = new Vector3(MathF.Sin(a) * HeliRoundRadius * 1.2f, MathF.Sin(a * 2f) * 1.5f, MathF.Cos(a) * HeliRoundRadius);
-            points.Add(centre + Vector3.Transform(local, t.Rotation));
-        }
+        var points = HeliRoute(heli.Transform.Position + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), Vector3.Zero);
         var route = new GameObject("Helicopter Route");
+        route.Transform.SetParent(t.Parent, worldPositionStays: false);
         var follower = route.AddComponent<PathFollower>();
         follower.Path = new ClosedPath(points);
         follower.Speed = HeliSpeed;
@@ -305,6 +324,32 @@ public static class LoopingBuilders
         heli.Transform.Rotation = MathX.LookRotation(Flat(follower.Path.DirectionAt(0f)));
         CityKit.SolidRound(pad.GameObject, radius, 0.4f);
         return show;
+    }
+
+    /// <summary>
+    /// The helicopter's round, from <paramref name="top"/> (right above the pad, where its climb ends)
+    /// down to <see cref="HeliCruiseHeight"/> over the pad's ground and round <paramref name="middle"/>
+    /// (the area's middle: the area builder centres the ground on the world's origin) on a circle
+    /// <see cref="HeliRoundShare"/> of the way out to the pad, then back up over the pad. Low enough for the
+    /// high play camera to see it pass, high over the roofs of the places.
+    /// </summary>
+    public static List<Vector3> HeliRoute(Vector3 top, Vector3 middle)
+    {
+        var away = new Vector3(top.X - middle.X, 0f, top.Z - middle.Z);
+        var outward = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        float radius = MathF.Max(away.Length() * HeliRoundShare, HeliRoundMinRadius);
+        float cruise = top.Y - POIHeliSpecifics.ClimbHeight + HeliCruiseHeight;
+        var centre = new Vector3(middle.X, cruise, middle.Z);
+        var side = new Vector3(outward.Z, 0f, -outward.X);
+        var points = new List<Vector3> { top };
+        const int count = 14;
+        // The circle's point nearest the pad is the pad's own top; the others go round.
+        for (int i = 1; i < count; i++)
+        {
+            float a = i * MathF.Tau / count;
+            points.Add(centre + (outward * MathF.Cos(a) + side * MathF.Sin(a)) * radius);
+        }
+        return points;
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Physics;
 using Precinct.Game.Economy;
@@ -17,6 +18,9 @@ namespace Precinct.Game.Poi;
 /// </summary>
 public sealed class LoopingPoi : PoiBase
 {
+    /// <summary>Goods on the rack are shown this much bigger than their template, like goods thrown on the ground.</summary>
+    public const float GoodsScale = 1.25f;
+
     public float eachXGive = 0.1f;
     public float elapsedGive;
     public int maxSpawnCount = 20;
@@ -159,12 +163,17 @@ public sealed class LoopingPoi : PoiBase
         return null;
     }
 
-    /// <summary>One item on <paramref name="slot"/>: not glowing, and walked through rather than bumped into.</summary>
+    /// <summary>
+    /// One item on <paramref name="slot"/>, as big as thrown goods are. A rack is stock, not loot: its
+    /// goods stand in line without turning or glowing, and the officer walks through them rather than bumping into them.
+    /// </summary>
     private void Produce(GameObject template, Transform slot)
     {
         var item = Instantiate(template, slot.Position, Quaternion.Identity, slot);
+        item.Transform.LocalScale *= GoodsScale;
         foreach (var c in item.GetComponents<Collider>())
             if (!c.IsTrigger) c.Enabled = false;
+        foreach (var spin in item.GetComponentsInChildren<Spin>()) spin.Enabled = false;
         var pickup = item.GetComponent<PickupBase>();
         if (pickup is not null)
         {

@@ -19,9 +19,6 @@ public sealed class POIHeliSpecifics : PoiSpecifics
     public const float ClimbTime = 2f;
     public const float ClimbHeight = 15f;
 
-    /// <summary>What the helicopter is doing.</summary>
-    public enum Flight { Parked, SpinningUp, Climbing, OnPath }
-
     public GameObject? helicopter;
     public GameObject? mainRotor;
     public GameObject? tailRotor;
@@ -32,7 +29,7 @@ public sealed class POIHeliSpecifics : PoiSpecifics
     private Quaternion parkedRotation;
     private bool parkedKnown;
 
-    public Flight State { get; private set; }
+    public HeliFlight State { get; private set; }
 
     protected override void Update()
     {
@@ -47,7 +44,7 @@ public sealed class POIHeliSpecifics : PoiSpecifics
         base.OnUnlocked();
         if (!helicopter.IsAlive()) return;
         // Already flying its round: there is nothing to take off again.
-        if (State == Flight.OnPath) return;
+        if (State == HeliFlight.OnPath) return;
         var heli = helicopter!.Transform;
         if (!parkedKnown)
         {
@@ -59,7 +56,7 @@ public sealed class POIHeliSpecifics : PoiSpecifics
         Tweens.KillTarget(heli);
         heli.SetPositionAndRotation(parkedPosition, parkedRotation);
 
-        State = Flight.SpinningUp;
+        State = HeliFlight.SpinningUp;
         Tweens.Value(this, 0f, FullRotationSpeed, SpinUpTime, static (s, v) => s.rotationSpeed = v);
         Log.Info("Heli take off");
         Tweens.DelayedCall(this, ClimbDelay, static s => s.Climb()).SetUnscaledTime();
@@ -70,7 +67,7 @@ public sealed class POIHeliSpecifics : PoiSpecifics
     private void Climb()
     {
         if (!helicopter.IsAlive()) return;
-        State = Flight.Climbing;
+        State = HeliFlight.Climbing;
         var heli = helicopter!.Transform;
         heli.TweenPosition(heli.Position + new Vector3(0f, ClimbHeight, 0f), ClimbTime).OnComplete(this, static s => s.JoinPath());
     }
@@ -87,6 +84,6 @@ public sealed class POIHeliSpecifics : PoiSpecifics
         heli.SetParent(pathFollower!.Transform, worldPositionStays: false);
         heli.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         pathFollower.Playing = true;
-        State = Flight.OnPath;
+        State = HeliFlight.OnPath;
     }
 }

@@ -488,6 +488,9 @@ public sealed class ParkingScene : ISceneBuilder
 
         ui.undoButton = UiBuilder.Button("Undo", root, "UNDO", new Vector2(0.5f, 0f), new Vector2(-200f, 40f), new Vector2(320f, 110f), Palette.Blue, 52f);
         ui.restartButton = UiBuilder.Button("Restart", root, "RESTART", new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(320f, 110f), Palette.Orange, 52f);
+        // Both stay above an ad banner.
+        ui.undoButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
+        ui.restartButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
 
         var panel = UiBuilder.Panel("Level Complete", root, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 760f), Palette.Card, 50f);
         ui.levelCompletePanel = panel.GameObject;

@@ -3,14 +3,15 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
+using Precinct.Game.Services;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Scenes;
 
 /// <summary>
-/// The splash: the game's badge and name on police navy, and the loading bar at the bottom that
-/// fills while the area played last loads. The services manager belongs here too; the loader waits
-/// for it when it is there.
+/// The splash: the game's badge and name on police navy, the loading bar at the bottom that fills
+/// while the area played last loads, and the services manager, which the loader waits for (a run
+/// that made its manager before already has one: the splash's copy then removes itself).
 /// </summary>
 public sealed class SplashScene : ISceneBuilder
 {
@@ -21,7 +22,10 @@ public sealed class SplashScene : ISceneBuilder
     public static readonly Vector2 BarSize = new(760f, 64f);
     public const float BarBottom = 300f;
 
-    public void Build(Scene scene) => Build();
+    /// <summary>Off: a splash without the services manager (the loader then goes on at once).</summary>
+    public bool WithServices { get; init; } = true;
+
+    public void Build(Scene scene) => Build(WithServices);
 
     /// <summary>A screen of the game's own outside the city: police navy behind a screen canvas.</summary>
     public static Canvas PlainScreen(string canvasName)
@@ -31,8 +35,9 @@ public sealed class SplashScene : ISceneBuilder
         return UiBuilder.ScreenCanvas(canvasName);
     }
 
-    public static LoadMainScene Build()
+    public static LoadMainScene Build(bool withServices = true)
     {
+        if (withServices) ServicesBuilder.Create();
         var canvas = PlainScreen("Splash Canvas");
         var back = UiBuilder.Panel("Background", canvas.Root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.PoliceNavy);
         back.RectTransform.Stretch();

@@ -10,22 +10,7 @@ public sealed class HapticsManager : Behaviour
 
     public static HapticsManager? Instance => Singleton.Get<HapticsManager>();
 
-    protected override void Awake()
-    {
-        if (Survivor is { } first && first != this)
-        {
-            GameObject.SetActive(false);
-            Destroy(GameObject);
-            return;
-        }
-        Transform.SetParent(null);
-        DontDestroyOnLoad(GameObject);
-        Singleton.Store(this);
-    }
-
-    // Only one kept in this run's persistent scene counts; one stored by an earlier runtime doesn't.
-    private static HapticsManager? Survivor
-        => Singleton.Stored<HapticsManager>() is { } h && h.GameObject.Scene == Engine.Loop.Runtime.Current.Scenes.Persistent ? h : null;
+    protected override void Awake() => Singleton.KeepFirst(this);
 
     /// <summary>A reward or pickup was collected.</summary>
     public void LightVibrate() => Play(HapticPreset.LightImpact);

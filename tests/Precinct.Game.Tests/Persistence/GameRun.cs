@@ -58,6 +58,17 @@ public sealed class GameRun : IDisposable
     public int LogCount(string fragment, LogLevel? level = null)
         => Log.RecentLines(level).Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
+    public void Until(Func<bool> done, float seconds = 10f, string what = "the condition")
+    {
+        float end = Time.UnscaledTime + seconds;
+        while (!done())
+        {
+            if (Time.UnscaledTime > end) throw new Xunit.Sdk.XunitException($"{what} did not come within {seconds} s");
+            Runtime.Step();
+        }
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

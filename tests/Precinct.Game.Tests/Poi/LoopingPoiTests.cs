@@ -44,6 +44,12 @@ public sealed class LoopingPoiTests
         var middle = poi.gridTransforms.Aggregate(Vector3.Zero, (a, s) => a + s.Position) / 12f;
         Assert.True(Vector2.Distance(new Vector2(middle.X, middle.Z), new Vector2(poi.Transform.Position.X, poi.Transform.Position.Z)) < 0.01f);
 
+        // The run report counts them.
+        var report = new System.Text.Json.Nodes.JsonObject();
+        PoiFacts.AddTo(report);
+        var entry = report["places"]!.AsArray().Single(p => (string?)p!["id"] == "CCTV")!;
+        Assert.Equal(filled, (int)entry["goods"]!);
+
         // Goods on the rack don't glow, and the officer walks through them.
         var item = poi.pickupsSpawned[0];
         Assert.True(item.fxInstance is null || !item.fxInstance.ActiveSelf);
@@ -107,6 +113,24 @@ public sealed class LoopingPoiTests
         Assert.Equal(3, poi.pickupsSpawned.Count);
         Assert.DoesNotContain(item, poi.pickupsSpawned);
         Assert.Equal(3, Goods(poi));
+    }
+
+    [Fact]
+    public void While_the_places_are_hidden_their_goods_can_t_be_collected()
+    {
+        using var f = new ProducersFixture(Row, paid: ["Heli"]);
+        var poi = f.Heli;
+        f.Seconds(2f);
+        Assert.Equal(3, Goods(poi));
+        var places = POIManager.Instance!;
+        places.TogglePois(false);
+        f.StandOn(poi.gridTransforms[0]);
+        f.Seconds(1.5f);
+        Assert.Equal(0, f.Badges);
+        Assert.Equal(3, Goods(poi));
+
+        places.TogglePois(true);
+        f.Until(() => f.Badges == 1, 2f, "the collection once shown again");
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Precinct.Engine.Paths;
 using Precinct.Game.Npc;
 using Precinct.Game.Poi;
 
-using Flight = Precinct.Game.Poi.POIHeliSpecifics.Flight;
+using Flight = Precinct.Game.Poi.HeliFlight;
 
 namespace Precinct.Game.Tests.Poi;
 
@@ -43,7 +43,7 @@ public sealed class PoiSpecificsTests
         var agent = Assert.IsType<SecretPolicePoiSpecifics>(f.Agent.poiSpecifics).spawnedNPC!;
         Assert.Equal(NpcLooks.SecretAgent, agent.CharIndex);
         Assert.False(agent.canBeInteractedWith);
-        Assert.Same(Engine.Animation.Clips.Walk, agent.walkAC);
+        Assert.Same(LoopingBuilders.AgentWalk, agent.walkAC);
 
         f.Restart();
         Assert.Equal(1, f.Agents);
@@ -125,20 +125,37 @@ public sealed class PoiSpecificsTests
     }
 
     [Fact]
-    public void The_route_starts_above_the_pad_and_is_a_closed_loop_over_the_area()
+    public void The_route_starts_above_the_pad_and_circles_the_area_s_middle_over_the_roofs()
     {
         using var f = new ProducersFixture();
         var show = HeliOf(f.Heli);
         var path = Assert.IsType<ClosedPath>(show.pathFollower!.Path);
         var parked = show.helicopter!.Transform.Position;
         Assert.True(Vector3.Distance(parked + new Vector3(0f, POIHeliSpecifics.ClimbHeight, 0f), path.PositionAt(0f)) < 0.01f);
-        Assert.True(path.Length > 50f);
-        // The loop goes out over the area, in front of the pad, never down to the roofs.
-        for (float d = 0f; d < path.Length; d += 1f)
+        Assert.Same(f.Heli.Transform.Parent!.GameObject, Assert.Single(EngineObject.FindObjectsByType<HeliPoi>()).GameObject);
+        // The pad fades out of the camera's way; the helicopter, wherever it flies, is no part of that.
+        var pad = f.Heli.Transform.Parent!.GetComponent<Game.Core.SeeThrough>()!;
+        Assert.NotEmpty(pad.Renderers);
+        Assert.DoesNotContain(pad.Renderers, r => r.Transform.IsChildOf(show.helicopter.Transform));
+        // Round the middle of the area, on its far side too, never down to the roofs.
+        float reach = new Vector2(parked.X, parked.Z).Length();
+        float farthest = 0f, lowest = float.MaxValue;
+        for (float d = 0f; d < path.Length; d += 0.5f)
         {
             var p = path.PositionAt(d);
-            Assert.True(p.Z <= parked.Z + 0.5f);
-            Assert.True(p.Y > parked.Y + 12f);
+            Assert.True(new Vector2(p.X, p.Z).Length() < reach + 0.5f);
+            lowest = MathF.Min(lowest, p.Y);
+            farthest = MathF.Max(farthest, Vector2.Distance(new(p.X, p.Z), new(parked.X, parked.Z)));
         }
+        Assert.Equal(reach * (1f + LoopingBuilders.HeliRoundShare), farthest, 0.5f);
+        Assert.InRange(lowest, parked.Y + LoopingBuilders.HeliCruiseHeight - 1f, parked.Y + LoopingBuilders.HeliCruiseHeight + 0.5f);
+    }
+
+    [Fact]
+    public void A_pad_in_the_middle_of_the_area_still_gets_a_round()
+    {
+        var route = new ClosedPath(LoopingBuilders.HeliRoute(new Vector3(0f, 15f, 0f), Vector3.Zero));
+        Assert.Equal(new Vector3(0f, 15f, 0f), route.PositionAt(0f));
+        Assert.True(route.Length > MathF.Tau * LoopingBuilders.HeliRoundMinRadius * 0.9f);
     }
 }

@@ -92,15 +92,7 @@ public sealed class ProducersFixture : IDisposable
     public void Step(int frames = 1) => run.Runtime.StepFrames(frames);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> done, float seconds = 10f, string what = "the condition")
-    {
-        float end = Time.UnscaledTime + seconds;
-        while (!done())
-        {
-            if (Time.UnscaledTime > end) throw new Xunit.Sdk.XunitException($"{what} did not come within {seconds} s");
-            run.Runtime.Step();
-        }
-    }
+    public void Until(Func<bool> done, float seconds = 10f, string what = "the condition") => run.Until(done, seconds, what);
 
     /// <summary>Puts the officer on <paramref name="place"/>'s circle; the zone sees him at the next physics step.</summary>
     public void WalkInto(PoiBase place) => Officer.Transform.Position = place.Transform.Position + new Vector3(0.5f, 0f, 0.3f);

@@ -110,6 +110,7 @@ public sealed class SplashAndResetTests : IDisposable
     public void The_splash_waits_for_the_services_to_start_and_goes_on_without_any(float? readyAt, bool inScene, float least, float most, string line)
     {
         var sdk = new SdkProbe { sdkInitialized = readyAt == 0f };
+        run.Runtime.Scenes.Register(SceneNames.Splash, new SplashScene { WithServices = false }); // the probe stands in for the manager
         if (readyAt != -1f && !inScene) GameServices.Register<ISdkStatus>(sdk, null);
         run.Runtime.Scenes.Load(SceneNames.Splash);
         if (inScene) new GameObject("Services").AddComponent<SdkComponent>().probe = sdk;
@@ -145,9 +146,11 @@ public sealed class SplashAndResetTests : IDisposable
         Assert.Empty(EngineObject.FindObjectsByType<TimeManager>());
         run.Runtime.StepSeconds(0.9f);
         Assert.Equal(SceneNames.Splash, Active);
-        Assert.Equal(0, run.Runtime.Prefs.Count);
+        // Nothing but the mark of the new first session, which the splash's services manager makes.
+        string[] fresh = [ServicesManager.NotFirstSessionKey];
+        Assert.Equal(fresh, run.Runtime.Prefs.Keys);
         using (var onDisk = System.Text.Json.JsonDocument.Parse(File.ReadAllText(run.Runtime.Prefs.FilePath)))
-            Assert.Empty(onDisk.RootElement.GetProperty("values").EnumerateObject());
+            Assert.Empty(onDisk.RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name).Except(fresh));
 
         // The splash starts the first area afresh: the profile's defaults, a new world clock.
         LeaveSplash(3f);

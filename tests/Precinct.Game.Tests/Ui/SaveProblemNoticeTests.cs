@@ -53,4 +53,22 @@ public sealed class SaveProblemNoticeTests : IDisposable
         Assert.Equal(7, PreferenceStore.Open(store).GetInt("cash"));
         Assert.Equal(1, runtime.Logger.Errors);
     }
+
+    [Fact]
+    public void Analytics_that_cant_be_written_show_in_the_same_notice_and_the_game_goes_on()
+    {
+        var notice = EngineObject.FindFirstObjectByType<SaveProblemNotice>()!;
+        var blocked = Path.Combine(folder, "blocked");
+        File.WriteAllText(blocked, "a file where a folder should be");
+        var analytics = new Engine.Services.JsonLinesAnalytics(Path.Combine(blocked, Engine.Services.JsonLinesAnalytics.FileName));
+        Engine.Services.OutsideServices.Current.Analytics = analytics;
+        analytics.DesignEvent("Area1:Resource:CriminalKill", 1f);
+        analytics.DesignEvent("Area1:Resource:CriminalKill", 1f);
+        runtime.Step();
+
+        Assert.Equal(1f, notice.group!.Alpha);
+        Assert.StartsWith(SaveProblemNotice.AnalyticsLead, notice.label!.Value);
+        Assert.Equal(1, runtime.Logger.Errors);
+        runtime.StepSeconds(1f);
+    }
 }

@@ -1,0 +1,3 @@
+namespace Precinct.Engine.Services;
+
+public enum BannerPosition { BottomCenter, TopCenter }
