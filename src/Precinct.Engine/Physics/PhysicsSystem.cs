@@ -500,7 +500,20 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             }
             var t = rb.Transform;
             var pose = (position: b.Position.ToV(), rotation: b.Orientation.ToQ());
-            if (!JitterMath.IsFinite(pose.position, pose.rotation)) { BadPose(rb.GameObject); continue; }
+            if (!JitterMath.IsFinite(pose.position, pose.rotation))
+            {
+                // The solver lost the body: it goes back to the transform's last good pose, at rest,
+                // or the next step would throw on it and end the game.
+                BadPose(rb.GameObject);
+                if (JitterMath.IsFinite(t.Position, t.Rotation))
+                {
+                    b.Position = t.Position.ToJ();
+                    b.Orientation = t.Rotation.ToJ();
+                }
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                continue;
+            }
             t.SetPositionAndRotation(pose.position, pose.rotation);
             t.Refresh(); // a clean transform bumps its version on the next change below it
             rb.trackedVersion = t.Version;

@@ -16,12 +16,14 @@ public sealed class SoakWatch : Behaviour
     public const float CheckInterval = 60f;
     /// <summary>Units in flight between the stack and the wallet settle within this many game seconds.</summary>
     public const float SettleGrace = 5f;
-    /// <summary>The minute whose counts the later ones are held to.</summary>
+    /// <summary>The minute from which counts are held to (the first minutes fill the area).</summary>
     public const int BaselineMinute = 5;
     public const int MaxTweens = 400;
 
     private float nextCheckAt = CheckInterval, mismatchSince = -1f;
-    private int minute, errorsAtStart, baselineObjects;
+    private int minute, errorsAtStart;
+    // Each scene has its own count of objects (the harbour is not the chase): the first count taken in it is its baseline.
+    private readonly Dictionary<string, int> baselineObjects = new();
     private long baselineMemory;
     private readonly List<string> failures = new();
 
@@ -60,12 +62,22 @@ public sealed class SoakWatch : Behaviour
         PeakObjects = Math.Max(PeakObjects, objects);
         PeakTweens = Math.Max(PeakTweens, tweens);
         PeakManagedBytes = Math.Max(PeakManagedBytes, memory);
-        if (minute == BaselineMinute) (baselineObjects, baselineMemory) = (objects, memory);
+        if (minute == BaselineMinute) baselineMemory = memory;
+        string scene = Runtime.Current.Scenes.ActiveScene.Name;
+        if (!baselineObjects.TryGetValue(scene, out int sceneBaseline)) baselineObjects[scene] = sceneBaseline = minute >= BaselineMinute ? objects : 0;
         if (tweens > MaxTweens) Fail($"{tweens} tweens running");
-        if (minute > BaselineMinute && baselineObjects > 0 && objects > baselineObjects * 3 / 2 + 200) Fail($"{objects} objects, {baselineObjects} at minute {BaselineMinute}");
+        if (sceneBaseline == 0 && minute >= BaselineMinute) baselineObjects[scene] = sceneBaseline = objects; // settled now
+        else if (sceneBaseline > 0 && objects > sceneBaseline * 3 / 2 + 200) Fail($"{objects} objects in {scene}, {sceneBaseline} when first counted; most: {MostCommonObjects()}");
         // Only a collected heap says whether the memory grew.
         if (minute > BaselineMinute && minute % 10 == 0 && memory > baselineMemory * 3 / 2 + (32L << 20)) Fail($"{memory >> 20} MB managed, {baselineMemory >> 20} MB at minute {BaselineMinute}");
         Log.Info($"Soak: minute {minute}: {objects} objects, {tweens} tweens, {memory >> 20} MB managed, {failures.Count} failures");
+    }
+
+    /// <summary>The five names the world's objects carry most often, to say what piles up.</summary>
+    private static string MostCommonObjects()
+    {
+        var all = EngineObject.FindObjectsByType<Transform>(includeInactive: true);
+        return string.Join(", ", all.GroupBy(t => t.GameObject.Name).OrderByDescending(g => g.Count()).Take(5).Select(g => $"{g.Count()} {g.Key}"));
     }
 
     // The stack and the wallet may differ while units fly; a difference that outlasts the grace is a fault.
