@@ -143,7 +143,7 @@ public static class PoliceWork
         var places = POIManager.Instance?.poiBases;
         if (places is null) return null;
         foreach (var place in places)
-            if (place.IsAlive() && place.isLocked && place.isUnlockableByCash && place.GameObject.ActiveInHierarchy)
+            if (place.IsAlive() && place.isLocked && place.isUnlockableByCash && place.GameObject.ActiveInHierarchy && POIManager.IsShown(place))
                 return place.PoiTrigger?.Transform.Position;
         return null;
     }

@@ -8,4 +8,10 @@ public interface IGuidingArrow
     bool isSystemActive { get; set; }
 
     void PointTo(Transform target);
+
+    /// <summary>The arrow beside the officer; none without a guiding system.</summary>
+    GameObject? arrowCursor1 => null;
+
+    /// <summary>Makes <paramref name="cursorToEnable"/> (one of the two arrows) the one in use.</summary>
+    void EnableCursor(GameObject? cursorToEnable) { }
 }

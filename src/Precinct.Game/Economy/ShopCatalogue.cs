@@ -9,12 +9,13 @@ namespace Precinct.Game.Economy;
 /// The upgrades sold in the first area, priced in shown money ($10 a cash unit). Level 0 is the
 /// officer as he starts, so each table is his base value times a rising factor. A load of ten badges
 /// is $100 at the jail: the first level of each costs about half a load, the last ones several
-/// loads of a bigger bag. Doubling the damage halves the strikes a criminal of 100 health takes.
+/// loads of a bigger bag. The capacity's first level costs a single badge's cash ($10): the tutorial
+/// sends the new player to buy it as soon as his first badges are in, before any more criminals come. Doubling the damage halves the strikes a criminal of 100 health takes.
 /// </summary>
 public static class ShopCatalogue
 {
     public static readonly float[] CapacityValues = Scaled(CarryStackBuilder.BadgeCapacity, [1f, 1.4f, 1.8f, 2.4f, 3f, 4f, 5f], whole: true);
-    public static readonly int[] CapacityCosts = [50, 120, 240, 400, 600, 900, 1300];
+    public static readonly int[] CapacityCosts = [10, 120, 240, 400, 600, 900, 1300];
 
     public static readonly float[] DamageValues = Scaled(OfficerBuilder.StrikeDamage, [1f, 1.2f, 1.4f, 1.6f, 1.8f, 2f, 3f], whole: true);
     public static readonly int[] DamageCosts = [80, 180, 320, 500, 750, 1100, 1600];

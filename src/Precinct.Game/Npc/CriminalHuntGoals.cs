@@ -59,7 +59,7 @@ public sealed class CriminalHuntGoals : Behaviour
         else if (!stack.CanCarryMoreOfThatType(CarryableType.Badge) || NearestCriminal(officer) is null) handingIn = true;
         if (!handingIn) return null;
         var jail = POIManager.Instance?.Find(PoiType.Jail);
-        return jail is null || jail.isLocked ? null : jail.Transform.Position;
+        return jail is null || jail.isLocked || !POIManager.IsShown(jail) ? null : jail.Transform.Position;
     }
 
     private Vector3? NearestPickup(Vector3 officer)
@@ -85,17 +85,5 @@ public sealed class CriminalHuntGoals : Behaviour
     }
 
     internal static Vector3? NearestCriminal(Vector3 officer)
-    {
-        var manager = NPCManager.Instance;
-        if (manager is null) return null;
-        Vector3? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var npc in manager.activeNPCs)
-        {
-            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
-            float d = Vector3.DistanceSquared(officer, npc.Transform.Position);
-            if (d < bestDistance) (best, bestDistance) = (npc.Transform.Position, d);
-        }
-        return best;
-    }
+        => NPCManager.Instance?.ClosestLivingCriminal(officer) is { } npc ? npc.Transform.Position : null;
 }

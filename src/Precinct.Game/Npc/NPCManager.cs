@@ -163,6 +163,21 @@ public sealed class NPCManager : Behaviour
 
     internal void CountKnockedOut() => knockedOutCount++;
 
+    /// <summary>The living criminal nearest <paramref name="to"/>, or none; of two as near, the earlier listed.</summary>
+    public NPC? ClosestLivingCriminal(Vector3 to)
+    {
+        NPC? best = null;
+        float bestDistance = float.PositiveInfinity;
+        for (int i = 0; i < activeNPCs.Count; i++)
+        {
+            var npc = activeNPCs[i];
+            if (!npc.IsAlive() || !npc.isConscious || !npc.canBeInteractedWith) continue;
+            float d = Vector3.DistanceSquared(npc.Transform.Position, to);
+            if (d < bestDistance) (best, bestDistance) = (npc, d);
+        }
+        return best;
+    }
+
     /// <summary>Living criminals and passers-by among the active characters (bodies waiting for removal are neither).</summary>
     public (int criminals, int passersBy) CountLiving()
     {

@@ -21,7 +21,7 @@ namespace Precinct.Game.Poi;
 /// The jail. Standing in its circle, the officer hands in one badge every <see cref="eachXExchange"/>
 /// and gets one cash unit back on his stack, while a bubble over him counts the badges of the visit.
 /// When the badges run out or he leaves, the bubble jumps to the crime-rate gauge and its count lowers
-/// the area's crime rate when it lands (by the area's credit per badge: 2.5 in the park). Every visit also brings new criminals into the area, except early in the park's tutorial.
+/// the area's crime rate when it lands (by the area's credit per badge: 2.5 in the park). Every visit to an area's jail also brings new criminals into the area, except early in the park's tutorial.
 /// The jail has no lock or deposit of its own.
 /// Each exchange also counts its badge under <see cref="PendingCreditKey"/>, in the same save as the
 /// stack, until its bubble lands; a quit, kill or crash before that leaves the count stored and the
@@ -83,8 +83,10 @@ public sealed class ExchangePoi : PoiBase
             instanceOfBadge = ShowBubble(pc);
 
         GameEvents.Publish(new JailEntered(this, ActiveArea));
-        // Early in the park's tutorial the officer deals with the criminals already there.
-        if (ActiveArea == Area.Area1 && GameServices.Tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false }) return;
+        // Only an area scene (it has a tutorial manager) brings new criminals; early in the park's
+        // tutorial the officer deals with the criminals already there.
+        if (!GameServices.TryGet<ITutorial>(out var tutorial)) return;
+        if (ActiveArea == Area.Area1 && tutorial is { isTutorial: true, IsAfterBoughtUpgradeInShop: false }) return;
         RefillCriminals();
     }
 

@@ -36,6 +36,9 @@ public sealed class POIManager : Behaviour
         return null;
     }
 
+    /// <summary>Whether <paramref name="poi"/> is in view (not hidden by a toggle).</summary>
+    public static bool IsShown(PoiBase poi) => poi.Transform.LocalScale != Vector3.Zero;
+
     private static void Toggle(PoiBase poi, bool state)
     {
         if (poi.PoiTrigger is { } zone && zone.IsAlive()) zone.Enabled = state;

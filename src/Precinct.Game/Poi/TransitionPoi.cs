@@ -185,15 +185,18 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
         var area = ActiveArea;
         bool guide = (area == Area.Area1 && !isShownTut && tutorial.IsAfterBoughtUpgradeInShop) || area == Area.Area2;
         if (!guide) return;
+        // The square's way back to the park opens with its way on; only the way on is shown the new player.
+        if (area == Area.Area2 && tutorial.transitionPoiToPointAt is { } on && on.IsAlive() && on != TutorialManager.GoalOf(this)) return;
         isShownTut = true;
         POIManager.Instance?.TogglePoi(PoiType.Transition, true);
         var arrow = GameServices.GuidingArrow;
         arrow.isSystemActive = true;
-        arrow.PointTo(Transform);
+        arrow.PointTo(TutorialManager.GoalOf(this));
+        arrow.EnableCursor(arrow.arrowCursor1);
         var canvas = CanvasManager.Instance;
         if (canvas is null) return;
         canvas.ShowCompleteTopBanner();
-        canvas.ShowTopBannerV2(TutorialSteps.GoToNextAreaText, 3f);
+        canvas.ShowTopBannerV2(tutorial.goToNextAreaTextTutorial, 3f);
     }
 
     /// <summary>A scene that was never registered (a minigame still to come) is logged and nothing else happens.</summary>

@@ -60,8 +60,6 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         PickupTemplates.AddManager(world);
         MissionPanelBuilder.AreaRecords(area.AreaId);
         var missions = MissionPanelBuilder.AddTo(canvas.Canvas, area.AreaId, MissionPanelBuilder.Missions(area));
-        // The first minutes' guide, until the tutorial takes its place.
-        FirstStartHint.AddTo(canvas.Canvas);
         CanvasViewsBuilder.AddTo(canvas); // after the panels, so the views draw over them
         DebugViewBuilder.AddTo(canvas);
 
@@ -70,6 +68,7 @@ public sealed class AreaSceneBuilder(AreaDefinition area) : ISceneBuilder
         Events.BountyEventsBuilder.AddTo(places, area, canvas, officer);
         foreach (var exit in area.Exits) Exit(places, world, canvas, exit);
         var manager = GameManagerBuilder.Create(area, officer, follow);
+        TutorialBuilder.AddTo(officer.Transform);
         return new BuiltArea(world, officer, follow, canvas, manager, places, characters, missions);
     }
 

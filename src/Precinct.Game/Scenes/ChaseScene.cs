@@ -333,7 +333,7 @@ public sealed class ChaseScene : ISceneBuilder
         var hint = UiBuilder.Element("Swipe Hint", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 300f));
         var hand = UiBuilder.Icon("Hand", hint, Icon.HandPointer, new Vector2(0.5f), new Vector2(0f, 40f), 170f);
         UiBuilder.Label("Text", hint, "Swipe left or right to change lanes", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(1000f, 80f), 50f, Palette.Chalk, bold: true).OutlineWidth = 4f;
-        hint.GameObject.AddComponent<SwipeHint>().hand = hand.RectTransform;
+        hint.GameObject.AddComponent<Ui.SwipeHint>().hand = hand.RectTransform;
         hint.GameObject.AddComponent<Engine.Services.BannerClearance>();
         police.tutorialUI.Add(hint.GameObject);
 

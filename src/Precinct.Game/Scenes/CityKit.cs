@@ -96,6 +96,24 @@ public static class CityKit
         return root;
     }
 
+    private static Mesh? arrowHead;
+
+    /// <summary>
+    /// The guiding arrow: a bright four-sided head and a rounded shaft, pointing along its local +Z
+    /// with its flat side up. The parts sit under a "Model" child, which the guide may nudge.
+    /// </summary>
+    public static GameObject GuideArrow(string name, float size = 1f)
+    {
+        var root = new GameObject(name);
+        var model = Child(root.Transform, "Model", Vector3.Zero).Transform;
+        var head = new Material(Palette.Yellow) { Name = "Guide Arrow", EmissionColor = Palette.Yellow * 0.35f };
+        var shaft = new Material(Palette.Marigold) { Name = "Guide Arrow Shaft", EmissionColor = Palette.Marigold * 0.25f };
+        arrowHead ??= Primitives.MakeCone(4);
+        Part(model, "Head", arrowHead, new Vector3(0f, 0f, 0.35f * size), new Vector3(1.2f, 0.9f, 0.4f) * size, head, new Vector3(90f, 0f, 0f));
+        Part(model, "Shaft", Primitives.RoundedBox, new Vector3(0f, 0f, -0.4f * size), new Vector3(0.46f, 0.26f, 0.8f) * size, shaft);
+        return root;
+    }
+
     /// <summary>A pointed evergreen.</summary>
     public static GameObject Pine(Vector3 position, float size = 1f, Transform? parent = null)
     {

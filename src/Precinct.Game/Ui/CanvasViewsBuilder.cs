@@ -172,7 +172,7 @@ public static class CanvasViewsBuilder
         manager.topBannerText = text;
     }
 
-    /// <summary>The tutorial's hint to swipe: a pointing hand low on the screen, invisible until the tutorial shows it.</summary>
+    /// <summary>The tutorial's hint to swipe: a pointing hand low on the screen that sweeps from side to side, invisible until the tutorial shows it.</summary>
     private static void SwipeHint(CanvasManager manager)
     {
         var rect = UiBuilder.Element("Swipe Hint", manager.Canvas.Root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(200f));
@@ -180,7 +180,12 @@ public static class CanvasViewsBuilder
         group.Alpha = 0f;
         group.BlocksTouches = false;
         group.Interactable = false;
-        UiBuilder.Icon("Hand", rect, Icon.HandPointer, new Vector2(0.5f), Vector2.Zero, 190f).RaycastTarget = false;
+        var icon = UiBuilder.Icon("Hand", rect, Icon.HandPointer, new Vector2(0.5f), Vector2.Zero, 190f);
+        icon.RaycastTarget = false;
+        // It sweeps the way a finger steers the officer.
+        var sweep = rect.GameObject.AddComponent<SwipeHint>();
+        sweep.hand = icon.RectTransform;
+        sweep.sweep = 140f;
         manager.tutorialSwerveHandCG = group;
     }
 }

@@ -37,6 +37,9 @@ public interface ITutorial
     /// <summary>The banner text that sends the officer back to lowering the crime rate.</summary>
     string reduceCrimeRateText => "";
 
+    /// <summary>The banner text that sends the officer to the area's exit.</summary>
+    string goToNextAreaTextTutorial => Hub.TutorialSteps.GoToNextAreaText;
+
     /// <summary>The tutorial is over (a boss hunt ended it).</summary>
     void EndTutorial() { }
 

@@ -6,6 +6,8 @@ using Precinct.Game.Events;
 using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Events;
 
 /// <summary>The autopilot in the real park with the bounty board paid for.</summary>
@@ -17,6 +19,7 @@ public sealed class BountyAutopilotTests : IDisposable
     public BountyAutopilotTests()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
         GameScenes.RegisterAll(runtime.Scenes);
         Prefs.SetInt("DEPOSIT_BountyBoard_Area1", PoiBuilders.BountyBoardPrice);
         PoliceWork.TeachTo(Autopilot.Install());

@@ -4,11 +4,17 @@ using Precinct.Game.Persistence;
 
 namespace Precinct.Game.Tests.Persistence;
 
-/// <summary>One run of the game in a fresh data folder; <see cref="Restart"/> quits and starts again on the same folder.</summary>
+/// <summary>
+/// One run of the game in a fresh data folder, as a returning player's unless <c>firstTime</c> (then
+/// an area scene starts its tutorial); <see cref="Restart"/> quits and starts again on the same folder.
+/// </summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun()
+    private readonly bool firstTime;
+
+    public GameRun(bool firstTime = false)
     {
+        this.firstTime = firstTime;
         DataFolder = Path.Combine(Path.GetTempPath(), "precinct-tests", Guid.NewGuid().ToString("N"));
         Runtime = Open();
     }
@@ -79,6 +85,8 @@ public sealed class GameRun : IDisposable
     private Runtime Open()
     {
         Clock = new ManualClock();
-        return new Runtime(new RuntimeOptions { DataFolder = DataFolder, LogToConsole = false, LogToFile = false, Clock = Clock });
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, LogToConsole = false, LogToFile = false, Clock = Clock });
+        if (!firstTime) ReturningPlayer.Mark();
+        return runtime;
     }
 }

@@ -296,13 +296,6 @@ public sealed class TransitionPoiTests
         Assert.Equal(0, f.Run.Log.Errors);
     }
 
-    private sealed class ArrowProbe : Economy.IGuidingArrow
-    {
-        public bool isSystemActive { get; set; }
-        public Transform? pointedAt;
-        public void PointTo(Transform target) => pointedAt = target;
-    }
-
     /// <summary>The tutorial's state and the area whose exit opens, and whether the arrow and the banner send the officer to it.</summary>
     public static TheoryData<Area, bool, bool, bool> Guidance => new()
     {
@@ -317,9 +310,9 @@ public sealed class TransitionPoiTests
     public void A_running_tutorial_points_the_arrow_at_the_opened_exit_and_says_where_to_go(Area area, bool running, bool afterUpgrade, bool guided)
     {
         using var f = new ExitFixture();
-        var arrow = new ArrowProbe();
-        Game.Services.GameServices.Register<Economy.IGuidingArrow>(arrow, null);
         f.Load(area == Area.Area1 ? ExitFixture.First : ExitFixture.Second);
+        var arrow = Game.Ui.GuidingSystem.Instance!;
+        arrow.isSystemActive = false;
         var tutorial = new GameObject("Tutorial").AddComponent<Tests.Ui.TutorialProbe>();
         tutorial.isTutorial = running;
         tutorial.IsAfterBoughtUpgradeInShop = afterUpgrade;
@@ -328,7 +321,8 @@ public sealed class TransitionPoiTests
         Assert.False(f.Exit.isLocked);
         Assert.Equal(guided, f.Exit.isShownTut);
         Assert.Equal(guided, arrow.isSystemActive);
-        Assert.Same(guided ? f.Exit.Transform : null, arrow.pointedAt);
+        Assert.Same(guided ? f.Exit.PoiTrigger!.Transform : null, arrow.actualTarget);
+        if (guided) Assert.Same(arrow.arrowCursor1, arrow.currentArrowCursor);
         Assert.Equal(guided ? "Go to next area!" : "", f.Canvas.topBannerText!.Value);
     }
 }

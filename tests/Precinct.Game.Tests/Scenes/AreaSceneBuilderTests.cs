@@ -11,6 +11,8 @@ using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Core;
 using Precinct.Game.Ui;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Scenes;
 
 /// <summary>An area scene is what its definition says: the park from its own, and a small area of a test's from one written here.</summary>
@@ -19,7 +21,11 @@ public sealed class AreaSceneBuilderTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("precinct-areas-").FullName;
     private readonly Runtime runtime;
 
-    public AreaSceneBuilderTests() => runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+    public AreaSceneBuilderTests()
+    {
+        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
+    }
 
     public void Dispose()
     {

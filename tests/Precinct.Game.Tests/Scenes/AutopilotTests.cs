@@ -19,6 +19,12 @@ public sealed class AutopilotTests : IDisposable
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
         GameScenes.RegisterAll(runtime.Scenes);
         PoliceWork.TeachTo(Autopilot.Install());
+    }
+
+    /// <summary>The park, for a new player (its tutorial runs) unless <paramref name="returning"/>.</summary>
+    private void Load(bool returning = false)
+    {
+        if (returning) Persistence.ReturningPlayer.Mark();
         runtime.Scenes.Load(ParkScene.Name);
         runtime.StepFrames(2);
     }
@@ -32,6 +38,7 @@ public sealed class AutopilotTests : IDisposable
     [Fact]
     public void Walked_into_the_shop_it_taps_the_back_button_and_plays_on()
     {
+        Load(returning: true);
         // Nothing to chase or patrol: it stands where it is put.
         EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<Precinct.Game.Npc.CriminalHuntGoals>());
         EngineObject.DestroyImmediate(EngineObject.FindFirstObjectByType<PatrolRoute>());
@@ -47,10 +54,23 @@ public sealed class AutopilotTests : IDisposable
     [Fact]
     public void A_minute_of_play_knocks_criminals_out_without_errors()
     {
+        Load();
         runtime.StepSeconds(60f);
         var report = new System.Text.Json.Nodes.JsonObject();
         GameFacts.AddTo(report);
         Assert.True(report["npcs"]!["knockedOut"]!.GetValue<int>() >= 3, report.ToJsonString());
+        Assert.Equal(0, runtime.Logger.Errors);
+    }
+
+    [Fact]
+    public void A_new_player_autopilot_follows_the_tutorial_through_the_park_and_out_by_its_exit()
+    {
+        Load();
+        runtime.StepSeconds(0.5f);
+        Assert.True(TutorialManager.Instance!.isTutorial);
+        // The shop's one upgrade first (it is what lets the park fill), then the crime rate down and away.
+        Assert.True(runtime.StepUntil(() => TutorialManager.Instance?.IsAfterBoughtUpgradeInShop ?? false, 60 * 120), "the tutorial's upgrade was bought");
+        Assert.True(runtime.StepUntil(() => runtime.Scenes.ActiveScene.Name != ParkScene.Name, 60 * 900), "the park was left");
         Assert.Equal(0, runtime.Logger.Errors);
     }
 }

@@ -9,6 +9,8 @@ using Precinct.Game.Scenes;
 using Precinct.Game.Tasks;
 using Precinct.Game.Tests.Officer;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Scenes;
 
 /// <summary>The first area as a player meets it: the real scene, driven by the hand.</summary>
@@ -23,6 +25,7 @@ public sealed class ParkPlayTests : IDisposable
     private void Start()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
         hand = new Hand();
         InputSystem.Current.Source = hand;
         GameScenes.RegisterAll(runtime.Scenes);

@@ -8,6 +8,8 @@ using Precinct.Game.Core;
 using Precinct.Game.Officer;
 using Precinct.Game.Scenes;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Scenes;
 
 public sealed class ParkSceneTests : IDisposable
@@ -18,6 +20,7 @@ public sealed class ParkSceneTests : IDisposable
     public ParkSceneTests()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
         GameScenes.RegisterAll(runtime.Scenes);
         runtime.Scenes.Load(ParkScene.Name);
         runtime.Step();

@@ -19,6 +19,7 @@ public sealed class AutopilotAdsTests : IDisposable
     public AutopilotAdsTests()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        Persistence.ReturningPlayer.Mark(); // the shop in view from the start
         GameScenes.RegisterAll(runtime.Scenes);
         OutsideServices.Current.Settings = new ServiceSettings { AdLoadLatency = 0.2f };
         ServicesBuilder.Create();

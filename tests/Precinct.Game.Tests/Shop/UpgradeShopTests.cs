@@ -171,7 +171,7 @@ public sealed class UpgradeShopTests
     public void In_the_first_areas_tutorial_only_the_capacity_can_be_bought_and_its_price_shows_without_the_money()
     {
         TutorialProbe? tutorial = null;
-        using var area = new ShopFixture(cash: 3, build: _ => tutorial = new GameObject("Tutorial").AddComponent<TutorialProbe>());
+        using var area = new ShopFixture(cash: 0, build: _ => tutorial = new GameObject("Tutorial").AddComponent<TutorialProbe>());
         area.WalkIntoShop();
 
         var capacity = area.Panel(DefaultProfile.BadgesCarryCapacity);
@@ -181,10 +181,10 @@ public sealed class UpgradeShopTests
         Assert.False(area.Panel(DefaultProfile.Damage).button!.Interactable);
         Assert.False(area.Panel(Speed).button!.Interactable);
 
-        // $30 for a $50 level: the press does nothing.
+        // No money for a $10 level: the press does nothing.
         area.Press(capacity.button);
         Assert.Equal(0, area.Level(DefaultProfile.BadgesCarryCapacity));
-        Assert.Equal(3, PlayerCarryStored(area));
+        Assert.Equal(0, PlayerCarryStored(area));
         Assert.Equal(0, tutorial!.boughtInArea1);
     }
 

@@ -8,6 +8,8 @@ using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
 using Precinct.Game.Ui;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Ui;
 
 /// <summary>The park's city map as a player opens it: markers that can be read, a legend, the areas still locked.</summary>
@@ -19,6 +21,7 @@ public sealed class CityMapTests : IDisposable
     public CityMapTests()
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
         InputSystem.Current.SetScreenSize(540, 960);
         GameScenes.RegisterAll(runtime.Scenes);
         runtime.Scenes.Load(ParkScene.Name);

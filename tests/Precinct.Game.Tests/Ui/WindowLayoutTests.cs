@@ -6,6 +6,8 @@ using Precinct.Game.Core;
 using Precinct.Game.Scenes;
 using Precinct.Game.Ui;
 
+using Precinct.Game.Tests.Persistence;
+
 namespace Precinct.Game.Tests.Ui;
 
 /// <summary>The park's interface laid out for windows of every shape: nothing of it hangs off the window.</summary>
@@ -35,6 +37,7 @@ public sealed class WindowLayoutTests : IDisposable
     public void Every_panel_of_the_play_view_the_map_and_the_pause_panel_lies_inside_the_window(int width, int height)
     {
         runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
+        ReturningPlayer.Mark();
         var window = new Window(width, height);
         InputSystem.Current.Source = window;
         GameScenes.RegisterAll(runtime.Scenes);
