@@ -57,7 +57,8 @@ public sealed class SoakWatch : Behaviour
         if (errors > 0) Fail($"{errors} error lines logged");
         errorsAtStart = Runtime.Current.Logger.Errors;
 
-        int objects = Runtime.Current.World.ObjectCount, tweens = Tweens.System.RunningCount;
+        // The units on the stack are the player's earnings, not a leak: they are counted apart.
+        int objects = Runtime.Current.World.ObjectCount - StackObjects(), tweens = Tweens.System.RunningCount;
         long memory = GC.GetTotalMemory(forceFullCollection: minute == BaselineMinute || minute % 10 == 0);
         PeakObjects = Math.Max(PeakObjects, objects);
         PeakTweens = Math.Max(PeakTweens, tweens);
@@ -70,7 +71,25 @@ public sealed class SoakWatch : Behaviour
         else if (sceneBaseline > 0 && objects > sceneBaseline * 3 / 2 + 200) Fail($"{objects} objects in {scene}, {sceneBaseline} when first counted; most: {MostCommonObjects()}");
         // Only a collected heap says whether the memory grew.
         if (minute > BaselineMinute && minute % 10 == 0 && memory > baselineMemory * 3 / 2 + (32L << 20)) Fail($"{memory >> 20} MB managed, {baselineMemory >> 20} MB at minute {BaselineMinute}");
-        Log.Info($"Soak: minute {minute}: {objects} objects, {tweens} tweens, {memory >> 20} MB managed, {failures.Count} failures");
+        Log.Info($"Soak: minute {minute}: {objects} objects besides the stack's units, {tweens} tweens, {memory >> 20} MB managed, {failures.Count} failures");
+    }
+
+    /// <summary>Objects that make up the units on the officer's stack (each unit with its parts).</summary>
+    private static int StackObjects()
+    {
+        var stack = VLXGameManager.Instance?.pc?.playerCarryMultiple;
+        if (!stack.IsAlive()) return 0;
+        int n = 0;
+        foreach (var item in stack!.items)
+            if (item.IsAlive()) n += Count(item.Transform);
+        return n;
+
+        static int Count(Transform t)
+        {
+            int c = 1;
+            for (int i = 0; i < t.ChildCount; i++) c += Count(t.GetChild(i));
+            return c;
+        }
     }
 
     /// <summary>The five names the world's objects carry most often, to say what piles up.</summary>
