@@ -12,13 +12,16 @@ public sealed class FrameStats
     public const int SettleFrames = 600;
 
     private readonly List<float> frameMs = new(1 << 16);
+    private readonly List<float> cpuMs = new(1 << 16);
+    private long cpuAtBegin;
     private readonly Stopwatch watch = new();
     private readonly PeakMemoryReader memory = new();
     private long allocatedAtBegin;
+    private int settledFrom = SettleFrames;
 
     public long PeakWorkingSet { get; private set; }
 
-    /// <summary>Bytes the main thread allocated inside the frames after the first <see cref="SettleFrames"/>.</summary>
+    /// <summary>Bytes the main thread allocated inside the frames after the first <see cref="SettleFrames"/> of the last scene loaded.</summary>
     public long SettledAllocatedBytes { get; private set; }
 
     /// <summary>How many frames <see cref="SettledAllocatedBytes"/> covers, and how many of them allocated.</summary>
@@ -28,18 +31,32 @@ public sealed class FrameStats
     public void BeginFrame()
     {
         allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+        cpuAtBegin = ThreadCpuClock.Now();
         watch.Restart();
     }
 
     public void EndFrame()
     {
         frameMs.Add((float)watch.Elapsed.TotalMilliseconds);
+        if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
+        if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
-        if (frameMs.Count <= SettleFrames) return;
+        if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         SettledAllocatedBytes += bytes;
         SettledFrames++;
         if (bytes > 0) SettledFramesThatAllocated++;
+    }
+
+    /// <summary>
+    /// A scene was loaded: the count starts again <see cref="SettleFrames"/> frames from now, so a run
+    /// that starts at a splash counts the area's settled frames, not its loading.
+    /// </summary>
+    public void RestartSettling()
+    {
+        settledFrom = frameMs.Count + SettleFrames;
+        SettledAllocatedBytes = 0;
+        SettledFrames = SettledFramesThatAllocated = 0;
     }
 
     public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());
@@ -47,7 +64,15 @@ public sealed class FrameStats
     public int Frames => frameMs.Count;
 
     /// <summary>The frame time in milliseconds below which <paramref name="fraction"/> of the frames fall.</summary>
-    public float Percentile(double fraction)
+    public float Percentile(double fraction) => Percentile(frameMs, fraction);
+
+    /// <summary>
+    /// The same over the main thread's CPU time in each frame, or null where the system doesn't
+    /// measure it: what the frame cost without the waits for a core the machine's other work caused.
+    /// </summary>
+    public float? CpuPercentile(double fraction) => cpuMs.Count == 0 ? null : Percentile(cpuMs, fraction);
+
+    private static float Percentile(List<float> frameMs, double fraction)
     {
         if (frameMs.Count == 0) return 0f;
         var sorted = frameMs.ToArray();
@@ -58,6 +83,9 @@ public sealed class FrameStats
 
     /// <summary>The first frame: scene start-up work (first Starts, first draws) lands in it.</summary>
     public float First => frameMs.Count == 0 ? 0f : frameMs[0];
+
+    /// <summary>Milliseconds from the start of the process to the end of the first frame: the whole wait for the first picture.</summary>
+    public float FirstShownAfter { get; private set; }
 
     public float Max => frameMs.Count == 0 ? 0f : frameMs.Max();
     public float Mean => frameMs.Count == 0 ? 0f : frameMs.Average();

@@ -27,6 +27,7 @@ public static class GameHost
             return 2;
         }
 
+        var realClock = replay is null && !options.Headless ? new RealClock() : null;
         using var runtime = new Runtime(new RuntimeOptions
         {
             DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
@@ -34,7 +35,7 @@ public static class GameHost
             Headless = options.Headless,
             ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
             DebugMode = options.Debug,
-            Clock = replay as IClock ?? HeadlessClock(options) ?? new RealClock(),
+            Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
         });
         GameScenes.RegisterAll(runtime.Scenes);
 
@@ -54,7 +55,7 @@ public static class GameHost
         // Beside the window opening and the scene loading: the save records and the code the first frame
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
-        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly);
+        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
         string? goal = null;
         if (options.Until is not null && (goal = Game.Core.Journey.Resolve(options.Until)) is null)
         {
@@ -76,13 +77,17 @@ public static class GameHost
         var stats = new FrameStats();
         // The report lists every scene the run went through, in order.
         var visited = new List<string>();
-        runtime.Scenes.SceneLoaded += loaded => visited.Add(loaded.Name);
+        runtime.Scenes.SceneLoaded += loaded =>
+        {
+            visited.Add(loaded.Name);
+            stats.RestartSettling();
+        };
         int code;
         using (var signals = QuitSignals.Listen(runtime))
         {
             try
             {
-                code = options.Headless ? RunHeadless(runtime, options, scene, stats) : Backend.RaylibWindow.Run(runtime, options, scene, stats);
+                code = options.Headless ? RunHeadless(runtime, options, scene, stats) : Backend.RaylibWindow.Run(runtime, options, scene, stats, realClock);
             }
             catch (Exception e)
             {
@@ -156,12 +161,15 @@ public static class GameHost
         return 0;
     }
 
-    /// <summary>Whether the run has reached its frame or time limit or was asked to quit.</summary>
-    internal static bool ShouldStop(Runtime runtime, CommandLine options)
+    /// <summary>
+    /// Whether the run has reached its frame or time limit or was asked to quit; frames run while
+    /// loading (<paramref name="unseenFrames"/>) don't count toward the limit.
+    /// </summary>
+    internal static bool ShouldStop(Runtime runtime, CommandLine options, int unseenFrames = 0)
     {
         if (runtime.QuitRequested) return true;
         if (Backend.InputOptions.SourceFinished(runtime)) return true;
-        if (options.Frames is int n && runtime.Time.FrameCount >= n) return true;
+        if (options.Frames is int n && runtime.Time.FrameCount - unseenFrames >= n) return true;
         if (options.Seconds is float s && runtime.Time.Time >= s - 1e-4f) return true;
         return false;
     }

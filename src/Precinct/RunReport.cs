@@ -85,9 +85,11 @@ public static class RunReport
         stats.SampleMemory();
         Console.WriteLine($"frames {stats.Frames}, game time {runtime.Time.Time:0.00} s");
         Console.WriteLine($"frame ms: p50 {stats.Percentile(0.5):0.000}  p90 {stats.Percentile(0.9):0.000}  p99 {stats.Percentile(0.99):0.000}  max {stats.Max:0.000}");
-        Console.WriteLine($"first frame {stats.First:0.000} ms");
+        if (stats.CpuPercentile(0.5) is { } cpu50)
+            Console.WriteLine($"frame cpu ms (main thread): p50 {cpu50:0.000}  p90 {stats.CpuPercentile(0.9):0.000}  p99 {stats.CpuPercentile(0.99):0.000}");
+        Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)
-            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
+            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
     }
 }

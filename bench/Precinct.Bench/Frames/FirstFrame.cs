@@ -13,8 +13,14 @@ internal static class FirstFrame
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 1 && args[0] == "--runs" ? int.Parse(args[1]) : 3;
-        var game = GameDll();
+        int runs = 3;
+        string? game = null;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--runs") runs = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--game") game = args[i + 1];
+        }
+        game ??= GameDll();
         if (game is null)
         {
             Console.Error.WriteLine("first-frame: build src/Precinct in Release first (dotnet build -c Release src/Precinct)");
@@ -22,15 +28,19 @@ internal static class FirstFrame
         }
         var bare = new List<double>();
         var park = new List<double>();
+        var shown = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             bare.Add(BareFirstFrame());
-            park.Add(ParkFirstFrame(game));
+            var (first, after) = ParkFirstFrame(game);
+            park.Add(first);
+            shown.Add(after);
         }
         bare.Sort();
         park.Sort();
+        shown.Sort();
         double b = bare[bare.Count / 2], p = park[park.Count / 2];
-        Console.WriteLine($"first frame, median of {runs}: bare window {b:0.0} ms, park {p:0.0} ms ({p / b:0.00} x)");
+        Console.WriteLine($"first frame, median of {runs}: bare window {b:0.0} ms, park {p:0.0} ms ({p / b:0.00} x); the park's first picture {shown[shown.Count / 2]:0} ms after its process started");
         Console.WriteLine($"  bare: {string.Join(" ", bare.Select(x => x.ToString("0.0")))}; park: {string.Join(" ", park.Select(x => x.ToString("0.0")))}");
         return 0;
     }
@@ -49,21 +59,28 @@ internal static class FirstFrame
         return ms;
     }
 
-    /// <summary>The game's own first-frame figure from a three-frame windowed run in a fresh data folder.</summary>
-    private static double ParkFirstFrame(string game)
+    /// <summary>
+    /// The game's own first-frame figure from a three-frame windowed run of the park in a fresh data
+    /// folder, and how long after its start the process showed that frame.
+    /// </summary>
+    private static (double First, double ShownAfter) ParkFirstFrame(string game)
     {
         var data = Path.Combine(Path.GetTempPath(), "precinct-first-frame-" + Guid.NewGuid().ToString("N"));
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { game, "--frames", "3", "--stats", "--mute", "--data-dir", data }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { game, "--scene", "MvGame_LVL1", "--frames", "3", "--stats", "--mute", "--data-dir", data }) start.ArgumentList.Add(a);
             using var run = Process.Start(start)!;
             var output = run.StandardOutput.ReadToEnd();
             run.StandardError.ReadToEnd();
             run.WaitForExit();
             foreach (var line in output.Split('\n'))
                 if (line.StartsWith("first frame ", StringComparison.Ordinal))
-                    return double.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+                {
+                    var words = line.Split(' ');
+                    double after = words.Length > 5 ? double.Parse(words[5], System.Globalization.CultureInfo.InvariantCulture) : double.NaN;
+                    return (double.Parse(words[2], System.Globalization.CultureInfo.InvariantCulture), after);
+                }
             throw new InvalidOperationException("the game printed no first-frame figure:\n" + output);
         }
         finally

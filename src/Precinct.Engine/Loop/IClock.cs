@@ -21,6 +21,13 @@ public sealed class RealClock : IClock
     private readonly Stopwatch watch = new();
     private double last;
 
+    /// <summary>The next frame counts as a first frame again: what ran since was loading, not play.</summary>
+    public void Restart()
+    {
+        watch.Reset();
+        last = 0;
+    }
+
     public float NextFrame()
     {
         if (!watch.IsRunning)

@@ -502,14 +502,10 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             var pose = (position: b.Position.ToV(), rotation: b.Orientation.ToQ());
             if (!JitterMath.IsFinite(pose.position, pose.rotation))
             {
-                // The solver lost the body: it goes back to the transform's last good pose, at rest,
-                // or the next step would throw on it and end the game.
+                // The solver itself went wrong: the body starts again, at rest, from its last good pose.
                 BadPose(rb.GameObject);
-                if (JitterMath.IsFinite(t.Position, t.Rotation))
-                {
-                    b.Position = t.Position.ToJ();
-                    b.Orientation = t.Rotation.ToJ();
-                }
+                b.Position = t.Position.ToJ();
+                b.Orientation = t.Rotation.ToJ();
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
                 continue;

@@ -27,9 +27,13 @@ public sealed class PreferenceStore
     /// <summary>The longest pause between two attempts of a save that keeps failing.</summary>
     public const float MaxRetryInterval = 30f;
 
-    private enum Kind : byte { Int, Float, String }
+    // Time is a string made from a time when it is read or written: a clock saved every few
+    // seconds then costs no new text each time. Text holds its format.
+    private enum Kind : byte { Int, Float, String, Time }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, DateTime Time = default);
+
+    private const int MaxTimeTextLength = 64;
 
     internal delegate void FileReplacer(string path, ReadOnlySpan<byte> bytes);
 
@@ -93,11 +97,33 @@ public sealed class PreferenceStore
         => values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
-        => values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+    {
+        if (!values.TryGetValue(key, out var e)) return defaultValue;
+        return e.Kind switch
+        {
+            Kind.String => e.Text!,
+            Kind.Time => e.Time.ToString(e.Text, CultureInfo.InvariantCulture),
+            _ => defaultValue,
+        };
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    /// <summary>
+    /// Stores <paramref name="time"/> as the string <paramref name="format"/> makes of it in the
+    /// invariant culture (read back with <see cref="GetString"/>). The text is made only when the
+    /// file is written or the key read, so storing a clock allocates nothing.
+    /// </summary>
+    public void SetTimeText(string key, DateTime time, string format)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        Span<char> probe = stackalloc char[MaxTimeTextLength];
+        if (!time.TryFormat(probe, out _, format, CultureInfo.InvariantCulture))
+            throw new FormatException($"Preferences: the time format '{format}' makes a text longer than {MaxTimeTextLength} characters");
+        Set(key, new Entry(Kind.Time, 0, 0f, format, time));
+    }
 
     public void DeleteKey(string key)
     {
@@ -249,6 +275,7 @@ public sealed class PreferenceStore
         if (json is null) json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
         else json.Reset(buffer);
         var w = json;
+        Span<char> text = stackalloc char[MaxTimeTextLength];
         w.WriteStartObject();
         w.WriteNumber("version", 1);
         w.WriteStartObject("values");
@@ -262,6 +289,10 @@ public sealed class PreferenceStore
                     // Non-finite floats have no JSON number; keep them as text.
                     if (float.IsFinite(e.Float)) w.WriteNumber("float", e.Float);
                     else w.WriteString("float", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case Kind.Time:
+                    e.Time.TryFormat(text, out int length, e.Text, CultureInfo.InvariantCulture);
+                    w.WriteString("string", text[..length]);
                     break;
                 default: w.WriteString("string", e.Text); break;
             }

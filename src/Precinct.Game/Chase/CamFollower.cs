@@ -10,7 +10,7 @@ namespace Precinct.Game.Chase;
 /// </summary>
 public sealed class CamFollower : Behaviour
 {
-    /// <summary>Share of the sideways gap closed each frame.</summary>
+    /// <summary>Share of the sideways gap closed each frame (at 60 a second).</summary>
     public const float SideFollow = 0.085f;
     /// <summary>How far the camera rolls into a lane change, in degrees, and for how long.</summary>
     public const float TiltDegrees = 4f, TiltSeconds = 0.45f;
@@ -40,7 +40,7 @@ public sealed class CamFollower : Behaviour
     {
         if (!target.IsAlive()) return;
         var at = target!.Position;
-        hLerp += (at - hLerp) * SideFollow;
+        hLerp += (at - hLerp) * Catchup.Share(SideFollow, Time.DeltaTime);
         if (car is { finished: false }) vLerp = at;
         Transform.Position = new Vector3(hLerp.X, height, vLerp.Z + Offsite);
     }

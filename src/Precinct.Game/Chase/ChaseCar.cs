@@ -18,6 +18,8 @@ public abstract class ChaseCar : Behaviour
     public const float LeftLane = 2.5f;
     /// <summary>Share of the screen width a swipe must travel to change lane.</summary>
     public const float SwipeThreshold = 0.15f;
+    /// <summary>Share of the gap to the chosen lane the car closes each frame (at 60 a second).</summary>
+    public const float LaneFollow = 0.1f;
     /// <summary>How far a key press counts as swiped, in screen widths.</summary>
     private const float KeySwipe = 0.5f;
 
@@ -58,7 +60,7 @@ public abstract class ChaseCar : Behaviour
             AfterDriving();
         }
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + (pos - p.X) / 10f, p.Y, p.Z);
+        Transform.Position = new Vector3(p.X + (pos - p.X) * Catchup.Share(LaneFollow, Time.DeltaTime), p.Y, p.Z);
         AdjustSpeed();
         if (isInputEnabled) ResposiveSwipe();
     }

@@ -1,4 +1,5 @@
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Game.Core;
 
 namespace Precinct.Game.Chase;
@@ -21,6 +22,8 @@ public sealed class ChaseDriving
 
     private readonly List<AiCar> traffic = new();
     private float nextSwipeAt;
+    private Scene? searchedScene;
+    private ChaseCar? policeCar;
 
     private ChaseDriving() { }
 
@@ -40,13 +43,25 @@ public sealed class ChaseDriving
 
     private int NextSwipe()
     {
-        var car = GameManager.PoliceCar();
+        var car = PoliceCarOfThisScene();
         if (car is null || !car.isInputEnabled || Time.TimeSinceStart < nextSwipeAt) return 0;
         EngineObject.FindObjectsByType(traffic);
         int side = car is PoliceCar chase ? Chase(chase) : Lives(car);
         traffic.Clear();
         if (side != 0) nextSwipeAt = Time.TimeSinceStart + SwipeInterval;
         return side;
+    }
+
+    // Asked every frame in every scene: the scene is searched once when it opens, not each frame.
+    private ChaseCar? PoliceCarOfThisScene()
+    {
+        var scene = Runtime.Current.Scenes.ActiveScene;
+        if (scene != searchedScene)
+        {
+            searchedScene = scene;
+            policeCar = GameManager.PoliceCar();
+        }
+        return policeCar is { IsDestroyed: false, IsActiveAndEnabled: true } ? policeCar : null;
     }
 
     /// <summary>The swipe toward a lane: to the left lane (+x) is a swipe left.</summary>

@@ -69,6 +69,10 @@ public class PickupBase : Behaviour
         Tweens.DelayedCall(this, CollectDelay, static p => p.Collect()).SetUnscaledTime();
     }
 
+    protected override void OnEnable() => PickupsManager.Stored?.Track(this, enabled: true);
+
+    protected override void OnDisable() => PickupsManager.Stored?.Track(this, enabled: false);
+
     protected override void OnDestroy() => Tweens.KillTarget(this);
 
     private void Collect()

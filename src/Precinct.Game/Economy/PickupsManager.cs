@@ -29,7 +29,28 @@ public sealed class PickupsManager : Behaviour
     public GameObject? handcuffsPickup;
     public GameObject? rewardTemplate;
 
+    private readonly List<PickupBase> enabledPickups = new();
+
     public static PickupsManager? Instance => Singleton.Get<PickupsManager>();
+
+    /// <summary>The scene's manager without a search (it stores itself on waking); null in a scene without one.</summary>
+    internal static PickupsManager? Stored => Singleton.Stored<PickupsManager>();
+
+    /// <summary>The scene's enabled pickups, in no order: looked among without searching the whole scene.</summary>
+    public IReadOnlyList<PickupBase> EnabledPickups => enabledPickups;
+
+    // Pickups enabled before the manager woke are in the scene already.
+    protected override void Awake()
+    {
+        Singleton.Store(this);
+        FindObjectsByType(enabledPickups);
+    }
+
+    internal void Track(PickupBase pickup, bool enabled)
+    {
+        if (!enabled) enabledPickups.Remove(pickup);
+        else if (!enabledPickups.Contains(pickup)) enabledPickups.Add(pickup);
+    }
 
     protected override void Start()
     {

@@ -164,7 +164,7 @@ public sealed class AchievementManager : Behaviour
         }
         if (!ok || r.Remaining != 0)
         {
-            Log.Error($"{FILE_NAME}: its records don't add up; starting afresh");
+            ModuleFile.SetAside(FILE_NAME, "its records don't add up");
             return;
         }
         // Ids the database no longer has are skipped.

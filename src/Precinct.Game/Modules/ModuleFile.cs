@@ -9,7 +9,7 @@ namespace Precinct.Game.Modules;
 /// The small binary files of the add-on modules, in the data folder: a four-letter mark naming the
 /// module, a format version, the payload's length, the payload and a checksum of it. A write
 /// replaces the file atomically. A read checks every part against the bytes actually there; a file
-/// that is short, damaged, of another module or of a newer version is set aside under a dated name
+/// that can't be read, is short, damaged, of another module or of a newer version is set aside under a dated name
 /// (never silently lost) and the module starts afresh, with a log line.
 /// </summary>
 public static class ModuleFile
@@ -26,7 +26,8 @@ public static class ModuleFile
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{fileName}: can't be read ({e.Message}); starting afresh");
+            // Out of the way of the fresh state's first save, which would write over it.
+            SetAside(path, fileName, $"can't be read ({e.Message})");
             return null;
         }
         var problem = Check(bytes, mark, version, out var payload);
@@ -38,12 +39,7 @@ public static class ModuleFile
     /// <summary>Writes <paramref name="payload"/> as <paramref name="fileName"/>; false (logged) when the disk refuses, the old file kept.</summary>
     public static bool Write(string fileName, uint mark, ushort version, ReadOnlySpan<byte> payload)
     {
-        var bytes = new byte[HeaderSize + payload.Length + ChecksumSize];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, mark);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), version);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(6), payload.Length);
-        payload.CopyTo(bytes.AsSpan(HeaderSize));
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(HeaderSize + payload.Length), Checksum(payload));
+        var bytes = Pack(mark, version, payload);
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);
@@ -56,6 +52,24 @@ public static class ModuleFile
             return false;
         }
     }
+
+    /// <summary>The bytes of a module file holding <paramref name="payload"/>: header, payload, checksum.</summary>
+    public static byte[] Pack(uint mark, ushort version, ReadOnlySpan<byte> payload)
+    {
+        var bytes = new byte[HeaderSize + payload.Length + ChecksumSize];
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes, mark);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), version);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(6), payload.Length);
+        payload.CopyTo(bytes.AsSpan(HeaderSize));
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(HeaderSize + payload.Length), Checksum(payload));
+        return bytes;
+    }
+
+    /// <summary>
+    /// Sets <paramref name="fileName"/> aside under a dated name, with a log line saying why: a file
+    /// whose records a module can't use, kept rather than written over by the fresh state.
+    /// </summary>
+    public static void SetAside(string fileName, string problem) => SetAside(PathOf(fileName), fileName, problem);
 
     /// <summary>Why <paramref name="bytes"/> is not a file of this module, or null with its payload.</summary>
     public static string? Check(byte[] bytes, uint mark, ushort version, out byte[] payload)

@@ -154,7 +154,7 @@ public sealed class StoreController : Behaviour
             }
         }
         if (ok && r.Remaining == 0) return data;
-        Log.Error($"{FILE_NAME}: its records don't add up; starting afresh");
+        ModuleFile.SetAside(FILE_NAME, "its records don't add up");
         return null;
     }
 }

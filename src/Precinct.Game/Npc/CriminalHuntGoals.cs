@@ -64,8 +64,10 @@ public sealed class CriminalHuntGoals : Behaviour
 
     private Vector3? NearestPickup(Vector3 officer)
     {
-        // The scene is searched twice a second, not every frame.
-        if (Time.UnscaledTime >= nextPickupScan)
+        IReadOnlyList<PickupBase> lying = pickups;
+        if (PickupsManager.Stored is { } manager) lying = manager.EnabledPickups;
+        // A scene without a manager is searched twice a second, not every frame.
+        else if (Time.UnscaledTime >= nextPickupScan)
         {
             nextPickupScan = Time.UnscaledTime + PickupScanPeriod;
             FindObjectsByType(pickups);
@@ -74,8 +76,9 @@ public sealed class CriminalHuntGoals : Behaviour
         if (!stack.IsAlive()) return null;
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var p in pickups)
+        for (int i = 0; i < lying.Count; i++)
         {
+            var p = lying[i];
             if (!p.IsAlive() || !p.GameObject.ActiveInHierarchy || p.isVisualOnly || p.isPickedUp) continue;
             if (!stack!.CanCarryMoreOfThatType(p.pickupCarryableType)) continue;
             float d = Vector3.DistanceSquared(officer, p.Transform.Position);

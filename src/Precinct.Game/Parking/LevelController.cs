@@ -101,12 +101,12 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    protected override void Start() => boatSkinsPoolsList = ParkingSkins.BoatSkinPools();
+    protected override void Start() => boatSkinsPoolsList = ParkingSkins.BoatSkinPools(ParkingGameController.ShopConfiguration);
 
     /// <summary>Lays a level out; whatever the last level left is put back first.</summary>
     public void LoadLevel(Level level)
     {
-        if (boatSkinsPoolsList.Count == 0) boatSkinsPoolsList = ParkingSkins.BoatSkinPools();
+        if (boatSkinsPoolsList.Count == 0) boatSkinsPoolsList = ParkingSkins.BoatSkinPools(ParkingGameController.ShopConfiguration);
         skipTouch = true;
         isResetSimulationAvailable = false;
         collectedItemsList.Clear();
@@ -244,7 +244,7 @@ public sealed class LevelController : Behaviour
         pathsDrawnStack.Remove(id);
         pathsDrawnStack.Add(id);
         StopSimulation();
-        if (ParkingUi.Instance is { } ui && ui.IsMainMenuActive()) ui.HideMainMenu();
+        if (UIController.IsMainMenuActive) UIController.Instance?.HideMainMenu();
     }
 
     /// <summary>A start point was clicked: it becomes the path being drawn.</summary>
@@ -352,7 +352,7 @@ public sealed class LevelController : Behaviour
     {
         isResetSimulationAvailable = false;
         undoHighlight.Kill();
-        ParkingUi.Instance?.StopUndoHighlight();
+        UIController.Instance?.StopUndoHighlight();
         for (int id = 0; id < boatsList.Count; id++)
         {
             if (boatsList[id] is not { } boat) continue;
@@ -388,7 +388,7 @@ public sealed class LevelController : Behaviour
         undoHighlight.Kill();
         undoHighlight = Tweens.DelayedCall(this, undoHighlightDelay, static c =>
         {
-            if (c.isResetSimulationAvailable) ParkingUi.Instance?.HighlightUndoButton();
+            if (c.isResetSimulationAvailable) UIController.Instance?.HighlightUndoButton();
         });
     }
 

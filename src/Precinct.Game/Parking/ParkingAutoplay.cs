@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Input;
 using Precinct.Engine.Rendering;
+using Precinct.Engine.Ui;
 using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Parking;
@@ -48,18 +49,28 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
     private void Plan(InputFrame frame)
     {
         var level = LevelController.Instance;
-        var ui = ParkingUi.Instance;
+        var ui = UIController.Instance;
         if (level is null || ui is null) { frames.Enqueue(null); return; }
-        if (ui.IsLevelCompleteShown && ui.nextButton is { } next)
+        // Panels over the water are tapped through as a player would: the chest room's chests, the
+        // icon on offer, the win panel's next button.
+        if (ChestRoomController.IsChestRoomOpened && ChestRoomController.Instance is { } room)
         {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            next.RectTransform.GetWorldCorners(corners);
-            var centre = (corners[0] + corners[2]) * 0.5f;
-            frames.Enqueue(centre);
-            frames.Enqueue(null);
-            frames.Enqueue(null);
+            if (room.keysLeft > 0 && FirstClosedChest(room) is { } chest) Tap(chest);
+            else frames.Enqueue(null);
             return;
         }
+        if (ShopController.IsOpened) { frames.Enqueue(null); return; }
+        if (ui.IsIconPanelShown)
+        {
+            // The mooring is taken where it comes free; one that costs a video is let go once that is allowed.
+            if (!Services.GameServices.TryGet<Economy.IShopAds>(out _) && ui.getIconButton is { } get) Tap(get);
+            else if (ui.closeIconPanelButton is { Interactable: true } no) Tap(no);
+            else frames.Enqueue(null);
+            return;
+        }
+        // The win panel's bar is let fill first, as a player watching it would: a full bar offers a mooring.
+        if (ui.IsLevelCompleteShown && ui.IsLevelCompleteAnimating) { frames.Enqueue(null); return; }
+        if (ui.IsLevelCompleteShown && ui.nextButton is { } next) { Tap(next); return; }
         bool fresh = level.IsInputActive && level.LayoutCount != plannedLayout;
         bool failed = level.IsInputActive && level.LayoutCount == plannedLayout && level.IsRunInProgress && level.ActiveBoatsAmount == 0;
         if (failed && tries >= MaxTries)
@@ -93,6 +104,22 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
             frames.Enqueue(null);
             frames.Enqueue(null);
         }
+    }
+
+    private static Button? FirstClosedChest(ChestRoomController room)
+    {
+        foreach (var chest in room.chestInfos)
+            if (chest?.chestButton is { Interactable: true } b) return b;
+        return null;
+    }
+
+    private void Tap(Button button)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        button.RectTransform.GetWorldCorners(corners);
+        frames.Enqueue((corners[0] + corners[2]) * 0.5f);
+        frames.Enqueue(null);
+        frames.Enqueue(null);
     }
 
     /// <summary>The finger's point (from the bottom left, in the input's pixels) over a point of the water.</summary>

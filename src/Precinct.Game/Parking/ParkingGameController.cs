@@ -31,10 +31,12 @@ public sealed class ParkingGameController : Behaviour
     public int keysPickedAtLevel;
     public int nextIconToUnlockIndex = -1;
 
-    /// <summary>Parking spot skins on offer; the icon bar unlocks them in order.</summary>
-    public int parkingSpotSkinsCount;
-    public readonly List<int> unlockedParkingSpotSkins = new();
-    public readonly List<int> unlockedSkins = new() { 0 };
+    /// <summary>The skins on offer; the shipped configuration unless a scene says otherwise.</summary>
+    public ShopConfiguration? shopConfiguration;
+    public string? shopConfigurationPath;
+
+    /// <summary>The skins owned, kept in the file "ShopSave".</summary>
+    public ShopSave shopSave = new();
 
     /// <summary>Set while the skin shop or the chest room covers the water: strokes are not read then.</summary>
     public bool shopOpen, chestRoomOpen;
@@ -47,7 +49,11 @@ public sealed class ParkingGameController : Behaviour
     public static int CurrentSkinIndex => GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentSkinIndex);
     public static int CurrentParkingSpotSkinIndex => GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentParkingSpotSkinIndex);
 
-    public static bool IsShopOrChestRoomOpen => Instance is { } g && (g.shopOpen || g.chestRoomOpen);
+    public static bool IsShopOrChestRoomOpen
+        => (Instance is { } g && (g.shopOpen || g.chestRoomOpen)) || ShopController.IsOpened || ChestRoomController.IsChestRoomOpened;
+
+    /// <summary>The configuration of the running parking mode (read by the shop, the chest room and the boats).</summary>
+    public static ShopConfiguration? ShopConfiguration => Instance?.shopConfiguration;
 
     public int SavedCoinsAmount
     {
@@ -56,7 +62,7 @@ public sealed class ParkingGameController : Behaviour
         {
             savedCoinsAmount = value;
             GameSettingsPrefs.Set(GameSettingsPrefs.CoinsAmount, value + coinsPickedAtLevel);
-            ParkingUi.Instance?.ShowCoins(value);
+            UIController.Instance?.UpdateCoinsText(value);
         }
     }
 
@@ -76,6 +82,18 @@ public sealed class ParkingGameController : Behaviour
                 Log.Error(e.Message);
             }
         }
+        if (shopConfiguration is null)
+        {
+            var path = shopConfigurationPath ?? ShopConfigurationFile.ShippedPath;
+            try { shopConfiguration = ShopConfigurationFile.Load(path); }
+            catch (LevelSetException e)
+            {
+                // The puzzle still plays with the first boat and mooring; the shop has nothing to sell.
+                Log.Error(e.Message);
+                shopConfiguration = new ShopConfiguration();
+            }
+        }
+        shopSave = ShopSave.Load();
         RecountNextIcon();
         bgSounds?.Play();
     }
@@ -90,7 +108,7 @@ public sealed class ParkingGameController : Behaviour
     {
         keysPickedAtLevel = 0;
         coinsPickedAtLevel = 0;
-        var ui = ParkingUi.Instance;
+        var ui = UIController.Instance;
         if (levelsDatabase is null)
         {
             ui?.ShowProblem(loadError ?? "no parking levels");
@@ -99,13 +117,13 @@ public sealed class ParkingGameController : Behaviour
         currentLevelNumber = GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel);
         LevelController.Instance?.LoadLevel(levelsDatabase.GetLevelByNumber(currentLevelNumber));
         Log.Info($"Parking: level {currentLevelNumber} laid out");
-        ui?.ShowLevelNumber(currentLevelNumber);
+        ui?.UpdateLevelText(currentLevelNumber);
         ui?.ShowMainMenu();
         savedCoinsAmount = GameSettingsPrefs.Get<int>(GameSettingsPrefs.CoinsAmount);
         savedKeysAmount = GameSettingsPrefs.Get<int>(GameSettingsPrefs.KeysAmount);
-        ui?.ShowCoins(savedCoinsAmount);
-        ui?.ShowKeys(savedKeysAmount);
-        // Without a chest room to open, the keys stay banked for the one that comes.
+        ui?.UpdateCoinsText(savedCoinsAmount);
+        ui?.UpdateKeysIndicator(savedKeysAmount);
+        // A room that cannot open (a scene without one) leaves the keys banked for later.
         if (savedKeysAmount >= KeysForChestRoom && ui is not null && ui.OpenChestRoom())
         {
             GameSettingsPrefs.Set(GameSettingsPrefs.KeysAmount, 0);
@@ -130,7 +148,8 @@ public sealed class ParkingGameController : Behaviour
         GameSettingsPrefs.Set(GameSettingsPrefs.CurrentLevel, currentLevelNumber);
         float before = GameSettingsPrefs.Get<float>(GameSettingsPrefs.IconProgress);
         float after = Math.Clamp(before + iconFillProgressGainPerLevel, 0f, 1f);
-        ParkingUi.Instance?.ShowLevelComplete(nextIconToUnlockIndex != -1, before, after, coinsPickedAtLevel, keysPickedAtLevel);
+        UIController.Instance?.ShowRewards(coinsPickedAtLevel, keysPickedAtLevel);
+        UIController.Instance?.ShowLevelCompletedPanel(nextIconToUnlockIndex != -1, before, after);
         GameSettingsPrefs.Set(GameSettingsPrefs.IconProgress, after);
     }
 
@@ -139,26 +158,26 @@ public sealed class ParkingGameController : Behaviour
     public void OnCoinPicked()
     {
         coinsPickedAtLevel++;
-        ParkingUi.Instance?.ShowCoins(savedCoinsAmount + coinsPickedAtLevel);
+        UIController.Instance?.UpdateCoinsText(savedCoinsAmount + coinsPickedAtLevel);
     }
 
     public void ResetPickedCoins()
     {
-        ParkingUi.Instance?.ShowCoins(savedCoinsAmount);
+        UIController.Instance?.UpdateCoinsText(savedCoinsAmount);
         coinsPickedAtLevel = 0;
     }
 
     public void OnKeyPicked()
     {
         keysPickedAtLevel++;
-        ParkingUi.Instance?.ShowKeys(savedKeysAmount + keysPickedAtLevel);
+        UIController.Instance?.UpdateKeysIndicator(savedKeysAmount + keysPickedAtLevel);
         ParkingSounds.Play(static s => s.magicChimeSound);
     }
 
     public void ResetPickedKeys()
     {
         keysPickedAtLevel = 0;
-        ParkingUi.Instance?.ShowKeys(savedKeysAmount);
+        UIController.Instance?.UpdateKeysIndicator(savedKeysAmount);
     }
 
     /// <summary>The bar's fill animation ended: a full bar is used up, whether or not the icon was taken.</summary>
@@ -172,23 +191,27 @@ public sealed class ParkingGameController : Behaviour
     {
         Log.Info("Rewarded video callback. Unlocking icon.");
         if (nextIconToUnlockIndex == -1) return;
+        var ui = UIController.Instance;
+        ui?.CloseIconPanelButton();
+        Engine.Tweening.Tweens.DelayedCall(0.5f, static () => UIController.Instance?.CloseLevelCompleteButton());
         UnlockParkingSpotSkin(nextIconToUnlockIndex);
     }
 
     public void UnlockParkingSpotSkin(int localSkinIndex)
     {
-        if (!unlockedParkingSpotSkins.Contains(localSkinIndex)) unlockedParkingSpotSkins.Add(localSkinIndex);
-        UnlockSkin(localSkinIndex + 36);
+        if (!shopSave.unlockedParkingSpotsSkinsIndexesList.Contains(localSkinIndex)) shopSave.unlockedParkingSpotsSkinsIndexesList.Add(localSkinIndex);
+        UnlockSkin(localSkinIndex + ShopConfiguration.IconsStart);
         RecountNextIcon();
     }
 
     public void UnlockSkin(int globalSkinIndex)
     {
-        if (!unlockedSkins.Contains(globalSkinIndex)) unlockedSkins.Add(globalSkinIndex);
+        if (!shopSave.unlockedSkinsIndexesList.Contains(globalSkinIndex)) shopSave.unlockedSkinsIndexesList.Add(globalSkinIndex);
+        shopSave.Save();
     }
 
-    public bool IsSkinUnlocked(int globalSkinIndex) => unlockedSkins.Contains(globalSkinIndex);
-    public bool IsParkingSpotSkinUnlocked(int skinIndex) => unlockedParkingSpotSkins.Contains(skinIndex);
+    public bool IsSkinUnlocked(int globalSkinIndex) => shopSave.unlockedSkinsIndexesList.Contains(globalSkinIndex);
+    public bool IsParkingSpotSkinUnlocked(int skinIndex) => shopSave.unlockedParkingSpotsSkinsIndexesList.Contains(skinIndex);
     public int GetSelectedSkinIndex() => GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentSkinIndex);
 
     public void SelectSkin(int globalSkinIndex) => OnSkinSelected(globalSkinIndex);
@@ -231,5 +254,7 @@ public sealed class ParkingGameController : Behaviour
     }
 
     private void RecountNextIcon()
-        => nextIconToUnlockIndex = unlockedParkingSpotSkins.Count >= parkingSpotSkinsCount ? -1 : unlockedParkingSpotSkins.Count;
+        => nextIconToUnlockIndex = shopSave.unlockedParkingSpotsSkinsIndexesList.Count >= (shopConfiguration?.ParkingSpotSkinsCount ?? 0)
+            ? -1
+            : shopSave.unlockedParkingSpotsSkinsIndexesList.Count;
 }

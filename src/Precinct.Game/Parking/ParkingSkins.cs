@@ -14,10 +14,20 @@ public static class ParkingSkins
     /// <summary>The pool of parking spot skin <paramref name="localIndex"/>, or null when the scene has none.</summary>
     public static ObjectPool? SpotSkinPool(int localIndex) => ObjectPool.Find(SpotSkinPoolPrefix + localIndex);
 
-    /// <summary>Every boat skin pool of the scene by global index, stopping at the first index without one.</summary>
-    public static List<ObjectPool?> BoatSkinPools()
+    /// <summary>
+    /// The boat skin pools by global index: one entry per skin of <paramref name="config"/>, the pool its
+    /// pool name names (none for icons and placeholders). Without a configuration, the scene's pools by
+    /// index up to the first missing one.
+    /// </summary>
+    public static List<ObjectPool?> BoatSkinPools(ShopConfiguration? config)
     {
         var pools = new List<ObjectPool?>();
+        if (config is { skins.Length: > 0 })
+        {
+            foreach (var skin in config.skins)
+                pools.Add(skin.poolName.Length > 0 && skin.group != Group.Icons ? ObjectPool.Find(skin.poolName) : null);
+            return pools;
+        }
         for (int i = 0; ObjectPool.Find(BoatSkinPoolPrefix + i) is { } pool; i++) pools.Add(pool);
         return pools;
     }

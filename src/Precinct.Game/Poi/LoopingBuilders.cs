@@ -76,15 +76,8 @@ public static class LoopingBuilders
         Vector3 position, float yaw, int price, ProductionRack rack, string? attribute, Func<Transform, List<Material>, PoiSpecifics?> structure,
         float circleDistance = PlaceCircleDistance)
     {
-        var root = CityKit.Root(displayName, position, yaw, parent);
-        var zone = Zone(root.Transform, displayName + " Circle", new Vector3(0f, 0f, -circleDistance));
-        var poi = zone.AddComponent<LoopingPoi>();
-        poi.uniquePoiId = id;
-        poi.poiType = PoiType.Looping;
-        poi.poiDisplayName = displayName;
-        poi.isLocked = true;
-        poi.isUnlockableByCash = true;
-        poi.depositToUnlock = price;
+        var (root, poi) = LockedCircle<LoopingPoi>(parent, displayName, circleDistance, position, yaw, id, PoiType.Looping, displayName, price);
+        var zone = poi.GameObject;
         // Each produced item completes this task; it tells the profile the building works.
         poi.templateGameTaskForPoi = Task(zone, id, GameTaskType.Looping, rack.Interval,
             attribute is null ? nameof(LoopingPoi.OnCompleteTask) : nameof(LoopingPoi.SaveCurrentADtoPlayerProfile));
@@ -111,12 +104,7 @@ public static class LoopingBuilders
         }
 
         poi.poiSpecifics = structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
-        SeeThrough.Make(root);
-        FloorCircle(poi, color, grey: true);
-        foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
-        Labels(poi, icon, color, withPrice: true);
-        Visuals(poi, color);
-        places.poiBases.Add(poi);
+        FinishLocked(places, root, poi, icon, color);
         return poi;
     }
 

@@ -85,27 +85,54 @@ public static class PoiBuilders
         Color color, Vector3 position, float yaw, int price, Action<Transform, List<Material>> structure, float circleDistance = PlaceCircleDistance)
         where T : PoiBase, new()
     {
-        var root = CityKit.Root(displayName, position, yaw, parent);
-        var zone = Zone(root.Transform, displayName + " Circle", new Vector3(0f, 0f, -circleDistance));
+        var (root, poi) = LockedCircle<T>(parent, displayName, circleDistance, position, yaw, id, type, displayName, price);
+        var zone = poi.GameObject;
+        poi.templateGameTaskForPoi = Task(zone, id, GameTaskType.OnEnterTrigger, BountyBoardTaskSeconds, nameof(PoiBase.OnCompleteTask));
+        poi.cooldownGameTask = Task(zone, id + "_cooldown", GameTaskType.OnEnterTrigger, BountyBoardCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
+
+        structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
+        FinishLocked(places, root, poi, icon, color);
+        return poi;
+    }
+
+    /// <summary>
+    /// What every locked place starts from: a root named <paramref name="name"/>, its circle
+    /// <paramref name="circleDistance"/> in front and a locked <typeparamref name="T"/> on the circle;
+    /// with a <paramref name="price"/>, one the player opens with cash.
+    /// </summary>
+    internal static (GameObject Root, T Poi) LockedCircle<T>(Transform? parent, string name, float circleDistance, Vector3 position, float yaw,
+        string id, PoiType type, string displayName, int? price) where T : PoiBase, new()
+    {
+        var root = CityKit.Root(name, position, yaw, parent);
+        var zone = Zone(root.Transform, name + " Circle", new Vector3(0f, 0f, -circleDistance));
         var poi = zone.AddComponent<T>();
         poi.uniquePoiId = id;
         poi.poiType = type;
         poi.poiDisplayName = displayName;
         poi.isLocked = true;
-        poi.isUnlockableByCash = true;
-        poi.depositToUnlock = price;
-        poi.templateGameTaskForPoi = Task(zone, id, GameTaskType.OnEnterTrigger, BountyBoardTaskSeconds, nameof(PoiBase.OnCompleteTask));
-        poi.cooldownGameTask = Task(zone, id + "_cooldown", GameTaskType.OnEnterTrigger, BountyBoardCooldownSeconds, nameof(PoiBase.OnCooldownFinished));
+        if (price is { } cash)
+        {
+            poi.isUnlockableByCash = true;
+            poi.depositToUnlock = cash;
+        }
+        return (root, poi);
+    }
 
-        structure(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
+    /// <summary>
+    /// How every locked place ends, once its structure stands under <paramref name="root"/>: the
+    /// structure fades out of the camera's way, a grey circle, labels with the price, the guide
+    /// arrow and sparkles, and the place listed in <paramref name="places"/>.
+    /// </summary>
+    internal static PoiCanvas FinishLocked(POIManager places, GameObject root, PoiBase poi, Icon icon, Color color)
+    {
         SeeThrough.Make(root); // before the circle and the labels, which stay solid
         FloorCircle(poi, color, grey: true);
         // Built grey, as it starts; the place colours it when it finds itself unlocked.
         foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
-        Labels(poi, icon, color, withPrice: true);
+        var labels = Labels(poi, icon, color, withPrice: true);
         Visuals(poi, color);
         places.poiBases.Add(poi);
-        return poi;
+        return labels;
     }
 
     /// <summary>The bounty board: a wooden notice board under a little roof, pinned with wanted posters.</summary>

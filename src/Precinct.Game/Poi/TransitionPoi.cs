@@ -125,12 +125,7 @@ public sealed class TransitionPoi : PoiBase, ITransitionPoint
         Depart(sceneToLoadForNextRegion);
     }
 
-    public int GetAreaLevelForGa() => ActiveArea switch
-    {
-        Area.Area2 => 3,
-        Area.Area3 => 5,
-        _ => 1,
-    };
+    public int GetAreaLevelForGa() => AreaDefinition.Active.AnalyticsLevel;
 
     /// <summary>World-clock seconds spent in the active area: since the previous area's completion, or all of them in the first.</summary>
     public float GetAreaTotalTime() => AreaTotalTime(ActiveArea, WorldTime);

@@ -38,13 +38,11 @@ public static class TransitionPoiBuilder
     /// </summary>
     public static TransitionPoi Exit(POIManager places, Transform? parent, CanvasManager? canvas, ExitDefinition exit)
     {
-        var root = CityKit.Root("Exit to " + exit.NextRegion, exit.Position, exit.Yaw, parent);
-        var zone = Zone(root.Transform, "Exit Circle", new Vector3(0f, 0f, -CircleDistance));
-        var poi = zone.AddComponent<TransitionPoi>();
-        poi.uniquePoiId = "Transition";
-        poi.poiType = PoiType.Transition;
-        poi.poiDisplayName = DestinationName(exit.NextRegion) is { } where ? "To " + where : "Next Area";
-        poi.isLocked = true;
+        var displayName = DestinationName(exit.NextRegion) is { } where ? "To " + where : "Next Area";
+        // Not paid for: clearing the area opens it.
+        var (root, poi) = LockedCircle<TransitionPoi>(parent, "Exit to " + exit.NextRegion, CircleDistance, exit.Position, exit.Yaw,
+            "Transition", PoiType.Transition, displayName, price: null);
+        var zone = poi.GameObject;
         poi.sceneToLoadForNextRegion = exit.NextRegion;
         poi.sceneToLoadForMinigame = exit.Minigame ?? "";
         poi.templateGameTaskForPoi = Task(zone, "transition", GameTaskType.OnEnterTrigger, TaskSeconds, nameof(PoiBase.OnCompleteTask));
@@ -56,17 +54,12 @@ public static class TransitionPoiBuilder
         poi.placePlayerAtTransitionDoneTransform = arrival.Transform;
 
         Checkpoint(root.Transform, poi.materialsToChangeToGrayscaleUnlock);
-        SeeThrough.Make(root);
-        FloorCircle(poi, Palette.Green, grey: true);
-        foreach (var m in poi.materialsToChangeToGrayscaleUnlock) m.SetFloat(Material.EffectAmount, 1f);
-        var labels = Labels(poi, Icon.Arrow, Palette.Green, withPrice: true);
-        // Not paid for: the plate says what opens it.
+        var labels = FinishLocked(places, root, poi, Icon.Arrow, Palette.Green);
+        // The plate says what opens it.
         if (labels.floorText.IsAlive()) labels.floorText!.Value = LockedText;
-        Visuals(poi, Palette.Green);
 
         if (exit.Minigame is not null) poi.playableTransition = root.AddComponent<TransitionCutScene>();
         if (canvas is not null) View(canvas, poi);
-        places.poiBases.Add(poi);
         return poi;
     }
 

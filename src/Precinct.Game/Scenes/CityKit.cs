@@ -308,6 +308,31 @@ public static class CityKit
     public static GameObject Strip(string name, Vector3 centre, Vector2 size, Color color, float height = 0.02f, float yaw = 0f, Transform? parent = null)
         => Part(parent, name, Primitives.Box, centre + new Vector3(0f, height / 2f, 0f), new Vector3(size.X, height, size.Y), color, yaw);
 
+    /// <summary>
+    /// Four strips framing a rectangle, named <paramref name="name"/> N, S, E and W: the north and south
+    /// ones <paramref name="length"/>.X long at Z = ±<paramref name="offset"/>.Y, the east and west ones
+    /// length.Y long at X = ±offset.X, all <paramref name="width"/> wide.
+    /// </summary>
+    public static void Sides(string name, Vector2 offset, Vector2 length, float width, Color color, float height, Transform parent)
+    {
+        Strip(name + " N", new Vector3(0f, 0f, offset.Y), new Vector2(length.X, width), color, height, parent: parent);
+        Strip(name + " S", new Vector3(0f, 0f, -offset.Y), new Vector2(length.X, width), color, height, parent: parent);
+        Strip(name + " E", new Vector3(offset.X, 0f, 0f), new Vector2(width, length.Y), color, height, parent: parent);
+        Strip(name + " W", new Vector3(-offset.X, 0f, 0f), new Vector2(width, length.Y), color, height, parent: parent);
+    }
+
+    /// <summary>
+    /// Spots every <paramref name="step"/> along the two sides of a rectangle on the sign
+    /// <paramref name="s"/> (−1 or +1): first along Z = s·<paramref name="side"/>.Y with X from
+    /// −<paramref name="reach"/>.X to reach.X, then along X = s·side.X with Z from −reach.Y to reach.Y.
+    /// <paramref name="place"/> is handed each spot and whether its side runs along X.
+    /// </summary>
+    public static void AlongSides(float s, Vector2 side, Vector2 reach, float step, float y, Action<Vector3, bool> place)
+    {
+        for (float x = -reach.X; x <= reach.X; x += step) place(new Vector3(x, y, s * side.Y), true);
+        for (float z = -reach.Y; z <= reach.Y; z += step) place(new Vector3(s * side.X, y, z), false);
+    }
+
     /// <summary>A round fountain: a stone rim, water and a spout.</summary>
     public static GameObject Fountain(Vector3 position, float radius, Transform? parent = null)
     {

@@ -3,6 +3,7 @@ using Precinct.Engine.Core;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Economy;
+using Precinct.Game.Poi;
 using Precinct.Game.Ui;
 
 namespace Precinct.Game.Scenes;
@@ -16,6 +17,9 @@ public static class DebugViewBuilder
 {
     private static readonly Vector2 ButtonSize = new(640f, 120f);
     private const float Gap = 150f;
+
+    private static string Caption(int number, string scene)
+        => $"AREA {number}: {(TransitionPoiBuilder.DestinationName(scene) ?? scene).ToUpperInvariant()}";
 
     /// <summary>Adds the view to <paramref name="manager"/>'s views; call after the other views.</summary>
     public static DebugMode AddTo(CanvasManager manager)
@@ -34,9 +38,9 @@ public static class DebugViewBuilder
         debug.addMoneyBtn = Next("Add Money", "+$100", Palette.Green);
         debug.hapticsOnOffBtn = Next("Haptics", "HAPTICS: ON", Palette.Teal);
         debug.hapticsLabel = debug.hapticsOnOffBtn.GetComponentInChildren<Text>();
-        debug.loadScene1Button = Next("Load Area 1", "AREA 1: PARK", Palette.Orange);
-        debug.loadScene2Button = Next("Load Area 2", "AREA 2: DOWNTOWN", Palette.Orange);
-        debug.loadScene3Button = Next("Load Area 3", "AREA 3: HARBOR", Palette.Orange);
+        debug.loadScene1Button = Next("Load Area 1", Caption(1, SceneNames.Area1), Palette.Orange);
+        debug.loadScene2Button = Next("Load Area 2", Caption(2, SceneNames.Area2), Palette.Orange);
+        debug.loadScene3Button = Next("Load Area 3", Caption(3, SceneNames.Area3), Palette.Orange);
         debug.clearSavedDataBtn = Next("Clear Saved Data", "CLEAR SAVED DATA", Palette.Red);
         manager.backButtonDebugView = Next("Back", "BACK", Palette.CardLight);
 

@@ -149,10 +149,7 @@ public static class MonumentScene
             CityKit.Strip("Joint", new Vector3(x, 0f, 0f), new Vector2(0.08f, half.Y * 2f), Palette.PavingJoint, 0.078f, parent: tiles);
         for (float z = -half.Y + tile / 2f; z < half.Y; z += tile)
             CityKit.Strip("Joint", new Vector3(0f, 0f, z), new Vector2(half.X * 2f, 0.08f), Palette.PavingJoint, 0.078f, parent: tiles);
-        CityKit.Strip("Border N", new Vector3(0f, 0f, half.Y - 0.5f), new Vector2(half.X * 2f, 1f), Palette.PavingBorder, 0.08f, parent: tiles);
-        CityKit.Strip("Border S", new Vector3(0f, 0f, -half.Y + 0.5f), new Vector2(half.X * 2f, 1f), Palette.PavingBorder, 0.08f, parent: tiles);
-        CityKit.Strip("Border E", new Vector3(half.X - 0.5f, 0f, 0f), new Vector2(1f, half.Y * 2f), Palette.PavingBorder, 0.08f, parent: tiles);
-        CityKit.Strip("Border W", new Vector3(-half.X + 0.5f, 0f, 0f), new Vector2(1f, half.Y * 2f), Palette.PavingBorder, 0.08f, parent: tiles);
+        CityKit.Sides("Border", new Vector2(half.X - 0.5f, half.Y - 0.5f), half * 2f, 1f, Palette.PavingBorder, 0.08f, tiles);
         // A ring of marble round the monument, and a star of dark stone pointing at the four streets.
         CityKit.Part(tiles, "Ring", Primitives.Cylinder, new Vector3(0f, 0.045f, 0f), new Vector3(PlinthRadius * 2f + 8f, 0.09f, PlinthRadius * 2f + 8f), Palette.PavingBorder);
         CityKit.Part(tiles, "Ring Inner", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(PlinthRadius * 2f + 6f, 0.1f, PlinthRadius * 2f + 6f), Palette.Marble);
@@ -168,10 +165,7 @@ public static class MonumentScene
         float px = half.X + (outer + far) / 2f, pz = half.Y + (outer + far) / 2f;
         var w = (half.X + far) * 2f;
         var d = (half.Y + far) * 2f;
-        CityKit.Strip("Far Pavement N", new Vector3(0f, 0f, pz), new Vector2(w, far - outer), Palette.Kerb, 0.05f, parent: world);
-        CityKit.Strip("Far Pavement S", new Vector3(0f, 0f, -pz), new Vector2(w, far - outer), Palette.Kerb, 0.05f, parent: world);
-        CityKit.Strip("Far Pavement E", new Vector3(px, 0f, 0f), new Vector2(far - outer, d), Palette.Kerb, 0.05f, parent: world);
-        CityKit.Strip("Far Pavement W", new Vector3(-px, 0f, 0f), new Vector2(far - outer, d), Palette.Kerb, 0.05f, parent: world);
+        CityKit.Sides("Far Pavement", new Vector2(px, pz), new Vector2(w, d), far - outer, Palette.Kerb, 0.05f, world);
         // The ways out run on north and south through the buildings.
         CityKit.Strip("Road N", new Vector3(0f, 0f, half.Y + far + 40f), new Vector2(12f, 80f), Palette.StreetAsphalt, 0.055f, parent: world);
         CityKit.Strip("Road S", new Vector3(0f, 0f, -half.Y - far - 40f), new Vector2(12f, 80f), Palette.StreetAsphalt, 0.055f, parent: world);
@@ -203,22 +197,13 @@ public static class MonumentScene
         // Cars parked along the far kerb, leaving the crossings and the ways out free.
         var rng = new Random(11);
         int look = 0;
-        float parkX = half.X + outer - 1.3f, parkZ = half.Y + outer - 1.3f;
+        var park = new Vector2(half.X + outer - 1.3f, half.Y + outer - 1.3f);
         foreach (float s in new[] { -1f, 1f })
-        {
-            for (float x = -half.X - 4f; x <= half.X + 4f; x += 6.5f)
+            CityKit.AlongSides(s, park, half + new Vector2(4f), 6.5f, 0.05f, (p, alongX) =>
             {
-                var p = new Vector3(x, 0.05f, s * parkZ);
-                if (MathF.Abs(x) > 9f && rng.NextDouble() < 0.75 && Clearance.Free(area, p, 2.5f))
-                    CityKit.Car(p, 90f, Palette.CarColors[look++ % Palette.CarColors.Length], world);
-            }
-            for (float z = -half.Y - 4f; z <= half.Y + 4f; z += 6.5f)
-            {
-                var p = new Vector3(s * parkX, 0.05f, z);
-                if (MathF.Abs(z) > 9f && rng.NextDouble() < 0.75 && Clearance.Free(area, p, 2.5f))
-                    CityKit.Car(p, 0f, Palette.CarColors[look++ % Palette.CarColors.Length], world);
-            }
-        }
+                if (MathF.Abs(alongX ? p.X : p.Z) > 9f && rng.NextDouble() < 0.75 && Clearance.Free(area, p, 2.5f))
+                    CityKit.Car(p, alongX ? 90f : 0f, Palette.CarColors[look++ % Palette.CarColors.Length], world);
+            });
     }
 
     /// <summary>A column on a stepped round plinth, a bronze figure on top and bronze lions on the steps.</summary>
@@ -309,16 +294,10 @@ public static class MonumentScene
         float kx = half.X + PavementOut - 0.5f, kz = half.Y + PavementOut - 0.5f;
         foreach (float s in new[] { -1f, 1f })
         {
-            for (float x = -half.X; x <= half.X; x += 4f)
+            CityKit.AlongSides(s, new Vector2(kx, kz), half, 4f, 0.05f, (p, alongX) =>
             {
-                var p = new Vector3(x, 0.05f, s * kz);
-                if (MathF.Abs(x) > 6f && Clearance.Free(area, p, 0.3f)) CityKit.Bollard(p, Palette.Metal, parent: world);
-            }
-            for (float z = -half.Y; z <= half.Y; z += 4f)
-            {
-                var p = new Vector3(s * kx, 0.05f, z);
-                if (MathF.Abs(z) > 6f && Clearance.Free(area, p, 0.3f)) CityKit.Bollard(p, Palette.Metal, parent: world);
-            }
+                if (MathF.Abs(alongX ? p.X : p.Z) > 6f && Clearance.Free(area, p, 0.3f)) CityKit.Bollard(p, Palette.Metal, parent: world);
+            });
             foreach (float side in new[] { -1f, 1f })
             {
                 TrafficLight(new Vector3(side * 5.5f, 0.05f, s * kz), s > 0 ? 0f : 180f, world);
@@ -329,16 +308,10 @@ public static class MonumentScene
         float fx = half.X + BuildingLine - 1.5f, fz = half.Y + BuildingLine - 1.5f;
         foreach (float s in new[] { -1f, 1f })
         {
-            for (float x = -half.X - 16f; x <= half.X + 16f; x += 12f)
+            CityKit.AlongSides(s, new Vector2(fx, fz), half + new Vector2(16f), 12f, 0.05f, (p, alongX) =>
             {
-                var p = new Vector3(x, 0.05f, s * fz);
-                if (Clearance.Free(area, p, 0.6f)) StreetLight(p, s > 0 ? 180f : 0f, world);
-            }
-            for (float z = -half.Y - 16f; z <= half.Y + 16f; z += 12f)
-            {
-                var p = new Vector3(s * fx, 0.05f, z);
-                if (Clearance.Free(area, p, 0.6f)) StreetLight(p, s > 0 ? -90f : 90f, world);
-            }
+                if (Clearance.Free(area, p, 0.6f)) StreetLight(p, alongX ? (s > 0 ? 180f : 0f) : (s > 0 ? -90f : 90f), world);
+            });
             BusShelter(new Vector3(s * (fx - 1f), 0.05f, 12f), s > 0 ? -90f : 90f, world);
         }
     }

@@ -5,6 +5,7 @@ using Precinct.Engine.Rendering;
 using Precinct.Engine.Ui;
 using Precinct.Game.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Poi;
 using static Precinct.Engine.Animation.RigParts;
 using H = Precinct.Engine.Animation.HumanBones;
 
@@ -76,21 +77,24 @@ public static class OfficerGearBuilder
 
         items.areaCompletedReward.Add(new AreaCompletedReward
         {
-            areaReward = Area.Area1, areaName = "Park", descriptionReward = "+6 badge capacity, for good!",
+            areaReward = Area.Area1, areaName = AreaName(SceneNames.Area1), descriptionReward = "+6 badge capacity, for good!",
             rewardSprite = Sprite.Of(Icon.Badge), areaCompletedRewardId = Area1RewardId,
         });
         items.areaCompletedReward.Add(new AreaCompletedReward
         {
-            areaReward = Area.Area2, areaName = "Downtown", descriptionReward = "20 handcuffs to collect!",
+            areaReward = Area.Area2, areaName = AreaName(SceneNames.Area2), descriptionReward = "20 handcuffs to collect!",
             rewardSprite = Sprite.Of(Icon.Handcuffs), areaCompletedRewardId = Area2RewardId,
         });
         items.areaCompletedReward.Add(new AreaCompletedReward
         {
-            areaReward = Area.Area3, areaName = "Harbor", descriptionReward = "The city is safe. Well done!",
+            areaReward = Area.Area3, areaName = AreaName(SceneNames.Area3), descriptionReward = "The city is safe. Well done!",
             rewardSprite = Sprite.Of(Icon.Star), areaCompletedRewardId = Area3RewardId,
         });
         return items;
     }
+
+    // The name the player knows the area by, as the exits and the map say it.
+    private static string AreaName(string scene) => TransitionPoiBuilder.DestinationName(scene) ?? scene;
 
     private static VisualUpgrade Stage(params GameObject[] objects)
     {

@@ -128,10 +128,7 @@ public static class ParkScene
         CityKit.Strip("Pavement", Vector3.Zero, new Vector2(half.X * 2f + 6f, half.Y * 2f + 6f), Palette.Kerb, 0.04f, parent: world);
         CityKit.Strip("Lawn", Vector3.Zero, new Vector2(half.X * 2f, half.Y * 2f), Palette.Grass, 0.06f, parent: world);
         // Pavement beyond the ring road, in front of the buildings.
-        CityKit.Strip("Outer Pavement N", new Vector3(0f, 0f, half.Y + 17f), new Vector2(110f, 8f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Outer Pavement S", new Vector3(0f, 0f, -half.Y - 17f), new Vector2(110f, 8f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Outer Pavement E", new Vector3(half.X + 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Outer Pavement W", new Vector3(-half.X - 17f, 0f, 0f), new Vector2(8f, 130f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Sides("Outer Pavement", half + new Vector2(17f), new Vector2(110f, 130f), 8f, Palette.Kerb, 0.04f, world);
         // Lane markings on the ring road.
         var markings = CityKit.Root("Markings", Vector3.Zero, parent: world).Transform;
         for (float x = -half.X - 6f; x <= half.X + 6f; x += 6f)
@@ -240,10 +237,7 @@ public static class ParkScene
     {
         var half = HalfSize;
         // The back streets' pavements behind the building line.
-        CityKit.Strip("Back Pavement N", new Vector3(0f, 0f, half.Y + 40f), new Vector2(170f, 4f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Back Pavement S", new Vector3(0f, 0f, -half.Y - 40f), new Vector2(170f, 4f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Back Pavement E", new Vector3(half.X + 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
-        CityKit.Strip("Back Pavement W", new Vector3(-half.X - 40f, 0f, 0f), new Vector2(4f, 190f), Palette.Kerb, 0.04f, parent: world);
+        CityKit.Sides("Back Pavement", half + new Vector2(40f), new Vector2(170f, 190f), 4f, Palette.Kerb, 0.04f, world);
         // Nothing reaches the blocks, nor fades: their parts are drawn from one object.
         var blocks = CityKit.Root("Blocks", Vector3.Zero, parent: world).Transform;
         int look = 3;

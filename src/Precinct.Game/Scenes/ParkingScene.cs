@@ -35,9 +35,25 @@ public sealed class ParkingScene : ISceneBuilder
     public static readonly Color Rock = Color.Hex("#8C8F99");
 
     private readonly string? levelSetPath;
+    private readonly string? shopConfigurationPath;
 
-    /// <summary>The scene with the shipped level set, or with the one at <paramref name="levelSetPath"/>.</summary>
-    public ParkingScene(string? levelSetPath = null) => this.levelSetPath = levelSetPath;
+    /// <summary>The scene with the shipped level set and shop, or with the ones at the paths given.</summary>
+    public ParkingScene(string? levelSetPath = null, string? shopConfigurationPath = null)
+    {
+        this.levelSetPath = levelSetPath;
+        this.shopConfigurationPath = shopConfigurationPath;
+    }
+
+    /// <summary>The shop's skins; a configuration that can't be read leaves the first boat and mooring, logged.</summary>
+    public static ShopConfiguration LoadShopConfiguration(string? path)
+    {
+        try { return ShopConfigurationFile.Load(path ?? ShopConfigurationFile.ShippedPath); }
+        catch (LevelSetException e)
+        {
+            Log.Error(e.Message);
+            return ShopConfigurationFile.Parse(ShopConfigurationFile.Fallback, "built-in");
+        }
+    }
 
     public void Build(Scene scene)
     {
@@ -52,8 +68,10 @@ public sealed class ParkingScene : ISceneBuilder
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.Rotation = MathX.Euler(60f, 25f, 0f);
 
+        var shopConfiguration = LoadShopConfiguration(shopConfigurationPath);
         Harbour();
         Pools();
+        ParkingSkinModels.Pools(shopConfiguration);
 
         new GameObject("Colors").AddComponent<ColorsController>();
         Sounds();
@@ -67,48 +85,102 @@ public sealed class ParkingScene : ISceneBuilder
         level.startPointLayer = ParkingPhysics.StartPointLayer;
         var game = controllers.AddComponent<ParkingGameController>();
         game.levelSetPath = levelSetPath;
+        game.shopConfiguration = shopConfiguration;
         var music = controllers.AddComponent<AudioSource>();
         music.Channel = AudioChannel.Music;
         music.Loop = true;
         music.Volume = 0.5f;
         music.Clip = SynthClips.Music;
         game.bgSounds = music;
-        Interface();
+        var shop = new GameObject("Skin Shop").AddComponent<ShopController>();
+        shop.shopConfiguration = shopConfiguration;
+        ParkingInterface.Shop(shop);
+        var chestRoom = new GameObject("Chest Room").AddComponent<ChestRoomController>();
+        chestRoom.shopConfiguration = shopConfiguration;
+        ParkingInterface.ChestRoom(chestRoom);
+        ParkingInterface.Build(shop, chestRoom);
         new GameObject("Autoplay Hand").AddComponent<ParkingAutoplay>();
     }
 
     // Water to draw on, quays round the basin, docks along the bottom and some harbour on the land.
     private static void Harbour()
     {
+        // The touch surface is a plain box; what shows is the rippling basin above it.
         var water = CityKit.Part(null, "Water", Primitives.Box, new Vector3(0f, -0.1f, 0f), new Vector3(Basin.X * 2f + 0.4f, 0.2f, Basin.Y * 2f + 0.4f), WaterColor);
         water.Tag = ParkingPhysics.GroundTag;
         water.Layer = ParkingPhysics.TouchLayer;
         water.AddComponent<BoxCollider>();
-        CityKit.Part(null, "Deep Water", Primitives.Box, new Vector3(0f, -0.3f, 0f), new Vector3(60f, 0.2f, 60f), Color.Hex("#2F8CC4"));
+        water.GetComponent<MeshRenderer>()!.Enabled = false;
+        Scenery();
 
-        // Quays: a stone rim and land beyond it on every side.
+        // Quays: a stone rim round the basin, the town to the south and west, open sea to the north and east.
         float wx = Basin.X + 0.2f, wz = Basin.Y + 0.2f;
         QuayWall(new Vector3(0f, 0f, wz + 0.5f), new Vector3(wx * 2f + 2f, 0.6f, 1f));
         QuayWall(new Vector3(0f, 0f, -wz - 0.5f), new Vector3(wx * 2f + 2f, 0.6f, 1f));
         QuayWall(new Vector3(wx + 0.5f, 0f, 0f), new Vector3(1f, 0.6f, wz * 2f));
         QuayWall(new Vector3(-wx - 0.5f, 0f, 0f), new Vector3(1f, 0.6f, wz * 2f));
-        CityKit.Part(null, "Land N", Primitives.Box, new Vector3(0f, 0.1f, wz + 6f), new Vector3(40f, 0.4f, 10f), Palette.Asphalt);
         CityKit.Part(null, "Land S", Primitives.Box, new Vector3(0f, 0.1f, -wz - 6f), new Vector3(40f, 0.4f, 10f), Palette.Asphalt);
-        CityKit.Part(null, "Land E", Primitives.Box, new Vector3(wx + 6f, 0.1f, 0f), new Vector3(10f, 0.4f, 40f), Palette.Grass);
         CityKit.Part(null, "Land W", Primitives.Box, new Vector3(-wx - 6f, 0.1f, 0f), new Vector3(10f, 0.4f, 40f), Palette.Grass);
 
-        // Bollards along the quays, warehouses and a crane on the land.
+        // Bollards along the quays (one mesh), a crane and trees on the land, a sandy path along the west shore.
+        var bollards = CityKit.Root("Bollards", Vector3.Zero);
         for (float x = -wx + 0.6f; x < wx; x += 1.8f)
         {
-            Bollard(new Vector3(x, 0.3f, wz + 0.3f));
-            Bollard(new Vector3(x, 0.3f, -wz - 0.3f));
+            Bollard(bollards.Transform, new Vector3(x, 0.3f, wz + 0.3f));
+            Bollard(bollards.Transform, new Vector3(x, 0.3f, -wz - 0.3f));
         }
-        CityKit.Building(new Vector3(-4f, 0.3f, wz + 5f), new Vector3(5f, 3f, 4f), 180f, 1);
-        CityKit.Building(new Vector3(3.5f, 0.3f, wz + 5.5f), new Vector3(4f, 4f, 4f), 180f, 2);
-        Crane(new Vector3(wx + 2.2f, 0.3f, 4f));
+        bollards.AddComponent<CombineMesh>().materials = [new Material(Color.White) { Name = "Bollards" }];
         Crane(new Vector3(-wx - 2.2f, 0.3f, -3f));
+        Crane(new Vector3(-wx - 2.4f, 0.3f, -10f));
         for (int i = 0; i < 4; i++)
             CityKit.Tree(new Vector3(-wx - 3f, 0.3f, 4f + i * 2.5f), 0.8f);
+        var shore = new GameObject("Shore Path");
+        shore.Transform.Position = new Vector3(-wx - 1.6f, 0.31f, 0f);
+        shore.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        var strip = shore.AddComponent<MeshRenderer>();
+        strip.Material = new Material(Sand) { Name = "Shore Path" };
+        var road = shore.AddComponent<Tsl.PathModule.PathMeshGenerator2D>();
+        road.roadWidth = 0.9f;
+        road.triangleLength = 0.8f;
+        road.GeneratePathMesh(new Engine.Paths.BezierPath([new(0f, -14f, 0f), new(-0.8f, -7f, 0f), new(0.3f, 0f, 0f), new(-0.9f, 7f, 0f), new(0f, 14f, 0f)]));
+    }
+
+    public static readonly Color SeaColor = Color.Hex("#2F8CC4");
+
+    // The water: circular ripples on the basin, a noisy swell on the east channel, the back sea to the north.
+    private static void Scenery()
+    {
+        var basin = new GameObject("Basin Water");
+        basin.Transform.Position = new Vector3(0f, -0.06f, 0f);
+        basin.AddComponent<MeshRenderer>().Mesh = LowPolyWater.Grid("Basin Water", Basin.X * 2f + 0.4f, Basin.Y * 2f + 0.4f, 10, 16);
+        basin.GetComponent<MeshRenderer>()!.Material = new Material(WaterColor) { Name = "Basin Water" };
+        var ripples = basin.AddComponent<LowPolyWaterMoorly>();
+        ripples.waveHeight = 0.05f;
+        ripples.waveLength = 4f;
+        ripples.waveFrequency = 0.35f;
+
+        var channel = new GameObject("East Channel");
+        channel.Transform.Position = new Vector3(Basin.X + 6.2f, -0.2f, 0f);
+        channel.Transform.LocalScale = new Vector3(10f, 1f, 40f);
+        channel.AddComponent<MeshRenderer>().Material = new Material(SeaColor) { Name = "Channel Water" };
+        var swell = channel.AddComponent<LowPolyWater>();
+        swell.meshType = LowPolyWater.MeshType.Other;
+        swell.resoultionX = 6;
+        swell.resoultionZ = 20;
+        swell.waveHeight = 0.35f;
+        swell.noiseScale = 0.35f;
+        swell.noiseSpeedX = 0.35f;
+        swell.noiseSpeedZ = 0.25f;
+
+        var back = new GameObject("Back Sea");
+        back.Transform.Position = new Vector3(-16f, -0.35f, Basin.Y + 1f);
+        back.AddComponent<MeshRenderer>().Material = new Material(Color.Hex("#2A7FB8")) { Name = "Back Sea" };
+        var sea = back.AddComponent<BackSeaGenerator>();
+        sea.backSeaSize = new Vector2(24f, 14f);
+        sea.seaEdgeSize = 1.5f;
+        sea.seaSmooth = 0.35f;
+        sea.seaSmoothScale = 0.35f;
+        sea.updateTime = 0.05f;
     }
 
     private static void QuayWall(Vector3 centre, Vector3 size)
@@ -117,8 +189,8 @@ public sealed class ParkingScene : ISceneBuilder
         CityKit.Part(null, "Quay Top", Primitives.Box, centre + new Vector3(0f, 0.42f, 0f), new Vector3(size.X, 0.05f, size.Z), QuayTop);
     }
 
-    private static void Bollard(Vector3 at)
-        => CityKit.Part(null, "Bollard", Primitives.Cylinder, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Palette.Metal);
+    private static void Bollard(Transform parent, Vector3 at)
+        => CityKit.Part(parent, "Bollard", Primitives.Cylinder, at + new Vector3(0f, 0.25f, 0f), new Vector3(0.22f, 0.3f, 0.22f), Palette.Metal);
 
     private static void Crane(Vector3 at)
     {
@@ -138,8 +210,6 @@ public sealed class ParkingScene : ISceneBuilder
         Pool(LevelController.PathTrailPoolName, 5, TrailTemplate());
         Pool(LevelController.BoatCrashParticlePoolName, 2, EffectTemplate("Boat Crash", Color.Hex("#FF9E3D"), Color.Hex("#6B6F7A"), 40, 4f));
         Pool(CollectableBehaviour.CoinPickUpParticlePoolName, 2, EffectTemplate("Coin Sparkle", Palette.Gold, Palette.PaleGold, 18, 2.5f));
-        Pool(ParkingSkins.BoatSkinPoolPrefix + 0, 1, BoatSkins());
-        Pool(ParkingSkins.SpotSkinPoolPrefix + 0, 1, SpotSkins());
 
         Pool(nameof(Item.Coin), 6, CoinTemplate());
         Pool(nameof(Item.Key), 2, KeyTemplate());
@@ -150,7 +220,8 @@ public sealed class ParkingScene : ISceneBuilder
         for (int v = 1; v <= 5; v++) Pool("IslandVariant" + v, 2, IslandTemplate(v));
     }
 
-    private static void Pool(string name, int size, params GameObject[] variants)
+    /// <summary>A pool of the scene, filled when the scene starts.</summary>
+    internal static void Pool(string name, int size, params GameObject[] variants)
     {
         var go = new GameObject("Pool " + name);
         var pool = go.AddComponent<ObjectPool>();
@@ -194,21 +265,6 @@ public sealed class ParkingScene : ISceneBuilder
         box.Center = new Vector3(0f, 0.05f, 0f);
         box.Size = new Vector3(1.6f, 0.3f, 2.2f);
         return root;
-    }
-
-    private static GameObject[] SpotSkins()
-    {
-        var skins = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var root = CityKit.TemplateRoot("Spot Skin " + (i + 1));
-            var setuper = root.AddComponent<ParkingSpotSetuper>();
-            var pad = CityKit.Part(root.Transform, "Pad", Primitives.Box, new Vector3(0f, 0.02f, 0f), new Vector3(1.3f, 0.04f, 2.1f), CityKit.Own(Color.White, "Spot Pad"));
-            setuper.meshRenderersList.Add(pad.GetComponent<MeshRenderer>()!);
-            CityKit.Part(root.Transform, "P", Primitives.Box, new Vector3(0f, 0.05f, 0.2f), new Vector3(0.5f, 0.03f, 0.5f), Palette.Chalk.WithAlpha(0.9f));
-            skins[i] = root;
-        }
-        return skins;
     }
 
     // A boat: its logical root follows the path; the body (kinematic, in world space once laid out)
@@ -256,26 +312,6 @@ public sealed class ParkingScene : ISceneBuilder
         return wake;
     }
 
-    private static GameObject[] BoatSkins()
-    {
-        var colors = new[] { ColorsOf(1), ColorsOf(2), ColorsOf(3), ColorsOf(4) };
-        var skins = new GameObject[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var root = CityKit.TemplateRoot("Boat Skin " + (i + 1));
-            var t = root.Transform;
-            Hull(CityKit.Part(t, "Hull", Primitives.RoundedBox, new Vector3(0f, 0.2f, 0f), new Vector3(0.8f, 0.4f, 1.5f), colors[i])).AddComponent<BoatCollider>();
-            CityKit.Part(t, "Bow", Primitives.Wedge, new Vector3(0f, 0.2f, 0.95f), new Vector3(0.8f, 0.4f, 0.45f), colors[i]);
-            CityKit.Part(t, "Deck", Primitives.Box, new Vector3(0f, 0.41f, -0.1f), new Vector3(0.6f, 0.04f, 1.1f), Palette.Wood);
-            CityKit.Part(t, "Cabin", Primitives.RoundedBox, new Vector3(0f, 0.6f, -0.3f), new Vector3(0.46f, 0.34f, 0.5f), Palette.Chalk);
-            CityKit.Part(t, "Roof", Primitives.Box, new Vector3(0f, 0.79f, -0.3f), new Vector3(0.5f, 0.05f, 0.54f), colors[i]);
-            CityKit.Part(t, "Window", Primitives.Box, new Vector3(0f, 0.64f, -0.04f), new Vector3(0.4f, 0.14f, 0.02f), Palette.Glass);
-            skins[i] = root;
-        }
-        return skins;
-    }
-
-    private static Color ColorsOf(int id) => new ColorsController().GetColorById(id);
 
     private static GameObject ContainerShipTemplate()
     {
@@ -465,46 +501,5 @@ public sealed class ParkingScene : ISceneBuilder
         sounds.shipBellSound = SynthClips.ShipBell;
         sounds.magicChimeSound = SynthClips.WinJingle;
         sounds.pickupSound = SynthClips.Coin;
-    }
-
-    private static void Interface()
-    {
-        var canvas = UiBuilder.ScreenCanvas("Parking HUD");
-        var root = canvas.Root;
-        var ui = canvas.GameObject.AddComponent<ParkingUi>();
-        var top = new Vector2(0.5f, 1f);
-        var bar = UiBuilder.Panel("Top Bar", root, top, new Vector2(0f, -20f), new Vector2(1040f, 130f), Palette.Hud, 40f);
-        ui.levelLabel = UiBuilder.Label("Level", bar, "LEVEL 1", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 100f), 64f, Color.White, bold: true);
-        UiBuilder.Icon("Coin Icon", bar, Icon.Coin, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 80f);
-        ui.coinsLabel = UiBuilder.Label("Coins", bar, "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(180f, 90f), 54f, Palette.Gold, bold: true);
-        UiBuilder.Icon("Key Icon", bar, Icon.Key, new Vector2(1f, 0.5f), new Vector2(-230f, 0f), 80f);
-        ui.keysLabel = UiBuilder.Label("Keys", bar, "0/3", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 90f), 54f, Palette.BadgeGoldLight, bold: true);
-
-        var hint = UiBuilder.Panel("Hint", root, top, new Vector2(0f, -175f), new Vector2(900f, 90f), Palette.Hud, 30f);
-        // Only a hint: a finger landing on it still draws.
-        hint.RaycastTarget = false;
-        UiBuilder.Label("Hint Text", hint, "Draw a path from each boat to its spot", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 80f), 42f, Color.White, bold: true).RaycastTarget = false;
-        ui.mainMenu = hint.GameObject;
-
-        ui.undoButton = UiBuilder.Button("Undo", root, "UNDO", new Vector2(0.5f, 0f), new Vector2(-200f, 40f), new Vector2(320f, 110f), Palette.Blue, 52f);
-        ui.restartButton = UiBuilder.Button("Restart", root, "RESTART", new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(320f, 110f), Palette.Orange, 52f);
-        // Both stay above an ad banner.
-        ui.undoButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
-        ui.restartButton.GameObject.AddComponent<Engine.Services.BannerClearance>();
-
-        var panel = UiBuilder.Panel("Level Complete", root, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 760f), Palette.Card, 50f);
-        ui.levelCompletePanel = panel.GameObject;
-        ui.levelCompleteTitle = UiBuilder.Label("Title", panel, "LEVEL COMPLETE!", top, new Vector2(0f, -110f), new Vector2(860f, 120f), 72f, Palette.Gold, bold: true);
-        ui.levelCompleteRewards = UiBuilder.Label("Rewards", panel, "", new Vector2(0.5f), new Vector2(0f, 60f), new Vector2(860f, 100f), 52f, Color.White, bold: true);
-        var barBack = UiBuilder.Panel("Icon Bar", panel, new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(640f, 46f), new Color(0f, 0f, 0f, 0.45f), 23f);
-        var fill = UiBuilder.Panel("Fill", barBack, new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Palette.Green, 23f);
-        fill.RectTransform.Stretch();
-        fill.FillMethod = FillMethod.Horizontal;
-        ui.iconBarFill = fill;
-        ui.iconBar = barBack.GameObject;
-        ui.nextButton = UiBuilder.Button("Next", panel, "NEXT", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(460f, 150f), Palette.Green, 68f);
-
-        var problem = UiBuilder.Label("Problem", root, "", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 600f), 40f, Palette.Crimson, bold: true);
-        ui.problemLabel = problem;
     }
 }

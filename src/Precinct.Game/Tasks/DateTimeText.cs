@@ -8,7 +8,10 @@ namespace Precinct.Game.Tasks;
 /// </summary>
 internal static class DateTimeText
 {
-    public static string Format(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);
+    /// <summary>The stored form: the invariant culture's general date and time.</summary>
+    public const string Pattern = "G";
+
+    public static string Format(DateTime time) => time.ToString(Pattern, CultureInfo.InvariantCulture);
 
     /// <summary>Reads a stored universal time; ISO 8601 text is accepted too.</summary>
     public static bool TryParse(string? text, out DateTime time)

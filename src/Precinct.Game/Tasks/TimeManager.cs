@@ -122,7 +122,8 @@ public sealed class TimeManager : Behaviour
     public void SaveTimeToCache()
     {
         Prefs.SetFloat(totalWorldTime, gameWorldTime);
-        Prefs.SetString(lastCacheTimestampKey, DateTimeText.Format(DateTime.UtcNow));
+        // Written as text only when the store writes its file: no new string every save.
+        Prefs.SetTimeText(lastCacheTimestampKey, DateTime.UtcNow, DateTimeText.Pattern);
     }
 
     public DateTime GetCurrentTime() => currentTime;

@@ -16,7 +16,7 @@ namespace Precinct.Backend;
 /// </summary>
 internal static class RaylibWindow
 {
-    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats)
+    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats, RealClock? clock = null)
     {
         if (DisplayCheck.Problem() is { } problem) return CannotOpen(problem);
         var traceLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
@@ -50,11 +50,12 @@ internal static class RaylibWindow
         var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
         runtime.Scenes.Load(scene);
+        int unseen = DrawOutOfSight(runtime, drawer, world, scale, labels, uiDrawer, clock);
         long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
 
         try
         {
-            while (!GameHost.ShouldStop(runtime, options))
+            while (!GameHost.ShouldStop(runtime, options, unseen))
             {
                 if (Raylib.WindowShouldClose()) break;
                 stats.BeginFrame();
@@ -71,7 +72,7 @@ internal static class RaylibWindow
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
                 uiDrawer.Draw(ui.Frame);
-                bool last = GameHost.ShouldStop(runtime, options) || Raylib.WindowShouldClose();
+                bool last = GameHost.ShouldStop(runtime, options, unseen) || Raylib.WindowShouldClose();
                 if (input.GetKeyDown(Key.F12))
                     SaveScreenshot(Path.Combine(runtime.DataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
@@ -100,6 +101,31 @@ internal static class RaylibWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The end of the load: the scene's first two frames run and are drawn but not shown (the window
+    /// stays blank, as while loading), so the starts, the physics world's first sweep, the first upload
+    /// of every mesh and the driver's builds of the shader variants happen before the first picture
+    /// rather than in it. Their time is loading, not play: the clock starts again after them. A replay
+    /// keeps its own frame lengths, so it is not given these frames.
+    /// </summary>
+    /// <returns>The number of frames run.</returns>
+    private static int DrawOutOfSight(Runtime runtime, SceneDrawer drawer, ScaledWorld world, RenderScale scale, LabelDrawer labels, UiDrawer uiDrawer, RealClock? clock)
+    {
+        if (clock is null) return 0;
+        var render = RenderSystem.Current;
+        runtime.Step(RealClock.FirstFrameSeconds);
+        runtime.Step(runtime.Time.FixedDeltaTime); // at least one fixed step
+        Raylib.BeginDrawing();
+        world.Draw(drawer, render.Frame, scale, observe: false);
+        labels.Draw(render.Frame);
+        uiDrawer.Draw(UiSystem.Current.Frame);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        clock.Restart();
+        return 2;
     }
 
     private static int CannotOpen(string problem)

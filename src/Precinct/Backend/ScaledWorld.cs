@@ -19,9 +19,10 @@ internal sealed class ScaledWorld : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    public void Draw(SceneDrawer drawer, DrawList frame, RenderScale scale)
+    /// <param name="observe">Whether the frame's time counts toward the automatic scale (not for a frame drawn while loading).</param>
+    public void Draw(SceneDrawer drawer, DrawList frame, RenderScale scale, bool observe = true)
     {
-        scale.ObserveFrame((float)clock.Elapsed.TotalMilliseconds);
+        if (observe) scale.ObserveFrame((float)clock.Elapsed.TotalMilliseconds);
         clock.Restart();
 
         var (width, height) = WindowMode.Size;

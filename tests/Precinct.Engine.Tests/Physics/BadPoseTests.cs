@@ -77,4 +77,33 @@ public sealed class BadPoseTests : PhysicsFixture
         Runtime.StepFrames(2);
         Assert.Equal(1, Runtime.Logger.Errors);
     }
+
+    [Fact]
+    public void A_body_the_solver_turns_to_NaN_starts_again_at_rest_from_its_last_good_pose()
+    {
+        var go = new GameObject("Walker");
+        go.Transform.Position = new Vector3(0f, 1f, 5f);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        Runtime.StepFrames(2);
+
+        // What a broken contact leaves behind: a body moving at NaN, with a NaN position.
+        var body = rb.host!.Body;
+        body.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0f, 0f);
+        body.Position = new Jitter2.LinearMath.JVector(float.NaN, 1f, 5f);
+        Runtime.StepFrames(3);
+
+        Assert.Equal(1, Runtime.Logger.Errors);
+        Assert.Equal(new Vector3(0f, 1f, 5f), go.Transform.Position);
+        Assert.True(JitterMath.IsFinite(body.Position.ToV(), body.Orientation.ToQ()), "the body is back at a real pose");
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        // It moves again when pushed.
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        Runtime.StepFrames(10);
+        Assert.True(go.Transform.Position.Z > 5.1f, $"moved on to {go.Transform.Position}");
+    }
 }

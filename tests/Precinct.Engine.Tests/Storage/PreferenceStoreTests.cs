@@ -85,6 +85,38 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("none", Prefs.GetString("missing", "none"));
     }
 
+    public static TheoryData<string> TimeFormats => new() { "G", "O", "yyyy-MM-dd HH:mm:ss", "d" };
+
+    [Theory]
+    [MemberData(nameof(TimeFormats))]
+    public void A_time_stored_as_text_reads_and_restarts_as_the_same_string_its_format_makes(string format)
+    {
+        var time = new DateTime(2026, 12, 24, 23, 5, 9, DateTimeKind.Utc).AddTicks(1234);
+        string expected = time.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
+        Prefs.SetTimeText("t", time, format);
+        Assert.Equal(expected, Prefs.GetString("t"));
+        Assert.Equal(0, Prefs.GetInt("t")); // text, not a number
+
+        // The same time again is no change; a later one is.
+        Prefs.Save();
+        Assert.False(rt.Runtime.Prefs.IsDirty);
+        Prefs.SetTimeText("t", time, format);
+        Assert.False(rt.Runtime.Prefs.IsDirty);
+
+        rt.Restart();
+        Assert.Equal(expected, Prefs.GetString("t"));
+        Assert.Equal(0, rt.Logger.Errors);
+    }
+
+    [Fact]
+    public void A_time_format_that_cannot_be_stored_is_refused_and_the_old_value_kept()
+    {
+        Prefs.SetString("t", "before");
+        Assert.Throws<FormatException>(() => Prefs.SetTimeText("t", DateTime.UtcNow, new string('y', 200)));
+        Assert.Throws<FormatException>(() => Prefs.SetTimeText("t", DateTime.UtcNow, "%"));
+        Assert.Equal("before", Prefs.GetString("t"));
+    }
+
     [Fact]
     public void Changes_reach_the_disk_at_the_end_of_a_frame_a_few_times_a_second_and_on_save_and_pause()
     {

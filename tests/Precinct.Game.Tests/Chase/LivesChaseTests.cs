@@ -47,6 +47,33 @@ public sealed class LivesChaseTests
         Assert.Equal(lane, cam.Transform.Position.X, 0.4f);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    [InlineData(10)]
+    public void A_lane_change_takes_as_long_at_any_frame_rate(int framesPerSecond)
+    {
+        (float car, float camera) After(float frameSeconds)
+        {
+            using var round = new ChaseRound(ChaseScene.Lives);
+            round.ClearRoadBut();
+            round.Run.Clock.FrameSeconds = frameSeconds;
+            round.Hand.Hold(Key.Left);
+            round.Frames(1);
+            round.Hand.Let(Key.Left);
+            round.Seconds(0.25f);
+            var cam = EngineObject.FindFirstObjectByType<CamFollower>()!;
+            return (round.Police.Transform.Position.X, cam.Transform.Position.X);
+        }
+
+        var tuned = After(1f / 60f);
+        var other = After(1f / framesPerSecond);
+        // Part of the way over after a quarter of a second, and as far at either frame rate.
+        Assert.InRange(tuned.car, ChaseCar.RightLane + 1f, ChaseCar.LeftLane - 1f);
+        Assert.Equal(tuned.car, other.car, 0.3f);
+        Assert.Equal(tuned.camera, other.camera, 0.3f);
+    }
+
     [Fact]
     public void The_swipe_back_returns_to_the_right_lane_and_the_camera_leans_once_per_new_direction()
     {

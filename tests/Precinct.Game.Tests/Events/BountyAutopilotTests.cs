@@ -5,6 +5,7 @@ using Precinct.Game.Core;
 using Precinct.Game.Events;
 using Precinct.Game.Poi;
 using Precinct.Game.Scenes;
+using Precinct.Game.Tests.Scenes;
 
 using Precinct.Game.Tests.Persistence;
 
@@ -13,25 +14,18 @@ namespace Precinct.Game.Tests.Events;
 /// <summary>The autopilot in the real park with the bounty board paid for.</summary>
 public sealed class BountyAutopilotTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("precinct-bounty-pilot-").FullName;
-    private readonly Runtime runtime;
+    private readonly PilotedRun run = new();
 
     public BountyAutopilotTests()
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
         ReturningPlayer.Mark();
-        GameScenes.RegisterAll(runtime.Scenes);
         Prefs.SetInt("DEPOSIT_BountyBoard_Area1", PoiBuilders.BountyBoardPrice);
-        PoliceWork.TeachTo(Autopilot.Install());
-        runtime.Scenes.Load(ParkScene.Name);
-        runtime.StepFrames(2);
+        run.Play(ParkScene.Name);
     }
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    private Runtime runtime => run.Runtime;
+
+    public void Dispose() => run.Dispose();
 
     // A portrait phone-sized window and a landscape desktop one: the board's buttons sit elsewhere on each.
     [Theory]

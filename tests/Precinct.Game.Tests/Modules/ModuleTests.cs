@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Precinct.Engine.Core;
 using Precinct.Game.Modules;
 
@@ -143,6 +144,8 @@ public sealed class ModuleTests
         ["a flipped byte"] = b => { var c = (byte[])b.Clone(); c[ModuleFile.HeaderSize + 1] ^= 0x5A; return c; },
         ["cut short"] = b => b[..^3],
         ["a length past the end"] = b => { var c = (byte[])b.Clone(); c[6] += 4; return c; },
+        // Whole and checked, but its records end halfway.
+        ["records that don't add up"] = b => ModuleFile.Pack(BinaryPrimitives.ReadUInt32LittleEndian(b), BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(4)), [1, 0, 0, 0, 7]),
     };
 
     [Theory]

@@ -119,6 +119,16 @@ public sealed class PlayerItemsTests
         Assert.True(area.Officer.isControllable);
     }
 
+    [Theory]
+    [InlineData(Area.Area1, "Park")]
+    [InlineData(Area.Area2, "Monument")]
+    [InlineData(Area.Area3, "Harbor")]
+    public void Each_area_reward_calls_the_area_by_the_name_the_exits_and_the_map_give_it(Area which, string name)
+    {
+        using var area = new ShopFixture();
+        Assert.Equal(name, GameServices.PlayerItems.AreaRewards.Single(r => r.areaReward == which).areaName);
+    }
+
     [Fact]
     public void Claiming_the_park_reward_adds_6_badges_of_capacity_once_on_top_of_every_capacity_level_and_keeps_it_across_restarts()
     {

@@ -117,8 +117,11 @@ public sealed class LevelControllerTests : IDisposable
         Assert.True(run.Runtime.StepUntil(() => run.Level.TargetPointsReached == 2, 60 * 20));
         float parked = run.Runtime.Time.Time;
         Assert.False(run.Level.IsInputActive);
-        Assert.True(run.Runtime.StepUntil(() => run.Ui.IsLevelCompleteShown, 120));
+        // The level completes half a second after the last boat parks; its panel follows 0.7 s later.
+        Assert.True(run.Runtime.StepUntil(() => GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel) == 3, 120));
         Assert.InRange(run.Runtime.Time.Time - parked, 0.5f - 1 / 60f - 1e-3f, 0.5f + 1 / 60f);
+        Assert.True(run.Runtime.StepUntil(() => run.Ui.IsLevelCompleteShown, 120));
+        Assert.InRange(run.Runtime.Time.Time - parked, 1.2f - 1 / 60f - 1e-3f, 1.2f + 1 / 60f);
         Assert.Equal(3, GameSettingsPrefs.Get<int>(GameSettingsPrefs.CurrentLevel));
     }
 
@@ -219,7 +222,7 @@ public sealed class LevelControllerTests : IDisposable
         var coin = EngineObject.FindObjectsByType<CollectableBehaviour>().Single(static c => c.CompareTag(ParkingPhysics.CoinTag));
         run.DrawToSpot(1);
         Assert.True(run.Runtime.StepUntil(() => run.Game.coinsPickedAtLevel == 1, 60 * 10));
-        Assert.Equal("1", run.Ui.coinsLabel!.Value);
+        Assert.Equal("1", run.Ui.coinsText!.Value);
         run.Runtime.StepSeconds(1.5f);
         Assert.False(coin.GameObject.ActiveSelf, "picked coins hide");
 

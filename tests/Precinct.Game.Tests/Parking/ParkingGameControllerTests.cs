@@ -25,11 +25,11 @@ public sealed class ParkingGameControllerTests
         run.Load();
         Assert.Equal(1, run.Game.currentLevelNumber);
         Assert.Equal(0, ParkingGameController.CurrentSkinIndex);
-        Assert.Equal("LEVEL 1", run.Ui.levelLabel!.Value);
+        Assert.Equal("LEVEL 1", run.Ui.levelText!.Value);
     }
 
     [Fact]
-    public void A_completed_level_banks_its_key_and_the_next_level_follows_the_win_panel()
+    public void A_completed_level_banks_its_key_and_three_keys_open_the_chest_room_at_the_next_level()
     {
         using var run = new ParkingRun(TwoLevels);
         Prefs.SetString(GameSettingsPrefs.KeyPrefix + GameSettingsPrefs.KeysAmount, "2");
@@ -44,8 +44,10 @@ public sealed class ParkingGameControllerTests
         run.Runtime.StepFrames(1);
         Assert.False(run.Ui.IsLevelCompleteShown);
         Assert.Equal(2, run.Game.currentLevelNumber);
-        // With no chest room to open yet, the three keys stay banked for it.
-        Assert.Equal("3", run.Ui.keysLabel!.Value);
+        // Three keys banked: the next level opens the chest room and spends them.
+        Assert.True(ChestRoomController.IsChestRoomOpened);
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(GameSettingsPrefs.KeysAmount));
+        Assert.Equal(3, ChestRoomController.Instance!.keysLeft);
     }
 
     [Fact]

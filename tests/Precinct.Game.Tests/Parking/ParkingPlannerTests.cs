@@ -31,6 +31,10 @@ public sealed class ParkingPlannerTests
         Assert.Equal(SceneNames.Area3, run.Runtime.Scenes.ActiveScene.Name);
         Assert.Equal(Enumerable.Range(1, levels), reached);
         Assert.Equal(0, run.Runtime.Logger.Errors);
+        // On the way the hand took the moorings the icon bar offered and opened the chest rooms its keys led to.
+        Assert.True(ShopSave.Load().unlockedParkingSpotsSkinsIndexesList.Count >= 2);
+        Assert.True(run.LogCount("Rewarded video callback. Unlocking icon.") >= 1);
+        Assert.True(Tessel.GameSettingsPrefs.Get<int>(Tessel.GameSettingsPrefs.KeysAmount) < ParkingGameController.KeysForChestRoom);
 
         static ParkingAutoplay EngineObjectFind() => Engine.Core.EngineObject.FindFirstObjectByType<ParkingAutoplay>()!;
     }

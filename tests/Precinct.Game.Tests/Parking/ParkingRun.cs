@@ -43,7 +43,7 @@ public sealed class ParkingRun : IDisposable
 
     public LevelController Level => LevelController.Instance!;
     public ParkingGameController Game => ParkingGameController.Instance!;
-    public ParkingUi Ui => ParkingUi.Instance!;
+    public UIController Ui => UIController.Instance!;
 
     public void Load()
     {

@@ -46,6 +46,35 @@ public sealed class PickupTests
         Assert.Empty(area.LyingPickups);
     }
 
+    [Fact]
+    public void The_manager_knows_the_enabled_pickups_as_a_search_of_the_scene_finds_them()
+    {
+        using var area = new NpcFixture(park: false);
+        void Same() => Assert.Equal(
+            area.LyingPickups.Where(p => p.GameObject.ActiveInHierarchy).OrderBy(p => p.GetHashCode()),
+            area.Pickups.EnabledPickups.OrderBy(p => p.GetHashCode()));
+
+        var first = Lay(PickupTemplates.BadgePickup, Spot + new Vector3(4f, 0f, 4f));
+        var second = Lay(PickupTemplates.CashPickupTemplate, Spot + new Vector3(-4f, 0f, 4f));
+        area.Pickups.SpawnPickupsAtPosition(PickupTemplates.CashPickupTemplate, 3, Spot + new Vector3(-4f, 0f, -4f));
+        area.Step();
+        Same();
+        Assert.Equal(5, area.Pickups.EnabledPickups.Count);
+
+        second.GameObject.SetActive(false);
+        Same();
+        second.GameObject.SetActive(true);
+        EngineObject.Destroy(first.GameObject);
+        area.Step();
+        Same();
+
+        // Collected: it flies into the officer and goes.
+        area.MoveOfficer(second.Transform.Position);
+        area.StepSeconds(2f);
+        Same();
+        Assert.DoesNotContain(second, area.Pickups.EnabledPickups);
+    }
+
     [Theory]
     [InlineData(10, 0)]
     [InlineData(9, 1)]

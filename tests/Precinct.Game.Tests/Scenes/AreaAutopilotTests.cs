@@ -9,24 +9,15 @@ namespace Precinct.Game.Tests.Scenes;
 /// <summary>The autopilot plays the money loop in the later areas: criminals knocked out, badges handed in, no errors.</summary>
 public sealed class AreaAutopilotTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("precinct-area-pilot-").FullName;
-    private Runtime? runtime;
+    private readonly PilotedRun run = new();
 
-    public void Dispose()
-    {
-        runtime?.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => run.Dispose();
 
     [Theory]
     [MemberData(nameof(AreaScenesTests.NewAreas), MemberType = typeof(AreaScenesTests))]
     public void Three_minutes_of_play_jail_criminals_and_lower_the_crime_rate_without_errors(string scene)
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
-        GameScenes.RegisterAll(runtime.Scenes);
-        PoliceWork.TeachTo(Autopilot.Install());
-        runtime.Scenes.Load(scene);
-        runtime.StepFrames(2);
+        var runtime = run.Play(scene).Runtime;
         var progress = MissionManager.Instance!.areaProgress!;
         float start = progress.currentProgress;
 

@@ -11,29 +11,18 @@ namespace Precinct.Game.Tests.Scenes;
 /// <summary>The autopilot plays the real park with the fingers a player would use.</summary>
 public sealed class AutopilotTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("precinct-pilot-").FullName;
-    private readonly Runtime runtime;
+    private readonly PilotedRun run = new();
 
-    public AutopilotTests()
-    {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, LogToConsole = false });
-        GameScenes.RegisterAll(runtime.Scenes);
-        PoliceWork.TeachTo(Autopilot.Install());
-    }
+    private Runtime runtime => run.Runtime;
 
     /// <summary>The park, for a new player (its tutorial runs) unless <paramref name="returning"/>.</summary>
     private void Load(bool returning = false)
     {
         if (returning) Persistence.ReturningPlayer.Mark();
-        runtime.Scenes.Load(ParkScene.Name);
-        runtime.StepFrames(2);
+        run.Play(ParkScene.Name);
     }
 
-    public void Dispose()
-    {
-        runtime.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => run.Dispose();
 
     [Fact]
     public void Walked_into_the_shop_it_taps_the_back_button_and_plays_on()

@@ -13,24 +13,17 @@ namespace Precinct.Game.Tests.Scenes;
 /// </summary>
 public sealed class UnevenFramesTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("precinct-uneven-").FullName;
-    private Runtime? runtime;
+    private PilotedRun? run;
 
-    public void Dispose()
-    {
-        runtime?.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => run?.Dispose();
 
     [Theory]
     [InlineData(1)]
     [InlineData(12345)]
     public void Four_minutes_of_autopilot_at_uneven_frame_times_end_without_errors(int seed)
     {
-        runtime = new Runtime(new RuntimeOptions { DataFolder = folder, Seed = seed, LogToConsole = false, Clock = new UnevenClock(0.001f, 0.1f, seed) });
-        GameScenes.RegisterAll(runtime.Scenes);
-        PoliceWork.TeachTo(Autopilot.Install());
-        runtime.Scenes.Load(ParkScene.Name);
+        run = new PilotedRun(seed, new UnevenClock(0.001f, 0.1f, seed)).Play(ParkScene.Name, frames: 0);
+        var runtime = run.Runtime;
 
         while (runtime.Time.Time < 240f) runtime.Step();
 
