@@ -36,6 +36,8 @@ public sealed class ChaseDriving
     /// <summary>A won round's continue button, once it shows.</summary>
     private static System.Numerics.Vector2? ContinueButton()
     {
+        // Only a chase has one; elsewhere the walk over the world's objects is spared.
+        if (Engine.Loop.Runtime.Current.Scenes.ActiveScene.Name is not (Scenes.SceneNames.ChaseLives or Scenes.SceneNames.ChaseThief)) return null;
         var round = EngineObject.FindFirstObjectByType<GameManager>();
         if (round is null || !round._win || round.onWinButton is not { } button || !button.IsAlive() || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return null;
         return Autopilot.CentreOf(button.RectTransform);
