@@ -16,6 +16,12 @@ public sealed class CommandLine
     public float? Seconds { get; private set; }
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The scene (or short name: area3, parking…) whose reaching ends an autoplayed run.</summary>
+    public string? Until { get; private set; }
+
+    /// <summary>Checks the run once a minute for drift (stack against profile, errors, objects, memory).</summary>
+    public bool Soak { get; private set; }
     public int Seed { get; private set; } = 12345;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -49,6 +55,12 @@ public sealed class CommandLine
           --screenshot FILE  save the last frame as PNG before quitting (needs a window)
           --report FILE      write a JSON summary of the run at exit
           --autoplay         the autopilot plays the game
+          --until PLACE      with --autoplay: quit with 0 once the officer stands in PLACE (a scene
+                             or area1, chase, area2, parking, area3, thief), come the whole way in
+                             order; 1 if the run ends first (set a limit with --seconds)
+          --soak             check the run every game minute: stored preferences readable, stack
+                             equal to the stored cash and badges, no error lines, objects, tweens
+                             and memory bounded; 1 if a check failed (2 h of game time unless --seconds)
           --seed N           seed of the random source
           --width W --height H --fullscreen --mute
           --stats            print frame-time and memory statistics on exit
@@ -88,6 +100,8 @@ public sealed class CommandLine
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--report": o.Report = Value(); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--until": o.Until = Value(); break;
+                case "--soak": o.Soak = true; break;
                 case "--seed": o.Seed = Int(a, Value()); break;
                 case "--width": o.Width = Size(a, Value()); break;
                 case "--height": o.Height = Size(a, Value()); break;
@@ -108,6 +122,8 @@ public sealed class CommandLine
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
+        if (o.Soak && o.Seconds is null && o.Frames is null) o.Seconds = 7200f;
+        if (o.Until is not null && !o.Autoplay) throw new FormatException("--until needs --autoplay");
         if (o.Headless && o.Screenshot is not null)
             throw new FormatException("--screenshot needs a window; leave out --headless");
         if (o.Record is not null && o.Replay is not null && Path.GetFullPath(o.Record) == Path.GetFullPath(o.Replay))

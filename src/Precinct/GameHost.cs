@@ -56,14 +56,23 @@ public static class GameHost
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
+        string? goal = null;
+        if (options.Until is not null && (goal = Game.Core.Journey.Resolve(options.Until)) is null)
+        {
+            Console.Error.WriteLine($"precinct: --until '{options.Until}' names no place on the way ({string.Join(", ", Game.Core.Journey.Order.Distinct())} or area1, chase, area2, parking, area3, thief)");
+            return 2;
+        }
         StartServices(options, scene);
         Backend.InputOptions.Attach(runtime, options, replay, scene);
+        Game.Core.AutoplayProgress? progress = null;
         if (options.Autoplay)
         {
+            progress = Game.Core.AutoplayProgress.Install(runtime, goal);
             var pilot = Game.Core.Autopilot.Install();
             Game.Core.PoliceWork.TeachTo(pilot);
             Game.Chase.ChaseDriving.TeachTo(pilot);
         }
+        var soak = options.Soak ? Game.Core.SoakWatch.Install() : null;
         Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
         var stats = new FrameStats();
         // The report lists every scene the run went through, in order.
@@ -86,6 +95,15 @@ public static class GameHost
                 code = 1;
             }
             if (signals.Received is { } signal) Log.Info($"Quit on {QuitSignals.Name(signal)}");
+        }
+        if (soak is { Failures.Count: > 0 } && code == 0) code = 1;
+        if (progress is { GoalScene: { } target } && code == 0 && !progress.GoalReached)
+        {
+            // A goal not reached is a failed run, whatever stopped it.
+            string why = progress.GoalProblem ?? $"the run ended at {runtime.Time.Time:0} s of game time in {runtime.Scenes.ActiveScene.Name}";
+            Log.Error($"Autoplay: did not reach {target}: {why}");
+            Console.Error.WriteLine($"precinct: did not reach {target}: {why}");
+            code = 1;
         }
 
         runtime.Prefs.Save(); // the player's progress before the report

@@ -44,6 +44,8 @@ public static class RunReport
             ["objects"] = runtime.World.ObjectCount,
         };
         Game.GameFacts.AddTo(report);
+        if (Game.Core.AutoplayProgress.Instance is { } progress) report["autoplay"] = progress.ToJson();
+        if (Game.Core.SoakWatch.Instance is { } soak) report["soak"] = soak.ToJson();
         FileStore.WriteText(path, ToText(report));
     }
 

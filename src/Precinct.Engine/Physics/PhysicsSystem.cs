@@ -502,8 +502,10 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             var pose = (position: b.Position.ToV(), rotation: b.Orientation.ToQ());
             if (!JitterMath.IsFinite(pose.position, pose.rotation))
             {
-                // The solver itself went wrong: the body starts again, at rest, from its last good pose.
-                BadPose(rb.GameObject);
+                // The solver itself lost the body (seen rarely with a capsule sliding along a wall): it
+                // starts again, at rest, from its last good pose. Recovered, so a warning, named once.
+                if (badPoseNamed.Add(rb.GameObject))
+                    Log.Warning($"Physics: the solver lost '{rb.GameObject.Name}' (its pose came out as not a number); it starts again at rest from its last good pose");
                 b.Position = t.Position.ToJ();
                 b.Orientation = t.Rotation.ToJ();
                 b.Velocity = JVector.Zero;

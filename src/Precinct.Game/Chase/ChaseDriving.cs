@@ -27,7 +27,21 @@ public sealed class ChaseDriving
 
     private ChaseDriving() { }
 
-    public static void TeachTo(Autopilot pilot) => pilot.SwipeToMake = new ChaseDriving().NextSwipe;
+    public static void TeachTo(Autopilot pilot)
+    {
+        pilot.SwipeToMake = new ChaseDriving().NextSwipe;
+        pilot.AddButton(ContinueButton);
+    }
+
+    /// <summary>A won round's continue button, once it shows.</summary>
+    private static System.Numerics.Vector2? ContinueButton()
+    {
+        // Only a chase has one; elsewhere the walk over the world's objects is spared.
+        if (Engine.Loop.Runtime.Current.Scenes.ActiveScene.Name is not (Scenes.SceneNames.ChaseLives or Scenes.SceneNames.ChaseThief)) return null;
+        var round = EngineObject.FindFirstObjectByType<GameManager>();
+        if (round is null || !round._win || round.onWinButton is not { } button || !button.IsAlive() || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return null;
+        return Autopilot.CentreOf(button.RectTransform);
+    }
 
     private int NextSwipe()
     {

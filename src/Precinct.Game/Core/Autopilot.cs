@@ -20,6 +20,7 @@ public sealed class Autopilot : Behaviour, IInputSource
     private const float ArrivedDistance = 1.5f;
 
     private readonly List<Goal> goals = new();
+    private readonly List<Func<Vector2?>> buttons = new();
     private readonly List<Vector3> corners = new();
     private readonly NavMeshPath path = new();
     private IInputSource? devices;
@@ -97,6 +98,9 @@ public sealed class Autopilot : Behaviour, IInputSource
     public Func<Vector2?>? ViewToLeave { get; set; }
     public void RemoveGoal(Goal goal) => goals.Remove(goal);
 
+    /// <summary>Adds a button a player would tap when it shows (a round's continue button): where it is, or null while it isn't up.</summary>
+    public void AddButton(Func<Vector2?> button) => buttons.Add(button);
+
     public bool Finished => devices?.Finished ?? false;
 
     /// <summary>The direction the finger pushes, world X and Z; zero when the finger is up.</summary>
@@ -106,6 +110,8 @@ public sealed class Autopilot : Behaviour, IInputSource
     {
         if (SceneHands is not null) { wish = Vector2.Zero; return; }
         if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
+        foreach (var button in buttons)
+            if (button() is { } at) { wish = Vector2.Zero; Tap(at); return; }
         if (SwipeToMake?.Invoke() is { } side and not 0) Swipe(side);
         var officer = VLXGameManager.Instance?.pc;
         if (!officer.IsAlive()) { wish = Vector2.Zero; return; }

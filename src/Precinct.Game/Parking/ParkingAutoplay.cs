@@ -20,9 +20,13 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
     /// <summary>Tries of one level's plan before the hand gives up on it.</summary>
     public const int MaxTries = 2;
 
+    /// <summary>Seconds a level may stand unsolved before the hand restarts it, as a stuck player would.</summary>
+    public const float StuckSeconds = 60f;
+
     private readonly Queue<Vector2?> frames = new();
     private int plannedLayout = -1;
     private int tries;
+    private float plannedAt;
 
     /// <summary>Levels the planner found no plan for, and runs that ended without parking every boat.</summary>
     public int Failures { get; private set; }
@@ -71,6 +75,16 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
         // The win panel's bar is let fill first, as a player watching it would: a full bar offers a mooring.
         if (ui.IsLevelCompleteShown && ui.IsLevelCompleteAnimating) { frames.Enqueue(null); return; }
         if (ui.IsLevelCompleteShown && ui.nextButton is { } next) { Tap(next); return; }
+        // Given up on (no plan, or every try crashed), or nothing has happened for a long while: the
+        // level starts again and is planned afresh, instead of the hand waiting for good.
+        if (level.IsInputActive && level.LayoutCount == plannedLayout && Time.UnscaledTime - plannedAt > StuckSeconds
+            && ui.restartButton is { Interactable: true } restart)
+        {
+            Log.Info($"ParkingAutoplay: level {ParkingGameController.Instance?.currentLevelNumber} starts again");
+            plannedAt = Time.UnscaledTime;
+            Tap(restart);
+            return;
+        }
         bool fresh = level.IsInputActive && level.LayoutCount != plannedLayout;
         bool failed = level.IsInputActive && level.LayoutCount == plannedLayout && level.IsRunInProgress && level.ActiveBoatsAmount == 0;
         if (failed && tries >= MaxTries)
@@ -87,6 +101,7 @@ public sealed class ParkingAutoplay : Behaviour, IInputSource
         if (fresh) tries = 0;
         tries++;
         plannedLayout = level.LayoutCount;
+        plannedAt = Time.UnscaledTime;
         var strokes = new ParkingPlanner(level, ParkingScene.Basin).Plan();
         if (strokes is null)
         {

@@ -169,7 +169,11 @@ public sealed class LoopingPoi : PoiBase
     /// </summary>
     private void Produce(GameObject template, Transform slot)
     {
-        var item = Instantiate(template, slot.Position, Quaternion.Identity, slot);
+        // Placed by its local pose: a hidden place is scaled to nothing, and a world position under
+        // a parent of no size comes out as not a number.
+        var item = Instantiate(template, slot, worldPositionStays: false);
+        item.Transform.LocalPosition = Vector3.Zero;
+        item.Transform.LocalRotation = Quaternion.Identity;
         item.Transform.LocalScale *= GoodsScale;
         foreach (var c in item.GetComponents<Collider>())
             if (!c.IsTrigger) c.Enabled = false;

@@ -28,7 +28,7 @@ public sealed class ChaseScene : ISceneBuilder
     public static readonly ChaseScene Lives = new(thief: false, SceneNames.ChaseLives, SceneNames.Area2, level: 2, roadLength: 520f, policeSpeed: 19f);
 
     /// <summary>From the third area: catch the thief among the traffic; a win goes back to the third area.</summary>
-    public static readonly ChaseScene Thief = new(thief: true, SceneNames.ChaseThief, SceneNames.Area3, level: 4, roadLength: 640f, policeSpeed: 26f);
+    public static readonly ChaseScene Thief = new(thief: true, SceneNames.ChaseThief, SceneNames.Area3, level: 6, roadLength: 640f, policeSpeed: 26f);
 
     private ChaseScene(bool thief, string name, string next, int level, float roadLength, float policeSpeed)
     {

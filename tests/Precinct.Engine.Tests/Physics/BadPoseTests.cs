@@ -96,7 +96,9 @@ public sealed class BadPoseTests : PhysicsFixture
         body.Position = new Jitter2.LinearMath.JVector(float.NaN, 1f, 5f);
         Runtime.StepFrames(3);
 
-        Assert.Equal(1, Runtime.Logger.Errors);
+        var warnings = Runtime.Logger.RecentLines(LogLevel.Warning).Where(l => l.Contains("'Walker'")).ToList();
+        Assert.True(warnings.Count == 1, string.Join("\n", warnings));
+        Assert.Equal(0, Runtime.Logger.Errors);
         Assert.Equal(new Vector3(0f, 1f, 5f), go.Transform.Position);
         Assert.True(JitterMath.IsFinite(body.Position.ToV(), body.Orientation.ToQ()), "the body is back at a real pose");
         Assert.Equal(Vector3.Zero, rb.Velocity);

@@ -96,7 +96,7 @@ public sealed class ThiefChaseTests
         gm.onWinButton!.Click();
         round.Frames(1);
         Assert.Equal(SceneNames.Area3, round.ActiveScene);
-        Assert.Equal(["progression 1 4", "progression 2 4"], round.Heard.heard);
+        Assert.Equal(["progression 1 6", "progression 2 6"], round.Heard.heard);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class ThiefChaseTests
         Assert.Equal(thief, round.Gm._win);
         Assert.Equal(!thief, round.Gm._lose);
         Assert.True(target.crashedBool);
-        Assert.Equal(thief ? "progression 2 4" : "progression 1 4", round.Heard.heard[^1]);
+        Assert.Equal(thief ? "progression 2 6" : "progression 1 6", round.Heard.heard[^1]);
     }
 
     [Fact]

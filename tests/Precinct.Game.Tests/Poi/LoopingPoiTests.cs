@@ -134,6 +134,24 @@ public sealed class LoopingPoiTests
     }
 
     [Fact]
+    public void Goods_made_while_the_place_is_hidden_lie_in_their_slots_once_it_shows_again()
+    {
+        using var f = new ProducersFixture(Row, paid: ["Heli"]);
+        var poi = f.Heli;
+        var places = POIManager.Instance!;
+        places.TogglePois(false); // hidden places are scaled to nothing
+        f.Seconds(2f);
+        places.TogglePois(true);
+        f.Seconds(0.1f);
+
+        Assert.Equal(0, f.LogCount("", LogLevel.Error));
+        var slot = poi.gridTransforms[0];
+        var item = slot.GetComponentInChildren<PickupBase>();
+        Assert.NotNull(item);
+        Assert.True(Vector3.Distance(slot.Position, item.Transform.Position) < 0.01f, $"{item.Transform.Position} against its slot at {slot.Position}");
+    }
+
+    [Fact]
     public void Every_start_builds_the_rack_empty_the_paid_place_opens_again_and_the_profile_keeps_what_it_works_for()
     {
         using var f = new ProducersFixture(Rack(20, interval: 0.25f), paid: ["CCTV"]);
