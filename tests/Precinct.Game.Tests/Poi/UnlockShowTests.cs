@@ -8,7 +8,7 @@ using Flight = Precinct.Game.Poi.HeliFlight;
 
 namespace Precinct.Game.Tests.Poi;
 
-public sealed class PoiSpecificsTests
+public sealed class UnlockShowTests
 {
     private static CCTVPoiSpecifics CamerasOf(LoopingPoi poi) => Assert.IsType<CCTVPoiSpecifics>(poi.poiSpecifics);
     private static POIHeliSpecifics HeliOf(LoopingPoi poi) => Assert.IsType<POIHeliSpecifics>(poi.poiSpecifics);
