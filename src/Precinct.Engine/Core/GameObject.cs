@@ -17,6 +17,9 @@ public sealed class GameObject : EngineObject
     internal int creationIndex;
     internal readonly World world;
 
+    /// <summary>Set on every object of a copy of a kept template (see <see cref="Pooling"/>).</summary>
+    internal PooledCopy? pooledCopy;
+
     public GameObject(string name = "GameObject") : this(name, null) { }
 
     /// <summary>Creates an object in <paramref name="scene"/>, or in the scene being built or the active one.</summary>

@@ -27,7 +27,7 @@ public sealed class ParticleSystem : Behaviour
     private float distanceCarry;
     private Vector3 lastPosition;
     private bool finishedHandled;
-    private Random random = new(1);
+    private readonly EffectRandom random = new();
 
     /// <summary>The frame the render system last moved this system in (its walk skips one it has done).</summary>
     internal int SimulatedFrame = -1;
@@ -209,7 +209,7 @@ public sealed class ParticleSystem : Behaviour
         particles = [];
     }
 
-    protected internal override void Awake() => random = new Random(RenderSystem.Current.NextEffectSeed());
+    protected internal override void Awake() => random.Reseed(RenderSystem.Current.NextEffectSeed());
 
     protected internal override void OnEnable()
     {

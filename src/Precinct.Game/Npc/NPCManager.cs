@@ -120,7 +120,7 @@ public sealed class NPCManager : Behaviour
             return null;
         }
 
-        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
+        var go = Instantiate(NpcSceneBuilder.Dressed(npcTemplate, look), point!.Position, Quaternion.Identity, spawnParent);
         var npc = go.GetComponentInChildren<NPC>()!;
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);

@@ -86,6 +86,9 @@ public static class CarryStackBuilder
         return carry;
     }
 
+    /// <summary>Stack units kept for reuse once spent, per kind: a whole purchase's worth comes back as the next income.</summary>
+    public const int UnitsKept = 160;
+
     /// <summary>A bundle of notes: green, a darker edge and a paper band round the middle.</summary>
     public static GameObject CashBrick
     {
@@ -98,6 +101,7 @@ public static class CarryStackBuilder
                 Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
                 Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
                 Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
+                Pooling.Keep(root, UnitsKept);
                 return root;
             });
         }
@@ -115,6 +119,7 @@ public static class CarryStackBuilder
                 Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
                 Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
                 Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
+                Pooling.Keep(root, UnitsKept);
                 return root;
             });
         }

@@ -23,4 +23,26 @@ public sealed class FXManager : Behaviour
     public Color orangeColor;
 
     public static FXManager? Instance => Singleton.Get<FXManager>();
+
+    /// <summary>Copies of each effect kept for reuse: more than ever play at once.</summary>
+    public const int EffectsKept = 16;
+
+    // The effects let off again and again are reused rather than made anew.
+    protected override void Start()
+    {
+        Keep(confettiBlast);
+        Keep(npcSpawn);
+        Keep(npcDespawn);
+        Keep(npcHit);
+        Keep(npcDeath);
+        Keep(walkingDust);
+        Keep(lootGlow);
+        Keep(lootGlowGreen);
+        Keep(cameraConfetti);
+    }
+
+    private static void Keep(GameObject? effect)
+    {
+        if (effect.IsAlive()) Pooling.Keep(effect!, EffectsKept);
+    }
 }
