@@ -34,7 +34,7 @@ internal static class Cloner
     // An Awake that instantiates starts a copy of its own while the outer one still needs its map.
     [ThreadStatic] private static Stack<Session>? spareSessions;
 
-    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
+    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays, Scene? intoScene = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"Cannot instantiate {original.Name}: it has been destroyed");
@@ -47,7 +47,7 @@ internal static class Cloner
         };
 
         var world = Runtime.Current.World;
-        var scene = parent?.GameObject.Scene ?? world.SceneForNewObjects;
+        var scene = intoScene ?? parent?.GameObject.Scene ?? world.SceneForNewObjects;
         var pool = world.PoolOf(sourceRoot);
         if (pool?.TakeParked() is { } parked)
         {

@@ -164,17 +164,11 @@ public static class NpcSceneBuilder
         var looks = dressed.GetValue(template, static _ => new GameObject?[NpcLooks.All.Count]);
         if ((uint)look >= (uint)looks.Length) return template;
         if (looks[look].IsAlive()) return looks[look]!;
-        var copy = EngineObject.Instantiate(template, Holder());
-        copy.Name = template.Name;
-        copy.Transform.SetParent(null, worldPositionStays: false);
+        var copy = Runtime.Current.Scenes.TemplateCopy(template);
         copy.GetComponentInChildren<NPC>(includeInactive: true)?.Dress(look);
         Pooling.Keep(copy, CharactersKept);
         return looks[look] = copy;
     }
-
-    // A parent in the templates scene, so the copy is made there and never wakes.
-    private static Transform Holder()
-        => Runtime.Current.Scenes.Template("NpcSceneBuilder.looks", static () => new GameObject("NPC Looks", Runtime.Current.Scenes.Templates)).Transform;
 
 
     /// <summary>A rounded dark bar with a red fill, small and steady on screen whatever the distance.</summary>

@@ -51,8 +51,8 @@ public static class CarryStackBuilder
         var carry = officer.AddComponent<PlayerCarryMultiple>();
         carry.itemsOffset = ItemsOffset;
         carry.parentableTransform = anchor.Transform;
-        carry.stackableTemplate1 = CashBrick;
-        carry.stackableTemplate2 = Badge;
+        carry.stackableTemplate1 = CashUnit;
+        carry.stackableTemplate2 = BadgeUnit;
         carry.currencyPanelTemplate = CurrencyPanelBuilder.PanelTemplate;
         carry.uiCashGO = CurrencyPanelBuilder.FlyingCashTemplate;
         var cash = new CarryingItemsSettings
@@ -89,6 +89,21 @@ public static class CarryStackBuilder
     /// <summary>Stack units kept for reuse once spent, per kind: a whole purchase's worth comes back as the next income.</summary>
     public const int UnitsKept = 160;
 
+    /// <summary>A cash brick as the stack carries it, with its unit marker: kept for reuse.</summary>
+    public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit(CashBrick, CarryableType.Cash));
+
+    /// <summary>A badge as the stack carries it, with its unit marker: kept for reuse.</summary>
+    public static GameObject BadgeUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.badgeUnit", static () => Unit(Badge, CarryableType.Badge));
+
+    // The marker is part of the template, so a unit spent and made again is the same copy reused.
+    private static GameObject Unit(GameObject model, CarryableType type)
+    {
+        var root = Runtime.Current.Scenes.TemplateCopy(model);
+        root.AddComponent<PlayerCarryItem>().itemType = type;
+        Pooling.Keep(root, UnitsKept);
+        return root;
+    }
+
     /// <summary>A bundle of notes: green, a darker edge and a paper band round the middle.</summary>
     public static GameObject CashBrick
     {
@@ -101,7 +116,6 @@ public static class CarryStackBuilder
                 Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
                 Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
                 Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
-                Pooling.Keep(root, UnitsKept);
                 return root;
             });
         }
@@ -119,7 +133,6 @@ public static class CarryStackBuilder
                 Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
                 Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
                 Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
-                Pooling.Keep(root, UnitsKept);
                 return root;
             });
         }
