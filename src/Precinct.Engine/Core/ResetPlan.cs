@@ -11,7 +11,8 @@ namespace Precinct.Engine.Core;
 /// strings and references take that instance's values (null, mostly); collections are emptied in
 /// place and arrays refilled in place, so nothing is allocated; a read-only number keeps its value,
 /// as it names the instance. Other objects a constructor makes are kept as they are: a component
-/// that keeps state in one puts it right in its Awake or OnDestroy.
+/// that keeps state in one puts it right in its Awake or OnDestroy. Fields marked
+/// <see cref="KeptOnReuseAttribute"/> (caches of the copy's own objects) are left as they are.
 /// </summary>
 internal sealed class ResetPlan
 {
@@ -83,7 +84,7 @@ internal sealed class ResetPlan
         {
             if (k == typeof(Transform)) break; // the pool puts a transform back itself
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!ClonePlan.IsConfigured(k, f)) result.Add(f);
+                if (!ClonePlan.IsConfigured(k, f) && !f.IsDefined(typeof(KeptOnReuseAttribute))) result.Add(f);
         }
         return result;
     }

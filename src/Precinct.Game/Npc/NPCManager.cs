@@ -38,6 +38,9 @@ public sealed class NPCManager : Behaviour
 
     public static NPCManager? Instance => Singleton.Get<NPCManager>();
 
+    private static readonly LogLines<(int look, bool criminal, string point)> spawnLines = new(static k =>
+        $"<color=white> Spawned charIndex: {k.look} :: canBeInteractedWith {(k.criminal ? "True" : "False")} :: at position {k.point} </color>");
+
     protected override void Start()
         => Tweens.DelayedCall(this, InitialFillDelay, static m => m.InitialFill()).SetUnscaledTime();
 
@@ -125,7 +128,7 @@ public sealed class NPCManager : Behaviour
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);
         activeNPCCount++;
-        Log.Info($"<color=white> Spawned charIndex: {charIndex} :: canBeInteractedWith {(canBeInteractedWith ? "True" : "False")} :: at position {point.Name} </color>");
+        Log.Info(spawnLines[(charIndex, canBeInteractedWith, point.Name)]);
         return npc;
     }
 

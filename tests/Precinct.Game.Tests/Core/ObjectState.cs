@@ -11,7 +11,8 @@ namespace Precinct.Game.Tests.Core;
 /// and pose, and every field of every component (private ones too), followed into lists and the
 /// game's own data classes. Objects of the tree read as their place in it, others by name, so two
 /// copies made apart describe the same when they are in the same state. Seeded random sources and
-/// read-only numbers (an instance's own id) are left out, as two fresh copies differ there too.
+/// read-only numbers (an instance's own id) are left out, as two fresh copies differ there too, and
+/// so are the caches a reused copy keeps by design.
 /// </summary>
 internal static class ObjectState
 {
@@ -70,6 +71,7 @@ internal static class ObjectState
             {
                 if (f.IsInitOnly && f.FieldType.IsValueType) continue; // an instance's own number
                 if (typeof(Random).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsDefined(typeof(KeptOnReuseAttribute))) continue; // a cache of the copy's own objects, kept by design
                 if (f.Name.Contains("Generation", StringComparison.Ordinal) || f.Name.Contains("Version", StringComparison.Ordinal)) continue; // counters of lives and changes
                 if (f.Name.Contains("slot", StringComparison.OrdinalIgnoreCase) || f.Name == "order") continue; // its place in a system's list: two live copies never share one
                 if (k == typeof(Transform) && f.Name is "localToWorld" or "worldRotation" or "dirty") continue; // a cache: the world pose is compared instead
