@@ -28,6 +28,13 @@ public sealed class FrameStats
     public int SettledFrames { get; private set; }
     public int SettledFramesThatAllocated { get; private set; }
 
+    /// <summary>Gen-0 collections (of every thread) since the first settled frame, and the game's unscaled seconds they cover.</summary>
+    public int SettledGen0Collections => SettledFrames == 0 ? 0 : GC.CollectionCount(0) - gen0AtSettle;
+    public float SettledSeconds => SettledFrames == 0 ? 0f : (Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? settledAt) - settledAt;
+
+    private int gen0AtSettle;
+    private float settledAt;
+
     public void BeginFrame()
     {
         allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
@@ -43,6 +50,11 @@ public sealed class FrameStats
         if ((frameMs.Count & 63) == 0) SampleMemory();
         if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
+        if (SettledFrames == 0)
+        {
+            gen0AtSettle = GC.CollectionCount(0);
+            settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
+        }
         SettledAllocatedBytes += bytes;
         SettledFrames++;
         if (bytes > 0) SettledFramesThatAllocated++;

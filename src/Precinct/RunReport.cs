@@ -32,6 +32,8 @@ public static class RunReport
                 ["frames"] = stats.SettledFrames,
                 ["bytes"] = stats.SettledAllocatedBytes,
                 ["framesThatAllocated"] = stats.SettledFramesThatAllocated,
+                ["gen0Collections"] = stats.SettledGen0Collections,
+                ["seconds"] = Math.Round(stats.SettledSeconds, 1),
             },
             ["gcCollections"] = new JsonObject
             {
@@ -90,6 +92,10 @@ public static class RunReport
         Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)
+        {
             Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
+            float minutes = stats.SettledSeconds / 60f;
+            Console.WriteLine($"gen-0 collections after those frames: {stats.SettledGen0Collections} in {minutes:0.0} min of game time ({(minutes > 0f ? stats.SettledGen0Collections / minutes : 0f):0.00} a minute)");
+        }
     }
 }
