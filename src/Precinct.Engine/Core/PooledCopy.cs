@@ -46,6 +46,9 @@ internal sealed class PooledCopy
 
     public bool Owns(GameObject go) => go.pooledCopy == this;
 
+    /// <summary>The objects the copy is made of.</summary>
+    public int NodeCount => toNodes.Length;
+
     /// <summary>The object the template's <paramref name="original"/> became in this copy.</summary>
     public object CopyOf(object original) => map[original];
 

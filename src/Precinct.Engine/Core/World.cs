@@ -30,7 +30,11 @@ public sealed class World
     /// <summary>Raised when a behaviour stops being live (disabled, deactivated or destroyed).</summary>
     public event Action<Behaviour>? BehaviourDisabled;
 
-    public int ObjectCount => objects.Count;
+    /// <summary>The live objects: parked copies of kept templates (see <see cref="Pooling"/>) wait outside the count.</summary>
+    public int ObjectCount => objects.Count - ParkedObjectCount;
+
+    /// <summary>Objects of parked copies, out of every scene until they are handed out again.</summary>
+    public int ParkedObjectCount { get; private set; }
 
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
     internal Scene SceneForNewObjects => runtime.Scenes.SceneForNewObjects;
@@ -282,6 +286,7 @@ public sealed class World
         copy.EndLife();
         MoveToScene(go, runtime.Scenes.Templates);
         copy.Parked = true;
+        ParkedObjectCount += copy.NodeCount;
         pool.Park(copy);
         return true;
     }
@@ -309,6 +314,7 @@ public sealed class World
     /// <summary>A parked copy leaves its pool for good: its objects are freed.</summary>
     private void Forget(PooledCopy copy)
     {
+        ParkedObjectCount -= copy.NodeCount;
         copy.Disown();
         Unregister(copy.Root);
     }
@@ -325,6 +331,7 @@ public sealed class World
     {
         copy.Reset();
         copy.Parked = false;
+        ParkedObjectCount -= copy.NodeCount;
         MoveToScene(copy.Root, scene);
     }
 

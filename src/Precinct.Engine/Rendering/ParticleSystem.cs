@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Precinct.Engine.Core;
 
@@ -16,7 +15,8 @@ public sealed class ParticleSystem : Behaviour
     [ThreadStatic] private static List<ParticleSystem>? scratchList;
     private static List<ParticleSystem> scratch => scratchList ??= new List<ParticleSystem>();
 
-    private Particle[] particles = [];
+    // Grown once to MaxParticles; a pooled effect keeps it for its next life.
+    [KeptOnReuse] private Particle[] particles = [];
     private int count;
     private bool playing;
     private bool emitting;
@@ -186,27 +186,15 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Makes room for <see cref="MaxParticles"/> and returns it. Buffers come from a shared pool and go
-    /// back when the system is destroyed, so effects let off again and again reuse the same memory.
+    /// Makes room for <see cref="MaxParticles"/> and returns it. The buffer is the system's own: effects
+    /// let off again and again are reused copies (see <see cref="Pooling"/>), each keeping its buffer.
     /// </summary>
     private int EnsureCapacity()
     {
         int max = Math.Max(1, MaxParticles);
-        if (particles.Length < max)
-        {
-            var bigger = ArrayPool<Particle>.Shared.Rent(max);
-            Array.Copy(particles, bigger, count);
-            ReturnBuffer();
-            particles = bigger;
-        }
+        if (particles.Length < max) Array.Resize(ref particles, max);
         if (count > max) count = max;
         return max;
-    }
-
-    private void ReturnBuffer()
-    {
-        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
-        particles = [];
     }
 
     protected internal override void Awake() => random.Reseed(RenderSystem.Current.NextEffectSeed());
@@ -221,11 +209,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisable() => RenderSystem.Current.Remove(this);
 
-    protected internal override void OnDestroy()
-    {
-        count = 0;
-        ReturnBuffer();
-    }
+    protected internal override void OnDestroy() => count = 0;
 
     /// <summary>One frame: emit, move, age. Called by the render system once a frame.</summary>
     internal void Simulate(float scaledDelta, float unscaledDelta)

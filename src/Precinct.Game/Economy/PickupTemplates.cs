@@ -99,6 +99,7 @@ public static class PickupTemplates
                 box.Center = new Vector3(0f, 0.4f, 0f);
                 box.Size = new Vector3(0.6f, 0.3f, 0.3f);
                 Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
+                Pooling.Keep(root, DropsKept);
                 return root;
             });
         }
@@ -126,6 +127,7 @@ public static class PickupTemplates
                 reward.rewardGoodTemplate = HandcuffsPickup;
                 reward.rewardGoodAmount = CrateGoods;
                 reward.allTemplatesInstantiationTime = CrateThrowTime;
+                Pooling.Keep(root, DropsKept);
                 return root;
             });
         }

@@ -25,7 +25,7 @@ public sealed class FXManager : Behaviour
     public static FXManager? Instance => Singleton.Get<FXManager>();
 
     /// <summary>Copies of each effect kept for reuse: more than ever play at once.</summary>
-    public const int EffectsKept = 16;
+    public const int EffectsKept = 32;
 
     // The effects let off again and again are reused rather than made anew.
     protected override void Start()

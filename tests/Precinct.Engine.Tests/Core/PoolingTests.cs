@@ -95,11 +95,13 @@ public sealed class PoolingTests : IDisposable
     [Fact]
     public void A_destroyed_copy_is_parked_out_of_the_scene_and_handed_out_again_with_a_new_life()
     {
+        int live = rt.World.ObjectCount;
         var first = Spawn();
         rt.Step();
         Journal.Reset();
         EngineObject.Destroy(first);
         rt.Step();
+        Assert.Equal(live, rt.World.ObjectCount); // parked objects are not counted among the live ones
         Assert.Equal(["coin.OnDisable", "hand.OnDisable", "hand.OnDestroy", "coin.OnDestroy"], Journal.Lines.Where(l => !l.EndsWith("Update")).ToList());
         Assert.False(first.IsAlive());
         Assert.Equal(1, Pooling.ParkedCount(template));

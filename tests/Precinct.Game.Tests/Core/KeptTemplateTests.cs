@@ -20,7 +20,7 @@ public sealed class KeptTemplateTests
     public static TheoryData<string> Kinds => new()
     {
         "criminal", "passer-by", "arrival zone", "hit sparks", "spawn ring", "death puff", "despawn poof", "loot glow",
-        "badge pickup", "cash pickup", "cash unit", "badge unit",
+        "badge pickup", "cash pickup", "handcuffs pickup", "reward crate", "cash unit", "badge unit", "jail bubble",
     };
 
     private static GameObject TemplateOf(string kind, NpcFixture area) => kind switch
@@ -35,6 +35,9 @@ public sealed class KeptTemplateTests
         "loot glow" => FXManager.Instance!.lootGlow!,
         "badge pickup" => PickupTemplates.BadgePickup,
         "cash pickup" => PickupTemplates.CashPickupTemplate,
+        "handcuffs pickup" => PickupTemplates.HandcuffsPickup,
+        "reward crate" => PickupTemplates.Crate,
+        "jail bubble" => Game.Poi.PoiBuilders.BubbleTemplate.GameObject,
         "cash unit" => CarryStackBuilder.CashUnit,
         "badge unit" => CarryStackBuilder.BadgeUnit,
         _ => throw new ArgumentException(kind),
