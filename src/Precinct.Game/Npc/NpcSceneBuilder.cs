@@ -141,7 +141,7 @@ public static class NpcSceneBuilder
         zone.IsTrigger = true;
         zone.Radius = ArrivalRadius;
         arrival.AddComponent<MoveToRandomSpotEnterTrigger>();
-        Pooling.Keep(arrival, CharactersKept);
+        Pooling.Keep(arrival, CharactersKept * NpcLooks.Ids.Length); // one for each kept character of any look
         npc.arrivalZoneTemplate = arrival;
 
         npc.npcCanvas = HealthBar(root.Transform);

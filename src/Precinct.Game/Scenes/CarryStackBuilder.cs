@@ -87,7 +87,7 @@ public static class CarryStackBuilder
     }
 
     /// <summary>Stack units kept for reuse once spent, per kind: a whole purchase's worth comes back as the next income.</summary>
-    public const int UnitsKept = 160;
+    public const int UnitsKept = 400;
 
     /// <summary>A cash brick as the stack carries it, with its unit marker: kept for reuse.</summary>
     public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit(CashBrick, CarryableType.Cash));

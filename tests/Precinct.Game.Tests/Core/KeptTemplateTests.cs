@@ -20,7 +20,7 @@ public sealed class KeptTemplateTests
     public static TheoryData<string> Kinds => new()
     {
         "criminal", "passer-by", "arrival zone", "hit sparks", "spawn ring", "death puff", "despawn poof", "loot glow",
-        "badge pickup", "cash pickup", "handcuffs pickup", "reward crate", "cash unit", "badge unit", "jail bubble",
+        "badge pickup", "cash pickup", "handcuffs pickup", "reward crate", "cash unit", "badge unit", "jail bubble", "one-shot sound", "thrown handcuffs",
     };
 
     private static GameObject TemplateOf(string kind, NpcFixture area) => kind switch
@@ -38,6 +38,8 @@ public sealed class KeptTemplateTests
         "handcuffs pickup" => PickupTemplates.HandcuffsPickup,
         "reward crate" => PickupTemplates.Crate,
         "jail bubble" => Game.Poi.PoiBuilders.BubbleTemplate.GameObject,
+        "thrown handcuffs" => Reward.Thrown(PickupTemplates.HandcuffsPickup),
+        "one-shot sound" => SFXManager.OneShotTemplate.GameObject,
         "cash unit" => CarryStackBuilder.CashUnit,
         "badge unit" => CarryStackBuilder.BadgeUnit,
         _ => throw new ArgumentException(kind),
