@@ -48,7 +48,8 @@ internal static class Cloner
 
         var world = Runtime.Current.World;
         var scene = intoScene ?? parent?.GameObject.Scene ?? world.SceneForNewObjects;
-        var pool = world.PoolOf(sourceRoot);
+        // A copy made as a template is a template of its own: never a reused copy, never parked.
+        var pool = intoScene is null ? world.PoolOf(sourceRoot) : null;
         if (pool?.TakeParked() is { } parked)
         {
             using (world.DeferAwake())

@@ -231,6 +231,19 @@ public sealed class PoolingTests : IDisposable
     }
 
     [Fact]
+    public void A_template_made_from_a_kept_one_is_new_and_not_kept()
+    {
+        var parked = Spawn();
+        EngineObject.Destroy(parked);
+        rt.Step();
+
+        var variant = rt.Scenes.TemplateCopy(template);
+        Assert.NotSame(parked, variant);
+        Assert.Equal(1, Pooling.ParkedCount(template));
+        Assert.False(Pooling.IsPooledCopy(variant));
+    }
+
+    [Fact]
     public void Copies_alive_when_their_scene_unloads_are_parked_for_the_next_scene()
     {
         var copy = Spawn();
