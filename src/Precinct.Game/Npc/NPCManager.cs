@@ -38,7 +38,7 @@ public sealed class NPCManager : Behaviour
 
     public static NPCManager? Instance => Singleton.Get<NPCManager>();
 
-    private static readonly LogLines<(int look, bool criminal, string point)> spawnLines = new(static k =>
+    private static readonly TextCache<(int look, bool criminal, string point)> spawnLines = new(static k =>
         $"<color=white> Spawned charIndex: {k.look} :: canBeInteractedWith {(k.criminal ? "True" : "False")} :: at position {k.point} </color>");
 
     protected override void Start()

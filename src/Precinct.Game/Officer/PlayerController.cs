@@ -22,7 +22,7 @@ namespace Precinct.Game.Officer;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
-    private static readonly LogLines<int> fingerLines = new(static index => "Finger " + index.ToString(CultureInfo.InvariantCulture) + " finger down");
+    private static readonly TextCache<int> fingerLines = new(static index => "Finger " + index.ToString(CultureInfo.InvariantCulture) + " finger down");
 
     public LinearBlend? _Controller;
     public CharacterControllerType ccType = CharacterControllerType.Humanoid;

@@ -144,8 +144,8 @@ public class PoiBase : Behaviour
         }
     }
 
-    private static readonly LogLines<string> enteredLines = new(static who => who + " entered POI trigger");
-    private static readonly LogLines<string> exitedLines = new(static who => who + " exited POI trigger");
+    private static readonly TextCache<string> enteredLines = new(static who => who + " entered POI trigger");
+    private static readonly TextCache<string> exitedLines = new(static who => who + " exited POI trigger");
 
     /// <summary>Entering clears the officer's strikes; an unlocked, ready place starts its entry task.</summary>
     protected override void OnTriggerEnter(Collider other)

@@ -281,7 +281,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
         Outside.Analytics.ProgressionEvent((ProgressionStatus)status, progValue);
     }
 
-    private static readonly LogLines<(string name, float value)> designLines = new(static k =>
+    private static readonly TextCache<(string name, float value)> designLines = new(static k =>
         "ServicesManager:GaDesignEvent:" + k.name + ", VALUE: " + k.value.ToString(CultureInfo.InvariantCulture));
 
     public void GaDesignEvent(string eventName, float value)
