@@ -82,6 +82,29 @@ internal static class Cloner
         }
     }
 
+    /// <summary>A copy of a kept template made in the templates scene, where it never wakes, for its pool.</summary>
+    internal static PooledCopy MakeParked(TemplatePool pool)
+    {
+        var world = Runtime.Current.World;
+        var spare = spareSessions ??= new Stack<Session>();
+        var session = spare.Count > 0 ? spare.Pop() : new Session();
+        try
+        {
+            using (world.DeferAwake())
+            {
+                CopyTree(pool.Template, Runtime.Current.Scenes.Templates, session);
+                for (int i = 0; i < session.From.Count; i++)
+                    ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
+                return new PooledCopy(pool, session);
+            }
+        }
+        finally
+        {
+            session.Clear();
+            spare.Push(session);
+        }
+    }
+
     private static void Place(World world, GameObject copyRoot, GameObject sourceRoot, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
     {
         var t = copyRoot.Transform;

@@ -15,12 +15,20 @@ namespace Precinct.Engine.Core;
 /// </summary>
 public static class Pooling
 {
-    /// <summary>Keeps up to <paramref name="capacity"/> parked copies of <paramref name="template"/> (a later call changes the number).</summary>
-    public static void Keep(GameObject template, int capacity = 32)
+    /// <summary>
+    /// Keeps up to <paramref name="capacity"/> parked copies of <paramref name="template"/> (a later call
+    /// changes the number), and makes copies now until <paramref name="ready"/> wait parked, so the
+    /// first burst of play finds them made: they are made out of every scene and never wake until used.
+    /// </summary>
+    public static void Keep(GameObject template, int capacity = 32, int ready = 0)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        Loop.Runtime.Current.World.KeepPooled(template, capacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(ready);
+        var world = Loop.Runtime.Current.World;
+        world.KeepPooled(template, capacity);
+        var pool = world.PoolOf(template)!;
+        while (pool.ParkedCount < Math.Min(ready, capacity)) world.ParkNew(Cloner.MakeParked(pool));
     }
 
     /// <summary>Whether copies of <paramref name="template"/> are kept.</summary>

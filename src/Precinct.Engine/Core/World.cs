@@ -265,6 +265,15 @@ public sealed class World
 
     internal TemplatePool? PoolOf(GameObject template) => pools.GetValueOrDefault(template);
 
+    /// <summary>A copy made straight into the pool (see <see cref="Pooling.Keep"/>): it never lived, so only its count changes.</summary>
+    internal void ParkNew(PooledCopy copy)
+    {
+        copy.EndLife();
+        copy.Parked = true;
+        ParkedObjectCount += copy.NodeCount;
+        copy.Pool.Park(copy);
+    }
+
     /// <summary>
     /// A kept template's copy is being destroyed: if it is whole and its pool has room, it goes
     /// through a destroy's hooks (OnDisable, OnDestroy, routines and invokes stopped; anything put

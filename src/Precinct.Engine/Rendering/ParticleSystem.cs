@@ -151,7 +151,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Lets out <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        int capacity = EnsureCapacity();
+        int capacity = EnsureCapacity(count + Math.Max(0, n));
         for (int i = 0; i < n && count < capacity; i++) Spawn();
     }
 
@@ -175,7 +175,7 @@ public sealed class ParticleSystem : Behaviour
         distanceCarry = 0f;
         finishedHandled = false;
         lastPosition = Transform.Position;
-        EnsureCapacity();
+        EnsureCapacity(0);
     }
 
     private void StopOne(bool clear)
@@ -186,14 +186,16 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Makes room for <see cref="MaxParticles"/> and returns it. The buffer is the system's own: effects
-    /// let off again and again are reused copies (see <see cref="Pooling"/>), each keeping its buffer.
+    /// Makes room for <paramref name="wanted"/> particles, at most <see cref="MaxParticles"/>, and
+    /// returns how many may live. The buffer grows as the effect needs it and is the system's own:
+    /// effects let off again and again are reused copies (see <see cref="Pooling"/>), each keeping its buffer.
     /// </summary>
-    private int EnsureCapacity()
+    private int EnsureCapacity(int wanted)
     {
         int max = Math.Max(1, MaxParticles);
-        if (particles.Length < max) Array.Resize(ref particles, max);
         if (count > max) count = max;
+        int need = Math.Min(max, wanted);
+        if (particles.Length < need) Array.Resize(ref particles, Math.Min(max, Math.Max(need, Math.Max(8, particles.Length * 2))));
         return max;
     }
 

@@ -41,8 +41,11 @@ public sealed class FXManager : Behaviour
         Keep(cameraConfetti);
     }
 
+    /// <summary>Copies of each effect made as the scene starts, for the first burst of play (a criminal rush).</summary>
+    public const int EffectsReady = 8;
+
     private static void Keep(GameObject? effect)
     {
-        if (effect.IsAlive()) Pooling.Keep(effect!, EffectsKept);
+        if (effect.IsAlive()) Pooling.Keep(effect!, EffectsKept, EffectsReady);
     }
 }

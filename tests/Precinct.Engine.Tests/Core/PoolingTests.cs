@@ -231,6 +231,24 @@ public sealed class PoolingTests : IDisposable
     }
 
     [Fact]
+    public void Copies_made_ready_wait_parked_without_waking_until_handed_out()
+    {
+        int live = rt.World.ObjectCount;
+        Pooling.Keep(template, capacity: 2, ready: 5);
+        Assert.Equal(2, Pooling.ParkedCount(template)); // never more than the pool keeps
+        Assert.Equal(live, rt.World.ObjectCount);
+        Assert.Empty(Journal.Lines);
+        Assert.Empty(EngineObject.FindObjectsByType<Tally>(includeInactive: true));
+
+        var copy = Spawn();
+        rt.Step();
+        Assert.True(Pooling.IsPooledCopy(copy));
+        Assert.Equal(1, Pooling.ParkedCount(template));
+        Assert.Equal(["coin.Awake", "coin.OnEnable", "hand.Awake", "hand.OnEnable", "coin.Start", "hand.Start"], Journal.Lines.Where(l => !l.EndsWith("Update")).ToList());
+        Assert.Equal(3, copy.GetComponent<Tally>()!.Limit);
+    }
+
+    [Fact]
     public void A_template_made_from_a_kept_one_is_new_and_not_kept()
     {
         var parked = Spawn();

@@ -57,10 +57,15 @@ public sealed class KeptTemplateTests
         Assert.True(Pooling.IsKept(template));
         var parent = area.Manager.spawnParent;
 
-        var fresh = EngineObject.Instantiate(template, Spot, Quaternion.Identity, parent);
+        // A copy made new, as if the template were not kept (its pool may hold copies made ready).
+        var fresh = EngineObject.Instantiate(area.Run.Runtime.Scenes.TemplateCopy(template), Spot, Quaternion.Identity, parent);
         var freshState = ObjectState.Describe(fresh);
 
         var used = EngineObject.Instantiate(template, Spot, Quaternion.Identity, parent);
+        // The copies made ready go back first, so the next one handed out is the one played with.
+        var others = new List<GameObject>();
+        while (Pooling.ParkedCount(template) > 0) others.Add(EngineObject.Instantiate(template));
+        foreach (var other in others) EngineObject.Destroy(other);
         PlayWith(used, area);
         var oldTransform = used.Transform;
         EngineObject.Destroy(used);
