@@ -41,6 +41,9 @@ public sealed class CommandLine
     public float? AdLatency { get; private set; }
     public string? ShowAd { get; private set; }
 
+    /// <summary>Print the start-up's milestones once an area's first frame is shown, and quit (the start-up bench).</summary>
+    public bool StartupProbe { get; private set; }
+
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
                dotnet run --project src/Precinct -- analytics [--data-dir DIR]   (a summary of analytics.jsonl)
@@ -73,6 +76,7 @@ public sealed class CommandLine
           --ad-failure-rate F  the share of local ad loads that fail, 0 to 1 (default 0)
           --ad-latency S     seconds a local ad takes to load, 0 to 60 (default 1)
           --show-ad KIND     show an ad as soon as one is loaded: interstitial or video
+          --startup-probe    print when each step of the start was done once an area shows, and quit
           --help             this text
         """;
 
@@ -118,6 +122,7 @@ public sealed class CommandLine
                 case "--ad-failure-rate": o.AdFailureRate = InRange(a, Value(), 0f, 1f); break;
                 case "--ad-latency": o.AdLatency = InRange(a, Value(), 0f, 60f); break;
                 case "--show-ad": o.ShowAd = AdKind(a, Value()); break;
+                case "--startup-probe": o.StartupProbe = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

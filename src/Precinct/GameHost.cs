@@ -80,6 +80,7 @@ public static class GameHost
         runtime.Scenes.SceneLoaded += loaded =>
         {
             visited.Add(loaded.Name);
+            if (loaded.Name != SceneNames.Splash && StartupTimeline.At("area built") is null) StartupTimeline.Mark("area built");
             stats.RestartSettling();
         };
         int code;

@@ -25,6 +25,7 @@ internal static class RaylibWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
         DisplayCheck.Release();
+        StartupTimeline.Mark("window");
         Raylib.SetTraceLogLevel(traceLevel);
         // The display answered, but the window system may still fail (no GL, a display taken over
         // meanwhile); the window is never used, nor closed, unless it is ready.
@@ -49,9 +50,11 @@ internal static class RaylibWindow
         input.Source ??= new InputReader();
         var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
+        StartupTimeline.Mark("drawing ready");
         runtime.Scenes.Load(scene);
         int unseen = DrawOutOfSight(runtime, drawer, world, scale, labels, uiDrawer, clock);
         long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
+        bool areaShown = false;
 
         try
         {
@@ -78,6 +81,8 @@ internal static class RaylibWindow
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                if (frames == 0) StartupTimeline.Mark("first shown");
+                if (!areaShown && runtime.Scenes.ActiveScene.Name != Game.Scenes.SceneNames.Splash) areaShown = AreaShown(runtime, options);
                 drawCalls += drawer.DrawCalls;
                 instances += drawer.Instances;
                 triangles += drawer.Triangles;
@@ -126,6 +131,24 @@ internal static class RaylibWindow
         Raylib.EndDrawing();
         clock.Restart();
         return 2;
+    }
+
+    /// <summary>
+    /// The first frame of an area is on the screen: the start is over, and the player's input reaches
+    /// the area from the next frame's read on. The probe prints the start's milestones and ends the run.
+    /// </summary>
+    private static bool AreaShown(Runtime runtime, CommandLine options)
+    {
+        StartupTimeline.Mark(StartupTimeline.AreaShown);
+        var line = StartupTimeline.Describe();
+        Log.Info(line);
+        if (options.StartupProbe)
+        {
+            Console.WriteLine(line);
+            Console.Out.Flush();
+            runtime.RequestQuit();
+        }
+        return true;
     }
 
     private static int CannotOpen(string problem)
