@@ -27,6 +27,8 @@ public static class GameHost
             return 2;
         }
 
+        // A window's faces are found and drawn while it opens and the game sets up.
+        if (!options.Headless) Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.LabelDrawer.FontSize));
         var realClock = replay is null && !options.Headless ? new RealClock() : null;
         using var runtime = new Runtime(new RuntimeOptions
         {

@@ -11,7 +11,7 @@ namespace Precinct.Backend;
 /// </summary>
 internal sealed class TextDrawer : IDisposable, IGlyphMetrics
 {
-    private const int BaseSize = 96;
+    internal const int BaseSize = 96;
     private const float LineFactor = 1.18f;
 
     private readonly Font regular, bold;
