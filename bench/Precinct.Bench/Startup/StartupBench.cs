@@ -9,10 +9,11 @@ namespace Precinct.Bench.Startup;
 /// folder and with a returning player's, against the bare window program until its first frame is
 /// shown. Each is timed here from the moment the process is started to the moment its line arrives,
 /// the same way for all three, so the runtime's start, the loading and the window's are all in it.
-/// Runs are interleaved (bare, fresh, returning, bare, ...) so the machine's load falls on each alike.
+/// Runs are interleaved (bare, fresh, returning, bare, ...) so the machine's load falls on each alike;
+/// with --before PATH an older build's runs go between them too, for a before-and-after in one run.
 /// Needs a display that outlives its clients (xvfb-run -s "... -noreset").
-/// Options: --runs N, --game PATH (another build's Precinct.dll), --bare PATH, --env NAME=VALUE
-/// (for the game's processes only; repeatable).
+/// Options: --runs N, --game PATH (another build's Precinct.dll), --before PATH, --bare PATH,
+/// --env NAME=VALUE (for the game's processes only; repeatable).
 /// </summary>
 internal static class StartupBench
 {
@@ -21,7 +22,7 @@ internal static class StartupBench
     public static int Run(string[] args)
     {
         int runs = 5;
-        string? game = null, bare = null;
+        string? game = null, bare = null, before = null;
         var env = new List<(string Name, string Value)>();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
@@ -30,6 +31,7 @@ internal static class StartupBench
                 case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--game": game = args[i + 1]; break;
                 case "--bare": bare = args[i + 1]; break;
+                case "--before": before = args[i + 1]; break;
                 case "--env" when args[i + 1].IndexOf('=') > 0:
                     var kv = args[i + 1];
                     env.Add((kv[..kv.IndexOf('=')], kv[(kv.IndexOf('=') + 1)..]));
@@ -47,31 +49,37 @@ internal static class StartupBench
 
         var root = Path.Combine(Path.GetTempPath(), "precinct-startup-" + Guid.NewGuid().ToString("N"));
         var returning = Path.Combine(root, "returning");
+        var builds = before is null ? new[] { ("game", game) } : [("before", before), ("after", game)];
+        string load = Load();
         try
         {
             // A player who has played: the profile, the stored scene and the area's records written by a run of the park.
             RunToEnd(game, env, "--headless", "--seconds", "20", "--data-dir", returning);
-            var times = new Dictionary<string, List<Launch>> { ["bare"] = [], ["fresh"] = [], ["returning"] = [] };
+            var times = new Dictionary<string, List<Launch>> { ["bare window"] = [] };
+            int n = 0;
             for (int r = 0; r < runs; r++)
             {
-                times["bare"].Add(Time(bare, [], "shown", []));
-                var fresh = Path.Combine(root, "fresh-" + r);
-                times["fresh"].Add(Time(game, env, "start-up ms", ["--startup-probe", "--mute", "--data-dir", fresh]));
-                var again = Path.Combine(root, "returning-" + r);
-                Copy(returning, again);
-                times["returning"].Add(Time(game, env, "start-up ms", ["--startup-probe", "--mute", "--data-dir", again]));
+                times["bare window"].Add(Time(bare, [], "shown", []));
+                foreach (var (name, dll) in builds)
+                    foreach (var kind in new[] { "fresh", "returning" })
+                    {
+                        var data = Path.Combine(root, "run-" + n++);
+                        if (kind == "returning") Copy(returning, data);
+                        var list = times.TryGetValue($"{name}, {kind}", out var l) ? l : times[$"{name}, {kind}"] = [];
+                        list.Add(Time(dll, env, "start-up ms", ["--startup-probe", "--mute", "--data-dir", data]));
+                    }
             }
-            double b = Median(times["bare"]);
-            Console.WriteLine($"launch to the first frame shown, median of {runs} (load {Load()}):");
-            Console.WriteLine($"  bare window           {b,6:0} ms   ({string.Join(" ", times["bare"].Select(t => t.Ms.ToString("0", CultureInfo.InvariantCulture)))})");
-            foreach (var kind in new[] { "fresh", "returning" })
+            double b = Median(times["bare window"]);
+            Console.WriteLine($"launch to the first frame shown, median of {runs} (load {load} before, {Load()} after):");
+            foreach (var (what, list) in times)
             {
-                double m = Median(times[kind]);
-                Console.WriteLine($"  game, {kind,-9} area {m,6:0} ms   {m / b,5:0.00} x the bare window   ({string.Join(" ", times[kind].Select(t => t.Ms.ToString("0", CultureInfo.InvariantCulture)))})");
+                double m = Median(list);
+                string ratio = what == "bare window" ? "" : $"{m / b,6:0.00} x the bare window";
+                Console.WriteLine($"  {what,-18} {m,6:0} ms {ratio,-24} ({string.Join(" ", list.Select(t => t.Ms.ToString("0", CultureInfo.InvariantCulture)))})");
             }
-            Console.WriteLine("  the game's own milestones (the median run of each):");
-            foreach (var kind in new[] { "fresh", "returning" })
-                Console.WriteLine($"    {kind}: {MedianRun(times[kind]).Line}");
+            Console.WriteLine("the game's own milestones, ms since its process started (the median run of each):");
+            foreach (var (what, list) in times)
+                if (what != "bare window") Console.WriteLine($"  {what}: {MedianRun(list).Line}");
             return 0;
         }
         finally
