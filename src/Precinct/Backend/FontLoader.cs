@@ -63,7 +63,7 @@ internal static unsafe class FontLoader
     /// <summary>The face's glyphs drawn into an atlas image, as Raylib's font loader draws them; null without a font file.</summary>
     private static Prepared? Draw(string pattern, int size)
     {
-        var path = matches.GetOrAdd(pattern, p => new Lazy<string?>(() => Match(p))).Value;
+        var path = FileFor(pattern);
         if (path is null || !File.Exists(path)) return null;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -75,6 +75,9 @@ internal static unsafe class FontLoader
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, size, Padding, 0);
         return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
+
+    /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, asked once a run; null without fontconfig.</summary>
+    internal static string? FileFor(string pattern) => matches.GetOrAdd(pattern, p => new Lazy<string?>(() => Match(p))).Value;
 
     private static string? Match(string pattern)
     {
