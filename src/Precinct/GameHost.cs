@@ -57,6 +57,7 @@ public static class GameHost
         // Beside the window opening and the scene loading: the save records and the code the first frame
         // needs, the game's and the engine's before the drawing's.
         Game.Persistence.DataManager.WarmUpInBackground();
+        Engine.Audio.SynthClips.PrepareInBackground();
         CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
         string? goal = null;
         if (options.Until is not null && (goal = Game.Core.Journey.Resolve(options.Until)) is null)
