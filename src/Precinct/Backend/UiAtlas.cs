@@ -41,7 +41,7 @@ internal sealed class UiAtlas : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        MipChain.Generate(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         target.Texture = texture;
