@@ -28,7 +28,7 @@ internal sealed class TextDrawer : IDisposable, IGlyphMetrics
     {
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            MipChain.Generate(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         for (int c = 0; c < advances.Length; c++)
