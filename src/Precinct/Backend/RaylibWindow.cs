@@ -16,9 +16,18 @@ namespace Precinct.Backend;
 /// </summary>
 internal static class RaylibWindow
 {
-    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats, RealClock? clock = null)
+    private static bool opened;
+    private static string? openProblem;
+
+    /// <summary>
+    /// Opens the window, once a process, before or at the start of <see cref="Run"/>; returns what
+    /// kept it from opening, or null. It touches no runtime, so a run can be set up meanwhile.
+    /// </summary>
+    public static string? Open(CommandLine options)
     {
-        if (DisplayCheck.Problem() is { } problem) return CannotOpen(problem);
+        if (opened) return openProblem;
+        opened = true;
+        if ((openProblem = DisplayCheck.Problem()) is not null) return openProblem;
         var traceLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
         // A failing start-up speaks through our one line, not the library's warnings.
         Raylib.SetTraceLogLevel(options.Verbose ? traceLevel : TraceLogLevel.Error);
@@ -29,10 +38,23 @@ internal static class RaylibWindow
         Raylib.SetTraceLogLevel(traceLevel);
         // The display answered, but the window system may still fail (no GL, a display taken over
         // meanwhile); the window is never used, nor closed, unless it is ready.
-        if (!Raylib.IsWindowReady()) return CannotOpen("the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)"));
+        if (!Raylib.IsWindowReady()) return openProblem = "the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) WindowMode.Toggle();
+        return null;
+    }
+
+    /// <summary>Closes a window opened for a run that then didn't start.</summary>
+    public static void CloseUnused()
+    {
+        if (opened && openProblem is null) Raylib.CloseWindow();
+        opened = false;
+    }
+
+    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats, RealClock? clock = null)
+    {
+        if (Open(options) is { } problem) return CannotOpen(problem);
 
         var drawer = new SceneDrawer();
         var world = new ScaledWorld();
