@@ -35,7 +35,7 @@ internal static unsafe class FontLoader
 
     public static Font Load(string pattern, int size)
     {
-        var face = prepared.TryRemove((pattern, size), out var ahead) ? ahead.Result : Draw(pattern, size);
+        var face = prepared.TryRemove((pattern, size), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size);
         if (face is not null)
         {
             var font = new Font
