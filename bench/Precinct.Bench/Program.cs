@@ -15,5 +15,6 @@ if (args.Length > 0 && args[0] == "frame-allocs") return FrameAllocationProbe.Ru
 if (args.Length > 0 && args[0] == "frame-times") return FrameTimeHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "area3-save") return Area3Save.Run(args[1..]);
 if (args.Length > 0 && args[0] == "area3-times") return Area3Times.Run(args[1..]);
+if (args.Length > 0 && args[0] == "area3-scaling") return Area3Scaling.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

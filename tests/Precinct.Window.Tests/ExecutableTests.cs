@@ -15,6 +15,7 @@ public sealed class ExecutableTests
     [InlineData("--width", "5")]
     [InlineData("--render-scale", "2")]
     [InlineData("--render-scale", "0.1")]
+    [InlineData("--crowd", "0")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--frame-time", "1e-30")]   // a run that would never end

@@ -94,15 +94,15 @@ internal static class Area3Times
 
             var results = runs.Medians();
             Console.WriteLine();
-            Console.WriteLine("| Run | Frames | World drawn at | p50 ms | p90 ms | p99 ms | CPU p50 / p99 ms | Gen-0 GCs a minute, settled | Peak MB | Draws a frame | Stack at the end |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| Run | Frames | World drawn at | p50 ms | p90 ms | p99 ms | CPU p50 / p99 ms | GCs gen 0 / 1 / 2, whole run | Gen-0 GCs a minute, settled | Peak MB | Draws a frame | Stack at the end |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in results.Values)
             {
                 var f = r.Facts;
                 string cpu = f?.Cpu is { } c ? $"{c.P50:0.00} / {c.P99:0.00}" : "-";
                 string gc = f?.Gen0AMinute is { } g ? $"{g:0.0} ({f.SettledGen0} in {f.SettledFrames} frames)" : "-";
                 string peak = f is { PeakMemoryMb: > 0 } ? $"{f.PeakMemoryMb:0}" : "-";
-                Console.WriteLine($"| {r.Name} | {r.Frames} | {r.World} | {r.Times.P50:0.00} | {r.Times.P90:0.00} | {r.Times.P99:0.00} | {cpu} | {gc} | {peak} | {f?.Drawing ?? "-"} | {f?.Stack ?? "-"} |");
+                Console.WriteLine($"| {r.Name} | {r.Frames} | {r.World} | {r.Times.P50:0.00} | {r.Times.P90:0.00} | {r.Times.P99:0.00} | {cpu} | {f?.Collections ?? "-"} | {gc} | {peak} | {f?.Drawing ?? "-"} | {f?.Stack ?? "-"} |");
             }
 
             string bare540 = "bare loop, harbour meshes 540x960", bare1080 = "bare loop, harbour meshes 1080x1920";

@@ -28,7 +28,7 @@ internal static partial class FrameTimeHarness
     /// What else a game run's report and --stats say: the main thread's CPU time a frame, the garbage
     /// collections and the frames since the run settled, the peak memory, the draws a frame and the stack.
     /// </summary>
-    internal sealed record RunFacts(FrameTimes? Cpu, int SettledGen0, int SettledFrames, double PeakMemoryMb, string Drawing, string Stack, double SecondsAFrame = 0)
+    internal sealed record RunFacts(FrameTimes? Cpu, int SettledGen0, int SettledFrames, double PeakMemoryMb, string Drawing, string Stack, double SecondsAFrame = 0, int Characters = -1, string Collections = "-")
     {
         /// <summary>Generation-0 collections a minute of game time over the settled frames; null without any.</summary>
         public double? Gen0AMinute => SettledFrames > 0 && SecondsAFrame > 0 && SettledGen0 >= 0 ? SettledGen0 / (SettledFrames * SecondsAFrame / 60.0) : null;
@@ -218,7 +218,10 @@ internal static partial class FrameTimeHarness
         var drawing = DrawLine().Match(output) is { Success: true } d ? $"{d.Groups[1].Value} calls, {d.Groups[2].Value} instances, {d.Groups[3].Value} triangles" : "-";
         var stack = json["stack"] is JsonNode s ? $"{(int)s["cash"]!} cash + {(int)s["badges"]!} badges" : "-";
         double secondsAFrame = (double)json["gameSeconds"]! / Math.Max(1, (int)json["frames"]!);
-        return new RunFacts(cpu, gen0, settledFrames, (double)json["peakMemoryMB"]!, drawing, stack, secondsAFrame);
+        int characters = json["npcs"] is JsonNode n ? (int)n["criminals"]! + (int)n["passersBy"]! : -1;
+        var gc = json["gcCollections"];
+        string collections = gc is null ? "-" : $"{(int)gc["gen0"]!} / {(int)gc["gen1"]!} / {(int)gc["gen2"]!}";
+        return new RunFacts(cpu, gen0, settledFrames, (double)json["peakMemoryMB"]!, drawing, stack, secondsAFrame, characters, collections);
     }
 
     /// <param name="data">A data folder the scene loads a copy of; null: an empty one.</param>
