@@ -29,27 +29,16 @@ internal static class Area3Scaling
 
     public static int Run(string[] args)
     {
-        int frames = 600, rounds = 1, width = 540, height = 960;
-        string? game = null;
-        for (int i = 0; i < args.Length; i++)
+        int width = 540, height = 960;
+        var options = HarnessOptions.Parse("area3-scaling", args, 600, (name, number) =>
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--rounds": rounds = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--game": game = Next(); break;
-                default: Console.Error.WriteLine($"area3-scaling: unknown option {args[i]}"); return 2;
-            }
-        }
-        game ??= DefaultGame();
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"area3-scaling: no game at {game}; build it first: dotnet build -c Release src/Precinct");
-            return 2;
-        }
+            if (name == "--width") width = number();
+            else if (name == "--height") height = number();
+            else return false;
+            return true;
+        });
+        if (options is null) return 2;
+        var (frames, rounds, game) = (options.Frames, options.Rounds, options.Game);
         bool windowed = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (!windowed) Console.WriteLine("area3-scaling: no display, headless runs only (run under xvfb-run for the windowed ones)");
 

@@ -16,7 +16,7 @@ namespace Precinct.Bench.Area3;
 /// collections a minute, the peak memory, the draws a frame, the ratios to the bare loop and the
 /// targets. Needs a display (xvfb-run, best with -noreset).
 /// Options: --game PATH (Precinct.dll), --frames N (a windowed run; 900), --rounds N (1),
-/// --units N (300), --park (add the park at 1080 × 1920 beside its own bare loop, for comparison).
+/// --units N (300), --park (add the park at 1080 × 1920 with the same stack, beside its own bare loop, for comparison).
 /// </summary>
 internal static class Area3Times
 {
@@ -24,28 +24,17 @@ internal static class Area3Times
 
     public static int Run(string[] args)
     {
-        int frames = 900, rounds = 1, units = 300;
+        int units = 300;
         bool park = false;
-        string? game = null;
-        for (int i = 0; i < args.Length; i++)
+        var options = HarnessOptions.Parse("area3-times", args, 900, (name, number) =>
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--rounds": rounds = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "--units": units = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--game": game = Next(); break;
-                case "--park": park = true; break;
-                default: Console.Error.WriteLine($"area3-times: unknown option {args[i]}"); return 2;
-            }
-        }
-        game ??= DefaultGame();
-        if (!File.Exists(game))
-        {
-            Console.Error.WriteLine($"area3-times: no game at {game}; build it first: dotnet build -c Release src/Precinct");
-            return 2;
-        }
+            if (name == "--units") units = number();
+            else if (name == "--park") park = true;
+            else return false;
+            return true;
+        });
+        if (options is null) return 2;
+        var (frames, rounds, game) = (options.Frames, options.Rounds, options.Game);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("area3-times: no display; run under xvfb-run");
@@ -85,9 +74,11 @@ internal static class Area3Times
                     () => Harbour("harbour 1080x1920 autoplay, full scale", 1080, 1920, true, "1"),
                     () => Harbour("harbour 1080x1920 idle, automatic scale", 1080, 1920, false, null, "auto-idle"),
                     () => Harbour("harbour 1080x1920 autoplay, automatic scale", 1080, 1920, true, null, "auto-play"));
+                // The park on the same save: the same stack on the officer's back, the park's own places and crowd.
                 if (park)
-                    runs.Group(round, () => FrameTimeHarness.Bare(ParkScene.Name, 1080, 1920, frames),
-                        () => FrameTimeHarness.Game(root, game, "park 1080x1920 idle, full scale", frames, ParkScene.Name, 1080, 1920, false, "1"));
+                    runs.Group(round, () => FrameTimeHarness.Bare(ParkScene.Name, 1080, 1920, frames, save),
+                        () => FrameTimeHarness.Game(root, game, "park 1080x1920 idle, full scale, same stack", frames, ParkScene.Name, 1080, 1920, false, "1",
+                            prepare: data => BenchRuntime.CopyFolder(save, data)));
                 // Three minutes of game time: enough settled minutes to count collections in.
                 runs.Keep(Harbour("harbour headless autoplay", 0, 0, true, null, length: 3 * 3600));
             }
@@ -118,7 +109,7 @@ internal static class Area3Times
                 Ratio(runs.All, "harbour 1080x1920 idle, automatic scale", bare1080),
                 Ratio(runs.All, "harbour 1080x1920 autoplay, automatic scale", bare1080),
             };
-            if (park) Ratio(runs.All, "park 1080x1920 idle, full scale", "bare loop, park meshes 1080x1920");
+            if (park) Ratio(runs.All, "park 1080x1920 idle, full scale, same stack", "bare loop, park meshes 1080x1920");
 
             double P99(string name) => results[name].Times.P99;
             var headless = results["harbour headless autoplay"].Facts;
