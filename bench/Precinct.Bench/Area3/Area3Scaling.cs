@@ -8,7 +8,7 @@ namespace Precinct.Bench.Area3;
 /// <summary>
 /// How the harbour's frame grows with its stack and its crowd: the fully populated harbour (every
 /// place bought) with a stack of 300, 1 150 and 2 000 units and 20 characters, then with 300 units
-/// and 20, 110 and 200 characters (--crowd), each windowed (540 × 960 at full scale unless told) and
+/// and 20, 110 and 200 characters (--crowd), and with 2 000 units and 200 characters, each windowed (540 × 960 at full scale unless told) and
 /// headless, the officer standing (idle), so the stack keeps its size. For each step it prints the
 /// frame time and what one unit (or character) added costs.
 /// <para>
@@ -48,6 +48,7 @@ internal static class Area3Scaling
         try
         {
             var steps = Units.Select(u => new Step(u, Crowds[0])).Concat(Crowds.Skip(1).Select(c => new Step(Units[0], c))).ToList();
+            steps.Add(new Step(Units[^1], Crowds[^1]));
             var saves = Units.ToDictionary(u => u, u =>
             {
                 var folder = Path.Combine(root, "save-" + u.ToString(CultureInfo.InvariantCulture));
@@ -93,6 +94,14 @@ internal static class Area3Scaling
                 Growth(results, mode, "units", Units.Select(u => new Step(u, Crowds[0])).ToArray(), Units);
                 Growth(results, mode, "characters", Crowds.Select(c => new Step(Units[0], c)).ToArray(), Crowds);
             }
+            Console.WriteLine();
+            Console.WriteLine("Both at once: the growth from 300 units and 20 characters to 2 000 and 200 against the sum of the two growths alone;");
+            Console.WriteLine("at most 1 (give or take the noise) means the stack and the crowd together grow no faster than each does:");
+            Console.WriteLine();
+            Console.WriteLine("| Run | Measure | frame at 300 / 20 | at 2 000 / 200 | growth | units alone + characters alone | growth ÷ sum |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            foreach (var mode in windowed ? new[] { "windowed", "headless" } : ["headless"])
+                Together(results, mode);
             Console.WriteLine($"load after: {Load()}");
             return 0;
         }
@@ -103,6 +112,19 @@ internal static class Area3Scaling
     }
 
     private static string Name(string mode, Step s) => $"harbour {mode}, {s.Units} units, {s.Crowd} characters";
+
+    private static void Together(Dictionary<string, Result> results, string mode)
+    {
+        foreach (var (measure, pick) in new (string, Func<Result, double?>)[] { ("wall", r => r.Times.P50), ("CPU", r => r.Facts?.Cpu?.P50) })
+        {
+            double? Frame(int units, int crowd) => pick(results[Name(mode, new Step(units, crowd))]);
+            if (Frame(Units[0], Crowds[0]) is not { } start || Frame(Units[^1], Crowds[^1]) is not { } both
+                || Frame(Units[^1], Crowds[0]) is not { } units || Frame(Units[0], Crowds[^1]) is not { } crowd) continue;
+            double sum = (units - start) + (crowd - start), growth = both - start;
+            string ratio = sum > 0 ? $"{growth / sum:0.00}" : "(no growth alone)";
+            Console.WriteLine($"| {mode} | {measure} | {start:0.000} ms | {both:0.000} ms | {growth:0.000} ms | {sum:0.000} ms | {ratio} |");
+        }
+    }
 
     private static void Growth(Dictionary<string, Result> results, string mode, string what, Step[] steps, int[] counts)
     {
