@@ -114,7 +114,7 @@ public static class GameHost
             DebugMode = options.Debug,
             Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
         });
-        GameScenes.RegisterAll(runtime.Scenes);
+        GameScenes.RegisterAll(runtime.Scenes, options.Crowd);
         var stats = new FrameStats();
         var visited = new List<string>();
 
