@@ -102,6 +102,8 @@ internal static class StartupBench
         while ((line = run.StandardOutput.ReadLine()) is not null)
             if (seen is null && line.StartsWith(marker, StringComparison.Ordinal)) seen = new Launch(watch.Elapsed.TotalMilliseconds, line);
         run.WaitForExit();
+        if (seen is null && errors.ToString().Contains("--startup-probe", StringComparison.Ordinal))
+            throw new InvalidOperationException($"{dll} has no --startup-probe: measure a build that has it (an older one needs the probe's commit added)");
         return seen ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no '{marker}' line (exit {run.ExitCode}): {errors}");
     }
 
