@@ -70,7 +70,7 @@ internal static class StartupBench
                     }
             }
             double b = Median(times["bare window"]);
-            Console.WriteLine($"launch to the first frame shown, median of {runs} (load {load} before, {Load()} after):");
+            Console.WriteLine($"launch to the first frame shown, median of {runs} (load {load} at the start, {Load()} at the end):");
             foreach (var (what, list) in times)
             {
                 double m = Median(list);
