@@ -29,7 +29,7 @@ internal sealed class TextDrawer : IDisposable, IGlyphMetrics
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
             MipChain.Generate(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            UiAtlas.SmoothFromNearestLevel(font.Texture);
         }
         for (int c = 0; c < advances.Length; c++)
         {
