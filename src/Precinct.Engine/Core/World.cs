@@ -31,6 +31,13 @@ public sealed class World
 
     public int ObjectCount => objects.Count;
 
+    /// <summary>
+    /// Grows whenever an object or component could have become findable by a search of the active
+    /// objects (made, given a component, activated, moved to another scene), so a search that found
+    /// nothing needn't be repeated while it stays the same.
+    /// </summary>
+    internal int FindableVersion { get; private set; }
+
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
     internal Scene SceneForNewObjects => runtime.Scenes.SceneForNewObjects;
 
@@ -38,6 +45,7 @@ public sealed class World
     {
         go.creationIndex = nextCreationIndex++;
         objects.Add(go);
+        FindableVersion++;
     }
 
     /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends.</summary>
@@ -73,6 +81,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        FindableVersion++;
         if (c is not Behaviour b) return;
         if (b.GameObject.activeInHierarchy) Activate(b);
     }
@@ -139,6 +148,7 @@ public sealed class World
         if (go.IsDestroyed) return;
         bool changed = go.activeInHierarchy != active;
         go.activeInHierarchy = active;
+        if (changed && active) FindableVersion++;
         if (changed)
         {
             var comps = go.components;
@@ -273,6 +283,7 @@ public sealed class World
     internal void MoveToScene(GameObject root, Scene scene)
     {
         root.scene = scene;
+        FindableVersion++;
         var children = root.Transform.children;
         for (int i = 0; i < children.Count; i++) MoveToScene(children[i].GameObject, scene);
     }
