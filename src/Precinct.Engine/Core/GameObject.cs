@@ -15,6 +15,7 @@ public sealed class GameObject : EngineObject
     internal bool activeInHierarchy;
     internal Scene scene;
     internal int creationIndex;
+    internal int worldSlot = -1; // index in the world's object list, kept through its compactions
     internal readonly World world;
 
     public GameObject(string name = "GameObject") : this(name, null) { }

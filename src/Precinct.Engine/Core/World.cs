@@ -17,6 +17,9 @@ public sealed class World
     private int deferAwake;
     private bool objectsHaveHoles;
 
+    // Live components by their exact type, so a search for a sealed type none exists of costs nothing.
+    private readonly Dictionary<Type, int> liveByType = new();
+
     internal readonly HookList update = new(b => b.updateSlot, (b, s) => b.updateSlot = s);
     internal readonly HookList fixedUpdate = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
     internal readonly HookList lateUpdate = new(b => b.lateSlot, (b, s) => b.lateSlot = s);
@@ -44,7 +47,9 @@ public sealed class World
     internal void Register(GameObject go)
     {
         go.creationIndex = nextCreationIndex++;
+        go.worldSlot = objects.Count;
         objects.Add(go);
+        CountLive(go.Transform, +1);
         FindableVersion++;
     }
 
@@ -81,6 +86,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        CountLive(c, +1);
         FindableVersion++;
         if (c is not Behaviour b) return;
         if (b.GameObject.activeInHierarchy) Activate(b);
@@ -251,11 +257,13 @@ public sealed class World
                 runtime.Routines.StopAll(b);
                 runtime.Invokes.Cancel(b, null);
             }
+            if (!c.IsDestroyed) CountLive(c, -1);
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;
-        int idx = objects.IndexOf(go);
-        if (idx >= 0) { objects[idx] = null!; objectsHaveHoles = true; }
+        int idx = go.worldSlot;
+        if (idx >= 0 && idx < objects.Count && objects[idx] == go) { objects[idx] = null!; objectsHaveHoles = true; }
+        go.worldSlot = -1;
         ObjectDestroyed?.Invoke(go);
     }
 
@@ -268,6 +276,7 @@ public sealed class World
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
+        if (!c.IsDestroyed) CountLive(c, -1);
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
     }
@@ -276,7 +285,15 @@ public sealed class World
     internal void Compact()
     {
         if (!objectsHaveHoles) return;
-        objects.RemoveAll(static o => o is null);
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null) continue;
+            go.worldSlot = kept;
+            objects[kept++] = go;
+        }
+        objects.RemoveRange(kept, objects.Count - kept);
         objectsHaveHoles = false;
     }
 
@@ -312,8 +329,25 @@ public sealed class World
         }
     }
 
+    private void CountLive(Component c, int change)
+    {
+        var type = c.GetType();
+        int n = liveByType.GetValueOrDefault(type) + change;
+        if (n > 0) liveByType[type] = n;
+        else liveByType.Remove(type);
+    }
+
+    /// <summary>Whether no live component can be a T: T is sealed and none of it exists, in any scene.</summary>
+    private bool NoneCanBe<T>() => SealedType<T>.Value && !liveByType.ContainsKey(typeof(T));
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Value = typeof(T).IsSealed;
+    }
+
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
+        if (NoneCanBe<T>()) return null;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -339,6 +373,7 @@ public sealed class World
     internal void FindAll<T>(List<T> result, bool includeInactive) where T : class
     {
         result.Clear();
+        if (NoneCanBe<T>()) return;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
