@@ -279,6 +279,7 @@ public sealed class World
         if (!c.IsDestroyed) CountLive(c, -1);
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 
     /// <summary>Closes the holes destroyed objects left; called once a frame.</summary>

@@ -188,7 +188,7 @@ public sealed class UiSystem : RuntimeSystem
             var root = c.Root;
             if (!c.PlaceRoot(root)) continue;
             int first = Frame.Items.Count;
-            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true, screen && c.HidesWorldLabels);
+            Walk(root, null, root.ScreenMatrix, root.ComputedSize, 1f, true, true, screen && c.HidesWorldLabels);
             // The world's labels keep clear of the interface as it was last drawn (a frame ago).
             if (!screen && c.KeepsClearOfScreenUi) KeepClear(first);
         }
@@ -233,17 +233,13 @@ public sealed class UiSystem : RuntimeSystem
         max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 
-    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot, bool hidesLabels)
+    /// <summary>Lays out and draws <paramref name="node"/> and what is under it; <paramref name="parent"/> is null at a canvas's root.</summary>
+    private void Walk(RectTransform node, RectTransform? parent, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool hidesLabels)
     {
-        var go = node.GameObject;
-        var selectable = go.GetComponent<Selectable>();
-        if (!isRoot)
-        {
-            var parent = node.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-            node.Apply(parentSize, parent.Pivot, parentScreen, selectable?.LookScale ?? 1f);
-        }
+        var selectable = node.OwnSelectable;
+        if (parent is not null) node.Apply(parentSize, parent.Pivot, parentScreen, selectable?.LookScale ?? 1f);
 
-        var group = go.GetComponent<CanvasGroup>();
+        var group = node.OwnGroup;
         if (group is not null && group.IsActiveAndEnabled)
         {
             if (group.IgnoreParentGroups) { alpha = 1f; interactable = true; blocks = true; }
@@ -258,7 +254,7 @@ public sealed class UiSystem : RuntimeSystem
         // Before the children: a slider moves its fill and handle anchors here.
         selectable?.PrepareLook();
 
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = node.OwnGraphic;
         var size = node.ComputedSize;
         if (graphic is not null && graphic.IsActiveAndEnabled)
         {
@@ -290,8 +286,8 @@ public sealed class UiSystem : RuntimeSystem
             if (!child.ActiveSelf) continue;
             var rect = child.GetComponent<RectTransform>();
             if (rect is null) continue;
-            if (child.GetComponent<Canvas>() is { } nested && nested.IsActiveAndEnabled) continue;
-            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false, hidesLabels);
+            if (rect.OwnCanvas is { } nested && nested.IsActiveAndEnabled) continue;
+            Walk(rect, node, node.ScreenMatrix, size, alpha, interactable, blocks, hidesLabels);
         }
     }
 

@@ -32,6 +32,36 @@ public sealed class CanvasGroupTests
         else Assert.Empty(drawn);
     }
 
+    // Each change made to an element already drawn, and the alpha of the red panel it should then draw with (0: not drawn).
+    public static TheoryData<string, Action<Image>, float> PartChanges => new()
+    {
+        { "a half group added", p => p.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f, 0.5f },
+        { "its half group removed", p => EngineObject.Destroy(p.GetComponent<CanvasGroup>()!), 1f },
+        { "its image removed", p => EngineObject.Destroy(p), 0f },
+        { "its image removed and another added", p => { EngineObject.Destroy(p); p.GameObject.AddComponent<Image>().Color = Color.Red; }, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartChanges))]
+    public void Parts_added_to_or_removed_from_a_drawn_element_count_from_the_next_frame(string change, Action<Image> make, float expected)
+    {
+        using var ui = new UiFixture();
+        var panel = UiBuilder.Panel("Panel", ui.Root, new Vector2(0.5f), Vector2.Zero, new Vector2(200f), Color.Red);
+        if (change.StartsWith("its half group")) panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        ui.Runtime.Step();
+        Assert.Single(Reds());
+
+        make(panel);
+        ui.Runtime.Step();
+        ui.Runtime.Step();
+
+        var drawn = Reds();
+        if (expected == 0f) Assert.Empty(drawn);
+        else Assert.Equal(expected, Assert.Single(drawn).Color.A, 4);
+
+        List<UiDraw> Reds() => ui.Ui.Frame.Items.Where(d => d.Kind == UiDrawKind.Rect && d.Color.R > 0.9f && d.Color.G < 0.1f).ToList();
+    }
+
     [Fact]
     public void A_non_interactable_group_ignores_clicks_and_works_again_when_switched_back()
     {
