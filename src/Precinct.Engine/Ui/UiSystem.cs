@@ -279,16 +279,63 @@ public sealed class UiSystem : RuntimeSystem
             }
         }
 
+        // Below an element nothing shows of and that stops no touches, nothing draws or is touched
+        // either (most of an interface is such hidden panels): what lies below only learns what it
+        // inherits, and lays itself out when read.
+        bool hidden = alpha <= HiddenAlpha && !blocks;
         var children = node.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].GameObject;
-            if (!child.ActiveSelf) continue;
-            var rect = child.GetComponent<RectTransform>();
+            var rect = ChildElement(children[i]);
             if (rect is null) continue;
-            if (rect.OwnCanvas is { } nested && nested.IsActiveAndEnabled) continue;
-            Walk(rect, node, node.ScreenMatrix, size, alpha, interactable, blocks, hidesLabels);
+            if (hidden) Inherit(rect, node, alpha, interactable, hidesLabels);
+            else Walk(rect, node, node.ScreenMatrix, size, alpha, interactable, blocks, hidesLabels);
         }
+    }
+
+    /// <summary>Below this alpha a graphic isn't drawn.</summary>
+    private const float HiddenAlpha = 0.002f;
+
+    /// <summary>The element of a child object that its parent's pass walks to: active, an element, and not a canvas of its own.</summary>
+    private static RectTransform? ChildElement(Transform child)
+    {
+        var go = child.GameObject;
+        if (!go.ActiveSelf) return null;
+        var rect = go.GetComponent<RectTransform>();
+        if (rect is null) return null;
+        return rect.OwnCanvas is { } nested && nested.IsActiveAndEnabled ? null : rect;
+    }
+
+    /// <summary>
+    /// An element under a hidden one: it takes its groups' alpha and touch flags without being laid out
+    /// or drawn, unless a group of its own that ignores those above brings it back into sight or touch.
+    /// </summary>
+    private void Inherit(RectTransform node, RectTransform parent, float alpha, bool interactable, bool hidesLabels)
+    {
+        bool blocks = false;
+        var group = node.OwnGroup;
+        if (group is not null && group.IsActiveAndEnabled)
+        {
+            if (group.IgnoreParentGroups)
+            {
+                if (group.Alpha > HiddenAlpha || group.BlocksTouches)
+                {
+                    parent.Refresh(); // skipped by the hidden pass above it
+                    Walk(node, parent, parent.ScreenMatrix, parent.ComputedSize, alpha, interactable, blocks, hidesLabels);
+                    return;
+                }
+                alpha = 1f;
+                interactable = true;
+            }
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+        }
+        node.alpha = alpha;
+        node.interactable = interactable;
+        node.blocks = blocks;
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (ChildElement(children[i]) is { } rect) Inherit(rect, node, alpha, interactable, hidesLabels);
     }
 
     private void SortCanvases()
