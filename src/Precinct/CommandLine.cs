@@ -36,6 +36,9 @@ public sealed class CommandLine
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public float? RenderScale { get; private set; }
+
+    /// <summary>The most characters an area holds instead of its own cap, for measuring a crowd.</summary>
+    public int? Crowd { get; private set; }
     public bool NoAds { get; private set; }
     public float? AdFailureRate { get; private set; }
     public float? AdLatency { get; private set; }
@@ -67,6 +70,7 @@ public sealed class CommandLine
           --verbose          print every log line on the console, not only warnings and errors
           --debug            developer mode: the C and B keys put cash and badges on the stack
           --render-scale S   draw the 3D world at S (0.25 to 1) of the window's size, fixed for the run
+          --crowd N          every area holds up to N characters instead of its own number (for measuring)
           --record FILE      write every frame's input (fingers, keys, stick) to FILE
           --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
           --no-ads           no banner and no interstitials (a video the player asks for still plays)
@@ -114,6 +118,7 @@ public sealed class CommandLine
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--render-scale": o.RenderScale = Fraction(a, Value()); break;
+                case "--crowd": o.Crowd = PositiveInt(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--ad-failure-rate": o.AdFailureRate = InRange(a, Value(), 0f, 1f); break;
                 case "--ad-latency": o.AdLatency = InRange(a, Value(), 0f, 60f); break;

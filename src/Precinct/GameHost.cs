@@ -37,7 +37,7 @@ public static class GameHost
             DebugMode = options.Debug,
             Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
         });
-        GameScenes.RegisterAll(runtime.Scenes);
+        GameScenes.RegisterAll(runtime.Scenes, options.Crowd);
 
         if (options.ListScenes)
         {
