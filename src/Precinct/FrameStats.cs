@@ -18,6 +18,7 @@ public sealed class FrameStats
     private readonly PeakMemoryReader memory = new();
     private long allocatedAtBegin;
     private int settledFrom = SettleFrames;
+    private readonly int[] collectionsAtSettled = new int[3];
 
     public long PeakWorkingSet { get; private set; }
 
@@ -28,11 +29,9 @@ public sealed class FrameStats
     public int SettledFrames { get; private set; }
     public int SettledFramesThatAllocated { get; private set; }
 
-    /// <summary>Gen-0 collections (of every thread) since the first settled frame, and the game's unscaled seconds they cover.</summary>
-    public int SettledGen0Collections => SettledFrames == 0 ? 0 : GC.CollectionCount(0) - gen0AtSettle;
+    /// <summary>The game's unscaled seconds the settled frames cover, for collections a minute.</summary>
     public float SettledSeconds => SettledFrames == 0 ? 0f : (Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? settledAt) - settledAt;
 
-    private int gen0AtSettle;
     private float settledAt;
 
     public void BeginFrame()
@@ -48,13 +47,11 @@ public sealed class FrameStats
         if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
         if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
+        if (frameMs.Count == settledFrom)
+            for (int g = 0; g < collectionsAtSettled.Length; g++) collectionsAtSettled[g] = GC.CollectionCount(g);
         if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
-        if (SettledFrames == 0)
-        {
-            gen0AtSettle = GC.CollectionCount(0);
-            settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
-        }
+        if (SettledFrames == 0) settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
         SettledAllocatedBytes += bytes;
         SettledFrames++;
         if (bytes > 0) SettledFramesThatAllocated++;
@@ -70,6 +67,10 @@ public sealed class FrameStats
         SettledAllocatedBytes = 0;
         SettledFrames = SettledFramesThatAllocated = 0;
     }
+
+    /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) since the settled frames began; 0 before.</summary>
+    public int SettledCollections(int generation)
+        => SettledFrames == 0 ? 0 : GC.CollectionCount(generation) - collectionsAtSettled[generation];
 
     public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());
 

@@ -26,13 +26,23 @@ public static class RunReport
                 ["max"] = Math.Round(stats.Max, 3),
                 ["mean"] = Math.Round(stats.Mean, 3),
             },
+            ["frameCpuMs"] = stats.CpuPercentile(0.5) is { } cpu50
+                ? new JsonObject
+                {
+                    ["p50"] = Math.Round(cpu50, 3),
+                    ["p90"] = Math.Round(stats.CpuPercentile(0.9)!.Value, 3),
+                    ["p99"] = Math.Round(stats.CpuPercentile(0.99)!.Value, 3),
+                }
+                : null,
             ["peakMemoryMB"] = Math.Round(stats.PeakWorkingSet / (1024.0 * 1024.0), 1),
             ["settledAllocation"] = new JsonObject
             {
                 ["frames"] = stats.SettledFrames,
                 ["bytes"] = stats.SettledAllocatedBytes,
                 ["framesThatAllocated"] = stats.SettledFramesThatAllocated,
-                ["gen0Collections"] = stats.SettledGen0Collections,
+                ["gen0"] = stats.SettledCollections(0),
+                ["gen1"] = stats.SettledCollections(1),
+                ["gen2"] = stats.SettledCollections(2),
                 ["seconds"] = Math.Round(stats.SettledSeconds, 1),
             },
             ["gcCollections"] = new JsonObject
@@ -93,9 +103,9 @@ public static class RunReport
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)
         {
-            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
+            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated; GC gen0 {stats.SettledCollections(0)}, gen1 {stats.SettledCollections(1)}, gen2 {stats.SettledCollections(2)})");
             float minutes = stats.SettledSeconds / 60f;
-            Console.WriteLine($"gen-0 collections after those frames: {stats.SettledGen0Collections} in {minutes:0.0} min of game time ({(minutes > 0f ? stats.SettledGen0Collections / minutes : 0f):0.00} a minute)");
+            Console.WriteLine($"gen-0 collections after those frames: {stats.SettledCollections(0)} in {minutes:0.0} min of game time ({(minutes > 0f ? stats.SettledCollections(0) / minutes : 0f):0.00} a minute)");
         }
     }
 }

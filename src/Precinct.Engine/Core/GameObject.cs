@@ -15,6 +15,8 @@ public sealed class GameObject : EngineObject
     internal bool activeInHierarchy;
     internal Scene scene;
     internal int creationIndex;
+    internal int worldSlot = -1; // index in the world's object list, kept through its compactions
+    internal int componentsVersion; // grows when a component is added or removed, for caches of lookups
     internal readonly World world;
 
     /// <summary>Set on every object of a copy of a kept template (see <see cref="Pooling"/>).</summary>
@@ -70,6 +72,7 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         Runtime.Current.World.ComponentAdded(component);
         return component;
     }
