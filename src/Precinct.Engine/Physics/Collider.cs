@@ -41,6 +41,13 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>
+    /// When set, the trigger pairs of this collider are only with the colliders of this body: anything
+    /// else passes through unreported, and the step tests the body alone instead of asking the tree
+    /// for all that is near. Solid contacts are not affected.
+    /// </summary>
+    public Rigidbody? OnlyMeets { get; set; }
+
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center
     {

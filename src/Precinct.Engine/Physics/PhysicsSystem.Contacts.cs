@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Precinct.Engine.Core;
 
 namespace Precinct.Engine.Physics;
@@ -113,30 +114,22 @@ public sealed partial class PhysicsSystem
             var t = triggers[i];
             if (t.shape is null) continue;
             var box = t.shape.WorldBoundingBox;
+            if (t.OnlyMeets is { } only)
+            {
+                // Interested in one body: its few colliders are all there is to test.
+                if (only.host is not { } host) continue;
+                var own = host.Colliders;
+                for (int k = 0; k < own.Count; k++)
+                {
+                    var o = own[k];
+                    if (o.shape is { } os && BoxesMeet(in box, os.WorldBoundingBox)) TestPair(t, o, step);
+                }
+                continue;
+            }
             candidates.Clear();
             tree.Query(candidates, in box);
             for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape cs) continue;
-                var o = cs.Collider;
-                if (o == t || !CanOverlap(t, o)) continue;
-                long key = PairSet.KeyOf(t, o);
-                if (triggerPairs.TryFind(key, out int found))
-                {
-                    ref var p = ref triggerPairs[found];
-                    if (p.Tested == step) continue; // a trigger meeting a trigger is seen from both sides
-                    p.Tested = step;
-                    if (!Overlaps(t, o)) continue;
-                    p.Seen = step;
-                    events.Add(new ContactEvent { Hook = Hook.OnTriggerStay, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB });
-                }
-                else if (Overlaps(t, o))
-                {
-                    int added = triggerPairs.Add(key, t, o, step);
-                    ref var p = ref triggerPairs[added];
-                    events.Add(new ContactEvent { Hook = Hook.OnTriggerEnter, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB });
-                }
-            }
+                if (candidates[k] is ColliderShape cs) TestPair(t, cs.Collider, step);
         }
         candidates.Clear();
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
@@ -148,14 +141,46 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>A trigger pair needs a rigid body on one side, two different bodies, and layers that meet.</summary>
-    private bool CanOverlap(Collider t, Collider o)
+    /// <summary>Trigger <paramref name="t"/> against <paramref name="o"/> this step: an enter, a stay, or nothing.</summary>
+    private void TestPair(Collider t, Collider o, int step)
+    {
+        if (o == t || !CanOverlap(t, o)) return;
+        long key = PairSet.KeyOf(t, o);
+        if (triggerPairs.TryFind(key, out int found))
+        {
+            ref var p = ref triggerPairs[found];
+            if (p.Tested == step) return; // a trigger meeting a trigger is seen from both sides
+            p.Tested = step;
+            if (!Overlaps(t, o)) return;
+            p.Seen = step;
+            events.Add(new ContactEvent { Hook = Hook.OnTriggerStay, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB });
+        }
+        else if (Overlaps(t, o))
+        {
+            int added = triggerPairs.Add(key, t, o, step);
+            ref var p = ref triggerPairs[added];
+            events.Add(new ContactEvent { Hook = Hook.OnTriggerEnter, A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB });
+        }
+    }
+
+    private static bool BoxesMeet(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
+        a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
+        a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    /// <summary>
+    /// A trigger pair needs a rigid body on one side, two different bodies, layers that meet, and on
+    /// each side that names the one body it meets, that body on the other.
+    /// </summary>
+    internal bool CanOverlap(Collider t, Collider o)
     {
         if (o.host is null || t.host is null) return false;
         var ra = t.host.Rigidbody;
         var rb = o.host.Rigidbody;
         if (ra is null && rb is null) return false;
         if (ra is not null && ra == rb) return false;
+        if (t.OnlyMeets is { } onlyT && onlyT != rb) return false;
+        if (o.OnlyMeets is { } onlyO && onlyO != ra) return false;
         return LayersMeet(t.GameObject.Layer, o.GameObject.Layer);
     }
 

@@ -11,6 +11,17 @@ public sealed class MoveToRandomSpotEnterTrigger : Behaviour
 {
     public NPC? npc;
 
+    private Collider? zone;
+
+    /// <summary>Waits for <paramref name="walker"/>: the zone then meets its body alone, so the crowd around it costs nothing.</summary>
+    public void Await(NPC walker)
+    {
+        npc = walker;
+        if (!this.IsAlive()) return;
+        zone ??= GetComponent<Collider>();
+        if (zone is not null && walker.mainRb is { } body) zone.OnlyMeets = body;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (npc is null || other.IsTrigger) return;

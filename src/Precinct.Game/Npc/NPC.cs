@@ -227,7 +227,7 @@ public sealed class NPC : Behaviour
         if (agent is null || !agent.IsActiveAndEnabled) return;
         movingTime = 0f;
         agent.IsStopped = false;
-        if (moveTrigger is not null) moveTrigger.npc = this;
+        moveTrigger?.Await(this);
 
         var probe = Transform.Position + GameRandom.InsideUnitSphere * wanderRadius;
         if (!NavMesh.SamplePosition(probe, out var hit, wanderRadius))
@@ -246,7 +246,7 @@ public sealed class NPC : Behaviour
     {
         if (moveTrigger.IsAlive())
         {
-            moveTrigger!.npc = this;
+            moveTrigger!.Await(this);
             moveTrigger.Transform.Position = position;
         }
         if (agent is not null && agent.IsActiveAndEnabled) agent.SetDestination(position);

@@ -20,7 +20,20 @@ public sealed class TriggerTests : PhysicsFixture
         KinematicZoneOverKinematicBall,
     }
 
-    public static TheoryData<Setup> Setups => new(Enum.GetValues<Setup>());
+    /// <summary>Each setup as it is, and (where the ball has a body) with the zone meeting the ball's body alone.</summary>
+    public static TheoryData<Setup, bool> Setups
+    {
+        get
+        {
+            var data = new TheoryData<Setup, bool>();
+            foreach (var setup in Enum.GetValues<Setup>())
+            {
+                data.Add(setup, false);
+                if (setup != Setup.MovingZoneOverStaticBall) data.Add(setup, true);
+            }
+            return data;
+        }
+    }
 
     /// <summary>Moves its object 0.1 m along +X each physics step.</summary>
     private sealed class Slider : Behaviour
@@ -38,7 +51,7 @@ public sealed class TriggerTests : PhysicsFixture
 
     [Theory]
     [MemberData(nameof(Setups))]
-    public void A_body_passing_through_a_zone_gets_one_enter_a_stay_every_step_and_one_exit_on_both_sides(Setup setup)
+    public void A_body_passing_through_a_zone_gets_one_enter_a_stay_every_step_and_one_exit_on_both_sides(Setup setup, bool onlyTheBall)
     {
         // The zone is 2 m wide at the origin, the ball 0.5 m across; the mover starts 3 m to the left.
         bool zoneMoves = setup is Setup.MovingZoneOverStaticBall or Setup.KinematicZoneOverKinematicBall;
@@ -48,6 +61,7 @@ public sealed class TriggerTests : PhysicsFixture
         if (zoneMoves) zone.AddComponent<Rigidbody>().IsKinematic = true;
         var mover = zoneMoves ? zone : ball;
         mover.AddComponent<Slider>().UseMovePosition = setup == Setup.StaticZoneBallByMovePosition;
+        if (onlyTheBall) zone.GetComponent<BoxCollider>()!.OnlyMeets = ball.GetComponent<Rigidbody>();
         var zoneLog = zone.AddComponent<HookLog>();
         var ballLog = ball.AddComponent<HookLog>();
 
@@ -168,6 +182,85 @@ public sealed class TriggerTests : PhysicsFixture
         Runtime.StepFrames(5);
 
         Assert.Empty(log.Entries);
+    }
+
+    public enum Neighbour { TheBody, AChildOfTheBody, AnotherBody, ATriggerOnAnotherBody, AStaticCollider, TheBodyOnAnIgnoredLayer }
+
+    [Theory]
+    [InlineData(Neighbour.TheBody, true)]
+    [InlineData(Neighbour.AChildOfTheBody, true)]
+    [InlineData(Neighbour.AnotherBody, false)]
+    [InlineData(Neighbour.ATriggerOnAnotherBody, false)]
+    [InlineData(Neighbour.AStaticCollider, false)]
+    [InlineData(Neighbour.TheBodyOnAnIgnoredLayer, false)]
+    public void A_zone_that_only_meets_one_body_reports_that_body_alone(Neighbour neighbour, bool meets)
+    {
+        // Another body stands in the zone throughout and must never be reported.
+        var zone = Box("Zone", Vector3.Zero, new Vector3(4f), trigger: true, layer: Layers.MapObjects);
+        var walker = Ball("Walker", new Vector3(0.5f, 0f, 0f), 0.25f, kinematic: true);
+        var bystander = Ball("Bystander", new Vector3(-0.5f, 0f, 0f), 0.25f, kinematic: true);
+        GameObject inside = walker;
+        switch (neighbour)
+        {
+            case Neighbour.AChildOfTheBody:
+                walker.GetComponent<SphereCollider>()!.Enabled = false;
+                inside = Ball("Limb", new Vector3(0.5f, 0.5f, 0f), 0.2f);
+                inside.Transform.SetParent(walker.Transform);
+                break;
+            case Neighbour.AnotherBody:
+                inside = Ball("Other", new Vector3(0f, 0.5f, 0f), 0.25f, kinematic: true);
+                break;
+            case Neighbour.ATriggerOnAnotherBody:
+                inside = Ball("Sensor", new Vector3(0f, 0.5f, 0f), 0.25f, trigger: true, kinematic: true);
+                break;
+            case Neighbour.AStaticCollider:
+                inside = Ball("Post", new Vector3(0f, 0.5f, 0f), 0.25f);
+                break;
+            case Neighbour.TheBodyOnAnIgnoredLayer:
+                walker.Layer = Layers.Player;
+                Physics.IgnoreLayerCollision(Layers.MapObjects, Layers.Player);
+                break;
+        }
+        zone.GetComponent<BoxCollider>()!.OnlyMeets = walker.GetComponent<Rigidbody>();
+        var zoneLog = zone.AddComponent<HookLog>();
+        var insideLog = inside.AddComponent<HookLog>();
+        var bystanderLog = bystander.AddComponent<HookLog>();
+
+        Runtime.StepFrames(4);
+
+        Assert.Empty(bystanderLog.Entries);
+        if (!meets)
+        {
+            Assert.DoesNotContain(zoneLog.Entries, e => e.other == inside.Name);
+            Assert.Empty(insideLog.Entries);
+            // The walker still arrives, unless its own layer keeps it out.
+            Assert.Equal(inside != walker, zoneLog.Entries.Any(e => e.other == walker.Name));
+            return;
+        }
+        Assert.All(zoneLog.Entries, e => Assert.Equal(inside.Name, e.other));
+        Assert.Equal(new[] { 1 }, zoneLog.Steps(Hook.OnTriggerEnter));
+        Assert.Equal(new[] { 2, 3, 4 }, zoneLog.Steps(Hook.OnTriggerStay));
+        Assert.Equal(zoneLog.Steps(Hook.OnTriggerEnter), insideLog.Steps(Hook.OnTriggerEnter));
+    }
+
+    [Fact]
+    public void Naming_the_one_body_ends_the_others_overlaps_and_clearing_it_brings_them_back()
+    {
+        var zone = Box("Zone", Vector3.Zero, new Vector3(4f), trigger: true);
+        var walker = Ball("Walker", new Vector3(5f, 0f, 0f), 0.25f, kinematic: true);
+        Ball("Bystander", Vector3.Zero, 0.25f, kinematic: true);
+        var log = zone.AddComponent<HookLog>();
+        var collider = zone.GetComponent<BoxCollider>()!;
+
+        Runtime.StepFrames(2);
+        collider.OnlyMeets = walker.GetComponent<Rigidbody>();
+        Runtime.StepFrames(3);
+        collider.OnlyMeets = null;
+        Runtime.StepFrames(2);
+
+        Assert.All(log.Entries, e => Assert.Equal("Bystander", e.other));
+        Assert.Equal(new[] { 1, 6 }, log.Steps(Hook.OnTriggerEnter));
+        Assert.Equal(new[] { 3 }, log.Steps(Hook.OnTriggerExit));
     }
 
     [Fact]
