@@ -85,6 +85,17 @@ public sealed class FrameStats
     /// </summary>
     public float? CpuPercentile(double fraction) => cpuMs.Count == 0 ? null : Percentile(cpuMs, fraction);
 
+    /// <summary>
+    /// The main thread's CPU time over the settled frames alone (after the first <see cref="SettleFrames"/>
+    /// of the last scene), or null without them: the steady cost, without the start-up's spawns and warm-up.
+    /// </summary>
+    public float? SettledCpuPercentile(double fraction)
+    {
+        int from = settledFrom;
+        if (cpuMs.Count <= from) return null;
+        return Percentile(cpuMs.GetRange(from, cpuMs.Count - from), fraction);
+    }
+
     private static float Percentile(List<float> frameMs, double fraction)
     {
         if (frameMs.Count == 0) return 0f;
