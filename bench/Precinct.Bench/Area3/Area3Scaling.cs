@@ -72,19 +72,20 @@ internal static class Area3Scaling
 
             var results = runs.Medians();
             Console.WriteLine();
-            Console.WriteLine("| Run | Units | Characters (at the end) | p50 ms | p99 ms | CPU p50 / p99 ms | Draws a frame |");
-            Console.WriteLine("|---|---|---|---|---|---|---|");
+            Console.WriteLine("| Run | Units | Characters (at the end) | p50 ms | p99 ms | CPU p50 / p99 ms | settled CPU p50 / p99 ms | Draws a frame |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|");
             foreach (var mode in windowed ? new[] { "windowed", "headless" } : ["headless"])
                 foreach (var step in steps)
                 {
                     var r = results[Name(mode, step)];
                     var f = r.Facts!;
                     string cpu = f.Cpu is { } c ? $"{c.P50:0.000} / {c.P99:0.000}" : "-";
-                    Console.WriteLine($"| {mode} | {step.Units} | {step.Crowd} ({f.Characters}) | {r.Times.P50:0.000} | {r.Times.P99:0.000} | {cpu} | {f.Drawing} |");
+                    string settled = f.SettledCpu is { } sc ? $"{sc.P50:0.000} / {sc.P99:0.000}" : "-";
+                    Console.WriteLine($"| {mode} | {step.Units} | {step.Crowd} ({f.Characters}) | {r.Times.P50:0.000} | {r.Times.P99:0.000} | {cpu} | {settled} | {f.Drawing} |");
                 }
 
             Console.WriteLine();
-            Console.WriteLine("Growth (p50, wall time and the main thread's CPU time). A step's cost is its frame time's growth over what it added;");
+            Console.WriteLine("Growth (p50, wall time and the main thread's CPU time, the latter also over the settled frames, p50 and p99). A step's cost is its frame time's growth over what it added;");
             Console.WriteLine("linear growth costs the same for each one added, so the last column, the second step's cost over the first's, is 1 or less:");
             Console.WriteLine();
             Console.WriteLine("| Run | Measure | frame at 300 / 20 | first step, ms each | second step, ms each | whole way, ms each | second ÷ first |");
@@ -111,11 +112,19 @@ internal static class Area3Scaling
         }
     }
 
+    // The settled frames leave out the first 600 of the run, whose spawns and warm-up would otherwise
+    // make most of a headless run's slowest percent.
+    private static readonly (string, Func<Result, double?>)[] Measures =
+    [
+        ("wall", r => r.Times.P50), ("CPU", r => r.Facts?.Cpu?.P50),
+        ("settled CPU", r => r.Facts?.SettledCpu?.P50), ("settled CPU p99", r => r.Facts?.SettledCpu?.P99),
+    ];
+
     private static string Name(string mode, Step s) => $"harbour {mode}, {s.Units} units, {s.Crowd} characters";
 
     private static void Together(Dictionary<string, Result> results, string mode)
     {
-        foreach (var (measure, pick) in new (string, Func<Result, double?>)[] { ("wall", r => r.Times.P50), ("CPU", r => r.Facts?.Cpu?.P50) })
+        foreach (var (measure, pick) in Measures)
         {
             double? Frame(int units, int crowd) => pick(results[Name(mode, new Step(units, crowd))]);
             if (Frame(Units[0], Crowds[0]) is not { } start || Frame(Units[^1], Crowds[^1]) is not { } both
@@ -128,7 +137,7 @@ internal static class Area3Scaling
 
     private static void Growth(Dictionary<string, Result> results, string mode, string what, Step[] steps, int[] counts)
     {
-        foreach (var (measure, pick) in new (string, Func<Result, double?>)[] { ("wall", r => r.Times.P50), ("CPU", r => r.Facts?.Cpu?.P50) })
+        foreach (var (measure, pick) in Measures)
         {
             var f = steps.Select(s => pick(results[Name(mode, s)])).ToArray();
             if (f.Any(v => v is null)) continue;
