@@ -96,6 +96,19 @@ public sealed class FrameStats
         return Percentile(cpuMs.GetRange(from, cpuMs.Count - from), fraction);
     }
 
+    /// <summary>The mean of the same: steadier than a percentile where frames with and without a physics step alternate.</summary>
+    public float? SettledCpuMean
+    {
+        get
+        {
+            int from = settledFrom;
+            if (cpuMs.Count <= from) return null;
+            double sum = 0;
+            for (int i = from; i < cpuMs.Count; i++) sum += cpuMs[i];
+            return (float)(sum / (cpuMs.Count - from));
+        }
+    }
+
     private static float Percentile(List<float> frameMs, double fraction)
     {
         if (frameMs.Count == 0) return 0f;

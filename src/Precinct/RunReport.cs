@@ -40,6 +40,7 @@ public static class RunReport
                     ["p50"] = Math.Round(settled50, 3),
                     ["p90"] = Math.Round(stats.SettledCpuPercentile(0.9)!.Value, 3),
                     ["p99"] = Math.Round(stats.SettledCpuPercentile(0.99)!.Value, 3),
+                    ["mean"] = Math.Round(stats.SettledCpuMean!.Value, 3),
                 }
                 : null,
             ["peakMemoryMB"] = Math.Round(stats.PeakWorkingSet / (1024.0 * 1024.0), 1),
@@ -108,7 +109,7 @@ public static class RunReport
         if (stats.CpuPercentile(0.5) is { } cpu50)
             Console.WriteLine($"frame cpu ms (main thread): p50 {cpu50:0.000}  p90 {stats.CpuPercentile(0.9):0.000}  p99 {stats.CpuPercentile(0.99):0.000}");
         if (stats.SettledCpuPercentile(0.5) is { } settled50)
-            Console.WriteLine($"settled frame cpu ms (after the first {FrameStats.SettleFrames} frames of the last scene): p50 {settled50:0.000}  p90 {stats.SettledCpuPercentile(0.9):0.000}  p99 {stats.SettledCpuPercentile(0.99):0.000}");
+            Console.WriteLine($"settled frame cpu ms (after the first {FrameStats.SettleFrames} frames of the last scene): p50 {settled50:0.000}  p90 {stats.SettledCpuPercentile(0.9):0.000}  p99 {stats.SettledCpuPercentile(0.99):0.000}  mean {stats.SettledCpuMean:0.000}");
         Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)

@@ -72,7 +72,7 @@ internal static class Area3Scaling
 
             var results = runs.Medians();
             Console.WriteLine();
-            Console.WriteLine("| Run | Units | Characters (at the end) | p50 ms | p99 ms | CPU p50 / p99 ms | settled CPU p50 / p99 ms | Draws a frame |");
+            Console.WriteLine("| Run | Units | Characters (at the end) | p50 ms | p99 ms | CPU p50 / p99 ms | settled CPU p50 / p99 / mean ms | Draws a frame |");
             Console.WriteLine("|---|---|---|---|---|---|---|---|");
             foreach (var mode in windowed ? new[] { "windowed", "headless" } : ["headless"])
                 foreach (var step in steps)
@@ -80,12 +80,12 @@ internal static class Area3Scaling
                     var r = results[Name(mode, step)];
                     var f = r.Facts!;
                     string cpu = f.Cpu is { } c ? $"{c.P50:0.000} / {c.P99:0.000}" : "-";
-                    string settled = f.SettledCpu is { } sc ? $"{sc.P50:0.000} / {sc.P99:0.000}" : "-";
+                    string settled = f.SettledCpu is { } sc ? $"{sc.P50:0.000} / {sc.P99:0.000} / {f.SettledCpuMean:0.000}" : "-";
                     Console.WriteLine($"| {mode} | {step.Units} | {step.Crowd} ({f.Characters}) | {r.Times.P50:0.000} | {r.Times.P99:0.000} | {cpu} | {settled} | {f.Drawing} |");
                 }
 
             Console.WriteLine();
-            Console.WriteLine("Growth (p50, wall time and the main thread's CPU time, the latter also over the settled frames, p50 and p99). A step's cost is its frame time's growth over what it added;");
+            Console.WriteLine("Growth (p50, wall time and the main thread's CPU time, the latter also over the settled frames: p50, p99 and mean). A step's cost is its frame time's growth over what it added;");
             Console.WriteLine("linear growth costs the same for each one added, so the last column, the second step's cost over the first's, is 1 or less:");
             Console.WriteLine();
             Console.WriteLine("| Run | Measure | frame at 300 / 20 | first step, ms each | second step, ms each | whole way, ms each | second ÷ first |");
@@ -118,6 +118,7 @@ internal static class Area3Scaling
     [
         ("wall", r => r.Times.P50), ("CPU", r => r.Facts?.Cpu?.P50),
         ("settled CPU", r => r.Facts?.SettledCpu?.P50), ("settled CPU p99", r => r.Facts?.SettledCpu?.P99),
+        ("settled CPU mean", r => r.Facts?.SettledCpuMean),
     ];
 
     private static string Name(string mode, Step s) => $"harbour {mode}, {s.Units} units, {s.Crowd} characters";
