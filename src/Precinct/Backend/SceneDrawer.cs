@@ -219,6 +219,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableDepthMask();
         DrawRuns(frame, order, FrontToBack(items, frustum), fog: true);
+        // The software renderer fills pixels only once the commands are handed over: the solid
+        // surfaces' pixels are then filled on the other cores while this thread sets up the rest.
+        GlSubmit.Flush();
 
         // Outline hulls: only their far side, which shows as a rim around the object in front.
         if (outlineCount > 0)
