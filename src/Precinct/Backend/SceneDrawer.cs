@@ -3,6 +3,7 @@ using Precinct.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Precinct.Engine.Core.Color;
 using Mesh = Raylib_cs.Mesh;
+using EngineMesh = Precinct.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
 using RlBlend = Raylib_cs.BlendMode;
 
@@ -12,7 +13,10 @@ namespace Precinct.Backend;
 /// Draws the frame's views: for each camera its viewport is cleared, then the solid meshes in
 /// instanced batches, nearest first so that hidden pixels fail the depth test before they are
 /// shaded, the outline hulls, the blob shadows, the see-through meshes back to front and the
-/// overlays. Draws outside the camera's frustum are skipped. Each batch is drawn with the
+/// overlays. Draws outside the camera's frustum are skipped, and a mesh with a coarser look-alike
+/// is drawn with it where it is small on screen (fewer triangles to set up, the same picture). The
+/// solid surfaces are handed to the renderer before the rest is set up, so that a software
+/// renderer fills their pixels on its other threads meanwhile. Each batch is drawn with the
 /// cheapest shader variant that shows it as it is: a texture only when it has one, the point
 /// lights only where one reaches, the fog only where it is thick enough to see. The engine's
 /// left-handed view and projection go to the GPU as they are: clip space is the same in both
@@ -36,6 +40,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private float[] radii = new float[1024];
     private bool[] cullable = new bool[1024];
     private bool[] reached = new bool[1024];
+
+    // By draw index, for the view being drawn: the mesh it is drawn with (a coarser look-alike
+    // where it is small on screen) and how many steps coarser that is.
+    private EngineMesh[] drawn = new EngineMesh[1024];
+    private byte[] coarseness = new byte[1024];
+    private float pixelsPerUnit;
+    private int[] lodOrder = new int[1024];
+    private float[] lodDepths = new float[1024];
 
     private int[] opaque = new int[1024], outlines = new int[64], shadows = new int[64], clear = new int[256], overlay = new int[64];
     private long[] keys = new long[1024];
@@ -115,7 +127,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         opaqueCount = outlineCount = shadowCount = clearCount = overlayCount = 0;
         if (opaque.Length < n) { opaque = new int[n * 2]; keys = new long[n * 2]; }
         if (centres.Length < n) { centres = new Vector3[n * 2]; radii = new float[n * 2]; cullable = new bool[n * 2]; reached = new bool[n * 2]; }
-        if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; }
+        if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; lodOrder = new int[n * 2]; lodDepths = new float[n * 2]; }
+        if (drawn.Length < n) { drawn = new EngineMesh[n * 2]; coarseness = new byte[n * 2]; }
         for (int i = 0; i < n; i++)
         {
             var d = items[i];
@@ -165,7 +178,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static long Quant(float v) => Math.Clamp((int)(v * 127.5f + 0.5f), 0, 255);
 
-    private bool SameBatch(List<MeshDraw> items, int x, int y)
+    /// <summary>Whether two visible draws go in one instanced call: the same look, drawn with the same mesh.</summary>
+    private bool SameBatch(List<MeshDraw> items, int x, int y) => drawn[x] == drawn[y] && SameLook(items, x, y);
+
+    /// <summary>Whether two draws look alike but for the mesh's detail.</summary>
+    private bool SameLook(List<MeshDraw> items, int x, int y)
     {
         var a = items[x];
         var b = items[y];
@@ -212,6 +229,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         var frustum = Frustum.From(cam);
+        // A bounding sphere of radius r at depth z covers r × pixelsPerUnit / z pixels of radius (at any depth when orthographic).
+        pixelsPerUnit = cam.Orthographic
+            ? h * 0.5f / MathF.Max(cam.OrthographicSize, 1e-4f)
+            : h * 0.5f / MathF.Tan(MathF.Max(cam.FieldOfView, 0.1f) * MathF.PI / 360f);
         corners = FrustumCorners.From(cam);
         var items = frame.Meshes;
 
@@ -256,8 +277,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Whether the view sees draw <paramref name="i"/>; if so, picks the mesh it is drawn with.</summary>
     private bool Visible(List<MeshDraw> items, int i, in Frustum frustum)
-        => view.Draws(items[i].Layer) && frustum.Intersects(centres[i], radii[i]);
+    {
+        if (!view.Draws(items[i].Layer) || !frustum.Intersects(centres[i], radii[i])) return false;
+        var mesh = items[i].Mesh;
+        byte steps = 0;
+        if (mesh.Coarser is not null)
+        {
+            float pixels = radii[i] * pixelsPerUnit;
+            if (!view.Orthographic) pixels /= MathF.Max(Depth(i), view.Near);
+            var m = mesh.ForScreenRadius(pixels);
+            for (var c = mesh; c != m; c = c.Coarser!) steps++;
+            mesh = m;
+        }
+        drawn[i] = mesh;
+        coarseness[i] = steps;
+        return true;
+    }
 
     /// <summary>The draws of <paramref name="list"/> that the view sees, in their order, into <see cref="order"/>.</summary>
     private int Collect(List<MeshDraw> items, int[] list, int count, in Frustum frustum)
@@ -290,18 +327,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int start = 0; start < n;)
         {
             int end = start + 1;
-            while (end < n && SameBatch(items, order[end], order[start])) end++;
+            while (end < n && SameLook(items, order[end], order[start])) end++;
             Array.Sort(depths, order, start, end - start);
-            if (runs == runStart.Length)
+            GroupByDetail(start, end);
+            // One run for each mesh detail, nearest first within.
+            for (int from = start; from < end;)
             {
-                Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
-                Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+                int to = from + 1;
+                while (to < end && drawn[order[to]] == drawn[order[from]]) to++;
+                if (runs == runStart.Length)
+                {
+                    Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
+                    Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+                }
+                runStart[runs] = from;
+                runLength[runs] = to - from;
+                runDepth[runs] = depths[from];
+                runOrder[runs] = runs;
+                runs++;
+                from = to;
             }
-            runStart[runs] = start;
-            runLength[runs] = end - start;
-            runDepth[runs] = depths[start];
-            runOrder[runs] = runs;
-            runs++;
             start = end;
         }
         Array.Sort(runDepth, runOrder, 0, runs);
@@ -315,6 +360,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         Array.Copy(reordered, order, n);
         return n;
+    }
+
+    /// <summary>Regroups the draws <paramref name="start"/> to <paramref name="end"/> of <see cref="order"/> (one look, nearest first) by their mesh's detail, keeping their order within each.</summary>
+    private void GroupByDetail(int start, int end)
+    {
+        int most = 0;
+        for (int k = start; k < end; k++) most = Math.Max(most, coarseness[order[k]]);
+        if (most == 0) return;
+        int o = start;
+        for (int level = 0; level <= most; level++)
+            for (int k = start; k < end; k++)
+            {
+                if (coarseness[order[k]] != level) continue;
+                lodOrder[o] = order[k];
+                lodDepths[o] = depths[k];
+                o++;
+            }
+        Array.Copy(lodOrder, start, order, start, end - start);
+        Array.Copy(lodDepths, start, depths, start, end - start);
     }
 
     /// <summary>The visible draws of <paramref name="list"/> into <see cref="order"/>, farthest first.</summary>
@@ -354,7 +418,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var items = frame.Meshes;
         int firstIndex = list[from];
         var first = items[firstIndex];
-        var gpu = meshes.Get(first.Mesh);
+        var gpu = meshes.Get(drawn[firstIndex]);
         if (gpu.VertexCount == 0) return;
         Prepare(first, cullable[firstIndex], cullByMesh);
         if (first.Unlit || frame.PointLights.Count == 0)
