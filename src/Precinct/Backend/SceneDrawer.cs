@@ -418,7 +418,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var items = frame.Meshes;
         int firstIndex = list[from];
         var first = items[firstIndex];
-        var gpu = meshes.Get(drawn[firstIndex]);
+        var gpu = meshes.Get(first.Mesh, drawn[firstIndex]);
         if (gpu.VertexCount == 0) return;
         Prepare(first, cullable[firstIndex], cullByMesh);
         if (first.Unlit || frame.PointLights.Count == 0)
