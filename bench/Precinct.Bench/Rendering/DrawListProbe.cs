@@ -50,8 +50,7 @@ internal static class DrawListProbe
                 if (!cam.Draws(d.Layer) || !frusta[v].Intersects(centre, radius)) continue;
                 row.seen[v]++;
                 row.seenTriangles[v] += triangles;
-                float pixelsPerUnit = cam.Viewport.Height * height * 0.5f / (cam.Orthographic ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * MathF.PI / 360f));
-                float pixels = radius * pixelsPerUnit / (cam.Orthographic ? 1f : MathF.Max(Vector3.Dot(centre - cam.Position, cam.Forward), cam.Near));
+                float pixels = cam.ScreenRadius(centre, radius, cam.Viewport.Height * height);
                 int bucket = Array.FindIndex(buckets, b => pixels < b);
                 bySize[(d.Mesh.Name, bucket < 0 ? buckets.Length : bucket)] = bySize.GetValueOrDefault((d.Mesh.Name, bucket < 0 ? buckets.Length : bucket)) + triangles;
                 drawn[v] += d.Mesh.ForScreenRadius(pixels).IndexCount / 3;

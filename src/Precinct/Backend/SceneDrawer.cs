@@ -45,7 +45,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // where it is small on screen) and how many steps coarser that is.
     private EngineMesh[] drawn = new EngineMesh[1024];
     private byte[] coarseness = new byte[1024];
-    private float pixelsPerUnit;
+    private float viewHeight;
     private int[] lodOrder = new int[1024];
     private float[] lodDepths = new float[1024];
 
@@ -229,10 +229,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         var frustum = Frustum.From(cam);
-        // A bounding sphere of radius r at depth z covers r × pixelsPerUnit / z pixels of radius (at any depth when orthographic).
-        pixelsPerUnit = cam.Orthographic
-            ? h * 0.5f / MathF.Max(cam.OrthographicSize, 1e-4f)
-            : h * 0.5f / MathF.Tan(MathF.Max(cam.FieldOfView, 0.1f) * MathF.PI / 360f);
+        viewHeight = h;
         corners = FrustumCorners.From(cam);
         var items = frame.Meshes;
 
@@ -285,9 +282,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         byte steps = 0;
         if (mesh.Coarser is not null)
         {
-            float pixels = radii[i] * pixelsPerUnit;
-            if (!view.Orthographic) pixels /= MathF.Max(Depth(i), view.Near);
-            var m = mesh.ForScreenRadius(pixels);
+            var m = mesh.ForScreenRadius(view.ScreenRadius(centres[i], radii[i], viewHeight));
             for (var c = mesh; c != m; c = c.Coarser!) steps++;
             mesh = m;
         }
