@@ -36,10 +36,16 @@ public sealed class CommandLine
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public float? RenderScale { get; private set; }
+
+    /// <summary>The most characters an area holds instead of its own cap, for measuring a crowd.</summary>
+    public int? Crowd { get; private set; }
     public bool NoAds { get; private set; }
     public float? AdFailureRate { get; private set; }
     public float? AdLatency { get; private set; }
     public string? ShowAd { get; private set; }
+
+    /// <summary>Print the start-up's milestones once an area's first frame is shown, and quit (the start-up bench).</summary>
+    public bool StartupProbe { get; private set; }
 
     public const string Usage = """
         usage: dotnet run --project src/Precinct -- [options]
@@ -67,12 +73,14 @@ public sealed class CommandLine
           --verbose          print every log line on the console, not only warnings and errors
           --debug            developer mode: the C and B keys put cash and badges on the stack
           --render-scale S   draw the 3D world at S (0.25 to 1) of the window's size, fixed for the run
+          --crowd N          every area holds up to N characters instead of its own number (for measuring)
           --record FILE      write every frame's input (fingers, keys, stick) to FILE
           --replay FILE      play FILE's input back instead of the devices (with --headless, no window)
           --no-ads           no banner and no interstitials (a video the player asks for still plays)
           --ad-failure-rate F  the share of local ad loads that fail, 0 to 1 (default 0)
           --ad-latency S     seconds a local ad takes to load, 0 to 60 (default 1)
           --show-ad KIND     show an ad as soon as one is loaded: interstitial or video
+          --startup-probe    print when each step of the start was done once an area shows, and quit
           --help             this text
         """;
 
@@ -114,10 +122,12 @@ public sealed class CommandLine
                 case "--record": o.Record = Value(); break;
                 case "--replay": o.Replay = Value(); break;
                 case "--render-scale": o.RenderScale = Fraction(a, Value()); break;
+                case "--crowd": o.Crowd = PositiveInt(a, Value()); break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--ad-failure-rate": o.AdFailureRate = InRange(a, Value(), 0f, 1f); break;
                 case "--ad-latency": o.AdLatency = InRange(a, Value(), 0f, 60f); break;
                 case "--show-ad": o.ShowAd = AdKind(a, Value()); break;
+                case "--startup-probe": o.StartupProbe = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }

@@ -18,6 +18,7 @@ public sealed class FrameStats
     private readonly PeakMemoryReader memory = new();
     private long allocatedAtBegin;
     private int settledFrom = SettleFrames;
+    private readonly int[] collectionsAtSettled = new int[3];
 
     public long PeakWorkingSet { get; private set; }
 
@@ -41,6 +42,8 @@ public sealed class FrameStats
         if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
         if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
+        if (frameMs.Count == settledFrom)
+            for (int g = 0; g < collectionsAtSettled.Length; g++) collectionsAtSettled[g] = GC.CollectionCount(g);
         if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         SettledAllocatedBytes += bytes;
@@ -58,6 +61,10 @@ public sealed class FrameStats
         SettledAllocatedBytes = 0;
         SettledFrames = SettledFramesThatAllocated = 0;
     }
+
+    /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) since the settled frames began; 0 before.</summary>
+    public int SettledCollections(int generation)
+        => SettledFrames == 0 ? 0 : GC.CollectionCount(generation) - collectionsAtSettled[generation];
 
     public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());
 

@@ -27,61 +27,22 @@ public static class GameHost
             return 2;
         }
 
-        var realClock = replay is null && !options.Headless ? new RealClock() : null;
-        using var runtime = new Runtime(new RuntimeOptions
-        {
-            DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
-            Seed = options.Seed,
-            Headless = options.Headless,
-            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
-            DebugMode = options.Debug,
-            Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
-        });
-        GameScenes.RegisterAll(runtime.Scenes);
-
-        if (options.ListScenes)
-        {
-            foreach (var name in runtime.Scenes.SceneNames) Console.WriteLine(GameScenes.ListLine(name));
-            return 0;
-        }
-
-        var scene = options.Scene ?? GameScenes.StartScene;
-        if (!runtime.Scenes.Has(scene))
-        {
-            Console.Error.WriteLine($"precinct: unknown scene '{scene}' (--list-scenes prints the names)");
-            return 2;
-        }
-
-        // Beside the window opening and the scene loading: the save records and the code the first frame
-        // needs, the game's and the engine's before the drawing's.
-        Game.Persistence.DataManager.WarmUpInBackground();
-        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
         string? goal = null;
         if (options.Until is not null && (goal = Game.Core.Journey.Resolve(options.Until)) is null)
         {
             Console.Error.WriteLine($"precinct: --until '{options.Until}' names no place on the way ({string.Join(", ", Game.Core.Journey.Order.Distinct())} or area1, chase, area2, parking, area3, thief)");
             return 2;
         }
-        StartServices(options, scene);
-        Backend.InputOptions.Attach(runtime, options, replay, scene);
-        Game.Core.AutoplayProgress? progress = null;
-        if (options.Autoplay)
+
+        var realClock = replay is null && !options.Headless ? new RealClock() : null;
+        var run = options.Headless || options.ListScenes ? SetUp(options, replay, realClock, goal) : SetUpBesideTheWindow(options, replay, realClock, goal);
+        using var runtime = run.Runtime;
+        if (run.Exit is int exit)
         {
-            progress = Game.Core.AutoplayProgress.Install(runtime, goal);
-            var pilot = Game.Core.Autopilot.Install();
-            Game.Core.PoliceWork.TeachTo(pilot);
-            Game.Chase.ChaseDriving.TeachTo(pilot);
+            Backend.RaylibWindow.CloseUnused();
+            return exit;
         }
-        var soak = options.Soak ? Game.Core.SoakWatch.Install() : null;
-        Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
-        var stats = new FrameStats();
-        // The report lists every scene the run went through, in order.
-        var visited = new List<string>();
-        runtime.Scenes.SceneLoaded += loaded =>
-        {
-            visited.Add(loaded.Name);
-            stats.RestartSettling();
-        };
+        var (scene, stats, visited, progress, soak) = (run.Scene, run.Stats, run.Visited, run.Progress, run.Soak);
         int code;
         using (var signals = QuitSignals.Listen(runtime))
         {
@@ -110,6 +71,91 @@ public static class GameHost
         if (options.Report is not null && !TryWriteReport(options.Report, runtime, stats, visited)) code = code == 0 ? 1 : code;
         if (options.Stats) RunReport.PrintStats(stats, runtime);
         return code;
+    }
+
+    /// <summary>A run set up and ready to start, or the exit code of one that stops before it starts.</summary>
+    private sealed record SetUpRun(Runtime Runtime, string Scene, FrameStats Stats, List<string> Visited, Game.Core.AutoplayProgress? Progress, Game.Core.SoakWatch? Soak, int? Exit = null);
+
+    /// <summary>
+    /// A windowed run is set up on a second thread while this one opens the window, which spends most
+    /// of its time waiting for the display and loading the driver. The runtime then moves to this thread.
+    /// </summary>
+    private static SetUpRun SetUpBesideTheWindow(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)
+    {
+        // The window's faces are found and drawn on pool threads meanwhile too.
+        Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.LabelDrawer.FontSize));
+        SetUpRun? run = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { run = SetUp(options, replay, realClock, goal); }
+            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        }, 16 << 20) { Name = "Set-up", IsBackground = true };
+        thread.Start();
+        Backend.RaylibWindow.Open(options);
+        thread.Join();
+        if (failure is not null)
+        {
+            Backend.RaylibWindow.CloseUnused();
+            failure.Throw();
+        }
+        run!.Runtime.MakeCurrent();
+        return run;
+    }
+
+    private static SetUpRun SetUp(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataFolder = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            Seed = options.Seed,
+            Headless = options.Headless,
+            ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning,
+            DebugMode = options.Debug,
+            Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
+        });
+        GameScenes.RegisterAll(runtime.Scenes, options.Crowd);
+        var stats = new FrameStats();
+        var visited = new List<string>();
+
+        if (options.ListScenes)
+        {
+            foreach (var name in runtime.Scenes.SceneNames) Console.WriteLine(GameScenes.ListLine(name));
+            return new SetUpRun(runtime, "", stats, visited, null, null, Exit: 0);
+        }
+
+        var scene = options.Scene ?? GameScenes.StartScene;
+        if (!runtime.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"precinct: unknown scene '{scene}' (--list-scenes prints the names)");
+            return new SetUpRun(runtime, scene, stats, visited, null, null, Exit: 2);
+        }
+
+        // Beside the window opening and the scene loading: the save records, the sounds and the code
+        // the first frame needs, the game's and the engine's before the drawing's.
+        Game.Persistence.DataManager.WarmUpInBackground();
+        Engine.Audio.SynthClips.PrepareInBackground();
+        CodeWarmUp.InBackground(typeof(GameScenes).Assembly, typeof(Runtime).Assembly, typeof(GameHost).Assembly, typeof(Jitter2.World).Assembly);
+        StartServices(options, scene);
+        Backend.InputOptions.Attach(runtime, options, replay, scene);
+        Game.Core.AutoplayProgress? progress = null;
+        if (options.Autoplay)
+        {
+            progress = Game.Core.AutoplayProgress.Install(runtime, goal);
+            var pilot = Game.Core.Autopilot.Install();
+            Game.Core.PoliceWork.TeachTo(pilot);
+            Game.Chase.ChaseDriving.TeachTo(pilot);
+        }
+        var soak = options.Soak ? Game.Core.SoakWatch.Install() : null;
+        Log.Info($"Precinct starting: scene {scene}, seed {options.Seed}, data in {runtime.DataFolder}{(options.Headless ? ", headless" : "")}");
+        // The report lists every scene the run went through, in order.
+        runtime.Scenes.SceneLoaded += loaded =>
+        {
+            visited.Add(loaded.Name);
+            if (loaded.Name != SceneNames.Splash && StartupTimeline.At("area built") is null) StartupTimeline.Mark("area built");
+            stats.RestartSettling();
+        };
+        return new SetUpRun(runtime, scene, stats, visited, progress, soak);
     }
 
     /// <summary>

@@ -2,6 +2,8 @@ using Precinct;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
 
+StartupTimeline.Mark("main");
+
 if (args.Length > 0 && args[0] == "analytics") return AnalyticsSummary.Run(args[1..], Console.Out, Console.Error);
 
 CommandLine options;

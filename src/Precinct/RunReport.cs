@@ -26,12 +26,23 @@ public static class RunReport
                 ["max"] = Math.Round(stats.Max, 3),
                 ["mean"] = Math.Round(stats.Mean, 3),
             },
+            ["frameCpuMs"] = stats.CpuPercentile(0.5) is { } cpu50
+                ? new JsonObject
+                {
+                    ["p50"] = Math.Round(cpu50, 3),
+                    ["p90"] = Math.Round(stats.CpuPercentile(0.9)!.Value, 3),
+                    ["p99"] = Math.Round(stats.CpuPercentile(0.99)!.Value, 3),
+                }
+                : null,
             ["peakMemoryMB"] = Math.Round(stats.PeakWorkingSet / (1024.0 * 1024.0), 1),
             ["settledAllocation"] = new JsonObject
             {
                 ["frames"] = stats.SettledFrames,
                 ["bytes"] = stats.SettledAllocatedBytes,
                 ["framesThatAllocated"] = stats.SettledFramesThatAllocated,
+                ["gen0"] = stats.SettledCollections(0),
+                ["gen1"] = stats.SettledCollections(1),
+                ["gen2"] = stats.SettledCollections(2),
             },
             ["gcCollections"] = new JsonObject
             {
@@ -90,6 +101,6 @@ public static class RunReport
         Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)
-            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated)");
+            Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated; GC gen0 {stats.SettledCollections(0)}, gen1 {stats.SettledCollections(1)}, gen2 {stats.SettledCollections(2)})");
     }
 }

@@ -15,6 +15,7 @@ public sealed class ExecutableTests
     [InlineData("--width", "5")]
     [InlineData("--render-scale", "2")]
     [InlineData("--render-scale", "0.1")]
+    [InlineData("--crowd", "0")]
     [InlineData("--data-dir", "--headless")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--frame-time", "1e-30")]   // a run that would never end
@@ -103,7 +104,15 @@ public sealed class ExecutableTests
         Assert.InRange(p50, 0.0, p99);
         Assert.InRange(p99, 0.0, frameTime.GetProperty("max").GetDouble());
         Assert.True(r.GetProperty("peakMemoryMB").GetDouble() > 0);
-        Assert.True(r.GetProperty("gcCollections").GetProperty("gen0").GetInt32() >= 0);
+        int gen0 = r.GetProperty("gcCollections").GetProperty("gen0").GetInt32();
+        Assert.True(gen0 >= 0);
+        // The settled frames' collections are some of the whole run's.
+        Assert.InRange(r.GetProperty("settledAllocation").GetProperty("gen0").GetInt32(), 0, gen0);
+        if (r.GetProperty("frameCpuMs").ValueKind == JsonValueKind.Object)
+        {
+            var cpu = r.GetProperty("frameCpuMs");
+            Assert.InRange(cpu.GetProperty("p50").GetDouble(), 0.0, cpu.GetProperty("p99").GetDouble());
+        }
         Assert.Equal(0, r.GetProperty("errors").GetInt32());
     }
 }

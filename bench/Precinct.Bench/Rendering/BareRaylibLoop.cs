@@ -11,7 +11,8 @@ namespace Precinct.Bench.Rendering;
 /// The comparison for the drawing numbers: a scene's meshes (the render test scene's unless told),
 /// taken from one frame of its draw list, drawn by a plain Raylib loop (one DrawMesh per object,
 /// Raylib's own shader, no batching, no culling) in a window of the game's size. Prints the frame
-/// times. Options: --scene NAME, --width W, --height H, --frames N.
+/// times. Options: --scene NAME, --width W, --height H, --frames N, --data DIR (the scene loads a copy
+/// of that data folder: a prepared save), --crowd N (each area holds up to N characters).
 /// </summary>
 internal static unsafe class BareRaylibLoop
 {
@@ -19,6 +20,8 @@ internal static unsafe class BareRaylibLoop
     {
         int frames = 600, width = 540, height = 960;
         string scene = Game.TestScenes.RenderTestScene.Name;
+        string? data = null;
+        int? crowd = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -27,10 +30,12 @@ internal static unsafe class BareRaylibLoop
                 case "--width": width = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--height": height = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--scene": scene = args[i + 1]; break;
+                case "--data": data = args[i + 1]; break;
+                case "--crowd": crowd = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"bare-raylib: unknown option {args[i]}"); return 2;
             }
         }
-        using var world = new SceneWorld(scene);
+        using var world = new SceneWorld(scene, data, crowd);
         var frame = RenderSystem.Current.Frame;
         var draws = frame.Meshes.ToArray();
         var view = frame.Camera!.Value;

@@ -22,7 +22,17 @@ internal static partial class FrameTimeHarness
 {
     private const double BudgetMs = 1000.0 / 60.0;
 
-    private sealed record Result(string Name, int Frames, string World, FrameTimes Times, string Allocated);
+    internal sealed record Result(string Name, int Frames, string World, FrameTimes Times, string Allocated, RunFacts? Facts = null);
+
+    /// <summary>
+    /// What else a game run's report and --stats say: the main thread's CPU time a frame, the garbage
+    /// collections and the frames since the run settled, the peak memory, the draws a frame and the stack.
+    /// </summary>
+    internal sealed record RunFacts(FrameTimes? Cpu, int SettledGen0, int SettledFrames, double PeakMemoryMb, string Drawing, string Stack, double SecondsAFrame = 0, int Characters = -1, string Collections = "-")
+    {
+        /// <summary>Generation-0 collections a minute of game time over the settled frames; null without any.</summary>
+        public double? Gen0AMinute => SettledFrames > 0 && SecondsAFrame > 0 && SettledGen0 >= 0 ? SettledGen0 / (SettledFrames * SecondsAFrame / 60.0) : null;
+    }
 
     public static int Run(string[] args)
     {
@@ -131,7 +141,7 @@ internal static partial class FrameTimeHarness
     }
 
     /// <summary>Each percentile's median over the rounds.</summary>
-    private static Result Median(List<Result> rounds)
+    internal static Result Median(List<Result> rounds)
     {
         static double Mid(IEnumerable<double> v)
         {
@@ -144,7 +154,7 @@ internal static partial class FrameTimeHarness
     }
 
     /// <summary>The median over the rounds of each round's ratio, printed as a table row.</summary>
-    private static FrameTimes Ratio(Dictionary<string, List<Result>> all, string game, string bare)
+    internal static FrameTimes Ratio(Dictionary<string, List<Result>> all, string game, string bare)
     {
         var g = all[game];
         var b = all[bare];
@@ -154,9 +164,9 @@ internal static partial class FrameTimeHarness
         return r;
     }
 
-    private static void Target(string what, bool met) => Console.WriteLine($"{(met ? "met   " : "MISSED")} {what}");
+    internal static void Target(string what, bool met) => Console.WriteLine($"{(met ? "met   " : "MISSED")} {what}");
 
-    private static string DefaultGame()
+    internal static string DefaultGame()
     {
         // bench/Precinct.Bench/bin/<configuration>/<framework>/ → src/Precinct/bin/Release/<framework>/
         var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
@@ -165,21 +175,26 @@ internal static partial class FrameTimeHarness
         return Path.Combine(repo, "src", "Precinct", "bin", "Release", framework, "Precinct.dll");
     }
 
-    private static string Load()
+    internal static string Load()
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) + " (1, 5, 15 min)"; }
         catch (IOException) { return "unknown"; }
     }
 
-    private static Result Game(string root, string game, string name, int frames, string scene, int width, int height, bool autoplay, string? scale, string? folder = null)
+    /// <param name="prepare">Called with the run's data folder before it starts (to write a save into it).</param>
+    /// <param name="extra">More options for the game.</param>
+    internal static Result Game(string root, string game, string name, int frames, string scene, int width, int height, bool autoplay, string? scale, string? folder = null,
+        Action<string>? prepare = null, IReadOnlyList<string>? extra = null)
     {
         var data = Path.Combine(root, folder ?? Guid.NewGuid().ToString("N"));
         var report = Path.Combine(root, Guid.NewGuid().ToString("N") + ".json");
+        prepare?.Invoke(data);
         var args = new List<string> { game, "--data-dir", data, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", report, "--stats", "--mute" };
         if (width == 0) args.Add("--headless");
         else args.AddRange(["--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture)]);
         if (autoplay) args.Add("--autoplay");
         if (scale is not null) args.AddRange(["--render-scale", scale]);
+        if (extra is not null) args.AddRange(extra);
         var output = RunChild("dotnet", args);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         var ms = json["frameTimeMs"]!;
@@ -188,24 +203,46 @@ internal static partial class FrameTimeHarness
         if (json["settledAllocation"] is JsonNode alloc && (int)alloc["frames"]! > 0)
             allocated = $"{(double)(long)alloc["bytes"]! / (int)alloc["frames"]!:0.0} B ({(int)alloc["framesThatAllocated"]!} of {(int)alloc["frames"]!} frames allocated)";
         var world = WorldSize().Match(output) is { Success: true } m ? $"{m.Groups[1].Value} x {m.Groups[2].Value} ({m.Groups[3].Value})" : "-";
-        var result = new Result(name, (int)json["frames"]!, world, times, allocated);
+        var result = new Result(name, (int)json["frames"]!, world, times, allocated, Facts(json, output));
         Console.WriteLine($"{name}: p50 {times.P50:0.00} p90 {times.P90:0.00} p99 {times.P99:0.00} ms; world {world}");
         return result;
     }
 
-    private static Result Bare(string scene, int width, int height, int frames)
+    /// <summary>The report's and --stats' other figures of a game run.</summary>
+    private static RunFacts Facts(JsonNode json, string output)
+    {
+        FrameTimes? cpu = json["frameCpuMs"] is JsonNode c ? new FrameTimes((double)c["p50"]!, (double)c["p90"]!, (double)c["p99"]!) : null;
+        var settled = json["settledAllocation"];
+        int gen0 = settled?["gen0"] is JsonNode g ? (int)g : -1;
+        int settledFrames = settled?["frames"] is JsonNode f ? (int)f : 0;
+        var drawing = DrawLine().Match(output) is { Success: true } d ? $"{d.Groups[1].Value} calls, {d.Groups[2].Value} instances, {d.Groups[3].Value} triangles" : "-";
+        var stack = json["stack"] is JsonNode s ? $"{(int)s["cash"]!} cash + {(int)s["badges"]!} badges" : "-";
+        double secondsAFrame = (double)json["gameSeconds"]! / Math.Max(1, (int)json["frames"]!);
+        int characters = json["npcs"] is JsonNode n ? (int)n["criminals"]! + (int)n["passersBy"]! : -1;
+        var gc = json["gcCollections"];
+        string collections = gc is null ? "-" : $"{(int)gc["gen0"]!} / {(int)gc["gen1"]!} / {(int)gc["gen2"]!}";
+        return new RunFacts(cpu, gen0, settledFrames, (double)json["peakMemoryMB"]!, drawing, stack, secondsAFrame, characters, collections);
+    }
+
+    /// <param name="data">A data folder the scene loads a copy of; null: an empty one.</param>
+    /// <param name="label">What the row calls the scene; null: "park" or the scene's name.</param>
+    internal static Result Bare(string scene, int width, int height, int frames, string? data = null, int? crowd = null, string? label = null)
     {
         var self = typeof(FrameTimeHarness).Assembly.Location;
-        var output = RunChild("dotnet", [self, "bare-raylib", "--scene", scene, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        var args = new List<string> { self, "bare-raylib", "--scene", scene, "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture) };
+        if (data is not null) args.AddRange(["--data", data]);
+        if (crowd is int n) args.AddRange(["--crowd", n.ToString(CultureInfo.InvariantCulture)]);
+        var output = RunChild("dotnet", args);
         var m = BareLine().Match(output);
         if (!m.Success) throw new InvalidOperationException($"the bare loop printed no frame times:\n{output}");
         double P(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        var name = $"bare loop, {(scene == ParkScene.Name ? "park" : scene)} meshes {width}x{height}";
+        var name = $"bare loop, {label ?? (scene == ParkScene.Name ? "park" : scene)} meshes {width}x{height}";
         Console.WriteLine($"{name}: p50 {P(1):0.00} p90 {P(2):0.00} p99 {P(3):0.00} ms");
-        return new Result(name, frames, $"{width} x {height}", new FrameTimes(P(1), P(2), P(3)), "-");
+        var draws = BareDraws().Match(output) is { Success: true } d ? $"{d.Groups[1].Value} DrawMesh calls" : "-";
+        return new Result(name, frames, $"{width} x {height}", new FrameTimes(P(1), P(2), P(3)), "-", new RunFacts(null, -1, 0, 0, draws, "-"));
     }
 
-    private static string RunChild(string file, IReadOnlyList<string> args)
+    internal static string RunChild(string file, IReadOnlyList<string> args)
     {
         // An X server without -noreset restarts when its last client leaves and turns away whoever
         // comes in meanwhile: such a run is tried again after a moment.
@@ -240,4 +277,10 @@ internal static partial class FrameTimeHarness
 
     [GeneratedRegex(@"frame ms p50 ([0-9.]+) p90 ([0-9.]+) p99 ([0-9.]+)")]
     private static partial Regex BareLine();
+
+    [GeneratedRegex(@"drawing: ([0-9.]+) draw calls and ([0-9]+) instances \(([0-9]+) triangles\)")]
+    private static partial Regex DrawLine();
+
+    [GeneratedRegex(@"([0-9]+) draws a frame")]
+    private static partial Regex BareDraws();
 }

@@ -4,16 +4,23 @@ using Precinct.Game.TestScenes;
 
 namespace Precinct.Bench.Rendering;
 
-/// <summary>A scene (the render test scene unless told) running headless in a throw-away data folder, one second in.</summary>
-internal sealed class SceneWorld : IDisposable
+/// <summary>
+/// A scene (the render test scene unless told) running headless in a throw-away data folder, one second
+/// in; the folder starts as a copy of <paramref name="data"/> when given, and each area holds up to
+/// <paramref name="crowd"/> characters when given.
+/// </summary>
+internal sealed class SceneWorld(string scene = RenderTestScene.Name, string? data = null, int? crowd = null) : IDisposable
 {
-    private readonly BenchRuntime bench = new();
+    private readonly BenchRuntime bench = Start(scene, data, crowd);
 
-    public SceneWorld(string scene = RenderTestScene.Name)
+    private static BenchRuntime Start(string scene, string? data, int? crowd)
     {
-        GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.Load(scene);
-        Runtime.StepSeconds(1f);
+        var bench = new BenchRuntime(copyOf: data);
+        var runtime = bench.Runtime;
+        GameScenes.RegisterAll(runtime.Scenes, crowd);
+        runtime.Scenes.Load(scene);
+        runtime.StepSeconds(1f);
+        return bench;
     }
 
     public Runtime Runtime => bench.Runtime;

@@ -171,6 +171,14 @@ public sealed class AnimationPlayer : Behaviour
             {
                 float w = influence * maskWeights[maskRow + b];
                 if (w <= 0f) continue;
+                if (w >= 1f)
+                {
+                    // The whole way over: the layer's pose as it is (a blend all the way lands there).
+                    resultRot[b] = layerRot[b];
+                    resultPos[b] = layerPos[b];
+                    resultScale[b] = layerScale[b];
+                    continue;
+                }
                 resultRot[b] = Quaternion.Slerp(resultRot[b], layerRot[b], w);
                 resultPos[b] = Vector3.Lerp(resultPos[b], layerPos[b], w);
                 resultScale[b] = Vector3.Lerp(resultScale[b], layerScale[b], w);
@@ -182,9 +190,12 @@ public sealed class AnimationPlayer : Behaviour
             var bone = bones[b];
             var t = bone.Transform;
             if (t.IsDestroyed) continue;
-            t.LocalPosition = bone.RestPosition + resultPos[b];
+            // Most bones only turn: a part left as it was isn't written, so nothing below it is marked moved for it.
+            var position = bone.RestPosition + resultPos[b];
+            if (t.LocalPosition != position) t.LocalPosition = position;
             t.LocalRotation = bone.RestRotation * resultRot[b];
-            t.LocalScale = bone.RestScale * resultScale[b];
+            var scale = bone.RestScale * resultScale[b];
+            if (t.LocalScale != scale) t.LocalScale = scale;
         }
     }
 
@@ -246,6 +257,14 @@ public sealed class AnimationPlayer : Behaviour
 
     private static void Fold(Quaternion[] rot, Vector3[] pos, Vector3[] scale, Quaternion[] addRot, Vector3[] addPos, Vector3[] addScale, float share, int n)
     {
+        if (share >= 1f)
+        {
+            // The first pose folded in (or the only one) replaces what is there.
+            Array.Copy(addRot, rot, n);
+            Array.Copy(addPos, pos, n);
+            Array.Copy(addScale, scale, n);
+            return;
+        }
         for (int b = 0; b < n; b++)
         {
             rot[b] = Quaternion.Slerp(rot[b], addRot[b], share);

@@ -43,6 +43,15 @@ public static class SynthClips
         yield return Music;
     }
 
+    /// <summary>
+    /// Synthesises every clip on a pool thread, so neither the audio device's start nor the first scene
+    /// that plays one stops to make it (a clip asked for meanwhile waits for, or makes, its own).
+    /// </summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        foreach (var clip in All()) GC.KeepAlive(clip);
+    }, null);
+
     private static AudioClip Make(string name, float seconds, Action<float[]> fill)
     {
         var s = new float[(int)(seconds * Rate)];

@@ -15,6 +15,8 @@ public sealed class GameObject : EngineObject
     internal bool activeInHierarchy;
     internal Scene scene;
     internal int creationIndex;
+    internal int worldSlot = -1; // index in the world's object list, kept through its compactions
+    internal int componentsVersion; // grows when a component is added or removed, for caches of lookups
     internal readonly World world;
 
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -67,6 +69,7 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        componentsVersion++;
         Runtime.Current.World.ComponentAdded(component);
         return component;
     }

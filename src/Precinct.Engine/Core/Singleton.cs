@@ -11,10 +11,19 @@ public static class Singleton
 {
     public static T? Get<T>() where T : Component
     {
-        var store = Runtime.Current.Singletons;
+        var runtime = Runtime.Current;
+        var store = runtime.Singletons;
         if (store.TryGetValue(typeof(T), out var stored) && stored.IsAlive()) return (T)stored;
+        // A manager missing from the scene is asked for every frame by whoever may need it: search
+        // again only once something that could be it has appeared since the last search.
+        int version = runtime.World.FindableVersion;
+        if (runtime.SingletonMisses.TryGetValue(typeof(T), out int missedAt) && missedAt == version) return null;
         var found = EngineObject.FindFirstObjectByType<T>();
-        if (found is null) store.Remove(typeof(T));
+        if (found is null)
+        {
+            store.Remove(typeof(T));
+            runtime.SingletonMisses[typeof(T)] = version;
+        }
         else store[typeof(T)] = found;
         return found;
     }

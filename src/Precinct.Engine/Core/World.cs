@@ -17,6 +17,9 @@ public sealed class World
     private int deferAwake;
     private bool objectsHaveHoles;
 
+    // Live components by their exact type, so a search for a sealed type none exists of costs nothing.
+    private readonly Dictionary<Type, int> liveByType = new();
+
     internal readonly HookList update = new(b => b.updateSlot, (b, s) => b.updateSlot = s);
     internal readonly HookList fixedUpdate = new(b => b.fixedSlot, (b, s) => b.fixedSlot = s);
     internal readonly HookList lateUpdate = new(b => b.lateSlot, (b, s) => b.lateSlot = s);
@@ -31,13 +34,23 @@ public sealed class World
 
     public int ObjectCount => objects.Count;
 
+    /// <summary>
+    /// Grows whenever an object or component could have become findable by a search of the active
+    /// objects (made, given a component, activated, moved to another scene), so a search that found
+    /// nothing needn't be repeated while it stays the same.
+    /// </summary>
+    internal int FindableVersion { get; private set; }
+
     /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
     internal Scene SceneForNewObjects => runtime.Scenes.SceneForNewObjects;
 
     internal void Register(GameObject go)
     {
         go.creationIndex = nextCreationIndex++;
+        go.worldSlot = objects.Count;
         objects.Add(go);
+        CountLive(go.Transform, +1);
+        FindableVersion++;
     }
 
     /// <summary>Defers Awake and OnEnable of everything made inside the scope until it ends.</summary>
@@ -73,6 +86,8 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        CountLive(c, +1);
+        FindableVersion++;
         if (c is not Behaviour b) return;
         if (b.GameObject.activeInHierarchy) Activate(b);
     }
@@ -139,6 +154,7 @@ public sealed class World
         if (go.IsDestroyed) return;
         bool changed = go.activeInHierarchy != active;
         go.activeInHierarchy = active;
+        if (changed && active) FindableVersion++;
         if (changed)
         {
             var comps = go.components;
@@ -241,11 +257,13 @@ public sealed class World
                 runtime.Routines.StopAll(b);
                 runtime.Invokes.Cancel(b, null);
             }
+            if (!c.IsDestroyed) CountLive(c, -1);
             c.IsDestroyed = true;
         }
         go.IsDestroyed = true;
-        int idx = objects.IndexOf(go);
-        if (idx >= 0) { objects[idx] = null!; objectsHaveHoles = true; }
+        int idx = go.worldSlot;
+        if (idx >= 0 && idx < objects.Count && objects[idx] == go) { objects[idx] = null!; objectsHaveHoles = true; }
+        go.worldSlot = -1;
         ObjectDestroyed?.Invoke(go);
     }
 
@@ -258,21 +276,32 @@ public sealed class World
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
+        if (!c.IsDestroyed) CountLive(c, -1);
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
+        c.GameObject.componentsVersion++;
     }
 
     /// <summary>Closes the holes destroyed objects left; called once a frame.</summary>
     internal void Compact()
     {
         if (!objectsHaveHoles) return;
-        objects.RemoveAll(static o => o is null);
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go is null) continue;
+            go.worldSlot = kept;
+            objects[kept++] = go;
+        }
+        objects.RemoveRange(kept, objects.Count - kept);
         objectsHaveHoles = false;
     }
 
     internal void MoveToScene(GameObject root, Scene scene)
     {
         root.scene = scene;
+        FindableVersion++;
         var children = root.Transform.children;
         for (int i = 0; i < children.Count; i++) MoveToScene(children[i].GameObject, scene);
     }
@@ -301,8 +330,25 @@ public sealed class World
         }
     }
 
+    private void CountLive(Component c, int change)
+    {
+        var type = c.GetType();
+        int n = liveByType.GetValueOrDefault(type) + change;
+        if (n > 0) liveByType[type] = n;
+        else liveByType.Remove(type);
+    }
+
+    /// <summary>Whether no live component can be a T: T is sealed and none of it exists, in any scene.</summary>
+    private bool NoneCanBe<T>() => SealedType<T>.Value && !liveByType.ContainsKey(typeof(T));
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Value = typeof(T).IsSealed;
+    }
+
     internal T? FindFirst<T>(bool includeInactive) where T : class
     {
+        if (NoneCanBe<T>()) return null;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
@@ -328,6 +374,7 @@ public sealed class World
     internal void FindAll<T>(List<T> result, bool includeInactive) where T : class
     {
         result.Clear();
+        if (NoneCanBe<T>()) return;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];

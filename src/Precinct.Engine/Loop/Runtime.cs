@@ -70,6 +70,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The managers' stored instances of this run, by type (see <see cref="Singleton"/>).</summary>
     internal Dictionary<Type, Component> Singletons { get; } = new();
+
+    /// <summary>Manager types a search found none of, with the world's <see cref="World.FindableVersion"/> at that search.</summary>
+    internal Dictionary<Type, int> SingletonMisses { get; } = new();
     public int Seed { get; }
     public string DataFolder { get; }
     public bool Headless { get; }

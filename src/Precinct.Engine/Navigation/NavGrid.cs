@@ -16,11 +16,17 @@ internal sealed class NavGrid
     private readonly bool[] walkable;
     private readonly float[] height;
 
-    // A* state, stamped per search so nothing is cleared between searches.
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    // A* state, stamped per search so nothing is cleared between searches; a cell's state lies
+    // together, so a look at a neighbour touches one place in memory, not four.
+    private struct SearchCell
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+    }
+
+    private readonly SearchCell[] cells;
 
     // The connected walkable area each cell belongs to (0: blocked). A search toward a goal in another
     // area would flood all of its own to learn that (a few hundred thousand cells, tens of milliseconds).
@@ -52,10 +58,7 @@ internal sealed class NavGrid
         this.walkable = walkable;
         this.height = height;
         int n = width * depth;
-        cost = new float[n];
-        parent = new int[n];
-        seen = new int[n];
-        closed = new int[n];
+        cells = new SearchCell[n];
         // East, north, west, south, then the diagonal between each one and the next.
         neighbour = [1, width, -1, -width, 1 + width, width - 1, -1 - width, 1 - width];
         int count = 0;
@@ -335,7 +338,7 @@ internal sealed class NavGrid
         var status = !cutOff && reached == goalCell ? NavPathStatus.Complete : NavPathStatus.Partial;
 
         cellPath.Clear();
-        for (int c = reached; c != startCell; c = parent[c]) cellPath.Add(c);
+        for (int c = reached; c != startCell; c = cells[c].Parent) cellPath.Add(c);
         rawPath.Clear();
         rawPath.Add(start);
         // Only the cells where the grid path turns can become corners; straight runs need no checks.
@@ -406,51 +409,57 @@ internal sealed class NavGrid
     {
         if (++search == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(cells);
             search = 1;
         }
         const float diagonal = 1.41421356f;
         heapCount = 0;
-        cost[startCell] = 0f;
-        seen[startCell] = search;
-        parent[startCell] = startCell;
-        Push(Heuristic(startCell, gx, gz), startCell);
+        cells[startCell] = new SearchCell { Cost = 0f, Parent = startCell, Seen = search, Closed = cells[startCell].Closed };
+        Push(Heuristic(startCell % Width, startCell / Width, gx, gz), startCell);
         int best = startCell;
         float bestH = float.PositiveInfinity;
 
         while (heapCount > 0)
         {
             int c = Pop();
-            if (closed[c] == search) continue;
-            closed[c] = search;
+            ref var cell = ref cells[c];
+            if (cell.Closed == search) continue;
+            cell.Closed = search;
             if (c == goalCell) return c;
-            float h = Heuristic(c, gx, gz);
+            // The cell's column and row once, its neighbours' from them: no division per neighbour.
+            int cx = c % Width, cz = c / Width;
+            float h = Heuristic(cx, cz, gx, gz);
             if (h < bestH) { bestH = h; best = c; }
 
             // Walkable cells never touch the grid's border (it is padded), so neighbours are always in range.
-            float here = cost[c];
+            float here = cell.Cost;
             for (int k = 0; k < 8; k++)
             {
                 int n = c + neighbour[k];
-                if (!walkable[n] || closed[n] == search) continue;
+                if (!walkable[n]) continue;
+                ref var next = ref cells[n];
+                if (next.Closed == search) continue;
                 bool diag = k >= 4;
                 if (diag && (!walkable[c + neighbour[k - 4]] || !walkable[c + neighbour[(k - 3) & 3]])) continue;
                 float g = here + (diag ? diagonal : 1f);
-                if (seen[n] == search && g >= cost[n]) continue;
-                seen[n] = search;
-                cost[n] = g;
-                parent[n] = c;
-                Push(g + Heuristic(n, gx, gz), n);
+                if (next.Seen == search && g >= next.Cost) continue;
+                next.Seen = search;
+                next.Cost = g;
+                next.Parent = c;
+                Push(g + Heuristic(cx + stepX[k], cz + stepZ[k], gx, gz), n);
             }
         }
         return best;
     }
 
-    /// <summary>Octile distance in cells, nudged up a hair so ties break toward the goal.</summary>
-    private float Heuristic(int cell, int gx, int gz)
+    // The column and row steps to the neighbours, in the order of the neighbour offsets.
+    private static readonly int[] stepX = [1, 0, -1, 0, 1, -1, -1, 1];
+    private static readonly int[] stepZ = [0, 1, 0, -1, 1, 1, -1, -1];
+
+    /// <summary>Octile distance in cells from column x, row z to the goal's, nudged up a hair so ties break toward the goal.</summary>
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return (hi + 0.41421356f * lo) * 1.15f;
     }

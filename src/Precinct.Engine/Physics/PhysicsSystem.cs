@@ -363,8 +363,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         var b = rb.host!.Body;
         if (JitterMath.IsFinite(t.Position, t.Rotation))
         {
-            b.Position = t.Position.ToJ();
-            b.Orientation = t.Rotation.ToJ();
+            // A kinematic body moved by code to where it already is stays put, so it may sleep.
+            if (!rb.IsKinematic || !IsAt(b, t.Position, t.Rotation)) MoveTo(b, t.Position, t.Rotation);
         }
         else
         {
@@ -410,8 +410,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             var b = host.Body;
             if (Vector3.DistanceSquared(b.Position.ToV(), pos) > 1e-12f || !Same(b.Orientation.ToQ(), rot))
             {
-                b.Position = pos.ToJ();
-                b.Orientation = rot.ToJ();
+                MoveTo(b, pos, rot);
                 changed = true;
             }
         }
@@ -431,6 +430,17 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         }
         c.trackedVersion = t.Version;
     }
+
+    // Each of Jitter2's pose setters runs a whole move (bounds in the tree, contacts dropped, the body
+    // woken): the turn is written in directly and the position's setter then moves the body once.
+    private static void MoveTo(RigidBody b, Vector3 position, Quaternion rotation)
+    {
+        b.Data.Orientation = rotation.ToJ();
+        b.Position = position.ToJ();
+    }
+
+    private static bool IsAt(RigidBody b, Vector3 position, Quaternion rotation)
+        => b.Position.ToV() == position && b.Orientation.ToQ() == rotation;
 
     private static bool Same(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 

@@ -6,9 +6,12 @@ namespace Precinct.Engine.Rendering;
 /// How large the 3D world is drawn before it is stretched over the window, as a fraction of the
 /// window's width and height; the interface is always drawn at full size. The player picks a
 /// step or leaves it automatic (kept in the preferences); a run can fix it (<see cref="Override"/>).
-/// Automatic watches the frame times the backend reports: when the slowest tenth of the frames
-/// stays over the budget for a few seconds it goes down a step, and when the frames would still
-/// fit at the step above it goes back up. A drop that doesn't make the frames faster (the time
+/// Automatic watches the frame times the backend reports and keeps the slowest hundredth of the
+/// frames inside the budget: it aims the slowest tenth (steady enough to judge every half second)
+/// at the budget divided by how much slower the slowest hundredth runs than the slowest tenth,
+/// measured over the last several seconds at the current step (at most <see cref="MaxSpread"/>).
+/// When the slowest tenth stays over that aim for a few seconds it goes down a step, and when the
+/// frames would still fit at the step above it goes back up. A drop that doesn't make the frames faster (the time
 /// goes elsewhere: a busy machine, the main thread, the stretch itself) is taken back, and the
 /// next drop waits, longer each time. A display that waits for its refresh hides how much room
 /// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
@@ -34,6 +37,13 @@ public sealed class RenderScale : RuntimeSystem
     public const float FirstTryAfterSeconds = 15f;
     public const float LongestTryWaitSeconds = 240f;
 
+    /// <summary>The most the slowest hundredth may be taken to run slower than the slowest tenth; caps how far below the budget the aim goes.</summary>
+    public const float MaxSpread = 1.5f;
+
+    /// <summary>How many frames at one step the spread is measured over, and how many it needs before it counts.</summary>
+    public const int SpreadFrames = 600;
+    public const int MinSpreadFrames = 120;
+
     /// <summary>A raise that has held this long succeeded: the waits start short again.</summary>
     public const float KeptAfterSeconds = 30f;
 
@@ -45,12 +55,16 @@ public sealed class RenderScale : RuntimeSystem
     private const float PeriodSeconds = 0.5f;
     private readonly float[] period = new float[1024];
     private readonly float[] sorted = new float[1024];
-    private int periodCount;
+    private readonly float[] recent = new float[SpreadFrames];
+    private readonly float[] recentSorted = new float[SpreadFrames];
+    private int recentCount, recentNext;
+    private float spread = 1f;
+    private int periodCount, periodLate;
     private float periodSeconds, overSeconds, roomSeconds, calmSeconds, holdSeconds, sinceRaise = float.MaxValue;
     private float tryWait = FirstTryAfterSeconds;
-    private float dropWait = FirstDropWaitSeconds, dropHold, overP90Sum, judgedSeconds, judgedP90Sum;
+    private float dropWait = FirstDropWaitSeconds, dropHold, overP90Sum, overLateSum, judgedSeconds, judgedP90Sum, judgedLateSum;
     private int overPeriods, judgedPeriods;
-    private float beforeDropP90 = -1f;
+    private float beforeDropP90 = -1f, beforeDropLate;
     private int automaticStep = -1;
     private float choice = -1f;
 
@@ -91,9 +105,16 @@ public sealed class RenderScale : RuntimeSystem
         private set
         {
             automaticStep = value;
+            recentCount = recentNext = 0; // the spread is measured afresh at the new step; the last one stands meanwhile
             Runtime.Prefs.SetFloat(AutomaticKey, Steps[value]);
         }
     }
+
+    /// <summary>
+    /// What the slowest tenth of the frames is aimed at, in milliseconds: the budget over the spread
+    /// between the slowest hundredth and the slowest tenth, so that the slowest hundredth fits too.
+    /// </summary>
+    public float TargetMs => BudgetMs / spread;
 
     /// <summary>The next choice after <paramref name="current"/>: automatic, then each step from full size down, then automatic again.</summary>
     public static float NextChoice(float current)
@@ -119,24 +140,35 @@ public sealed class RenderScale : RuntimeSystem
     {
         if (!float.IsFinite(milliseconds) || milliseconds <= 0f) return;
         if (periodCount < period.Length) period[periodCount++] = milliseconds;
+        if (milliseconds > BudgetMs * (1f + Tolerance)) periodLate++;
+        recent[recentNext] = milliseconds;
+        recentNext = (recentNext + 1) % recent.Length;
+        if (recentCount < recent.Length) recentCount++;
         float seconds = MathF.Min(milliseconds, 1000f) / 1000f;
         periodSeconds += seconds;
         if (sinceRaise < float.MaxValue) sinceRaise += seconds;
         if (periodSeconds < PeriodSeconds) return;
-        float p90 = Percentile90();
+        Sort(period, sorted, periodCount);
+        float p90 = At(sorted, periodCount, 0.9f);
+        float late = periodLate / (float)Math.Max(1, periodCount);
+        if (recentCount >= MinSpreadFrames)
+        {
+            Sort(recent, recentSorted, recentCount);
+            spread = Math.Clamp(At(recentSorted, recentCount, 0.99f) / At(recentSorted, recentCount, 0.9f), 1f, MaxSpread);
+        }
         float elapsed = periodSeconds;
-        periodCount = 0;
+        periodCount = periodLate = 0;
         periodSeconds = 0f;
-        if (Automatic) Judge(p90, elapsed);
+        if (Automatic) Judge(p90, late, elapsed);
     }
 
-    private void Judge(float p90, float elapsed)
+    private void Judge(float p90, float late, float elapsed)
     {
         int step = AutomaticStep;
         dropHold -= elapsed;
         if (beforeDropP90 >= 0f)
         {
-            JudgeDrop(p90, elapsed, step);
+            JudgeDrop(p90, late, elapsed, step);
             return;
         }
         if (sinceRaise >= KeptAfterSeconds && sinceRaise < float.MaxValue)
@@ -144,10 +176,12 @@ public sealed class RenderScale : RuntimeSystem
             tryWait = FirstTryAfterSeconds;
             sinceRaise = float.MaxValue;
         }
-        if (p90 > BudgetMs * (1f + Tolerance))
+        float target = TargetMs;
+        if (p90 > target * (1f + Tolerance))
         {
             overSeconds += elapsed;
             overP90Sum += p90;
+            overLateSum += late;
             overPeriods++;
             roomSeconds = calmSeconds = 0f;
             if (overSeconds < DropAfterSeconds || step == Steps.Count - 1 || dropHold > 0f) return;
@@ -159,7 +193,8 @@ public sealed class RenderScale : RuntimeSystem
             }
             sinceRaise = float.MaxValue;
             beforeDropP90 = overP90Sum / overPeriods;
-            judgedSeconds = judgedP90Sum = 0f;
+            beforeDropLate = overLateSum / overPeriods;
+            judgedSeconds = judgedP90Sum = judgedLateSum = 0f;
             judgedPeriods = 0;
             AutomaticStep = step + 1;
             ClearOver();
@@ -173,7 +208,7 @@ public sealed class RenderScale : RuntimeSystem
         else calmSeconds = 0f;
         // Drawing costs about the pixel count: would the step above still fit, with a margin?
         float grow = Steps[step - 1] / Steps[step];
-        if (p90 * grow * grow < BudgetMs * 0.85f) roomSeconds += elapsed;
+        if (p90 * grow * grow < target * 0.85f) roomSeconds += elapsed;
         else roomSeconds = 0f;
         if ((roomSeconds >= RaiseAfterSeconds && holdSeconds <= 0f) || calmSeconds >= tryWait)
         {
@@ -185,21 +220,28 @@ public sealed class RenderScale : RuntimeSystem
 
     private void ClearOver()
     {
-        overSeconds = overP90Sum = 0f;
+        overSeconds = overP90Sum = overLateSum = 0f;
         overPeriods = 0;
     }
 
-    /// <summary>After a drop: keeps it if the frames got faster, else goes back up and holds the next drop back.</summary>
-    private void JudgeDrop(float p90, float elapsed, int step)
+    /// <summary>
+    /// After a drop: keeps it if the frames got faster, or if at least half of the late ones came
+    /// on time (behind a display that waits for its refresh, on-time frames all take one refresh,
+    /// so only the late ones can show the gain); else goes back up and holds the next drop back.
+    /// </summary>
+    private void JudgeDrop(float p90, float late, float elapsed, int step)
     {
         judgedSeconds += elapsed;
         // The first half second after the change pays for the new target.
         if (judgedSeconds <= PeriodSeconds + 0.01f) return;
         judgedP90Sum += p90;
+        judgedLateSum += late;
         judgedPeriods++;
         if (judgedSeconds < JudgeDropSeconds + PeriodSeconds) return;
-        float after = judgedP90Sum / judgedPeriods;
-        if (after > beforeDropP90 * (1f - DropGain) && step > 0)
+        float after = judgedP90Sum / judgedPeriods, afterLate = judgedLateSum / judgedPeriods;
+        bool faster = after <= beforeDropP90 * (1f - DropGain);
+        bool fewerLate = beforeDropLate > 0f && afterLate <= beforeDropLate * 0.5f;
+        if (!faster && !fewerLate && step > 0)
         {
             AutomaticStep = step - 1;
             dropHold = dropWait;
@@ -210,10 +252,11 @@ public sealed class RenderScale : RuntimeSystem
         roomSeconds = calmSeconds = 0f;
     }
 
-    private float Percentile90()
+    private static void Sort(float[] values, float[] into, int count)
     {
-        Array.Copy(period, sorted, periodCount);
-        Array.Sort(sorted, 0, periodCount);
-        return sorted[Math.Min(periodCount - 1, (int)(periodCount * 0.9f))];
+        Array.Copy(values, into, count);
+        Array.Sort(into, 0, count);
     }
+
+    private static float At(float[] sorted, int count, float fraction) => sorted[Math.Min(count - 1, (int)(count * fraction))];
 }

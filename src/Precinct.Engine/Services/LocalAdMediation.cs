@@ -4,7 +4,8 @@ using Precinct.Engine.Core;
 namespace Precinct.Engine.Services;
 
 /// <summary>
-/// Ads without a network: each load takes <see cref="ServiceSettings.AdLoadLatency"/> seconds and
+/// Ads without a network: the service starts in <see cref="ServiceSettings.StartLatency"/> seconds, each
+/// load takes <see cref="ServiceSettings.AdLoadLatency"/> seconds and
 /// fails at <see cref="ServiceSettings.AdFailureRate"/>, so "not ready" and "failed to load" happen
 /// as they do on a phone. What is shown is drawn as clearly marked panels over everything: a banner
 /// strip, an interstitial that can be closed after a countdown, and a rewarded video whose reward
@@ -92,7 +93,7 @@ public sealed class LocalAdMediation : IAdMediation
             return;
         }
         Log.Info($"Local ads: starting with key {ServiceSettings.Masked(sdkKey)}");
-        initLeft = settings.AdLoadLatency;
+        initLeft = settings.StartLatency;
     }
 
     public void CreateBanner(string unitId, BannerPosition position)

@@ -30,8 +30,14 @@ public sealed class ServiceSettings
     /// <summary>The share of local ad loads that fail, 0 to 1.</summary>
     public float AdFailureRate { get; set; }
 
-    /// <summary>Seconds a local ad takes to load (and the service to start).</summary>
+    /// <summary>Seconds a local ad takes to load.</summary>
     public float AdLoadLatency { get; set; } = 1f;
+
+    /// <summary>
+    /// Seconds the local ad service takes to start. It has no network to reach, so by default it is up
+    /// at the end of the frame it was started in, and the splash, which waits for it, is not held back.
+    /// </summary>
+    public float StartLatency { get; set; }
 
     /// <summary>Seconds before a local interstitial can be closed.</summary>
     public float InterstitialCloseAfter { get; set; } = 5f;
@@ -103,6 +109,9 @@ public sealed class ServiceSettings
                 return true;
             case "adLoadLatency" when Number(v, 0f, 60f) is float f:
                 AdLoadLatency = f;
+                return true;
+            case "startLatency" when Number(v, 0f, 60f) is float f:
+                StartLatency = f;
                 return true;
             case "interstitialCloseAfter" when Number(v, 0f, 60f) is float f:
                 InterstitialCloseAfter = f;

@@ -25,6 +25,30 @@ public sealed class RectTransform : Component
     internal bool interactable = true;
     internal bool blocks = true;
 
+    // The parts of this element the layout pass reads each frame, looked up again only when the
+    // object's components change: the pass walks a few hundred elements a frame.
+    private int partsVersion = -1;
+    private Selectable? selectable;
+    private CanvasGroup? group;
+    private Graphic? graphic;
+    private Canvas? canvas;
+
+    internal Selectable? OwnSelectable { get { RefreshParts(); return selectable; } }
+    internal CanvasGroup? OwnGroup { get { RefreshParts(); return group; } }
+    internal Graphic? OwnGraphic { get { RefreshParts(); return graphic; } }
+    internal Canvas? OwnCanvas { get { RefreshParts(); return canvas; } }
+
+    private void RefreshParts()
+    {
+        var go = GameObject;
+        if (partsVersion == go.componentsVersion) return;
+        partsVersion = go.componentsVersion;
+        selectable = go.GetComponent<Selectable>();
+        group = go.GetComponent<CanvasGroup>();
+        graphic = go.GetComponent<Graphic>();
+        canvas = go.GetComponent<Canvas>();
+    }
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);

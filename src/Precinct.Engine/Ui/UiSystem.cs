@@ -188,7 +188,7 @@ public sealed class UiSystem : RuntimeSystem
             var root = c.Root;
             if (!c.PlaceRoot(root)) continue;
             int first = Frame.Items.Count;
-            Walk(root, root.ScreenMatrix, root.ComputedSize, 1f, true, true, isRoot: true, screen && c.HidesWorldLabels);
+            Walk(root, null, root.ScreenMatrix, root.ComputedSize, 1f, true, true, screen && c.HidesWorldLabels);
             // The world's labels keep clear of the interface as it was last drawn (a frame ago).
             if (!screen && c.KeepsClearOfScreenUi) KeepClear(first);
         }
@@ -233,17 +233,13 @@ public sealed class UiSystem : RuntimeSystem
         max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
     }
 
-    private void Walk(RectTransform node, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool isRoot, bool hidesLabels)
+    /// <summary>Lays out and draws <paramref name="node"/> and what is under it; <paramref name="parent"/> is null at a canvas's root.</summary>
+    private void Walk(RectTransform node, RectTransform? parent, Matrix3x2 parentScreen, Vector2 parentSize, float alpha, bool interactable, bool blocks, bool hidesLabels)
     {
-        var go = node.GameObject;
-        var selectable = go.GetComponent<Selectable>();
-        if (!isRoot)
-        {
-            var parent = node.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-            node.Apply(parentSize, parent.Pivot, parentScreen, selectable?.LookScale ?? 1f);
-        }
+        var selectable = node.OwnSelectable;
+        if (parent is not null) node.Apply(parentSize, parent.Pivot, parentScreen, selectable?.LookScale ?? 1f);
 
-        var group = go.GetComponent<CanvasGroup>();
+        var group = node.OwnGroup;
         if (group is not null && group.IsActiveAndEnabled)
         {
             if (group.IgnoreParentGroups) { alpha = 1f; interactable = true; blocks = true; }
@@ -258,7 +254,7 @@ public sealed class UiSystem : RuntimeSystem
         // Before the children: a slider moves its fill and handle anchors here.
         selectable?.PrepareLook();
 
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = node.OwnGraphic;
         var size = node.ComputedSize;
         if (graphic is not null && graphic.IsActiveAndEnabled)
         {
@@ -283,16 +279,63 @@ public sealed class UiSystem : RuntimeSystem
             }
         }
 
+        // Below an element nothing shows of and that stops no touches, nothing draws or is touched
+        // either (most of an interface is such hidden panels): what lies below only learns what it
+        // inherits, and lays itself out when read.
+        bool hidden = alpha <= HiddenAlpha && !blocks;
         var children = node.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].GameObject;
-            if (!child.ActiveSelf) continue;
-            var rect = child.GetComponent<RectTransform>();
+            var rect = ChildElement(children[i]);
             if (rect is null) continue;
-            if (child.GetComponent<Canvas>() is { } nested && nested.IsActiveAndEnabled) continue;
-            Walk(rect, node.ScreenMatrix, size, alpha, interactable, blocks, isRoot: false, hidesLabels);
+            if (hidden) Inherit(rect, node, alpha, interactable, hidesLabels);
+            else Walk(rect, node, node.ScreenMatrix, size, alpha, interactable, blocks, hidesLabels);
         }
+    }
+
+    /// <summary>Below this alpha a graphic isn't drawn.</summary>
+    private const float HiddenAlpha = 0.002f;
+
+    /// <summary>The element of a child object that its parent's pass walks to: active, an element, and not a canvas of its own.</summary>
+    private static RectTransform? ChildElement(Transform child)
+    {
+        var go = child.GameObject;
+        if (!go.ActiveSelf) return null;
+        var rect = go.GetComponent<RectTransform>();
+        if (rect is null) return null;
+        return rect.OwnCanvas is { } nested && nested.IsActiveAndEnabled ? null : rect;
+    }
+
+    /// <summary>
+    /// An element under a hidden one: it takes its groups' alpha and touch flags without being laid out
+    /// or drawn, unless a group of its own that ignores those above brings it back into sight or touch.
+    /// </summary>
+    private void Inherit(RectTransform node, RectTransform parent, float alpha, bool interactable, bool hidesLabels)
+    {
+        bool blocks = false;
+        var group = node.OwnGroup;
+        if (group is not null && group.IsActiveAndEnabled)
+        {
+            if (group.IgnoreParentGroups)
+            {
+                if (group.Alpha > HiddenAlpha || group.BlocksTouches)
+                {
+                    parent.Refresh(); // skipped by the hidden pass above it
+                    Walk(node, parent, parent.ScreenMatrix, parent.ComputedSize, alpha, interactable, blocks, hidesLabels);
+                    return;
+                }
+                alpha = 1f;
+                interactable = true;
+            }
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+        }
+        node.alpha = alpha;
+        node.interactable = interactable;
+        node.blocks = blocks;
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (ChildElement(children[i]) is { } rect) Inherit(rect, node, alpha, interactable, hidesLabels);
     }
 
     private void SortCanvases()

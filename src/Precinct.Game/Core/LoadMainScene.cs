@@ -25,8 +25,12 @@ public sealed class LoadMainScene : Behaviour
     /// <summary>Unscaled seconds to wait for the services before loading without them.</summary>
     public float sdkWaitLimit = 10f;
 
-    /// <summary>The bar takes at least this long to fill, so a quick load is still seen (unscaled seconds).</summary>
-    public float fillSeconds = 0.8f;
+    /// <summary>
+    /// The least time the bar takes to fill (unscaled seconds). None by default: the bar shows the
+    /// load's own progress and a load that is done goes straight on, the splash having been up for
+    /// the frames the load took and the frame that builds the area.
+    /// </summary>
+    public float fillSeconds;
 
     public const string DefaultScene = SceneNames.Area1;
 

@@ -151,7 +151,8 @@ public sealed class PlayerController : Behaviour
         steer2 = value.Y;
         // Lifted while nothing holds the stick; a frozen officer's finger stays lifted.
         isFingerUp = !(live && input!.IsHeld);
-        if (meshParent.IsAlive()) meshParent!.Transform.LocalPosition = Vector3.Zero;
+        // Written only when off: a write marks everything below moved, the whole stack included.
+        if (meshParent.IsAlive() && meshParent!.Transform.LocalPosition != Vector3.Zero) meshParent.Transform.LocalPosition = Vector3.Zero;
 
         movedThisStep = false;
         float dt = Time.FixedDeltaTime;

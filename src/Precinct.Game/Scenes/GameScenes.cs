@@ -1,4 +1,5 @@
 using Precinct.Engine.Core;
+using Precinct.Game.Core;
 using Precinct.Game.TestScenes;
 
 namespace Precinct.Game.Scenes;
@@ -18,12 +19,14 @@ public static class GameScenes
 
     private static readonly string[] testScenes = [UiTestScene.Name, RenderTestScene.Name, GearTestScene.Name, CarTestScene.Name];
 
-    public static void RegisterAll(SceneManager scenes)
+    /// <param name="crowd">The most characters each area holds instead of its own cap (a measuring run's crowd); null keeps the areas' caps.</param>
+    public static void RegisterAll(SceneManager scenes, int? crowd = null)
     {
+        AreaDefinition Area(AreaDefinition area) => crowd is int cap ? area with { Cap = cap } : area;
         scenes.Register(SplashScene.Name, new SplashScene());
-        scenes.Register(ParkScene.Name, new AreaSceneBuilder(ParkScene.Definition));
-        scenes.Register(MonumentScene.Name, new AreaSceneBuilder(MonumentScene.Definition));
-        scenes.Register(HarborScene.Name, new AreaSceneBuilder(HarborScene.Definition));
+        scenes.Register(ParkScene.Name, new AreaSceneBuilder(Area(ParkScene.Definition)));
+        scenes.Register(MonumentScene.Name, new AreaSceneBuilder(Area(MonumentScene.Definition)));
+        scenes.Register(HarborScene.Name, new AreaSceneBuilder(Area(HarborScene.Definition)));
         scenes.Register(ChaseScene.Lives.Name, ChaseScene.Lives);
         scenes.Register(ChaseScene.Thief.Name, ChaseScene.Thief);
         scenes.Register(ParkingScene.Name, new ParkingScene());

@@ -1,26 +1,83 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 
 namespace Precinct.Backend;
 
-/// <summary>Finds a TrueType font through fontconfig; Raylib's own font when there is none.</summary>
-internal static class FontLoader
+/// <summary>
+/// Finds a TrueType font through fontconfig; Raylib's own font when there is none. The faces a
+/// window needs can be made ahead on pool threads while the window opens (<see cref="PrepareInBackground"/>):
+/// finding the file and drawing the glyphs into an atlas image need no window; only the texture is
+/// made on the window's thread, in <see cref="Load"/>.
+/// </summary>
+internal static unsafe class FontLoader
 {
+    /// <summary>A face drawn but not uploaded: its glyphs, their places in the atlas, and the atlas.</summary>
+    private sealed class Prepared
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+    }
+
+    private const int Glyphs = 95; // the printable ASCII range, as Raylib's own loader draws
+    private const int Padding = 4; // Raylib's padding around each glyph in the atlas
+
+    private static readonly ConcurrentDictionary<string, Lazy<string?>> matches = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string, int), Task<Prepared?>> prepared = new();
+
+    /// <summary>Starts finding and drawing these faces on pool threads; <see cref="Load"/> takes them up.</summary>
+    public static void PrepareInBackground(params (string Pattern, int Size)[] faces)
+    {
+        foreach (var face in faces)
+            prepared.GetOrAdd(face, f => Task.Run(() => Draw(f.Item1, f.Item2)));
+    }
+
     public static Font Load(string pattern, int size)
     {
-        var path = Match(pattern);
-        if (path is not null && File.Exists(path))
+        var face = prepared.TryRemove((pattern, size), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size);
+        if (face is not null)
         {
-            var font = Raylib.LoadFontEx(path, size, null, 0);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = Glyphs,
+                GlyphPadding = Padding,
+                Glyphs = face.Glyphs,
+                Recs = face.Recs,
+                Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            };
+            Raylib.UnloadImage(face.Atlas);
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return font;
             }
+            Raylib.UnloadFontData(face.Glyphs, Glyphs);
+            Raylib.MemFree(face.Recs);
         }
         Engine.Core.Log.Warning($"Fonts: no TrueType font for '{pattern}', using the built-in one");
         return Raylib.GetFontDefault();
     }
+
+    /// <summary>The face's glyphs drawn into an atlas image, as Raylib's font loader draws them; null without a font file.</summary>
+    private static Prepared? Draw(string pattern, int size)
+    {
+        var path = FileFor(pattern);
+        if (path is null || !File.Exists(path)) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data) glyphs = Raylib.LoadFontData(bytes, data.Length, size, null, Glyphs, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, size, Padding, 0);
+        return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    /// <summary>The font file fontconfig picks for <paramref name="pattern"/>, asked once a run; null without fontconfig.</summary>
+    internal static string? FileFor(string pattern) => matches.GetOrAdd(pattern, p => new Lazy<string?>(() => Match(p))).Value;
 
     private static string? Match(string pattern)
     {

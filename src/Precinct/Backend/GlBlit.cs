@@ -41,7 +41,7 @@ internal static unsafe class GlBlit
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
-    private static IntPtr GetProcAddress(string name)
+    internal static IntPtr GetProcAddress(string name)
     {
         var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
         fixed (byte* p = bytes) return glXGetProcAddressARB(p);

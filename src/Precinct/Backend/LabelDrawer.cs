@@ -13,10 +13,12 @@ namespace Precinct.Backend;
 /// </summary>
 internal sealed unsafe class LabelDrawer : IDisposable
 {
+    internal const int FontSize = 64;
+
     private readonly Font font;
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
 
-    public LabelDrawer() => font = FontLoader.Load("sans:bold", 64);
+    public LabelDrawer() => font = FontLoader.Load("sans:bold", FontSize);
 
     public void Draw(DrawList frame)
     {

@@ -16,22 +16,45 @@ namespace Precinct.Backend;
 /// </summary>
 internal static class RaylibWindow
 {
-    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats, RealClock? clock = null)
+    private static bool opened;
+    private static string? openProblem;
+
+    /// <summary>
+    /// Opens the window, once a process, before or at the start of <see cref="Run"/>; returns what
+    /// kept it from opening, or null. It touches no runtime, so a run can be set up meanwhile.
+    /// </summary>
+    public static string? Open(CommandLine options)
     {
-        if (DisplayCheck.Problem() is { } problem) return CannotOpen(problem);
+        if (opened) return openProblem;
+        opened = true;
+        if ((openProblem = DisplayCheck.Problem()) is not null) return openProblem;
         var traceLevel = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
         // A failing start-up speaks through our one line, not the library's warnings.
         Raylib.SetTraceLogLevel(options.Verbose ? traceLevel : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Precinct");
         DisplayCheck.Release();
+        StartupTimeline.Mark("window");
         Raylib.SetTraceLogLevel(traceLevel);
         // The display answered, but the window system may still fail (no GL, a display taken over
         // meanwhile); the window is never used, nor closed, unless it is ready.
-        if (!Raylib.IsWindowReady()) return CannotOpen("the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)"));
+        if (!Raylib.IsWindowReady()) return openProblem = "the window system didn't start on display " + (Environment.GetEnvironmentVariable("DISPLAY") ?? "(none)");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) WindowMode.Toggle();
+        return null;
+    }
+
+    /// <summary>Closes a window opened for a run that then didn't start.</summary>
+    public static void CloseUnused()
+    {
+        if (opened && openProblem is null) Raylib.CloseWindow();
+        opened = false;
+    }
+
+    public static int Run(Runtime runtime, CommandLine options, string scene, FrameStats stats, RealClock? clock = null)
+    {
+        if (Open(options) is { } problem) return CannotOpen(problem);
 
         var drawer = new SceneDrawer();
         var world = new ScaledWorld();
@@ -49,9 +72,11 @@ internal static class RaylibWindow
         input.Source ??= new InputReader();
         var audio = AudioPlayer.TryOpen(options.Verbose);
         AudioSystem.Current.Backend = audio;
+        StartupTimeline.Mark("drawing ready");
         runtime.Scenes.Load(scene);
         int unseen = DrawOutOfSight(runtime, drawer, world, scale, labels, uiDrawer, clock);
         long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
+        bool areaShown = false;
 
         try
         {
@@ -78,6 +103,8 @@ internal static class RaylibWindow
                 if (last && options.Screenshot is not null) SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
                 stats.EndFrame();
+                if (frames == 0) StartupTimeline.Mark("first shown");
+                if (!areaShown && runtime.Scenes.ActiveScene.Name != Game.Scenes.SceneNames.Splash) areaShown = AreaShown(runtime, options);
                 drawCalls += drawer.DrawCalls;
                 instances += drawer.Instances;
                 triangles += drawer.Triangles;
@@ -87,7 +114,7 @@ internal static class RaylibWindow
         finally
         {
             if (options.Stats && frames > 0)
-                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? ", automatic" : "")})");
+                Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? $", automatic, the slowest tenth aimed at {scale.TargetMs:0.0} ms" : "")})");
             runtime.Prefs.Save();
             AudioSystem.Current.StopAll();
             AudioSystem.Current.Backend = null;
@@ -126,6 +153,24 @@ internal static class RaylibWindow
         Raylib.EndDrawing();
         clock.Restart();
         return 2;
+    }
+
+    /// <summary>
+    /// The first frame of an area is on the screen: the start is over, and the player's input reaches
+    /// the area from the next frame's read on. The probe prints the start's milestones and ends the run.
+    /// </summary>
+    private static bool AreaShown(Runtime runtime, CommandLine options)
+    {
+        StartupTimeline.Mark(StartupTimeline.AreaShown);
+        var line = StartupTimeline.Describe();
+        Log.Info(line);
+        if (options.StartupProbe)
+        {
+            Console.WriteLine(line);
+            Console.Out.Flush();
+            runtime.RequestQuit();
+        }
+        return true;
     }
 
     private static int CannotOpen(string problem)

@@ -9,11 +9,20 @@ namespace Precinct.Backend;
 /// smaller target that is then stretched over the window (smoothly), so the interface drawn
 /// after it stays sharp. Also tells the render scale how long each frame took.
 /// </summary>
+/// <remarks>
+/// A software renderer can't sample a target until every pixel thread has finished drawing it, so
+/// stretching this frame's world would hold the main thread for the whole of the world's pixels,
+/// and nothing of the frame would overlap them. There are two targets instead: the world drawn
+/// into one while the other, drawn the frame before, is stretched. The world shows one frame
+/// later than the interface over it; the first frame at a scale stretches its own.
+/// </remarks>
 internal sealed class ScaledWorld : IDisposable
 {
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private RenderTexture2D target;
-    private bool hasTarget;
+    private readonly RenderTexture2D[] targets = new RenderTexture2D[2];
+    private readonly int[] drawnWidth = new int[2], drawnHeight = new int[2];
+    private bool hasTargets;
+    private int next; // the target this frame draws into
 
     /// <summary>The size the world was last drawn at, in pixels.</summary>
     public int Width { get; private set; }
@@ -36,20 +45,33 @@ internal sealed class ScaledWorld : IDisposable
         }
 
         int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
-        // The target has the window's size and the world takes its lower left corner, so a change
-        // of scale costs nothing; only a change of window size makes a new one.
-        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        // The targets have the window's size and the world takes their lower left corner, so a
+        // change of scale costs nothing; only a change of window size makes new ones.
+        if (!hasTargets || targets[0].Texture.Width != width || targets[0].Texture.Height != height)
         {
             Release();
-            target = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            hasTarget = true;
+            for (int i = 0; i < targets.Length; i++)
+            {
+                targets[i] = Raylib.LoadRenderTexture(width, height);
+                Raylib.SetTextureFilter(targets[i].Texture, TextureFilter.Bilinear);
+                drawnWidth[i] = drawnHeight[i] = 0;
+            }
+            hasTargets = true;
         }
         (Width, Height) = (w, h);
-        Raylib.BeginTextureMode(target);
+        int drawing = next, shown = 1 - next;
+        Raylib.BeginTextureMode(targets[drawing]);
         drawer.Draw(frame, w, h);
         Raylib.EndTextureMode();
+        drawnWidth[drawing] = w;
+        drawnHeight[drawing] = h;
+        if (drawnWidth[shown] == 0) shown = drawing; // nothing drawn the frame before: this frame's own
+        next = 1 - drawing;
+        Stretch(targets[shown], drawnWidth[shown], drawnHeight[shown], width, height);
+    }
 
+    private static void Stretch(RenderTexture2D target, int w, int h, int width, int height)
+    {
         // Copied as it is: see-through draws leave alpha below one in the target, which must not show the window through.
         if (GlBlit.Available)
         {
@@ -66,9 +88,10 @@ internal sealed class ScaledWorld : IDisposable
 
     private void Release()
     {
-        if (!hasTarget) return;
-        Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
+        if (!hasTargets) return;
+        foreach (var t in targets) Raylib.UnloadRenderTexture(t);
+        hasTargets = false;
+        next = 0;
     }
 
     public void Dispose() => Release();

@@ -11,7 +11,7 @@ namespace Precinct.Backend;
 /// </summary>
 internal sealed class TextDrawer : IDisposable, IGlyphMetrics
 {
-    private const int BaseSize = 96;
+    internal const int BaseSize = 96;
     private const float LineFactor = 1.18f;
 
     private readonly Font regular, bold;
@@ -28,8 +28,8 @@ internal sealed class TextDrawer : IDisposable, IGlyphMetrics
     {
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            MipChain.Generate(ref font.Texture);
+            UiAtlas.SmoothFromNearestLevel(font.Texture);
         }
         for (int c = 0; c < advances.Length; c++)
         {

@@ -41,10 +41,22 @@ internal sealed class UiAtlas : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        MipChain.Generate(ref texture);
+        SmoothFromNearestLevel(texture);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         target.Texture = texture;
+    }
+
+    /// <summary>
+    /// Smooth filtering from the mipmap level nearest the drawn size, rather than a blend of the two
+    /// around it: half the texel reads for every pixel of an icon or a glyph on a software renderer,
+    /// and at these sizes the same look.
+    /// </summary>
+    public static void SmoothFromNearestLevel(Texture2D texture)
+    {
+        const int minFilter = 0x2801, magFilter = 0x2800, linear = 0x2601, linearMipmapNearest = 0x2701;
+        Rlgl.TextureParameters(texture.Id, minFilter, linearMipmapNearest);
+        Rlgl.TextureParameters(texture.Id, magFilter, linear);
     }
 
     public uint TextureId => target.Texture.Id;

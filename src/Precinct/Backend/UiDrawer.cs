@@ -15,8 +15,21 @@ internal sealed class UiDrawer : IDisposable
 {
     private const int CornerSegments = 10;
 
+    // Raylib's own vertex stage; the pixel stage takes the vertex colour as it is. The default shader
+    // would multiply it by a fetch from a one-pixel white texture, which a software renderer still
+    // pays for in every pixel of every panel.
+    private const string FlatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     private readonly UiAtlas atlas = new();
     private readonly TextDrawer text = new();
+    private readonly Shader flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+    private bool flatOn;
 
     public UiAtlas Atlas => atlas;
 
@@ -34,18 +47,39 @@ internal sealed class UiDrawer : IDisposable
             var frame = new UiItemFrame(d, windowH, k);
             switch (d.Kind)
             {
-                case UiDrawKind.Rect: DrawRect(in d, in frame, list); break;
+                case UiDrawKind.Rect:
+                    Flat(true);
+                    DrawRect(in d, in frame, list);
+                    break;
                 case UiDrawKind.Circle:
                 case UiDrawKind.Ring:
-                    if (d.Fill is FillMethod.Horizontal or FillMethod.Vertical) DrawIcon(in d, in frame, list);
+                    bool box = d.Fill is FillMethod.Horizontal or FillMethod.Vertical;
+                    Flat(!box);
+                    if (box) DrawIcon(in d, in frame, list);
                     else DrawRound(in d, in frame);
                     break;
-                case UiDrawKind.Icon: DrawIcon(in d, in frame, list); break;
-                case UiDrawKind.Text: text.Draw(in d, in frame); break;
+                case UiDrawKind.Icon:
+                    Flat(false);
+                    DrawIcon(in d, in frame, list);
+                    break;
+                case UiDrawKind.Text:
+                    Flat(false);
+                    text.Draw(in d, in frame);
+                    break;
             }
         }
+        Flat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches between the flat pixel stage (shapes) and Raylib's textured one (icons, text); a switch ends the batch.</summary>
+    private void Flat(bool on)
+    {
+        if (on == flatOn) return;
+        if (on) Raylib.BeginShaderMode(flat);
+        else Raylib.EndShaderMode();
+        flatOn = on;
     }
 
     private void DrawRect(in UiDraw d, in UiItemFrame f, UiDrawList list)
@@ -76,29 +110,58 @@ internal sealed class UiDrawer : IDisposable
             Rlgl.End();
             return;
         }
-        // A rounded rectangle in unit space: the inner box plus quarter circles at the corners.
+        // A rounded rectangle in unit space: a 3 × 3 grid of boxes with quarter circles in the corner
+        // cells. The big boxes keep most of the area in a few large triangles (a fan from the centre
+        // leaves every block it covers partly covered, which a software rasteriser pays for), and the
+        // pieces meet edge to edge, so a see-through panel blends each pixel once.
         float rx = r / f.Width, ry = r / f.Height;
-        Span<Vector2> ring = stackalloc Vector2[4 * (CornerSegments + 1)];
-        int n = 0;
-        Corner(ring, ref n, x1 - rx, y1 - ry, rx, ry, 0f);
-        Corner(ring, ref n, x0 + rx, y1 - ry, rx, ry, 90f);
-        Corner(ring, ref n, x0 + rx, y0 + ry, rx, ry, 180f);
-        Corner(ring, ref n, x1 - rx, y0 + ry, rx, ry, 270f);
-        var centre = f.Unit((x0 + x1) / 2f, (y0 + y1) / 2f);
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        float ix0 = x0 + rx, ix1 = x1 - rx, iy0 = y0 + ry, iy1 = y1 - ry;
+        Rlgl.CheckRenderBatchLimit(5 * 6 + 4 * CornerSegments * 3);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < n; i++)
-            Tri(centre, f.Unit(ring[i].X, ring[i].Y), f.Unit(ring[(i + 1) % n].X, ring[(i + 1) % n].Y));
+        Box(in f, ix0, iy0, ix1, iy1);
+        Box(in f, ix0, iy1, ix1, y1);
+        Box(in f, ix0, y0, ix1, iy0);
+        Box(in f, x0, iy0, ix0, iy1);
+        Box(in f, ix1, iy0, x1, iy1);
+        CornerFan(in f, ix1, iy1, x1, y1, 0f);
+        CornerFan(in f, ix0, iy1, x0, y1, 90f);
+        CornerFan(in f, ix0, iy0, x0, y0, 180f);
+        CornerFan(in f, ix1, iy0, x1, y0, 270f);
         Rlgl.End();
     }
 
-    private static void Corner(Span<Vector2> ring, ref int n, float cx, float cy, float rx, float ry, float fromDegrees)
+    private static void Box(in UiItemFrame f, float x0, float y0, float x1, float y1)
     {
-        for (int s = 0; s <= CornerSegments; s++)
+        if (x1 <= x0 || y1 <= y0) return;
+        Vector2 a = f.Unit(x0, y0), b = f.Unit(x1, y0), c = f.Unit(x1, y1), d = f.Unit(x0, y1);
+        Tri(a, b, c);
+        Tri(a, c, d);
+    }
+
+    /// <summary>
+    /// A quarter circle around (<paramref name="cx"/>, <paramref name="cy"/>) reaching the outer edges
+    /// <paramref name="ox"/> and <paramref name="oy"/>, from <paramref name="fromDegrees"/> a quarter turn on.
+    /// Its ends are the very points the neighbouring boxes use, so the pieces share their corners exactly.
+    /// </summary>
+    private static void CornerFan(in UiItemFrame f, float cx, float cy, float ox, float oy, float fromDegrees)
+    {
+        float rx = MathF.Abs(ox - cx), ry = MathF.Abs(oy - cy);
+        bool startsOnX = fromDegrees is 0f or 180f;
+        var centre = f.Unit(cx, cy);
+        var previous = startsOnX ? f.Unit(ox, cy) : f.Unit(cx, oy);
+        var last = startsOnX ? f.Unit(cx, oy) : f.Unit(ox, cy);
+        for (int s = 1; s <= CornerSegments; s++)
         {
-            float a = (fromDegrees + 90f * s / CornerSegments) * MathF.PI / 180f;
-            ring[n++] = new Vector2(cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry);
+            Vector2 next;
+            if (s == CornerSegments) next = last;
+            else
+            {
+                float a = (fromDegrees + 90f * s / CornerSegments) * MathF.PI / 180f;
+                next = f.Unit(cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry);
+            }
+            Tri(centre, previous, next);
+            previous = next;
         }
     }
 
@@ -217,6 +280,7 @@ internal sealed class UiDrawer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(flat);
         atlas.Dispose();
         text.Dispose();
     }

@@ -104,6 +104,34 @@ public sealed class DestroyTests : IDisposable
         Assert.Equal(["OnDisable", "OnDestroy"], Journal.Of("a").TakeLast(2));
     }
 
+    [Fact]
+    public void Objects_destroyed_over_several_frames_all_leave_the_world_and_its_searches()
+    {
+        int before = rt.Runtime.World.ObjectCount;
+        var made = Enumerable.Range(0, 6).Select(i => new GameObject($"o{i}")).ToList();
+        var held = made.Select(go => go.AddComponent<Destroyer>()).ToList();
+
+        // Destroys in a scattered order, the list closing its holes between them.
+        EngineObject.Destroy(made[1]);
+        EngineObject.Destroy(made[4]);
+        rt.Step();
+        EngineObject.Destroy(made[5]);
+        EngineObject.Destroy(held[0]);
+        rt.Step();
+        EngineObject.Destroy(made[2]);
+        rt.Step();
+
+        Assert.Equal(before + 2, rt.Runtime.World.ObjectCount);
+        Assert.Same(held[3], Assert.Single(EngineObject.FindObjectsByType<Destroyer>(includeInactive: true)));
+
+        // The last one gone, the type is gone; one added again is found again.
+        EngineObject.Destroy(held[3]);
+        rt.Step();
+        Assert.Null(EngineObject.FindFirstObjectByType<Destroyer>(includeInactive: true));
+        var again = made[0].AddComponent<Destroyer>();
+        Assert.Same(again, EngineObject.FindFirstObjectByType<Destroyer>());
+    }
+
     [Theory]
     [InlineData(0.5f, false, 0.125f, 4)] // asked between frames: the next four frames make up the half second
     [InlineData(0.5f, true, 0.125f, 4)]  // asked from Update: the frame of the call doesn't count towards the delay

@@ -162,6 +162,45 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Same(newer, Singleton.Get<Mover>());
     }
 
+    // Each way a manager can come into sight after a search found none: the first step hides it (or
+    // makes nothing), the second brings it out.
+    public static TheoryData<string, Action<Holder>, Action<Holder>> Appearances => new()
+    {
+        { "added to a new object", _ => { }, h => h.Made = new GameObject("m").AddComponent<Mover>() },
+        { "added to an existing object", h => h.Object = new GameObject("m"), h => h.Made = h.Object!.AddComponent<Mover>() },
+        { "its object activated", h => { h.Object = Hidden(); h.Made = h.Object.AddComponent<Mover>(); }, h => h.Object!.SetActive(true) },
+        { "its parent activated", h => { h.Object = Hidden(); h.Made = new GameObject("child").AddComponent<Mover>(); h.Made.Transform.SetParent(h.Object.Transform); }, h => h.Object!.SetActive(true) },
+        { "copied from a hidden original", h => { h.Object = Hidden(); h.Object.AddComponent<Mover>(); }, h => { var copy = EngineObject.Instantiate(h.Object!); copy.SetActive(true); h.Made = copy.GetComponent<Mover>(); } },
+    };
+
+    public sealed class Holder
+    {
+        public GameObject? Object;
+        public Mover? Made;
+    }
+
+    private static GameObject Hidden()
+    {
+        var go = new GameObject("hidden");
+        go.SetActive(false);
+        return go;
+    }
+
+    [Theory]
+    [MemberData(nameof(Appearances))]
+    public void A_manager_missing_at_first_is_found_once_it_appears(string way, Action<Holder> before, Action<Holder> appear)
+    {
+        var h = new Holder();
+        before(h);
+        Assert.Null(Singleton.Get<Mover>());
+        rt.Step();
+        Assert.Null(Singleton.Get<Mover>()); // asked again with nothing new: still none
+
+        appear(h);
+        Assert.NotNull(h.Made);
+        Assert.True(ReferenceEquals(h.Made, Singleton.Get<Mover>()), way);
+    }
+
     [Fact]
     public void Quitting_and_pausing_reach_the_runtime()
     {

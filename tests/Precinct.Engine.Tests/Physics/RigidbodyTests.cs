@@ -189,6 +189,46 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // a kinematic body
+    [InlineData(false, false)] // a static collider
+    [InlineData(true, true)]   // turned and moved at once
+    [InlineData(true, false)]
+    public void A_bar_turned_and_moved_by_its_transform_is_found_where_it_now_lies(bool moveToo, bool kinematic)
+    {
+        var bar = Box("Bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f));
+        if (kinematic) bar.AddComponent<Rigidbody>().IsKinematic = true;
+        Runtime.StepFrames(1);
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 0f, 5f), -Vector3.UnitZ, 10f));
+
+        var offset = moveToo ? new Vector3(0f, 0f, 3f) : Vector3.Zero;
+        bar.Transform.SetPositionAndRotation(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Runtime.StepFrames(1);
+
+        // Along Z now: a ray across its old place misses, one along its new length hits.
+        Assert.False(Physics.Raycast(new Vector3(1.5f, 0f, 5f) + offset, -Vector3.UnitZ, 10f));
+        Assert.True(Physics.Raycast(new Vector3(5f, 0f, 1.5f) + offset, -Vector3.UnitX, 10f));
+    }
+
+    [Fact]
+    public void A_kinematic_body_held_still_by_code_falls_asleep_and_moving_it_wakes_it()
+    {
+        var pusher = Box("Pusher", Vector3.Zero, Vector3.One);
+        var body = pusher.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        for (int i = 0; i < 150; i++)
+        {
+            pusher.Transform.Position = Vector3.Zero; // written every frame, never changed
+            Runtime.StepFrames(1);
+        }
+        Assert.True(body.IsSleeping);
+
+        pusher.Transform.Position = new Vector3(0f, 0f, 1f);
+        Runtime.StepFrames(1);
+        Assert.False(body.IsSleeping);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 1.3f), -Vector3.UnitY, 10f));
+    }
+
     [Fact]
     public void A_body_at_rest_falls_asleep_and_a_push_wakes_it()
     {

@@ -56,6 +56,45 @@ public sealed class RenderScaleTests : IDisposable
         Assert.Equal(RenderScale.Steps[^1], Scale.Value);
     }
 
+    /// <summary>
+    /// Frames of <paramref name="baseMs"/> at full scale with every twentieth one slow (a tail of 5 %),
+    /// either all drawing-bound (costing their pixels) or with the tail added by work the scale
+    /// doesn't touch; after <paramref name="seconds"/> the scale is <paramref name="expected"/>.
+    /// </summary>
+    [Theory]
+    [InlineData(13f, 1.6f, 0f, true, 0.85f)] // the slow tenth fits, the slowest hundredth doesn't: one step down fits both
+    [InlineData(12f, 1.25f, 0f, true, 1f)] // the slowest hundredth fits too: full size stays
+    [InlineData(13f, 1f, 8f, false, 1f)] // the tail is work the scale doesn't touch: a drop is tried, and taken back
+    [InlineData(13f, 1f, 0f, true, 1f)] // no tail at all
+    public void Automatic_keeps_the_slowest_hundredth_inside_the_budget(float baseMs, float slowFactor, float slowExtraMs, bool drawingBound, float expected)
+    {
+        int frame = 0;
+        float Ms(float s)
+        {
+            float work = drawingBound ? baseMs * s * s : baseMs;
+            return frame++ % 20 == 19 ? work * slowFactor + slowExtraMs : work;
+        }
+        Frames(Ms, 20f);
+        Assert.Equal(expected, Scale.Value);
+
+        // Wherever it settled, the slowest hundredth of what it draws now is inside the budget, or can't be helped.
+        var late = new List<float>();
+        for (int i = 0; i < 600; i++) late.Add(Ms(Scale.Value));
+        late.Sort();
+        if (drawingBound) Assert.True(late[(int)(late.Count * 0.99f)] <= RenderScale.BudgetMs, $"p99 {late[(int)(late.Count * 0.99f)]} ms at scale {Scale.Value}");
+    }
+
+    [Fact]
+    public void Behind_a_display_that_waits_for_its_refresh_a_few_missed_refreshes_are_enough_to_drop()
+    {
+        // One frame in twenty misses its refresh at full size: the slow tenth sits at the refresh rate,
+        // only the missed ones show the drop's gain, and that keeps it.
+        int frame = 0;
+        var frames = Refresh(s => frame++ % 20 == 19 ? 19.5f * s * s : 15f * s * s);
+        Frames(frames, 12f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+    }
+
     [Fact]
     public void A_drop_that_does_not_make_the_frames_faster_is_taken_back_and_the_next_one_waits_longer()
     {

@@ -16,7 +16,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [Fact]
     public void The_environment_wins_over_the_file_which_wins_over_the_built_in_values()
     {
-        File.WriteAllText(SettingsFile, """{"mediationSdkKey":"from-the-file-0123456789","rewardedUnit":"file-rv","adFailureRate":0.25,"videoLength":30}""");
+        File.WriteAllText(SettingsFile, """{"mediationSdkKey":"from-the-file-0123456789","rewardedUnit":"file-rv","adFailureRate":0.25,"videoLength":30,"startLatency":2}""");
         var env = new Dictionary<string, string> { ["PRECINCT_MEDIATION_KEY"] = "from-the-environment-9876543210" };
         var s = ServiceSettings.Load(rt.DataFolder, k => env.GetValueOrDefault(k));
         Assert.Equal("from-the-environment-9876543210", s.MediationSdkKey);
@@ -24,6 +24,7 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal(new ServiceSettings().AttributionKey, s.AttributionKey);
         Assert.Equal(0.25f, s.AdFailureRate);
         Assert.Equal(30f, s.VideoLength);
+        Assert.Equal(2f, s.StartLatency);
     }
 
     public static TheoryData<string> BadFiles => new()

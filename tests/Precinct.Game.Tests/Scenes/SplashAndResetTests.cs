@@ -67,12 +67,18 @@ public sealed class SplashAndResetTests : IDisposable
         Assert.Equal(0, run.Log.Errors);
     }
 
-    [Fact]
-    public void The_bar_fills_from_empty_to_full_before_the_area_comes()
+    /// <summary>The bar's least fill time (the game's: none), and how many frames at least show it part-filled.</summary>
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(0.8f, 20)]
+    public void The_bar_fills_from_empty_to_full_before_the_area_comes(float fillSeconds, int partFilled)
     {
         run.Runtime.Scenes.Load(SceneNames.Splash);
-        var bar = EngineObject.FindFirstObjectByType<LoadMainScene>()!.imageFillProgress!;
+        var loader = EngineObject.FindFirstObjectByType<LoadMainScene>()!;
+        if (fillSeconds > 0f) loader.fillSeconds = fillSeconds;
+        var bar = loader.imageFillProgress!;
         var fills = new List<float>();
+        float start = Time.UnscaledTime;
         while (Active == SceneNames.Splash && fills.Count < 600)
         {
             fills.Add(bar.FillAmount);
@@ -82,8 +88,9 @@ public sealed class SplashAndResetTests : IDisposable
         Assert.Equal(0f, fills[0]);
         Assert.Equal(1f, fills[^1], 3);
         for (int i = 1; i < fills.Count; i++) Assert.True(fills[i] >= fills[i - 1], $"the bar went back at frame {i}");
-        // Seen filling: many frames in between, not a jump.
-        Assert.True(fills.Count(v => v > 0f && v < 1f) >= 20, $"{fills.Count(v => v > 0f && v < 1f)} frames part-filled");
+        // Seen filling: frames in between, not a jump; and nothing but the fill holds the splash up.
+        Assert.True(fills.Count(v => v > 0f && v < 1f) >= partFilled, $"{fills.Count(v => v > 0f && v < 1f)} frames part-filled");
+        Assert.InRange(Time.UnscaledTime - start, fillSeconds, fillSeconds + 0.25f);
         Assert.Equal(1, run.LogCount("Press a key to start"));
         Assert.Equal(1, run.LogCount("Loading progress: 100%"));
     }

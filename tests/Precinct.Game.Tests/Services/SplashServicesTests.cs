@@ -10,13 +10,14 @@ namespace Precinct.Game.Tests.Services;
 public sealed class SplashServicesTests
 {
     [Theory]
+    [InlineData(0f)] // the local service, which has nothing to reach, as the game starts it
     [InlineData(0.5f)]
     [InlineData(3f)]
     public void The_splash_waits_for_the_ad_service_and_the_manager_lives_on_in_the_area(float startUp)
     {
         using var run = new GameRun();
         GameScenes.RegisterAll(run.Runtime.Scenes);
-        OutsideServices.Current.Settings = new ServiceSettings { AdLoadLatency = startUp };
+        OutsideServices.Current.Settings = new ServiceSettings { StartLatency = startUp };
         run.Runtime.Scenes.Load(SceneNames.Splash);
         var manager = ServicesManager.Instance!;
         Assert.Same(manager, GameServices.TryGet<ISdkStatus>(out var status) ? status : null);
