@@ -15,7 +15,7 @@ namespace Precinct.Backend;
 /// shaded, the outline hulls, the blob shadows, the see-through meshes back to front and the
 /// overlays. Draws outside the camera's frustum are skipped, and a mesh with a coarser look-alike
 /// is drawn with it where it is small on screen (fewer triangles to set up, the same picture). The
-/// solid surfaces are handed to the renderer before the rest is set up, so that a software
+/// solid surfaces are handed to the renderer in parts as they are set up, so that a software
 /// renderer fills their pixels on its other threads meanwhile. Each batch is drawn with the
 /// cheapest shader variant that shows it as it is: a texture only when it has one, the point
 /// lights only where one reaches, the fog only where it is thick enough to see. The engine's
@@ -26,6 +26,10 @@ namespace Precinct.Backend;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int MaxBatch = 512;
+    // The solid pass is handed over in parts of about this many triangles (about a millisecond and a
+    // half of set-up on the software renderer), so its first pixels fill while the rest is set up.
+    private const int HandOverTriangles = 8000;
+    private int sinceHandOver;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly MeshCache meshes = new();
@@ -239,7 +243,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawRuns(frame, order, FrontToBack(items, frustum), fog: true);
         // The software renderer fills pixels only once the commands are handed over: the solid
         // surfaces' pixels are then filled on the other cores while this thread sets up the rest.
-        GlSubmit.Flush();
+        HandOver();
 
         // Outline hulls: only their far side, which shows as a rim around the object in front.
         if (outlineCount > 0)
@@ -460,6 +464,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (n > 0) Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
     }
 
+    private void HandOver()
+    {
+        GlSubmit.Flush();
+        sinceHandOver = 0;
+    }
+
     private bool Reached(DrawList frame, int i)
     {
         var lights = frame.PointLights;
@@ -537,6 +547,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls++;
         Instances += n;
         Triangles += n * gpu.TriangleCount;
+        if (first.Pass != DrawPass.Opaque) return;
+        sinceHandOver += n * gpu.TriangleCount;
+        if (sinceHandOver >= HandOverTriangles) HandOver();
     }
 
     /// <summary>The point lights that reach the batch's bounds, nearest first, into the light arrays; returns how many.</summary>
