@@ -82,8 +82,9 @@ public static class GameHost
     /// </summary>
     private static SetUpRun SetUpBesideTheWindow(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)
     {
-        // The window's faces are found and drawn on pool threads meanwhile too.
-        Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.LabelDrawer.FontSize));
+        // The interface's atlas is painted, and the window's faces found and drawn, on pool threads meanwhile too.
+        Backend.UiAtlas.PaintInBackground();
+        Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.LabelDrawer.FontSize, false));
         SetUpRun? run = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>

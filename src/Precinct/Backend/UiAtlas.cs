@@ -1,50 +1,66 @@
 using System.Numerics;
 using Precinct.Engine.Ui;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Precinct.Backend;
 
 /// <summary>
 /// The sprite atlas: every icon painted once at start-up from vector shapes into large cells of one
-/// texture, with mipmaps, so icons stay smooth from a small counter to a full-screen reward.
+/// texture, with mipmaps, so icons stay smooth from a small counter to a full-screen reward. The
+/// painting and the mip levels need no window: <see cref="PaintInBackground"/> makes them on a pool
+/// thread while the window opens, and the window's thread only uploads them.
 /// </summary>
 internal sealed class UiAtlas : IDisposable
 {
     public const int CellSize = 384;
     private const int Columns = 8;
 
-    private readonly RenderTexture2D target;
+    private static Task<Image>? painting;
+
+    private readonly Texture2D texture;
     private readonly int rows;
 
-    /// <summary>A cell's texture coordinates; the render texture is stored upside down.</summary>
+    /// <summary>A cell's texture coordinates.</summary>
     public readonly record struct UvRect(float U0, float V0, float U1, float V1)
     {
         /// <summary>Texture coordinates of a point of the unit square (y up).</summary>
         public Vector2 At(Vector2 unit) => new(U0 + (U1 - U0) * unit.X, V0 + (V1 - V0) * unit.Y);
     }
 
+    /// <summary>Starts painting the atlas on a pool thread, for the next atlas made to take up.</summary>
+    public static void PaintInBackground() => painting ??= Task.Run(Paint);
+
     public UiAtlas()
     {
-        int count = Enum.GetValues<Icon>().Length;
-        rows = (count + Columns - 1) / Columns;
-        target = Raylib.LoadRenderTexture(Columns * CellSize, rows * CellSize);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(255, 255, 255, 0));
-        Rlgl.DisableBackfaceCulling();
+        rows = Rows;
+        var ahead = painting;
+        painting = null;
+        var image = ahead is null ? Paint() : ahead.GetAwaiter().GetResult();
+        texture = MipChain.Upload(image);
+        Raylib.UnloadImage(image);
+        SmoothFromNearestLevel(texture);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    private static int Rows => (Enum.GetValues<Icon>().Length + Columns - 1) / Columns;
+
+    /// <summary>Every icon in its cell on a transparent ground, and the mip levels, in one image.</summary>
+    private static unsafe Image Paint()
+    {
+        int w = Columns * CellSize, h = Rows * CellSize;
+        long bytes = MipChain.Bytes(w, h, 4);
+        var data = (byte*)Raylib.MemAlloc((uint)bytes);
+        if (data == null) throw new OutOfMemoryException("the interface atlas");
+        var canvas = new IconCanvas((uint*)data, w, h);
+        new Span<uint>(data, w * h).Fill(IconCanvas.Texel(new Color(255, 255, 255, 0)));
         foreach (var icon in Enum.GetValues<Icon>())
         {
             int i = (int)icon;
-            var origin = new Vector2(i % Columns * CellSize, i / Columns * CellSize);
-            UiIcons.Paint(icon, origin, CellSize);
+            UiIcons.Paint(canvas, icon, new Vector2(i % Columns * CellSize, i / Columns * CellSize), CellSize);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        var texture = target.Texture;
-        MipChain.Generate(ref texture);
-        SmoothFromNearestLevel(texture);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        target.Texture = texture;
+        MipChain.Fill(data, w, h, 4);
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = MipChain.Levels(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>
@@ -59,9 +75,9 @@ internal sealed class UiAtlas : IDisposable
         Rlgl.TextureParameters(texture.Id, magFilter, linear);
     }
 
-    public uint TextureId => target.Texture.Id;
+    public uint TextureId => texture.Id;
 
-    public Texture2D Texture => target.Texture;
+    public Texture2D Texture => texture;
 
     public UvRect Cell(Icon icon)
     {
@@ -69,9 +85,9 @@ internal sealed class UiAtlas : IDisposable
         float w = Columns * CellSize, h = rows * CellSize;
         float x = i % Columns * CellSize, y = i / Columns * CellSize;
         const float inset = 1.5f; // keep neighbours out of the filtered edge
-        // Painted with y down; the texture holds it flipped, so a painted row y sits at v = 1 - y / h.
-        return new UvRect((x + inset) / w, 1f - (y + CellSize - inset) / h, (x + CellSize - inset) / w, 1f - (y + inset) / h);
+        // The cell's bottom left, then its top right (v grows down the texture as the cells were painted).
+        return new UvRect((x + inset) / w, (y + CellSize - inset) / h, (x + CellSize - inset) / w, (y + inset) / h);
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(target);
+    public void Dispose() => Raylib.UnloadTexture(texture);
 }
