@@ -49,7 +49,7 @@ internal static unsafe class FontLoader
                 GlyphPadding = Padding,
                 Glyphs = face.Glyphs,
                 Recs = face.Recs,
-                Texture = Raylib.LoadTextureFromImage(face.Atlas),
+                Texture = MipChain.Upload(face.Atlas),
             };
             Raylib.UnloadImage(face.Atlas);
             if (font.Texture.Id != 0)

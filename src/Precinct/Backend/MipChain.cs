@@ -74,34 +74,49 @@ internal static unsafe class MipChain
         return image with { Data = data, Mipmaps = Levels(image.Width, image.Height) };
     }
 
-    private const uint Texture2DTarget = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5, SwizzleRgba = 0x8E46;
 
     private static delegate* unmanaged<int, uint*, void> genTextures;
     private static delegate* unmanaged<uint, uint, void> bindTexture;
     private static delegate* unmanaged<uint, int, uint, int, int, void> texStorage;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage;
+    private static delegate* unmanaged<uint, uint, int*, void> texParameters;
+    private static delegate* unmanaged<uint, int, void> pixelStore;
     private static bool looked;
 
     /// <summary>
-    /// A texture of <paramref name="image"/> and its levels. An RGBA image gets its storage for every
-    /// level made at once, then each level copied in: on the software renderer that costs about half of
-    /// Raylib's upload, which makes each level on its own and lays them out again at the first draw.
-    /// Other images, or a GL without the calls, go through Raylib's.
+    /// A texture of <paramref name="image"/> and its levels. The storage for every level is made at
+    /// once, then each level copied in: on the software renderer that costs about half of Raylib's
+    /// upload, which makes each level on its own and lays them out again at the first draw. Grey and
+    /// alpha is kept in two channels and read as Raylib reads it (grey in red, green and blue). Other
+    /// formats, or a GL without the calls, go through Raylib's.
     /// </summary>
     public static Texture2D Upload(Image image)
     {
-        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null || !HasStorage) return Raylib.LoadTextureFromImage(image);
+        (uint Internal, uint Format, int Bytes)? gl = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => (0x8058, 0x1908, 4),
+            PixelFormat.UncompressedGrayAlpha => (0x822B, 0x8227, 2),
+            _ => null,
+        };
+        if (gl is not { } f || image.Data == null || !HasStorage) return Raylib.LoadTextureFromImage(image);
         uint id;
         genTextures(1, &id);
         bindTexture(Texture2DTarget, id);
-        texStorage(Texture2DTarget, image.Mipmaps, Rgba8, image.Width, image.Height);
+        texStorage(Texture2DTarget, image.Mipmaps, f.Internal, image.Width, image.Height);
+        pixelStore(UnpackAlignment, 1); // rows of two-byte texels and of odd levels are not padded
         byte* level = (byte*)image.Data;
         for (int i = 0, w = image.Width, h = image.Height; i < image.Mipmaps; i++)
         {
-            texSubImage(Texture2DTarget, i, 0, 0, w, h, Rgba, UnsignedByte, level);
-            level += (long)w * h * 4;
+            texSubImage(Texture2DTarget, i, 0, 0, w, h, f.Format, UnsignedByte, level);
+            level += (long)w * h * f.Bytes;
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
+        }
+        if (f.Bytes == 2)
+        {
+            int* swizzle = stackalloc int[] { 0x1903, 0x1903, 0x1903, 0x1904 };
+            texParameters(Texture2DTarget, SwizzleRgba, swizzle);
         }
         bindTexture(Texture2DTarget, 0);
         return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format };
@@ -121,13 +136,15 @@ internal static unsafe class MipChain
                     bindTexture = (delegate* unmanaged<uint, uint, void>)GlBlit.GetProcAddress("glBindTexture");
                     texStorage = (delegate* unmanaged<uint, int, uint, int, int, void>)GlBlit.GetProcAddress("glTexStorage2D");
                     texSubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlBlit.GetProcAddress("glTexSubImage2D");
+                    texParameters = (delegate* unmanaged<uint, uint, int*, void>)GlBlit.GetProcAddress("glTexParameteriv");
+                    pixelStore = (delegate* unmanaged<uint, int, void>)GlBlit.GetProcAddress("glPixelStorei");
                 }
                 catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
                 {
                     texStorage = null;
                 }
             }
-            return genTextures != null && bindTexture != null && texStorage != null && texSubImage != null;
+            return genTextures != null && bindTexture != null && texStorage != null && texSubImage != null && texParameters != null && pixelStore != null;
         }
     }
 
