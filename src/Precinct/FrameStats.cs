@@ -29,6 +29,11 @@ public sealed class FrameStats
     public int SettledFrames { get; private set; }
     public int SettledFramesThatAllocated { get; private set; }
 
+    /// <summary>The game's unscaled seconds the settled frames cover, for collections a minute.</summary>
+    public float SettledSeconds => SettledFrames == 0 ? 0f : (Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? settledAt) - settledAt;
+
+    private float settledAt;
+
     public void BeginFrame()
     {
         allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
@@ -46,6 +51,7 @@ public sealed class FrameStats
             for (int g = 0; g < collectionsAtSettled.Length; g++) collectionsAtSettled[g] = GC.CollectionCount(g);
         if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
+        if (SettledFrames == 0) settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
         SettledAllocatedBytes += bytes;
         SettledFrames++;
         if (bytes > 0) SettledFramesThatAllocated++;

@@ -43,6 +43,7 @@ public static class RunReport
                 ["gen0"] = stats.SettledCollections(0),
                 ["gen1"] = stats.SettledCollections(1),
                 ["gen2"] = stats.SettledCollections(2),
+                ["seconds"] = Math.Round(stats.SettledSeconds, 1),
             },
             ["gcCollections"] = new JsonObject
             {
@@ -101,6 +102,10 @@ public static class RunReport
         Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");
         Console.WriteLine($"peak memory {stats.PeakWorkingSet / (1024.0 * 1024.0):0.0} MB; GC gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
         if (stats.SettledFrames > 0)
+        {
             Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated; GC gen0 {stats.SettledCollections(0)}, gen1 {stats.SettledCollections(1)}, gen2 {stats.SettledCollections(2)})");
+            float minutes = stats.SettledSeconds / 60f;
+            Console.WriteLine($"gen-0 collections after those frames: {stats.SettledCollections(0)} in {minutes:0.0} min of game time ({(minutes > 0f ? stats.SettledCollections(0) / minutes : 0f):0.00} a minute)");
+        }
     }
 }

@@ -2,20 +2,30 @@ using Precinct.Engine.Loop;
 using Precinct.Engine.Rendering;
 using Precinct.Game.Core;
 using Precinct.Game.Scenes;
+using Precinct.Game.Services;
 
 namespace Precinct.Bench.Frames;
 
-/// <summary>The park as a headless run has it (optionally with the autopilot playing), in a throw-away data folder.</summary>
+/// <summary>
+/// An area as a headless run has it (by default the park; optionally with the autopilot playing),
+/// in a throw-away data folder.
+/// </summary>
 internal sealed class ParkWorld : IDisposable
 {
     private readonly BenchRuntime bench = new();
 
-    public ParkWorld(bool autoplay, float warmUpSeconds)
+    public ParkWorld(bool autoplay, float warmUpSeconds, string scene = ParkScene.Name)
     {
         GameScenes.RegisterAll(Runtime.Scenes);
         RenderSystem.Current.BuildsDrawList = false; // as in a headless run: nothing draws
-        if (autoplay) PoliceWork.TeachTo(Autopilot.Install());
-        Runtime.Scenes.Load(ParkScene.Name);
+        ServicesBuilder.Create(); // as a run started in the area has it
+        if (autoplay)
+        {
+            var pilot = Autopilot.Install();
+            PoliceWork.TeachTo(pilot);
+            Game.Chase.ChaseDriving.TeachTo(pilot);
+        }
+        Runtime.Scenes.Load(scene);
         Runtime.StepSeconds(warmUpSeconds);
     }
 

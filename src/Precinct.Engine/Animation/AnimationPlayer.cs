@@ -13,14 +13,15 @@ namespace Precinct.Engine.Animation;
 public sealed class AnimationPlayer : Behaviour
 {
     private readonly List<AnimationLayer> layers = new(2);
-    private readonly List<Bone> bones = new(16);
-    private readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
-    private readonly Dictionary<AnimationClip, int[]> bindings = new(ReferenceEqualityComparer.Instance);
+    // The rig's bones and each clip's binding to them: a reused copy has the same rig.
+    [KeptOnReuse] private readonly List<Bone> bones = new(16);
+    [KeptOnReuse] private readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
+    [KeptOnReuse] private readonly Dictionary<AnimationClip, int[]> bindings = new(ReferenceEqualityComparer.Instance);
     private readonly List<PendingCall> due = new(4);
-    private Quaternion[] resultRot = [], layerRot = [], tempRot = [], blendRot = [];
-    private Vector3[] resultPos = [], layerPos = [], tempPos = [], blendPos = [];
-    private Vector3[] resultScale = [], layerScale = [], tempScale = [], blendScale = [];
-    private float[] maskWeights = [];
+    [KeptOnReuse] private Quaternion[] resultRot = [], layerRot = [], tempRot = [], blendRot = [];
+    [KeptOnReuse] private Vector3[] resultPos = [], layerPos = [], tempPos = [], blendPos = [];
+    [KeptOnReuse] private Vector3[] resultScale = [], layerScale = [], tempScale = [], blendScale = [];
+    [KeptOnReuse] private float[] maskWeights = [];
     private bool masksDirty = true;
 
     private struct Bone

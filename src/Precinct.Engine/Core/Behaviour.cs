@@ -47,6 +47,15 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => live;
 
+    /// <summary>Back to a new component's life, before its first Awake; a parked copy being reused.</summary>
+    internal void ResetLife(bool enabledAsMade)
+    {
+        enabled = enabledAsMade;
+        awoken = started = live = awakeQueued = false;
+        updateSlot = fixedSlot = lateSlot = -1;
+        routineCount = 0;
+    }
+
     internal bool IsAttached => !IsDestroyed && owner is not null;
 
     protected internal virtual void Awake() { }

@@ -94,19 +94,24 @@ internal sealed class ClonePlan
         return copy.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     }
 
+    /// <summary>Whether the cloner copies this field: the rest is runtime state that starts from the constructor's values.</summary>
+    internal static bool IsConfigured(Type declaring, FieldInfo f)
+    {
+        if (f.IsInitOnly && !f.IsPublic && !IsAutoPropertyBacking(declaring, f)) return false;
+        if (f.IsDefined(typeof(NonSerializedAttribute))) return false;
+        return f.IsPublic || f.IsDefined(typeof(ConfigurableAttribute)) || IsAutoPropertyBacking(declaring, f);
+    }
+
+    /// <summary>Whether a type is one of the engine's base classes, whose fields are the engine's own bookkeeping.</summary>
+    internal static bool IsEngineBase(Type k) => k == typeof(Behaviour) || k == typeof(Component) || k == typeof(EngineObject) || k == typeof(object);
+
     /// <summary>The configured fields of a type and its bases, down to the engine's own base classes.</summary>
     private static FieldInfo[] FieldsOf(Type type)
     {
         var result = new List<FieldInfo>();
-        for (var k = type; k is not null && k != typeof(Behaviour) && k != typeof(Component) && k != typeof(EngineObject) && k != typeof(object); k = k.BaseType)
-        {
+        for (var k = type; k is not null && !IsEngineBase(k); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && !f.IsPublic && !IsAutoPropertyBacking(k, f)) continue;
-                if (f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(ConfigurableAttribute)) || IsAutoPropertyBacking(k, f)) result.Add(f);
-            }
-        }
+                if (IsConfigured(k, f)) result.Add(f);
         return result.ToArray();
     }
 

@@ -34,7 +34,7 @@ internal static class Cloner
     // An Awake that instantiates starts a copy of its own while the outer one still needs its map.
     [ThreadStatic] private static Stack<Session>? spareSessions;
 
-    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays) where T : EngineObject
+    public static T Instantiate<T>(T original, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays, Scene? intoScene = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"Cannot instantiate {original.Name}: it has been destroyed");
@@ -47,7 +47,19 @@ internal static class Cloner
         };
 
         var world = Runtime.Current.World;
-        var scene = parent?.GameObject.Scene ?? world.SceneForNewObjects;
+        var scene = intoScene ?? parent?.GameObject.Scene ?? world.SceneForNewObjects;
+        // A copy made as a template is a template of its own: never a reused copy, never parked.
+        var pool = intoScene is null ? world.PoolOf(sourceRoot) : null;
+        if (pool?.TakeParked() is { } parked)
+        {
+            using (world.DeferAwake())
+            {
+                world.ReviveParked(parked, scene);
+                Place(world, parked.Root, sourceRoot, position, rotation, parent, worldPositionStays);
+            }
+            return original is GameObject ? (T)(object)parked.Root : (T)parked.CopyOf(original);
+        }
+
         var spare = spareSessions ??= new Stack<Session>();
         var session = spare.Count > 0 ? spare.Pop() : new Session();
         try
@@ -58,14 +70,8 @@ internal static class Cloner
                 copyRoot = CopyTree(sourceRoot, scene, session);
                 for (int i = 0; i < session.From.Count; i++)
                     ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
-
-                var t = copyRoot.Transform;
-                if (parent is not null) t.SetParent(parent, worldPositionStays: false);
-                if (position is not null) t.Position = position.Value;
-                else if (parent is not null && worldPositionStays) t.Position = sourceRoot.Transform.Position;
-                if (rotation is not null) t.Rotation = rotation.Value;
-                else if (parent is not null && worldPositionStays) t.Rotation = sourceRoot.Transform.Rotation;
-                world.RefreshActive(copyRoot);
+                if (pool is not null) _ = new PooledCopy(pool, session);
+                Place(world, copyRoot, sourceRoot, position, rotation, parent, worldPositionStays);
             }
             return original is GameObject ? (T)(object)copyRoot : (T)session.Map[original];
         }
@@ -74,6 +80,40 @@ internal static class Cloner
             session.Clear();
             spare.Push(session);
         }
+    }
+
+    /// <summary>A copy of a kept template made in the templates scene, where it never wakes, for its pool.</summary>
+    internal static PooledCopy MakeParked(TemplatePool pool)
+    {
+        var world = Runtime.Current.World;
+        var spare = spareSessions ??= new Stack<Session>();
+        var session = spare.Count > 0 ? spare.Pop() : new Session();
+        try
+        {
+            using (world.DeferAwake())
+            {
+                CopyTree(pool.Template, Runtime.Current.Scenes.Templates, session);
+                for (int i = 0; i < session.From.Count; i++)
+                    ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
+                return new PooledCopy(pool, session);
+            }
+        }
+        finally
+        {
+            session.Clear();
+            spare.Push(session);
+        }
+    }
+
+    private static void Place(World world, GameObject copyRoot, GameObject sourceRoot, Vector3? position, Quaternion? rotation, Transform? parent, bool worldPositionStays)
+    {
+        var t = copyRoot.Transform;
+        if (parent is not null) t.SetParent(parent, worldPositionStays: false);
+        if (position is not null) t.Position = position.Value;
+        else if (parent is not null && worldPositionStays) t.Position = sourceRoot.Transform.Position;
+        if (rotation is not null) t.Rotation = rotation.Value;
+        else if (parent is not null && worldPositionStays) t.Rotation = sourceRoot.Transform.Rotation;
+        world.RefreshActive(copyRoot);
     }
 
     private static GameObject CopyTree(GameObject source, Scene scene, Session session)

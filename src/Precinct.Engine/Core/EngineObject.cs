@@ -24,6 +24,9 @@ public abstract class EngineObject
     /// <summary>True between the destroy call and the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Counts the lives of a pooled object: what was aimed at an earlier life (a tween, a delayed destroy) sees it changed.</summary>
+    internal int Generation { get; set; }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>

@@ -19,6 +19,9 @@ public sealed class GameObject : EngineObject
     internal int componentsVersion; // grows when a component is added or removed, for caches of lookups
     internal readonly World world;
 
+    /// <summary>Set on every object of a copy of a kept template (see <see cref="Pooling"/>).</summary>
+    internal PooledCopy? pooledCopy;
+
     public GameObject(string name = "GameObject") : this(name, null) { }
 
     /// <summary>Creates an object in <paramref name="scene"/>, or in the scene being built or the active one.</summary>

@@ -64,10 +64,15 @@ public sealed partial class Logger : IDisposable
     // doesn't show it anyway.
     private void WriteToFile(LogLevel level, string plain)
     {
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}";
+        // Written in parts, so a line costs no string of its own.
+        Span<char> stamp = stackalloc char[16];
+        DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        stamp[n++] = ' ';
         try
         {
-            file!.WriteLine(line);
+            file!.Write(stamp[..n]);
+            file.Write(Prefix(level));
+            file.WriteLine(plain);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
@@ -77,7 +82,7 @@ public sealed partial class Logger : IDisposable
             try
             {
                 Console.Error.WriteLine($"Log: cannot write {filePath} ({e.Message}); logging to the console only");
-                if (!EchoToConsole || level < ConsoleLevel) Console.Error.WriteLine(line);
+                if (!EchoToConsole || level < ConsoleLevel) Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{plain}");
             }
             catch (IOException) { }
         }
@@ -111,7 +116,17 @@ public sealed partial class Logger : IDisposable
         _ => "",
     };
 
-    public static string StripTags(string text) => text.Contains('<') ? Tag().Replace(text, "") : text;
+    public static string StripTags(string text)
+    {
+        if (!text.Contains('<')) return text;
+        // A line logged again and again is the same string each time: its plain text is made once.
+        if (plainOf.TryGetValue(text, out var plain)) return plain;
+        plain = Tag().Replace(text, "");
+        plainOf.AddOrUpdate(text, plain);
+        return plain;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> plainOf = new();
 
     private static string ToAnsi(string text, LogLevel level)
     {

@@ -40,6 +40,9 @@ public sealed class SceneManager
 
     private readonly Dictionary<string, EngineObject> keptTemplates = new(StringComparer.Ordinal);
 
+    /// <summary>A copy of <paramref name="original"/> made as a template: in the templates scene, where it never wakes.</summary>
+    public GameObject TemplateCopy(GameObject original) => Cloner.Instantiate(original, null, null, null, worldPositionStays: false, Templates);
+
     /// <summary>
     /// The template kept under <paramref name="key"/> for this run, made by <paramref name="make"/> the
     /// first time (or again once destroyed). Builders share their templates across scene loads this way.

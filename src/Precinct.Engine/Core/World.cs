@@ -12,7 +12,8 @@ public sealed class World
     private readonly List<GameObject> objects = new(1024);
     private readonly List<Behaviour> awakeQueue = new();
     private readonly List<Behaviour> startQueue = new();
-    private readonly List<(EngineObject obj, float due)> destroyQueue = new();
+    private readonly List<(EngineObject obj, float due, int generation)> destroyQueue = new();
+    private readonly Dictionary<GameObject, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
     private int nextCreationIndex;
     private int deferAwake;
     private bool objectsHaveHoles;
@@ -32,7 +33,11 @@ public sealed class World
     /// <summary>Raised when a behaviour stops being live (disabled, deactivated or destroyed).</summary>
     public event Action<Behaviour>? BehaviourDisabled;
 
-    public int ObjectCount => objects.Count;
+    /// <summary>The live objects: parked copies of kept templates (see <see cref="Pooling"/>) wait outside the count.</summary>
+    public int ObjectCount => objects.Count - ParkedObjectCount;
+
+    /// <summary>Objects of parked copies, out of every scene until they are handed out again.</summary>
+    public int ParkedObjectCount { get; private set; }
 
     /// <summary>
     /// Grows whenever an object or component could have become findable by a search of the active
@@ -205,7 +210,7 @@ public sealed class World
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
         if (delay <= 0f) obj.IsDestroyPending = true;
-        destroyQueue.Add((obj, delay <= 0f ? float.NegativeInfinity : runtime.Time.Time + delay));
+        destroyQueue.Add((obj, delay <= 0f ? float.NegativeInfinity : runtime.Time.Time + delay, obj.Generation));
     }
 
     /// <summary>End of frame: destroys whose time has come take effect.</summary>
@@ -217,6 +222,7 @@ public sealed class World
         for (int i = 0; i < n; i++)
         {
             var entry = destroyQueue[i];
+            if (entry.obj.Generation != entry.generation) continue; // aimed at a pooled copy's earlier life
             if (gameTime < entry.due - 1e-4f) destroyQueue[kept++] = entry;
             else DestroyNow(entry.obj);
         }
@@ -236,6 +242,7 @@ public sealed class World
 
     private void DestroyGameObject(GameObject go)
     {
+        if (go.pooledCopy is { Parked: false } copy && copy.Root == go && TryPark(copy)) return;
         // Disable the whole subtree first, so OnDisable sees a world where nothing is destroyed yet.
         go.SetActiveSelfSilently(false);
         SetHierarchyActive(go, false);
@@ -265,6 +272,94 @@ public sealed class World
         if (idx >= 0 && idx < objects.Count && objects[idx] == go) { objects[idx] = null!; objectsHaveHoles = true; }
         go.worldSlot = -1;
         ObjectDestroyed?.Invoke(go);
+    }
+
+    internal void KeepPooled(GameObject template, int capacity)
+    {
+        if (pools.TryGetValue(template, out var pool)) pool.Capacity = capacity;
+        else pools[template] = pool = new TemplatePool(template, capacity);
+        while (pool.ParkedCount > capacity && pool.TakeParked() is { } extra) Forget(extra);
+    }
+
+    internal TemplatePool? PoolOf(GameObject template) => pools.GetValueOrDefault(template);
+
+    /// <summary>A copy made straight into the pool (see <see cref="Pooling.Keep"/>): it never lived, so only its count changes.</summary>
+    internal void ParkNew(PooledCopy copy)
+    {
+        copy.EndLife();
+        copy.Parked = true;
+        ParkedObjectCount += copy.NodeCount;
+        copy.Pool.Park(copy);
+    }
+
+    /// <summary>
+    /// A kept template's copy is being destroyed: if it is whole and its pool has room, it goes
+    /// through a destroy's hooks (OnDisable, OnDestroy, routines and invokes stopped; anything put
+    /// under it from outside is destroyed) and waits, out of every scene, to be handed out again.
+    /// </summary>
+    private bool TryPark(PooledCopy copy)
+    {
+        var pool = copy.Pool;
+        if (!pool.HasRoom || PoolOf(pool.Template) != pool || pool.Template.IsDestroyed || !copy.IsWhole())
+        {
+            copy.Disown();
+            return false;
+        }
+        var go = copy.Root;
+        go.SetActiveSelfSilently(false);
+        SetHierarchyActive(go, false);
+        go.Transform.SetParentDetached();
+        ParkTree(go, copy);
+        copy.EndLife();
+        MoveToScene(go, runtime.Scenes.Templates);
+        copy.Parked = true;
+        ParkedObjectCount += copy.NodeCount;
+        pool.Park(copy);
+        return true;
+    }
+
+    private void ParkTree(GameObject go, PooledCopy copy)
+    {
+        var children = go.Transform.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].GameObject;
+            if (copy.Owns(child)) ParkTree(child, copy);
+            else DestroyGameObject(child);
+        }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            runtime.Routines.StopAll(b);
+            runtime.Invokes.Cancel(b, null);
+        }
+        ObjectDestroyed?.Invoke(go);
+    }
+
+    /// <summary>A parked copy leaves its pool for good: its objects are freed.</summary>
+    private void Forget(PooledCopy copy)
+    {
+        ParkedObjectCount -= copy.NodeCount;
+        copy.Disown();
+        Unregister(copy.Root);
+    }
+
+    private void Unregister(GameObject go)
+    {
+        var children = go.Transform.children;
+        for (int i = 0; i < children.Count; i++) Unregister(children[i].GameObject);
+        int idx = objects.IndexOf(go);
+        if (idx >= 0) { objects[idx] = null!; objectsHaveHoles = true; }
+    }
+
+    internal void ReviveParked(PooledCopy copy, Scene scene)
+    {
+        copy.Reset();
+        copy.Parked = false;
+        ParkedObjectCount -= copy.NodeCount;
+        MoveToScene(copy.Root, scene);
     }
 
     private void DestroyComponent(Component c)

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Precinct.Engine.Core;
 
@@ -16,7 +15,8 @@ public sealed class ParticleSystem : Behaviour
     [ThreadStatic] private static List<ParticleSystem>? scratchList;
     private static List<ParticleSystem> scratch => scratchList ??= new List<ParticleSystem>();
 
-    private Particle[] particles = [];
+    // Grown once to MaxParticles; a pooled effect keeps it for its next life.
+    [KeptOnReuse] private Particle[] particles = [];
     private int count;
     private bool playing;
     private bool emitting;
@@ -27,7 +27,7 @@ public sealed class ParticleSystem : Behaviour
     private float distanceCarry;
     private Vector3 lastPosition;
     private bool finishedHandled;
-    private Random random = new(1);
+    private readonly EffectRandom random = new();
 
     /// <summary>The frame the render system last moved this system in (its walk skips one it has done).</summary>
     internal int SimulatedFrame = -1;
@@ -151,7 +151,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Lets out <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
-        int capacity = EnsureCapacity();
+        int capacity = EnsureCapacity(count + Math.Max(0, n));
         for (int i = 0; i < n && count < capacity; i++) Spawn();
     }
 
@@ -175,7 +175,7 @@ public sealed class ParticleSystem : Behaviour
         distanceCarry = 0f;
         finishedHandled = false;
         lastPosition = Transform.Position;
-        EnsureCapacity();
+        EnsureCapacity(0);
     }
 
     private void StopOne(bool clear)
@@ -186,30 +186,20 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>
-    /// Makes room for <see cref="MaxParticles"/> and returns it. Buffers come from a shared pool and go
-    /// back when the system is destroyed, so effects let off again and again reuse the same memory.
+    /// Makes room for <paramref name="wanted"/> particles, at most <see cref="MaxParticles"/>, and
+    /// returns how many may live. The buffer grows as the effect needs it and is the system's own:
+    /// effects let off again and again are reused copies (see <see cref="Pooling"/>), each keeping its buffer.
     /// </summary>
-    private int EnsureCapacity()
+    private int EnsureCapacity(int wanted)
     {
         int max = Math.Max(1, MaxParticles);
-        if (particles.Length < max)
-        {
-            var bigger = ArrayPool<Particle>.Shared.Rent(max);
-            Array.Copy(particles, bigger, count);
-            ReturnBuffer();
-            particles = bigger;
-        }
         if (count > max) count = max;
+        int need = Math.Min(max, wanted);
+        if (particles.Length < need) Array.Resize(ref particles, Math.Min(max, Math.Max(need, Math.Max(8, particles.Length * 2))));
         return max;
     }
 
-    private void ReturnBuffer()
-    {
-        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
-        particles = [];
-    }
-
-    protected internal override void Awake() => random = new Random(RenderSystem.Current.NextEffectSeed());
+    protected internal override void Awake() => random.Reseed(RenderSystem.Current.NextEffectSeed());
 
     protected internal override void OnEnable()
     {
@@ -221,11 +211,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnDisable() => RenderSystem.Current.Remove(this);
 
-    protected internal override void OnDestroy()
-    {
-        count = 0;
-        ReturnBuffer();
-    }
+    protected internal override void OnDestroy() => count = 0;
 
     /// <summary>One frame: emit, move, age. Called by the render system once a frame.</summary>
     internal void Simulate(float scaledDelta, float unscaledDelta)

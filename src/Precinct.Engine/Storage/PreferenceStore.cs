@@ -29,9 +29,9 @@ public sealed class PreferenceStore
 
     // Time is a string made from a time when it is read or written: a clock saved every few
     // seconds then costs no new text each time. Text holds its format.
-    private enum Kind : byte { Int, Float, String, Time }
+    private enum Kind : byte { Int, Float, String, Time, Later }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, DateTime Time = default);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, DateTime Time = default, Func<string>? Make = null);
 
     private const int MaxTimeTextLength = 64;
 
@@ -103,13 +103,35 @@ public sealed class PreferenceStore
         {
             Kind.String => e.Text!,
             Kind.Time => e.Time.ToString(e.Text, CultureInfo.InvariantCulture),
+            Kind.Later => MakeNow(key, e),
             _ => defaultValue,
         };
+    }
+
+    // A text stored for later is made once, the first time it is needed, and then kept as it was made.
+    private string MakeNow(string key, Entry e)
+    {
+        var text = e.Make!() ?? "";
+        values[key] = new Entry(Kind.String, 0, 0f, text);
+        return text;
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    /// <summary>
+    /// Stores the string <paramref name="make"/> returns, made only when the file is written or the key
+    /// read, from the state at that moment: a record saved on every small change (a wallet's count)
+    /// is then made at most once a flush. Every call counts as a change.
+    /// </summary>
+    public void SetStringLater(string key, Func<string> make)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(make);
+        values[key] = new Entry(Kind.Later, 0, 0f, null, default, make);
+        changes++;
+    }
 
     /// <summary>
     /// Stores <paramref name="time"/> as the string <paramref name="format"/> makes of it in the
@@ -185,8 +207,20 @@ public sealed class PreferenceStore
     private void TakeSnapshot()
     {
         if (snapshot.Length < values.Count) snapshot = new KeyValuePair<string, Entry>[values.Count * 2];
-        int n = 0;
-        foreach (var kv in values) snapshot[n++] = kv;
+        int n = 0, later = 0;
+        foreach (var kv in values)
+        {
+            snapshot[n++] = kv;
+            if (kv.Value.Kind == Kind.Later) later++;
+        }
+        // Texts stored for later are made here, on the main thread, so the writer sees immutable strings.
+        for (int i = 0; i < n && later > 0; i++)
+        {
+            if (snapshot[i].Value.Kind != Kind.Later) continue;
+            later--;
+            var key = snapshot[i].Key;
+            snapshot[i] = new KeyValuePair<string, Entry>(key, new Entry(Kind.String, 0, 0f, MakeNow(key, snapshot[i].Value)));
+        }
         snapshotCount = n;
         snapshotChanges = changes;
         lock (gate) writing = true;

@@ -55,7 +55,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>What <see cref="Tweens.KillTarget"/> matches; a destroyed target ends the tween on its next update.</summary>
     public Tween SetTarget(object? target)
     {
-        if (Live is { } s) s.target = target;
+        if (Live is { } s) s.SetTarget(target);
         return this;
     }
 

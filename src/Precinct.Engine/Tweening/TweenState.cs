@@ -118,9 +118,27 @@ internal sealed class TweenState
         laidOut = false;
     }
 
-    public bool TargetGone() => Gone(target) || (!ReferenceEquals(context, target) && Gone(context));
+    public bool TargetGone() => Gone(target, targetLife) || (!ReferenceEquals(context, target) && Gone(context, contextLife));
 
-    private static bool Gone(object? o) => o is EngineObject e && (e.IsDestroyed || e is Component { owner.IsDestroyed: true });
+    // A pooled object handed out again is another life: what was aimed at the earlier one ends.
+    private static bool Gone(object? o, int life) => o is EngineObject e && (e.IsDestroyed || e.Generation != life || e is Component { owner.IsDestroyed: true });
+
+    private int targetLife, contextLife;
+
+    /// <summary>The tween works on and lives as long as <paramref name="context"/>.</summary>
+    public void AimAt(object? context)
+    {
+        this.context = target = context;
+        contextLife = targetLife = LifeOf(context);
+    }
+
+    public void SetTarget(object? value)
+    {
+        target = value;
+        targetLife = LifeOf(value);
+    }
+
+    private static int LifeOf(object? o) => o is EngineObject e ? e.Generation : 0;
 
     public void Seek(float time, bool fire)
     {

@@ -274,7 +274,7 @@ public sealed class TweenSystem : RuntimeSystem
     internal bool AnyMatching(in TweenId id, object? target)
     {
         foreach (var s in running)
-            if (s.alive && s.parent is null && s.HasMatch(id, target)) return true;
+            if (s.alive && s.parent is null && !s.TargetGone() && s.HasMatch(id, target)) return true; // one whose target went ends at its next update
         return false;
     }
 

@@ -210,7 +210,7 @@ public static class Tweens
         s.accessor = accessor;
         s.valueKind = kind;
         s.motion = motion;
-        s.context = s.target = context;
+        s.AimAt(context);
         s.getter = getter;
         s.setter = setter;
         s.to = end;
@@ -221,7 +221,7 @@ public static class Tweens
     private static Tween Call(object? context, float delay, TweenCallback callback)
     {
         var s = System.Create(TweenKind.Call);
-        s.context = s.target = context;
+        s.AimAt(context);
         s.duration = CheckTime(delay, "delay");
         s.call = callback;
         return new Tween(s);

@@ -45,6 +45,9 @@ public static class PickupTemplates
         return manager;
     }
 
+    /// <summary>Dropped pickups kept for reuse once collected: more than ever lie about at once.</summary>
+    public const int DropsKept = 32;
+
     /// <summary>A police badge standing on its edge, turning: what a knocked-out criminal drops.</summary>
     public static GameObject BadgePickup
     {
@@ -55,6 +58,7 @@ public static class PickupTemplates
                 var root = TemplateRoot("Badge Pickup");
                 Model(root, CarryStackBuilder.Badge, new Vector3(0f, 0.45f, 0f), new Vector3(90f, 0f, 0f));
                 Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
+                Pooling.Keep(root, DropsKept); // every knocked-out criminal drops one
                 return root;
             });
         }
@@ -69,6 +73,7 @@ public static class PickupTemplates
                 var root = TemplateRoot("Cash Pickup");
                 Model(root, CarryStackBuilder.CashBrick, new Vector3(0f, 0.35f, 0f), new Vector3(0f, 0f, 20f));
                 Collectable<CashPickup>(root, CarryableType.Cash, DefaultProfile.Cash);
+                Pooling.Keep(root, DropsKept);
                 return root;
             });
         }
@@ -94,6 +99,7 @@ public static class PickupTemplates
                 box.Center = new Vector3(0f, 0.4f, 0f);
                 box.Size = new Vector3(0.6f, 0.3f, 0.3f);
                 Collectable<PickupBase>(root, CarryableType.Badge, DefaultProfile.Badges);
+                Pooling.Keep(root, DropsKept);
                 return root;
             });
         }
@@ -121,6 +127,7 @@ public static class PickupTemplates
                 reward.rewardGoodTemplate = HandcuffsPickup;
                 reward.rewardGoodAmount = CrateGoods;
                 reward.allTemplatesInstantiationTime = CrateThrowTime;
+                Pooling.Keep(root, DropsKept);
                 return root;
             });
         }

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 using Precinct.Engine.Physics;
 using Precinct.Engine.Timing;
 using Precinct.Engine.Tweening;
@@ -52,6 +54,24 @@ public sealed class Reward : Behaviour
         if (triggerOnStart && !isAlreadyUsed) TriggerReward();
     }
 
+    private static readonly ConditionalWeakTable<GameObject, GameObject> thrownTemplates = new();
+
+    /// <summary>
+    /// A good as the crate throws it: the template with a body and a solid shape of its own, made once
+    /// per template, and kept for reuse when the template is.
+    /// </summary>
+    public static GameObject Thrown(GameObject template) => thrownTemplates.GetValue(template, static t =>
+    {
+        var thrown = Runtime.Current.Scenes.TemplateCopy(t);
+        thrown.AddComponent<Rigidbody>();
+        var shape = thrown.AddComponent<CapsuleCollider>();
+        shape.Radius = 0.18f;
+        shape.Height = 0.6f;
+        shape.Center = new Vector3(0f, 0.2f, 0f);
+        if (Pooling.IsKept(t)) Pooling.Keep(thrown, PickupTemplates.DropsKept);
+        return thrown;
+    });
+
     /// <summary>Fires the crate; a spent crate never fires again.</summary>
     public void TriggerReward()
     {
@@ -74,14 +94,10 @@ public sealed class Reward : Behaviour
         for (int i = 0; i < rewardGoodAmount && rewardGoodTemplate is not null; i++)
         {
             var origin = Transform.Position;
-            var good = Instantiate(rewardGoodTemplate, origin, Quaternion.Identity);
+            var good = Instantiate(Thrown(rewardGoodTemplate), origin, Quaternion.Identity);
             var zone = good.GetComponent<SphereCollider>();
             if (zone is not null) zone.Radius = 1f;
-            var rb = good.AddComponent<Rigidbody>();
-            var shape = good.AddComponent<CapsuleCollider>();
-            shape.Radius = 0.18f;
-            shape.Height = 0.6f;
-            shape.Center = new Vector3(0f, 0.2f, 0f);
+            var rb = good.GetComponent<Rigidbody>();
             var landing = new Vector3(origin.X + GameRandom.Range(-ThrowRange, ThrowRange), origin.Y + 1f, origin.Z + GameRandom.Range(-ThrowRange, ThrowRange));
             good.Transform.Jump(landing, ThrowHeight, 1, ThrowTime);
 
@@ -90,8 +106,9 @@ public sealed class Reward : Behaviour
 
             if (!good.IsAlive()) continue;
             float dt = Time.DeltaTime;
-            if (dt > 0f && rb.IsAlive()) rb.Drag += 0.005f * MathF.Ceiling(1f / dt);
-            if (good.GetComponent<BoxCollider>() is { } box) Destroy(box, 1f);
+            if (dt > 0f && rb.IsAlive()) rb!.Drag += 0.005f * MathF.Ceiling(1f / dt);
+            // Switched off rather than removed, so a kept good stays whole for its next use.
+            if (good.GetComponent<BoxCollider>() is { } box) Tweens.DelayedCall(box, 1f, static b => b.Enabled = false);
             if (zone.IsAlive()) zone!.Radius = SettledPickupRadius;
         }
         Destroy(GameObject, allTemplatesInstantiationTime + 5f);

@@ -54,6 +54,9 @@ public sealed class NPC : Behaviour
     public Rigidbody? mainRb;
     public List<Rigidbody> ragdollRbs = new();
     public MoveToRandomSpotEnterTrigger? moveTrigger;
+
+    /// <summary>When set, each character makes its own arrival zone from this template as it wakes, and removes it with itself.</summary>
+    public GameObject? arrivalZoneTemplate;
     public NavAgent? agent;
     public AnimationPlayer? animationPlayer;
     public AnimationClip? idleAC;
@@ -125,11 +128,16 @@ public sealed class NPC : Behaviour
             npcCanvas.Fill = 1f;
             npcCanvas.Alpha = 0f;
         }
-        // The arrival zone must stay where a walk puts it, so it leaves the character's tree; it
-        // also keeps it from counting as part of the character's body for other zones.
-        if (moveTrigger.IsAlive() && moveTrigger!.Transform.IsChildOf(Transform))
+        // The arrival zone must stay where a walk puts it, so it lives outside the character's tree;
+        // that also keeps it from counting as part of the character's body for other zones.
+        if (arrivalZoneTemplate.IsAlive())
+            moveTrigger = Instantiate(arrivalZoneTemplate!, Transform.Position, Quaternion.Identity, Transform.Parent).GetComponent<MoveToRandomSpotEnterTrigger>();
+        else if (moveTrigger.IsAlive() && moveTrigger!.Transform.IsChildOf(Transform))
             moveTrigger.Transform.SetParent(Transform.Parent, worldPositionStays: true);
     }
+
+    /// <summary>Builds look <paramref name="index"/>'s model on a character not yet woken (a template dressed once for all its copies).</summary>
+    public void Dress(int index) => Wear(index);
 
     /// <summary>
     /// Wears look <paramref name="charIndex"/>, building its model (a character given another look

@@ -38,6 +38,9 @@ public sealed class NPCManager : Behaviour
 
     public static NPCManager? Instance => Singleton.Get<NPCManager>();
 
+    private static readonly TextCache<(int look, bool criminal, string point)> spawnLines = new(static k =>
+        $"<color=white> Spawned charIndex: {k.look} :: canBeInteractedWith {(k.criminal ? "True" : "False")} :: at position {k.point} </color>");
+
     protected override void Start()
         => Tweens.DelayedCall(this, InitialFillDelay, static m => m.InitialFill()).SetUnscaledTime();
 
@@ -120,12 +123,12 @@ public sealed class NPCManager : Behaviour
             return null;
         }
 
-        var go = Instantiate(npcTemplate, point!.Position, Quaternion.Identity, spawnParent);
+        var go = Instantiate(NpcSceneBuilder.Dressed(npcTemplate, look), point!.Position, Quaternion.Identity, spawnParent);
         var npc = go.GetComponentInChildren<NPC>()!;
         npc.Init(look, canBeInteractedWith);
         activeNPCs.Add(npc);
         activeNPCCount++;
-        Log.Info($"<color=white> Spawned charIndex: {charIndex} :: canBeInteractedWith {(canBeInteractedWith ? "True" : "False")} :: at position {point.Name} </color>");
+        Log.Info(spawnLines[(charIndex, canBeInteractedWith, point.Name)]);
         return npc;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Precinct.Engine.Animation;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
@@ -136,17 +137,39 @@ public static class NpcSceneBuilder
             npc.npcMeshes.Add(new NPCMesh { look = NpcLooks.All[i], npcId = NpcLooks.Ids[i], variesClothes = i == NpcLooks.PasserBy });
 
         var arrival = new GameObject("Arrival Zone", templates);
-        arrival.Transform.SetParent(root.Transform, worldPositionStays: false);
         var zone = arrival.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = ArrivalRadius;
-        npc.moveTrigger = arrival.AddComponent<MoveToRandomSpotEnterTrigger>();
+        arrival.AddComponent<MoveToRandomSpotEnterTrigger>();
+        Pooling.Keep(arrival, CharactersKept * NpcLooks.Ids.Length); // one for each kept character of any look
+        npc.arrivalZoneTemplate = arrival;
 
         npc.npcCanvas = HealthBar(root.Transform);
         return root;
     }
 
     private static readonly Vector2 BarSize = new(112f, 18f);
+
+    /// <summary>Characters of one look kept for reuse once removed: more than an area ever has walking.</summary>
+    public const int CharactersKept = 24;
+
+    private static readonly ConditionalWeakTable<GameObject, GameObject?[]> dressed = new();
+
+    /// <summary>
+    /// <paramref name="template"/> already wearing look <paramref name="look"/>: made once per
+    /// template and look, and kept, so a character spawned again is a reused copy with its model.
+    /// </summary>
+    public static GameObject Dressed(GameObject template, int look)
+    {
+        var looks = dressed.GetValue(template, static _ => new GameObject?[NpcLooks.All.Count]);
+        if ((uint)look >= (uint)looks.Length) return template;
+        if (looks[look].IsAlive()) return looks[look]!;
+        var copy = Runtime.Current.Scenes.TemplateCopy(template);
+        copy.GetComponentInChildren<NPC>(includeInactive: true)?.Dress(look);
+        Pooling.Keep(copy, CharactersKept);
+        return looks[look] = copy;
+    }
+
 
     /// <summary>A rounded dark bar with a red fill, small and steady on screen whatever the distance.</summary>
     private static NPCCanvas HealthBar(Transform parent)

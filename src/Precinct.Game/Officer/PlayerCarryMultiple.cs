@@ -360,7 +360,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         }
 
         var unit = Instantiate(template, Vector3.Zero, Quaternion.Identity, parentableTransform ?? Transform);
-        var carryItem = unit.AddComponent<PlayerCarryItem>();
+        var carryItem = unit.GetComponent<PlayerCarryItem>() ?? unit.AddComponent<PlayerCarryItem>();
         carryItem.itemType = ct;
         carryItem.item = unit;
         carryItem.stack = this;

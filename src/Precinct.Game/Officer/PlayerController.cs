@@ -22,6 +22,8 @@ namespace Precinct.Game.Officer;
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
+    private static readonly TextCache<int> fingerLines = new(static index => "Finger " + index.ToString(CultureInfo.InvariantCulture) + " finger down");
+
     public LinearBlend? _Controller;
     public CharacterControllerType ccType = CharacterControllerType.Humanoid;
     public bool canInteractWithNPCs = true;
@@ -191,7 +193,7 @@ public sealed class PlayerController : Behaviour
     /// <summary>A finger took his joystick (the joystick shows its knob there itself).</summary>
     public void OnFingerDown(Finger finger)
     {
-        Log.Info("Finger " + finger.Index.ToString(CultureInfo.InvariantCulture) + " finger down");
+        Log.Info(fingerLines[finger.Index]);
         GameServices.Tutorial.HideTutorialSwerve();
     }
 

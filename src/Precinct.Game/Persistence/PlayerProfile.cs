@@ -119,7 +119,13 @@ public sealed class PlayerProfile : Behaviour
         return after;
     }
 
-    public void SavePlayerProfile() => DataManager.SaveData(player, profileKey);
+    /// <summary>
+    /// Stores the profile. Its text is made when the store next writes or someone reads it, from the
+    /// profile as it is then: a wallet changing several times between two writes is written once.
+    /// </summary>
+    public void SavePlayerProfile() => Prefs.SetStringLater(profileKey, profileText ??= () => DataManager.ToJson(player));
+
+    private Func<string>? profileText;
 
     /// <summary>The stored record, or nothing when none is stored; <see cref="player"/> stays as it is.</summary>
     public Player? LoadPlayerData() => DataManager.LoadData<Player>(profileKey);

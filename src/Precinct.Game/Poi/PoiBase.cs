@@ -144,13 +144,16 @@ public class PoiBase : Behaviour
         }
     }
 
+    private static readonly TextCache<string> enteredLines = new(static who => who + " entered POI trigger");
+    private static readonly TextCache<string> exitedLines = new(static who => who + " exited POI trigger");
+
     /// <summary>Entering clears the officer's strikes; an unlocked, ready place starts its entry task.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         var pc = PlayerController.OfficerOf(other);
         if (pc is not null) pc.canInteractWithNPCs = false;
         if (isLocked || isOnCooldown || templateGameTaskForPoi?.type != GameTaskType.OnEnterTrigger || pc is null) return;
-        Log.Info(other.GameObject.Name + " entered POI trigger");
+        Log.Info(enteredLines[other.GameObject.Name]);
         // A zone re-enabled under the officer may report him again; one task at a time.
         KillRunningTask();
         instanceOfTask = StartTaskFrom(templateGameTaskForPoi);
@@ -167,7 +170,7 @@ public class PoiBase : Behaviour
             isPlayerInside = false;
         }
         if (isLocked || isOnCooldown || templateGameTaskForPoi?.type != GameTaskType.OnEnterTrigger || pc is null) return;
-        Log.Info(other.GameObject.Name + " exited POI trigger");
+        Log.Info(exitedLines[other.GameObject.Name]);
         KillRunningTask();
         if (poiCanvas?.fillingImage is { } fill && fill.IsAlive()) fill.FillAmount = 0f;
     }

@@ -165,6 +165,7 @@ public static class PoiBuilders
                 count.ShadowOffset = new Vector2(0f, -3f);
                 var bubble = root.AddComponent<BadgeToJailExchangePanel>();
                 bubble.amountText = count;
+                Pooling.Keep(root, 4); // one a jail visit
                 return bubble;
             });
         }

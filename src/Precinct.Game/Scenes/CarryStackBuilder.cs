@@ -51,8 +51,8 @@ public static class CarryStackBuilder
         var carry = officer.AddComponent<PlayerCarryMultiple>();
         carry.itemsOffset = ItemsOffset;
         carry.parentableTransform = anchor.Transform;
-        carry.stackableTemplate1 = CashBrick;
-        carry.stackableTemplate2 = Badge;
+        carry.stackableTemplate1 = CashUnit;
+        carry.stackableTemplate2 = BadgeUnit;
         carry.currencyPanelTemplate = CurrencyPanelBuilder.PanelTemplate;
         carry.uiCashGO = CurrencyPanelBuilder.FlyingCashTemplate;
         var cash = new CarryingItemsSettings
@@ -84,6 +84,24 @@ public static class CarryStackBuilder
         officer.AddComponent<CarryDebugKeys>().carry = carry;
         CurrencyPanelBuilder.Row(canvas);
         return carry;
+    }
+
+    /// <summary>Stack units kept for reuse once spent, per kind: a whole purchase's worth comes back as the next income.</summary>
+    public const int UnitsKept = 400;
+
+    /// <summary>A cash brick as the stack carries it, with its unit marker: kept for reuse.</summary>
+    public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit(CashBrick, CarryableType.Cash));
+
+    /// <summary>A badge as the stack carries it, with its unit marker: kept for reuse.</summary>
+    public static GameObject BadgeUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.badgeUnit", static () => Unit(Badge, CarryableType.Badge));
+
+    // The marker is part of the template, so a unit spent and made again is the same copy reused.
+    private static GameObject Unit(GameObject model, CarryableType type)
+    {
+        var root = Runtime.Current.Scenes.TemplateCopy(model);
+        root.AddComponent<PlayerCarryItem>().itemType = type;
+        Pooling.Keep(root, UnitsKept);
+        return root;
     }
 
     /// <summary>A bundle of notes: green, a darker edge and a paper band round the middle.</summary>

@@ -1,5 +1,7 @@
 using Precinct.Engine.Audio;
+using System.Numerics;
 using Precinct.Engine.Core;
+using Precinct.Engine.Loop;
 
 namespace Precinct.Game.Services;
 
@@ -16,6 +18,18 @@ public sealed class SFXManager : Behaviour
 
     public static SFXManager? Instance => Singleton.Get<SFXManager>();
 
+    /// <summary>One-shot sound objects kept for reuse: more than ever play at once.</summary>
+    public const int OneShotsKept = 64;
+
+    // The short-lived object a one-shot plays from: a kept template, so playing a sound allocates nothing.
+    public static AudioSource OneShotTemplate => Runtime.Current.Scenes.Template("SFXManager.oneShot", static () =>
+    {
+        var go = new GameObject("One-Shot Sound", Runtime.Current.Scenes.Templates);
+        var source = go.AddComponent<AudioSource>();
+        Pooling.Keep(go, OneShotsKept);
+        return source;
+    });
+
     protected override void Start() => audioSource = GetComponent<AudioSource>();
 
     /// <summary>
@@ -28,10 +42,9 @@ public sealed class SFXManager : Behaviour
     public AudioSource? PlayOneShot(AudioClip? clip, string name, Transform at, bool follow = true, float lifetime = 1f)
     {
         if (clip is null) return null;
-        var go = new GameObject(name);
-        if (follow) go.Transform.SetParent(at, worldPositionStays: false);
-        else go.Transform.Position = at.Position;
-        var source = go.AddComponent<AudioSource>();
+        var source = follow ? Instantiate(OneShotTemplate, at, worldPositionStays: false) : Instantiate(OneShotTemplate, at.Position, Quaternion.Identity);
+        var go = source.GameObject;
+        go.Name = name;
         if (audioSource is { } template) source.Channel = template.Channel;
         source.Clip = clip;
         source.Play();

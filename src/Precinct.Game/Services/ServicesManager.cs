@@ -281,9 +281,12 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
         Outside.Analytics.ProgressionEvent((ProgressionStatus)status, progValue);
     }
 
+    private static readonly TextCache<(string name, float value)> designLines = new(static k =>
+        "ServicesManager:GaDesignEvent:" + k.name + ", VALUE: " + k.value.ToString(CultureInfo.InvariantCulture));
+
     public void GaDesignEvent(string eventName, float value)
     {
-        Log.Info("ServicesManager:GaDesignEvent:" + eventName + ", VALUE: " + value.ToString(CultureInfo.InvariantCulture));
+        Log.Info(designLines[(eventName, value)]);
         Outside.Analytics.DesignEvent(eventName, value);
     }
 

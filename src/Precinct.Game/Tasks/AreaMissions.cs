@@ -11,5 +11,8 @@ public static class AreaMissions
     public const string UnlockPlaces = "unlock_places";
     public const string BuyUpgrades = "buy_upgrades";
 
-    public static string IdOf(string areaId, string mission) => areaId + "_" + mission;
+    public static string IdOf(string areaId, string mission) => ids[(areaId, mission)];
+
+    // Counted on every badge handed in: each id is made once.
+    private static readonly Engine.Core.TextCache<(string area, string mission)> ids = new(static k => k.area + "_" + k.mission);
 }

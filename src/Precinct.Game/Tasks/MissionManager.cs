@@ -157,7 +157,10 @@ public sealed class MissionManager : Behaviour,
     }
 
     /// <summary>Stores every area entry the manager holds under this area's key.</summary>
-    public void SaveMissionData(string areaId) => DataManager.SaveData(gameMissions, MissionKey(areaId));
+    /// <summary>Stores the missions; the text is made when the store next writes or is read (see <see cref="Engine.Storage.PreferenceStore.SetStringLater"/>).</summary>
+    public void SaveMissionData(string areaId) => Prefs.SetStringLater(MissionKey(areaId), missionText ??= () => DataManager.ToJson(gameMissions));
+
+    private Func<string>? missionText;
 
     /// <summary>The missions of the first entry for <paramref name="areaId"/>; nothing when there is none.</summary>
     public List<GameMissionData>? GetMissionsForArea(string? areaId)
@@ -263,7 +266,9 @@ public sealed class MissionManager : Behaviour,
 
     private bool IsCurrent(AreaProgress ap) => string.Equals(ap.areaId, currentAreaId, StringComparison.Ordinal);
 
-    private static string MissionKey(string? areaId) => (PlayerProfile.Instance?.missionKey ?? DefaultMissionKey) + "_" + areaId;
+    private static string MissionKey(string? areaId) => missionKeys[(PlayerProfile.Instance?.missionKey ?? DefaultMissionKey, areaId ?? "")];
+
+    private static readonly TextCache<(string prefix, string area)> missionKeys = new(static k => k.prefix + "_" + k.area);
 
     // A stored mission keeps its count but takes the maximum configured for it now, so a changed
     // configuration reaches players who stored the missions before. True when anything changed.

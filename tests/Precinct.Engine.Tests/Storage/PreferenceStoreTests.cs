@@ -109,6 +109,38 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_text_stored_for_later_is_made_once_a_write_from_the_state_then_and_read_the_same()
+    {
+        var store = rt.Runtime.Prefs;
+        int count = 0, made = 0;
+        string Make() { made++; return $"count {count}"; }
+        for (count = 1; count <= 5; count++) Prefs.SetStringLater("wallet", Make);
+        count = 5;
+        Assert.Equal(0, made); // nothing made yet
+        Assert.True(store.IsDirty);
+
+        rt.Step();
+        store.WaitForWriter();
+        Assert.Equal(1, made); // five changes, one text
+        Assert.Equal("count 5", OnDisk().GetString("wallet"));
+        Assert.Equal("count 5", Prefs.GetString("wallet"));
+        Assert.Equal(1, made); // the text made for the write serves the read
+
+        count = 9;
+        Prefs.SetStringLater("wallet", Make);
+        Assert.Equal("count 9", Prefs.GetString("wallet")); // a read sees the state now
+        Prefs.Save();
+        Assert.Equal(2, made);
+        Assert.Equal("count 9", OnDisk().GetString("wallet"));
+
+        Prefs.SetStringLater("wallet", Make);
+        Prefs.DeleteKey("wallet");
+        Prefs.Save();
+        Assert.False(OnDisk().HasKey("wallet"));
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
     public void A_time_format_that_cannot_be_stored_is_refused_and_the_old_value_kept()
     {
         Prefs.SetString("t", "before");

@@ -216,7 +216,7 @@ public sealed class RewardCrateTests
         area.StepSeconds(0.5f); // its share of the time and the beat after it
         Assert.Equal(4f, first.GetComponent<SphereCollider>()!.Radius);
         area.StepSeconds(1.1f);
-        Assert.Null(first.GetComponent<BoxCollider>());
+        Assert.False(first.GetComponent<BoxCollider>() is { Enabled: true }); // its box no longer collides
         Assert.InRange(first.Transform.Position.Y, -0.05f, 0.6f); // resting on the ground
     }
 
