@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Precinct.Backend;
@@ -138,6 +139,8 @@ internal static unsafe class MipChain
                     texSubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlBlit.GetProcAddress("glTexSubImage2D");
                     texParameters = (delegate* unmanaged<uint, uint, int*, void>)GlBlit.GetProcAddress("glTexParameteriv");
                     pixelStore = (delegate* unmanaged<uint, int, void>)GlBlit.GetProcAddress("glPixelStorei");
+                    // The loader hands out an entry for any name; the call itself is GL 4.2's or an extension's.
+                    if (!StorageSupported()) texStorage = null;
                 }
                 catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
                 {
@@ -146,6 +149,22 @@ internal static unsafe class MipChain
             }
             return genTextures != null && bindTexture != null && texStorage != null && texSubImage != null && texParameters != null && pixelStore != null;
         }
+    }
+
+    private static bool StorageSupported()
+    {
+        const uint majorVersion = 0x821B, minorVersion = 0x821C, extensionCount = 0x821D, extensions = 0x1F03;
+        var getInteger = (delegate* unmanaged<uint, int*, void>)GlBlit.GetProcAddress("glGetIntegerv");
+        var getStringAt = (delegate* unmanaged<uint, uint, byte*>)GlBlit.GetProcAddress("glGetStringi");
+        if (getInteger == null || getStringAt == null) return false;
+        int major = 0, minor = 0, count = 0;
+        getInteger(majorVersion, &major);
+        getInteger(minorVersion, &minor);
+        if (major > 4 || (major == 4 && minor >= 2)) return true;
+        getInteger(extensionCount, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringAnsi((IntPtr)getStringAt(extensions, i)) == "GL_ARB_texture_storage") return true;
+        return false;
     }
 
     private const uint Even = 0x00FF00FFu;
