@@ -9,13 +9,14 @@ using Precinct.Bench.Startup;
 // frame, "frame-times" the whole windowed and headless frame-time run, "startup" whole processes
 // from launch to the first frame shown, the game's against a bare window's, "area3-save" writes a data
 // folder with the harbour fully populated, "area3-times" the harbour's frame-time run on it and
-// "area3-scaling" its frames with a bigger stack and crowd, "draw-census" a scene's draws by mesh;
-// anything else goes to
+// "area3-scaling" its frames with a bigger stack and crowd, "draw-census" a scene's draws by mesh,
+// "draw-list" what each view of one frame sets up, by mesh and size on screen; anything else goes to
 // BenchmarkDotNet (for example: --filter *Render*).
 if (args.Length > 0 && args[0] == "bare-raylib") return BareRaylibLoop.Run(args[1..]);
 if (args.Length > 0 && args[0] == "first-frame") return FirstFrame.Run(args[1..]);
 if (args.Length > 0 && args[0] == "frame-allocs") return FrameAllocationProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "draw-list") return DrawListProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "frame-times") return FrameTimeHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "area3-save") return Area3Save.Run(args[1..]);
 if (args.Length > 0 && args[0] == "area3-times") return Area3Times.Run(args[1..]);

@@ -79,16 +79,21 @@ public static class GameHost
     /// <summary>
     /// A windowed run is set up on a second thread while this one opens the window, which spends most
     /// of its time waiting for the display and loading the driver. The runtime then moves to this thread.
+    /// The window is asked for first: whatever else can wait starts from the second thread.
     /// </summary>
     private static SetUpRun SetUpBesideTheWindow(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)
     {
-        // The window's faces are found and drawn on pool threads meanwhile too.
-        Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.TextDrawer.BaseSize), ("sans:bold", Backend.LabelDrawer.FontSize));
         SetUpRun? run = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
-            try { run = SetUp(options, replay, realClock, goal); }
+            try
+            {
+                // The interface's atlas is painted, and the window's faces found and drawn, on pool threads.
+                Backend.UiAtlas.PaintInBackground();
+                Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.LabelDrawer.FontSize, false));
+                run = SetUp(options, replay, realClock, goal);
+            }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 16 << 20) { Name = "Set-up", IsBackground = true };
         thread.Start();

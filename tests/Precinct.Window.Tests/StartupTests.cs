@@ -58,7 +58,7 @@ public sealed class StartupTests
         try
         {
             const int size = 40;
-            FontLoader.PrepareInBackground(("sans:bold", size));
+            FontLoader.PrepareInBackground(("sans:bold", size, false));
             var ours = FontLoader.Load("sans:bold", size);
             var theirs = Raylib.LoadFontEx(path!, size, null, 0);
             try

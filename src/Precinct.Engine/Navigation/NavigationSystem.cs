@@ -9,6 +9,9 @@ namespace Precinct.Engine.Navigation;
 /// The navigation mesh of one runtime and the agents walking it. The mesh is built when a scene has
 /// loaded (or on first use) from the enabled <see cref="NavSurface"/>s and <see cref="NavObstacle"/>s of the
 /// loaded scenes, and again only when <see cref="Build"/> is called. Agents move after Update.
+/// After a scene load the shapes are gathered at once and the grid is worked out on a pool thread
+/// while the scene's first frame starts its behaviours; the first use of the mesh waits for it, so
+/// every query and plan sees the same mesh as if it had been built there and then.
 /// </summary>
 public sealed class NavigationSystem : RuntimeSystem
 {
@@ -19,6 +22,7 @@ public sealed class NavigationSystem : RuntimeSystem
     private readonly List<NavObstacle> obstacles = new();
     private readonly List<Collider> colliders = new();
     private NavGrid? grid;
+    private Task<NavGrid>? building;
     private bool hooked;
     private float cellSize = 0.25f;
     private float agentRadius = 0.4f;
@@ -35,7 +39,7 @@ public sealed class NavigationSystem : RuntimeSystem
     /// <summary>Obstacles lower than the ground plus this height block agents; higher ones they pass under.</summary>
     public float AgentHeight { get => agentHeight; set => agentHeight = Setting(value, agentHeight, "agent height", 0.1f); }
 
-    public bool IsBuilt => grid is not null;
+    public bool IsBuilt => grid is not null || building is not null;
 
     /// <summary>Walkable cells in the current mesh (builds it if needed).</summary>
     public int WalkableCellCount => Grid.WalkableCount;
@@ -45,7 +49,8 @@ public sealed class NavigationSystem : RuntimeSystem
         get
         {
             Hook();
-            if (grid is null) Build();
+            if (building is not null) TakeBuilt();
+            else if (grid is null) Build();
             return grid!;
         }
     }
@@ -55,12 +60,36 @@ public sealed class NavigationSystem : RuntimeSystem
     {
         if (hooked) return;
         hooked = true;
-        Runtime.Scenes.SceneLoaded += _ => Build();
-        Runtime.Scenes.SceneUnloaded += _ => grid = null;
+        Runtime.Scenes.SceneLoaded += _ => BuildInBackground();
+        Runtime.Scenes.SceneUnloaded += _ => (grid, building) = (null, null);
     }
 
     /// <summary>Builds the mesh from the scene as it is now; agents with a destination plan again.</summary>
     public void Build()
+    {
+        Gather();
+        building = null;
+        grid = NavGrid.Build(areas, blocks, cellSize, agentRadius, agentHeight);
+        Built();
+    }
+
+    private void BuildInBackground()
+    {
+        Gather();
+        grid = null;
+        // Copies: the lists are refilled by the next build.
+        var (a, b, cell, radius, height) = (areas.ToList(), blocks.ToList(), cellSize, agentRadius, agentHeight);
+        building = Task.Run(() => NavGrid.Build(a, b, cell, radius, height));
+    }
+
+    private void TakeBuilt()
+    {
+        grid = building!.GetAwaiter().GetResult();
+        building = null;
+        Built();
+    }
+
+    private void Gather()
     {
         Hook();
         areas.Clear();
@@ -73,8 +102,10 @@ public sealed class NavigationSystem : RuntimeSystem
             if (o.IsActiveAndEnabled) AddObstacle(o);
         surfaces.Clear();
         obstacles.Clear();
+    }
 
-        grid = NavGrid.Build(areas, blocks, cellSize, agentRadius, agentHeight);
+    private void Built()
+    {
         // A scene without walkers (a menu, a road) needs no ground; one with walkers would stand them still.
         if (areas.Count == 0 && agents.Count > 0) Log.Warning("NavMesh: no walkable ground in the scene; agents will stand still");
         foreach (var agent in agents) agent.MeshRebuilt();

@@ -52,6 +52,21 @@ public readonly record struct CameraView(
     Matrix4x4 View, Matrix4x4 Projection)
 {
     public bool Draws(int layer) => Layers.Contains(CullingMask, layer);
+
+    /// <summary>
+    /// The radius in pixels that a sphere of <paramref name="radius"/> at <paramref name="centre"/>
+    /// covers on screen, in a viewport <paramref name="pixelsHigh"/> pixels high: its size at its
+    /// depth (taken no nearer than the near plane), which is what decides how much detail shows.
+    /// </summary>
+    public float ScreenRadius(Vector3 centre, float radius, float pixelsHigh)
+    {
+        float half = pixelsHigh * 0.5f;
+        if (Orthographic) return radius * half / MathF.Max(OrthographicSize, 1e-4f);
+        float depth = MathF.Max(Vector3.Dot(centre - Position, Forward), MathF.Max(Near, 1e-4f));
+        // The projection's own lens, as Camera.PerspectiveProjection bounds it.
+        float tan = MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        return radius * half / (depth * tan);
+    }
 }
 
 /// <summary>What one frame shows; rebuilt every frame, its lists reused.</summary>

@@ -48,6 +48,36 @@ public sealed class Mesh
     public Vector3 BoundsCentre => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
 
+    /// <summary>
+    /// A look-alike with fewer triangles, drawn instead where this mesh's bounding sphere is less
+    /// than <see cref="CoarserBelow"/> pixels in radius on screen, so that small things far away
+    /// cost few triangles; null when there is none. See <see cref="ForScreenRadius"/>.
+    /// </summary>
+    public Mesh? Coarser { get; private set; }
+
+    /// <summary>The bounding sphere's radius on screen, in pixels, under which <see cref="Coarser"/> is drawn.</summary>
+    public float CoarserBelow { get; private set; }
+
+    /// <summary>Sets the look-alike drawn where the mesh is smaller on screen than <paramref name="belowPixels"/> in radius. Returns this mesh.</summary>
+    public Mesh WithCoarser(Mesh coarser, float belowPixels)
+    {
+        ArgumentNullException.ThrowIfNull(coarser);
+        if (!(belowPixels > 0f) || float.IsInfinity(belowPixels)) throw new ArgumentOutOfRangeException(nameof(belowPixels), belowPixels, "must be a size above zero");
+        for (var m = coarser; m is not null; m = m.Coarser)
+            if (m == this) throw new ArgumentException("a mesh can't be coarser than itself", nameof(coarser));
+        Coarser = coarser;
+        CoarserBelow = belowPixels;
+        return this;
+    }
+
+    /// <summary>The mesh to draw where this one's bounding sphere is <paramref name="pixels"/> in radius on screen: this or one of its coarser look-alikes.</summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        var m = this;
+        while (m.Coarser is not null && pixels < m.CoarserBelow) m = m.Coarser;
+        return m;
+    }
+
     /// <summary>Sets the geometry; without normals each triangle gets its own flat normal.</summary>
     public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Color[]? colors = null, Vector2[]? uvs = null)
     {

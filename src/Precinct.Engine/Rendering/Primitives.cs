@@ -7,6 +7,9 @@ namespace Precinct.Engine.Rendering;
 /// Procedural low-poly meshes, unit-sized and centred unless said otherwise. Faces don't share
 /// vertices, so each triangle is lit with its own normal (the flat-shaded look). Triangles wind
 /// clockwise seen from outside. The shared ones are made once; the Make* methods build new ones.
+/// The shared round ones carry coarser look-alikes for where they are small on screen: each takes
+/// over where it can't be told from the finest (its surface within half a pixel of the finest's,
+/// the soft disc's fade within a pixel).
 /// </summary>
 public static class Primitives
 {
@@ -22,10 +25,12 @@ public static class Primitives
     public static Mesh Quad => quad ??= MakeQuad();
 
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => sphere ??= MakeSphere(12, 6);
+    public static Mesh Sphere => sphere ??= MakeSphere(12, 6)
+        .WithCoarser(MakeSphere(8, 4).WithCoarser(MakeSphere(6, 3), 3.5f), 7f);
 
     /// <summary>A cylinder of diameter 1 and height 1.</summary>
-    public static Mesh Cylinder => cylinder ??= MakeCylinder(12);
+    public static Mesh Cylinder => cylinder ??= MakeCylinder(12)
+        .WithCoarser(MakeCylinder(8).WithCoarser(MakeCylinder(6), 4.5f), 9f);
 
     /// <summary>A capsule of diameter 1 and height 2 along Y.</summary>
     public static Mesh Capsule => capsule ??= MakeCapsule(0.5f, 2f, 12, 3);
@@ -40,16 +45,18 @@ public static class Primitives
     /// A disc like <see cref="Disc"/> whose corners fade from opaque white in the middle to clear
     /// at the rim, like <see cref="Texture.SoftDot"/>: a blob shadow that needs no texture.
     /// </summary>
-    public static Mesh SoftDisc => softDisc ??= MakeSoftDisc(12, 5);
+    public static Mesh SoftDisc => softDisc ??= MakeSoftDisc(12, 5)
+        .WithCoarser(MakeSoftDisc(8, 3).WithCoarser(MakeSoftDisc(6, 2), 8f), 16f);
 
     /// <summary>A flat ring in the XZ plane facing +Y: outer diameter 1, inner 0.7.</summary>
     public static Mesh Ring => ring ??= MakeRing(0.35f, 0.5f, 24);
 
     /// <summary>A 1 × 1 × 1 box with bevelled edges, the toy-like rounded block.</summary>
-    public static Mesh RoundedBox => roundedBox ??= MakeRoundedBox(0.12f);
+    public static Mesh RoundedBox => roundedBox ??= MakeRoundedBox(0.12f).WithCoarser(Box, 4f);
 
     /// <summary>The upper half of a sphere of diameter 1, flat side at y = 0.</summary>
-    public static Mesh Hemisphere => hemisphere ??= MakeHemisphere(10, 3);
+    public static Mesh Hemisphere => hemisphere ??= MakeHemisphere(10, 3)
+        .WithCoarser(MakeHemisphere(8, 2).WithCoarser(MakeHemisphere(6, 2), 4f), 5.5f);
 
     /// <summary>A prism with a triangular section (a pitched roof): 1 wide in X, 1 high, 1 deep in Z, ridge along Z.</summary>
     public static Mesh Wedge => wedge ??= MakeWedge();

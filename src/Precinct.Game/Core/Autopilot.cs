@@ -2,6 +2,7 @@ using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Engine.Input;
 using Precinct.Engine.Navigation;
+using Precinct.Engine.Services;
 
 namespace Precinct.Game.Core;
 
@@ -109,6 +110,12 @@ public sealed class Autopilot : Behaviour, IInputSource
     protected override void Update()
     {
         if (SceneHands is not null) { wish = Vector2.Zero; return; }
+        if (AdCovers(out var close))
+        {
+            wish = Vector2.Zero;
+            if (close is { } at) Tap(at);
+            return;
+        }
         if (ViewToLeave?.Invoke() is { } back) { wish = Vector2.Zero; Tap(back); return; }
         foreach (var button in buttons)
             if (button() is { } at) { wish = Vector2.Zero; Tap(at); return; }
@@ -132,6 +139,17 @@ public sealed class Autopilot : Behaviour, IInputSource
         var step = Flat((corners.Count > 0 ? corners[0] : target.Value) - here);
         wish = step.LengthSquared() > 1e-4f ? Vector2.Normalize(step) : Vector2.Zero;
         WatchForStuck(here);
+    }
+
+    /// <summary>
+    /// A full-screen ad covers every view and the joystick: like a player, it waits, closes an
+    /// interstitial once it may, and a video once it has paid.
+    /// </summary>
+    private static bool AdCovers(out Vector2? close)
+    {
+        var ads = OutsideServices.Current.LocalAds;
+        close = ads.Showing == AdShowing.Interstitial || ads.RewardEarned ? ads.CloseButtonCentre : null;
+        return ads.Showing != AdShowing.None;
     }
 
     private Vector3? Choose(Vector3 here)

@@ -36,7 +36,6 @@ public static class PoliceWork
     /// </summary>
     private static Vector2? BackButtonOfOpenView()
     {
-        if (AdToClose() is { } close) return close;
         var canvas = CanvasManager.Instance;
         if (canvas is null || canvas.activeCg is null || canvas.allViewsCG.Count == 0 || canvas.activeCg == canvas.allViewsCG[0]) return null;
         var back = canvas.backButtonShopView;
@@ -45,13 +44,6 @@ public static class PoliceWork
         else if (ExitShowing(canvas) is { } exit)
             back = MinigameToPlay(exit) ? exit.minigameButton : Loadable(exit.sceneToLoadForNextRegion) ? exit.nextRegionButton : exit.closeButton;
         return back.IsAlive() && back!.IsInteractable() ? Autopilot.CentreOf(back.RectTransform) : null;
-    }
-
-    /// <summary>Like a player, it closes an interstitial once it may, and a video once it has paid.</summary>
-    private static Vector2? AdToClose()
-    {
-        var ads = OutsideServices.Current.LocalAds;
-        return ads.Showing == AdShowing.Interstitial || ads.RewardEarned ? ads.CloseButtonCentre : null;
     }
 
     /// <summary>Game seconds between two walks into the shop; buying is a thing done now and then.</summary>

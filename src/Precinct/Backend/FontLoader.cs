@@ -7,8 +7,8 @@ namespace Precinct.Backend;
 /// <summary>
 /// Finds a TrueType font through fontconfig; Raylib's own font when there is none. The faces a
 /// window needs can be made ahead on pool threads while the window opens (<see cref="PrepareInBackground"/>):
-/// finding the file and drawing the glyphs into an atlas image need no window; only the texture is
-/// made on the window's thread, in <see cref="Load"/>.
+/// finding the file, drawing the glyphs into an atlas image and making its mip levels need no window;
+/// only the texture is made on the window's thread, in <see cref="Load"/>.
 /// </summary>
 internal static unsafe class FontLoader
 {
@@ -24,18 +24,22 @@ internal static unsafe class FontLoader
     private const int Padding = 4; // Raylib's padding around each glyph in the atlas
 
     private static readonly ConcurrentDictionary<string, Lazy<string?>> matches = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<(string, int), Task<Prepared?>> prepared = new();
+    private static readonly ConcurrentDictionary<(string, int, bool), Task<Prepared?>> prepared = new();
 
     /// <summary>Starts finding and drawing these faces on pool threads; <see cref="Load"/> takes them up.</summary>
-    public static void PrepareInBackground(params (string Pattern, int Size)[] faces)
+    public static void PrepareInBackground(params (string Pattern, int Size, bool Mipmapped)[] faces)
     {
         foreach (var face in faces)
-            prepared.GetOrAdd(face, f => Task.Run(() => Draw(f.Item1, f.Item2)));
+            prepared.GetOrAdd(face, f => Task.Run(() => Draw(f.Item1, f.Item2, f.Item3)));
     }
 
-    public static Font Load(string pattern, int size)
+    /// <summary>
+    /// The face at <paramref name="size"/> pixels, smoothly filtered; <paramref name="mipmapped"/> gives
+    /// its texture mip levels for text drawn well below that size.
+    /// </summary>
+    public static Font Load(string pattern, int size, bool mipmapped = false)
     {
-        var face = prepared.TryRemove((pattern, size), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size);
+        var face = prepared.TryRemove((pattern, size, mipmapped), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size, mipmapped);
         if (face is not null)
         {
             var font = new Font
@@ -45,7 +49,7 @@ internal static unsafe class FontLoader
                 GlyphPadding = Padding,
                 Glyphs = face.Glyphs,
                 Recs = face.Recs,
-                Texture = Raylib.LoadTextureFromImage(face.Atlas),
+                Texture = MipChain.Upload(face.Atlas),
             };
             Raylib.UnloadImage(face.Atlas);
             if (font.Texture.Id != 0)
@@ -61,7 +65,7 @@ internal static unsafe class FontLoader
     }
 
     /// <summary>The face's glyphs drawn into an atlas image, as Raylib's font loader draws them; null without a font file.</summary>
-    private static Prepared? Draw(string pattern, int size)
+    private static Prepared? Draw(string pattern, int size, bool mipmapped)
     {
         var path = FileFor(pattern);
         if (path is null || !File.Exists(path)) return null;
@@ -73,6 +77,7 @@ internal static unsafe class FontLoader
         if (glyphs is null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, size, Padding, 0);
+        if (mipmapped) atlas = MipChain.WithLevels(atlas);
         return new Prepared { Glyphs = glyphs, Recs = recs, Atlas = atlas };
     }
 

@@ -43,6 +43,22 @@ internal sealed unsafe class MeshCache : IDisposable
         forget.Clear();
     }
 
+    /// <summary>
+    /// The GPU mesh for <paramref name="drawn"/>, <paramref name="mesh"/> or one of its coarser
+    /// look-alikes. The look-alikes are uploaded and kept with the mesh, so that a change of detail
+    /// as something moves never uploads (or allocates) in play.
+    /// </summary>
+    public Mesh Get(EngineMesh mesh, EngineMesh drawn)
+    {
+        var gpu = Get(mesh);
+        for (var c = mesh.Coarser; c is not null; c = c.Coarser)
+        {
+            var coarser = Get(c);
+            if (c == drawn) gpu = coarser;
+        }
+        return gpu;
+    }
+
     /// <summary>The GPU mesh for <paramref name="mesh"/>; its vertex count may be 0 (nothing to draw).</summary>
     public Mesh Get(EngineMesh mesh)
     {

@@ -4,69 +4,167 @@ using Raylib_cs;
 namespace Precinct.Backend;
 
 /// <summary>
-/// A texture's mip levels made on the CPU from its first level, read back once, each level the
-/// rounded average of four texels of the one above. On the software renderer the driver's own
-/// generator costs far more: well over 100 ms for its first use and the interface's large atlas, all
-/// of it before the first picture. The levels come out the same to within a step of rounding.
-/// Textures other than 8-bit RGBA or grey-and-alpha, or a GL without the calls, use the driver's.
+/// An image's mip levels made on the CPU, each level the rounded average of four texels of the one
+/// above, laid out after the image's own level in one block as Raylib uploads a mipmapped image in
+/// one call. Made on a pool thread, they cost the window's thread nothing but the upload; the driver's
+/// own generator on the software renderer needs the texture read back or costs well over 100 ms.
+/// Levels are sized as GL sizes them: halved and rounded down, at least one texel.
 /// </summary>
 internal static unsafe class MipChain
 {
-    private const uint Texture2D = 0x0DE1, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
+    /// <summary>The number of levels down to 1 × 1.</summary>
+    public static int Levels(int width, int height)
+    {
+        int levels = 1;
+        for (; width > 1 || height > 1; levels++)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return levels;
+    }
 
-    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage;
+    /// <summary>The bytes of every level, the first included.</summary>
+    public static long Bytes(int width, int height, int texelBytes)
+    {
+        long total = 0;
+        for (int i = Levels(width, height); i > 0; i--)
+        {
+            total += (long)width * height * texelBytes;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        return total;
+    }
+
+    /// <summary>
+    /// Makes the levels after the first in place: <paramref name="data"/> holds <see cref="Bytes"/>
+    /// bytes, the first level at its start. Four-byte (RGBA) or two-byte (grey and alpha) texels.
+    /// </summary>
+    public static void Fill(byte* data, int width, int height, int texelBytes)
+    {
+        if (texelBytes is not (4 or 2)) throw new ArgumentOutOfRangeException(nameof(texelBytes), texelBytes, "4 or 2 bytes a texel");
+        byte* above = data;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* below = above + (long)w * h * texelBytes;
+            if (texelBytes == 4) Halve((uint*)above, w, h, (uint*)below, nw, nh);
+            else Halve((ushort*)above, w, h, (ushort*)below, nw, nh);
+            above = below;
+            w = nw;
+            h = nh;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="image"/> (8-bit RGBA or grey and alpha, one level) with its mip levels, in a
+    /// block of Raylib's allocator so <see cref="Raylib.UnloadImage"/> frees it; the old block is freed.
+    /// Any other image is returned as it is.
+    /// </summary>
+    public static Image WithLevels(Image image)
+    {
+        int texel = image.Format switch { PixelFormat.UncompressedR8G8B8A8 => 4, PixelFormat.UncompressedGrayAlpha => 2, _ => 0 };
+        if (texel == 0 || image.Mipmaps != 1 || image.Data == null) return image;
+        long first = (long)image.Width * image.Height * texel, all = Bytes(image.Width, image.Height, texel);
+        byte* data = (byte*)Raylib.MemAlloc((uint)all);
+        if (data == null) return image;
+        Buffer.MemoryCopy(image.Data, data, all, first);
+        Fill(data, image.Width, image.Height, texel);
+        Raylib.UnloadImage(image);
+        return image with { Data = data, Mipmaps = Levels(image.Width, image.Height) };
+    }
+
+    private const uint Texture2DTarget = 0x0DE1, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5, SwizzleRgba = 0x8E46;
+
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<uint, uint, void> bindTexture;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> texStorage;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texSubImage;
+    private static delegate* unmanaged<uint, uint, int*, void> texParameters;
     private static delegate* unmanaged<uint, int, void> pixelStore;
     private static bool looked;
 
-    public static void Generate(ref Texture2D texture)
+    /// <summary>
+    /// A texture of <paramref name="image"/> and its levels. The storage for every level is made at
+    /// once, then each level copied in: on the software renderer that costs about half of Raylib's
+    /// upload, which makes each level on its own and lays them out again at the first draw. Grey and
+    /// alpha is kept in two channels and read as Raylib reads it (grey in red, green and blue). Other
+    /// formats, or a GL without the calls, go through Raylib's.
+    /// </summary>
+    public static Texture2D Upload(Image image)
     {
-        // The GL formats Raylib gives these textures: RGBA8 as is, grey-and-alpha as two channels.
-        (uint Internal, uint Format, int Bytes)? gl = texture.Format switch
+        (uint Internal, uint Format, int Bytes)? gl = image.Format switch
         {
             PixelFormat.UncompressedR8G8B8A8 => (0x8058, 0x1908, 4),
             PixelFormat.UncompressedGrayAlpha => (0x822B, 0x8227, 2),
             _ => null,
         };
-        if (gl is not { } f || !Available)
+        if (gl is not { } f || image.Data == null || !HasStorage) return Raylib.LoadTextureFromImage(image);
+        uint id;
+        genTextures(1, &id);
+        bindTexture(Texture2DTarget, id);
+        texStorage(Texture2DTarget, image.Mipmaps, f.Internal, image.Width, image.Height);
+        pixelStore(UnpackAlignment, 1); // rows of two-byte texels and of odd levels are not padded
+        byte* level = (byte*)image.Data;
+        for (int i = 0, w = image.Width, h = image.Height; i < image.Mipmaps; i++)
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
+            texSubImage(Texture2DTarget, i, 0, 0, w, h, f.Format, UnsignedByte, level);
+            level += (long)w * h * f.Bytes;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
         }
-        var image = Raylib.LoadImageFromTexture(texture);
-        if (image.Data == null || image.Format != texture.Format)
+        if (f.Bytes == 2)
         {
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
+            int* swizzle = stackalloc int[] { 0x1903, 0x1903, 0x1903, 0x1904 };
+            texParameters(Texture2DTarget, SwizzleRgba, swizzle);
         }
-        // Two buffers in turn: the first level's (big enough for every even level) and one the size of
-        // the second; each level is made from the one before, then handed to GL.
-        byte* first = (byte*)image.Data, spare = null, above = first;
-        int w = image.Width, h = image.Height, levels = 1;
-        Rlgl.EnableTexture(texture.Id);
-        pixelStore(UnpackAlignment, 1); // rows of odd levels are not padded
-        try
+        bindTexture(Texture2DTarget, 0);
+        return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format };
+    }
+
+    /// <summary>Whether the GL has the calls (looked up once, with a current GL context).</summary>
+    private static bool HasStorage
+    {
+        get
         {
-            spare = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, w / 2) * (nuint)Math.Max(1, h / 2) * (nuint)f.Bytes);
-            for (; w > 1 || h > 1; levels++)
+            if (!looked)
             {
-                int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-                byte* below = levels % 2 == 1 ? spare : first;
-                if (f.Bytes == 4) Halve((uint*)above, w, h, (uint*)below, nw, nh);
-                else Halve((ushort*)above, w, h, (ushort*)below, nw, nh);
-                texImage(Texture2D, levels, (int)f.Internal, nw, nh, 0, f.Format, UnsignedByte, below);
-                above = below;
-                w = nw;
-                h = nh;
+                looked = true;
+                try
+                {
+                    genTextures = (delegate* unmanaged<int, uint*, void>)GlBlit.GetProcAddress("glGenTextures");
+                    bindTexture = (delegate* unmanaged<uint, uint, void>)GlBlit.GetProcAddress("glBindTexture");
+                    texStorage = (delegate* unmanaged<uint, int, uint, int, int, void>)GlBlit.GetProcAddress("glTexStorage2D");
+                    texSubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlBlit.GetProcAddress("glTexSubImage2D");
+                    texParameters = (delegate* unmanaged<uint, uint, int*, void>)GlBlit.GetProcAddress("glTexParameteriv");
+                    pixelStore = (delegate* unmanaged<uint, int, void>)GlBlit.GetProcAddress("glPixelStorei");
+                    // The loader hands out an entry for any name; the call itself is GL 4.2's or an extension's.
+                    if (!StorageSupported()) texStorage = null;
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                {
+                    texStorage = null;
+                }
             }
+            return genTextures != null && bindTexture != null && texStorage != null && texSubImage != null && texParameters != null && pixelStore != null;
         }
-        finally
-        {
-            Rlgl.DisableTexture();
-            NativeMemory.Free(spare);
-            Raylib.UnloadImage(image);
-        }
-        texture.Mipmaps = levels;
+    }
+
+    private static bool StorageSupported()
+    {
+        const uint majorVersion = 0x821B, minorVersion = 0x821C, extensionCount = 0x821D, extensions = 0x1F03;
+        var getInteger = (delegate* unmanaged<uint, int*, void>)GlBlit.GetProcAddress("glGetIntegerv");
+        var getStringAt = (delegate* unmanaged<uint, uint, byte*>)GlBlit.GetProcAddress("glGetStringi");
+        if (getInteger == null || getStringAt == null) return false;
+        int major = 0, minor = 0, count = 0;
+        getInteger(majorVersion, &major);
+        getInteger(minorVersion, &minor);
+        if (major > 4 || (major == 4 && minor >= 2)) return true;
+        getInteger(extensionCount, &count);
+        for (uint i = 0; i < count; i++)
+            if (Marshal.PtrToStringAnsi((IntPtr)getStringAt(extensions, i)) == "GL_ARB_texture_storage") return true;
+        return false;
     }
 
     private const uint Even = 0x00FF00FFu;
@@ -109,26 +207,4 @@ internal static unsafe class MipChain
 
     /// <summary>A two-byte texel with its bytes moved 16 bits apart.</summary>
     private static uint Spread(ushort t) => (t & 0xFFu) | ((t & 0xFF00u) << 8);
-
-    /// <summary>Whether the calls are there (looked up once, with a current GL context).</summary>
-    private static bool Available
-    {
-        get
-        {
-            if (!looked)
-            {
-                looked = true;
-                try
-                {
-                    texImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlBlit.GetProcAddress("glTexImage2D");
-                    pixelStore = (delegate* unmanaged<uint, int, void>)GlBlit.GetProcAddress("glPixelStorei");
-                }
-                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-                {
-                    texImage = null;
-                }
-            }
-            return texImage != null && pixelStore != null;
-        }
-    }
 }

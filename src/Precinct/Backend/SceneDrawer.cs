@@ -3,6 +3,7 @@ using Precinct.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Precinct.Engine.Core.Color;
 using Mesh = Raylib_cs.Mesh;
+using EngineMesh = Precinct.Engine.Rendering.Mesh;
 using Material = Raylib_cs.Material;
 using RlBlend = Raylib_cs.BlendMode;
 
@@ -12,7 +13,10 @@ namespace Precinct.Backend;
 /// Draws the frame's views: for each camera its viewport is cleared, then the solid meshes in
 /// instanced batches, nearest first so that hidden pixels fail the depth test before they are
 /// shaded, the outline hulls, the blob shadows, the see-through meshes back to front and the
-/// overlays. Draws outside the camera's frustum are skipped. Each batch is drawn with the
+/// overlays. Draws outside the camera's frustum are skipped, and a mesh with a coarser look-alike
+/// is drawn with it where it is small on screen (fewer triangles to set up, the same picture). The
+/// solid surfaces are handed to the renderer in parts as they are set up, so that a software
+/// renderer fills their pixels on its other threads meanwhile. Each batch is drawn with the
 /// cheapest shader variant that shows it as it is: a texture only when it has one, the point
 /// lights only where one reaches, the fog only where it is thick enough to see. The engine's
 /// left-handed view and projection go to the GPU as they are: clip space is the same in both
@@ -22,6 +26,10 @@ namespace Precinct.Backend;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private const int MaxBatch = 512;
+    // The solid pass is handed over in parts of about this many triangles (about a millisecond and a
+    // half of set-up on the software renderer), so its first pixels fill while the rest is set up.
+    private const int HandOverTriangles = 8000;
+    private int sinceHandOver;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly MeshCache meshes = new();
@@ -36,6 +44,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private float[] radii = new float[1024];
     private bool[] cullable = new bool[1024];
     private bool[] reached = new bool[1024];
+
+    // By draw index, for the view being drawn: the mesh it is drawn with (a coarser look-alike
+    // where it is small on screen) and how many steps coarser that is.
+    private EngineMesh[] drawn = new EngineMesh[1024];
+    private byte[] coarseness = new byte[1024];
+    private float viewHeight;
+    private int[] lodOrder = new int[1024];
+    private float[] lodDepths = new float[1024];
 
     private int[] opaque = new int[1024], outlines = new int[64], shadows = new int[64], clear = new int[256], overlay = new int[64];
     private long[] keys = new long[1024];
@@ -115,7 +131,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         opaqueCount = outlineCount = shadowCount = clearCount = overlayCount = 0;
         if (opaque.Length < n) { opaque = new int[n * 2]; keys = new long[n * 2]; }
         if (centres.Length < n) { centres = new Vector3[n * 2]; radii = new float[n * 2]; cullable = new bool[n * 2]; reached = new bool[n * 2]; }
-        if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; }
+        if (order.Length < n) { order = new int[n * 2]; reordered = new int[n * 2]; depths = new float[n * 2]; lodOrder = new int[n * 2]; lodDepths = new float[n * 2]; }
+        if (drawn.Length < n) { drawn = new EngineMesh[n * 2]; coarseness = new byte[n * 2]; }
         for (int i = 0; i < n; i++)
         {
             var d = items[i];
@@ -165,7 +182,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static long Quant(float v) => Math.Clamp((int)(v * 127.5f + 0.5f), 0, 255);
 
-    private bool SameBatch(List<MeshDraw> items, int x, int y)
+    /// <summary>Whether two visible draws go in one instanced call: the same look, drawn with the same mesh.</summary>
+    private bool SameBatch(List<MeshDraw> items, int x, int y) => drawn[x] == drawn[y] && SameLook(items, x, y);
+
+    /// <summary>Whether two draws look alike but for the mesh's detail.</summary>
+    private bool SameLook(List<MeshDraw> items, int x, int y)
     {
         var a = items[x];
         var b = items[y];
@@ -212,6 +233,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
 
         var frustum = Frustum.From(cam);
+        viewHeight = h;
         corners = FrustumCorners.From(cam);
         var items = frame.Meshes;
 
@@ -219,6 +241,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableDepthMask();
         DrawRuns(frame, order, FrontToBack(items, frustum), fog: true);
+        // The software renderer fills pixels only once the commands are handed over: the solid
+        // surfaces' pixels are then filled on the other cores while this thread sets up the rest.
+        HandOver();
 
         // Outline hulls: only their far side, which shows as a rim around the object in front.
         if (outlineCount > 0)
@@ -253,8 +278,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>Whether the view sees draw <paramref name="i"/>; if so, picks the mesh it is drawn with.</summary>
     private bool Visible(List<MeshDraw> items, int i, in Frustum frustum)
-        => view.Draws(items[i].Layer) && frustum.Intersects(centres[i], radii[i]);
+    {
+        if (!view.Draws(items[i].Layer) || !frustum.Intersects(centres[i], radii[i])) return false;
+        var mesh = items[i].Mesh;
+        byte steps = 0;
+        if (mesh.Coarser is not null)
+        {
+            var m = mesh.ForScreenRadius(view.ScreenRadius(centres[i], radii[i], viewHeight));
+            for (var c = mesh; c != m; c = c.Coarser!) steps++;
+            mesh = m;
+        }
+        drawn[i] = mesh;
+        coarseness[i] = steps;
+        return true;
+    }
 
     /// <summary>The draws of <paramref name="list"/> that the view sees, in their order, into <see cref="order"/>.</summary>
     private int Collect(List<MeshDraw> items, int[] list, int count, in Frustum frustum)
@@ -287,18 +326,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
         for (int start = 0; start < n;)
         {
             int end = start + 1;
-            while (end < n && SameBatch(items, order[end], order[start])) end++;
+            while (end < n && SameLook(items, order[end], order[start])) end++;
             Array.Sort(depths, order, start, end - start);
-            if (runs == runStart.Length)
+            GroupByDetail(start, end);
+            // One run for each mesh detail, nearest first within.
+            for (int from = start; from < end;)
             {
-                Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
-                Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+                int to = from + 1;
+                while (to < end && drawn[order[to]] == drawn[order[from]]) to++;
+                if (runs == runStart.Length)
+                {
+                    Array.Resize(ref runStart, runs * 2); Array.Resize(ref runLength, runs * 2);
+                    Array.Resize(ref runOrder, runs * 2); Array.Resize(ref runDepth, runs * 2);
+                }
+                runStart[runs] = from;
+                runLength[runs] = to - from;
+                runDepth[runs] = depths[from];
+                runOrder[runs] = runs;
+                runs++;
+                from = to;
             }
-            runStart[runs] = start;
-            runLength[runs] = end - start;
-            runDepth[runs] = depths[start];
-            runOrder[runs] = runs;
-            runs++;
             start = end;
         }
         Array.Sort(runDepth, runOrder, 0, runs);
@@ -312,6 +359,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         Array.Copy(reordered, order, n);
         return n;
+    }
+
+    /// <summary>Regroups the draws <paramref name="start"/> to <paramref name="end"/> of <see cref="order"/> (one look, nearest first) by their mesh's detail, keeping their order within each.</summary>
+    private void GroupByDetail(int start, int end)
+    {
+        int most = 0;
+        for (int k = start; k < end; k++) most = Math.Max(most, coarseness[order[k]]);
+        if (most == 0) return;
+        int o = start;
+        for (int level = 0; level <= most; level++)
+            for (int k = start; k < end; k++)
+            {
+                if (coarseness[order[k]] != level) continue;
+                lodOrder[o] = order[k];
+                lodDepths[o] = depths[k];
+                o++;
+            }
+        Array.Copy(lodOrder, start, order, start, end - start);
+        Array.Copy(lodDepths, start, depths, start, end - start);
     }
 
     /// <summary>The visible draws of <paramref name="list"/> into <see cref="order"/>, farthest first.</summary>
@@ -351,7 +417,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var items = frame.Meshes;
         int firstIndex = list[from];
         var first = items[firstIndex];
-        var gpu = meshes.Get(first.Mesh);
+        var gpu = meshes.Get(first.Mesh, drawn[firstIndex]);
         if (gpu.VertexCount == 0) return;
         Prepare(first, cullable[firstIndex], cullByMesh);
         if (first.Unlit || frame.PointLights.Count == 0)
@@ -396,6 +462,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
         if (n > 0) Flush(frame, gpu, n, items[list[from]], fog, filter is LightFilter.Reached or LightFilter.Any, batch);
+    }
+
+    private void HandOver()
+    {
+        GlSubmit.Flush();
+        sinceHandOver = 0;
     }
 
     private bool Reached(DrawList frame, int i)
@@ -475,6 +547,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls++;
         Instances += n;
         Triangles += n * gpu.TriangleCount;
+        if (first.Pass != DrawPass.Opaque) return;
+        sinceHandOver += n * gpu.TriangleCount;
+        if (sinceHandOver >= HandOverTriangles) HandOver();
     }
 
     /// <summary>The point lights that reach the batch's bounds, nearest first, into the light arrays; returns how many.</summary>

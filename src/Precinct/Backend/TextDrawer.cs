@@ -20,17 +20,13 @@ internal sealed class TextDrawer : IDisposable, IGlyphMetrics
 
     public TextDrawer()
     {
-        regular = Prepare(FontLoader.Load("sans", BaseSize), regularAdvance);
-        bold = Prepare(FontLoader.Load("sans:bold", BaseSize), boldAdvance);
+        regular = Prepare(FontLoader.Load("sans", BaseSize, mipmapped: true), regularAdvance);
+        bold = Prepare(FontLoader.Load("sans:bold", BaseSize, mipmapped: true), boldAdvance);
     }
 
     private static unsafe Font Prepare(Font font, float[] advances)
     {
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-        {
-            MipChain.Generate(ref font.Texture);
-            UiAtlas.SmoothFromNearestLevel(font.Texture);
-        }
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) UiAtlas.SmoothFromNearestLevel(font.Texture);
         for (int c = 0; c < advances.Length; c++)
         {
             int index = Raylib.GetGlyphIndex(font, c < 32 ? '?' : c);

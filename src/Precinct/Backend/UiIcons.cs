@@ -5,13 +5,18 @@ using Raylib_cs;
 namespace Precinct.Backend;
 
 /// <summary>
-/// The game's icons as vector shapes, painted into an atlas cell. Coordinates are fractions of the
-/// cell, y down. Bright, flat colours with a darker rim, in the toy-like look of the city.
+/// The game's icons as vector shapes, painted into an atlas cell on the CPU. Coordinates are
+/// fractions of the cell, y down. Bright, flat colours with a darker rim, in the toy-like look of the
+/// city. Curves are the polygons Raylib's shape calls draw (96 steps a circle, 24 a rounded corner).
 /// </summary>
 internal static class UiIcons
 {
-    private static Vector2 origin;
-    private static float size;
+    private const int CircleSteps = 96, CornerSteps = 24;
+
+    // Set for the icon being painted; one per thread, so cells can be painted side by side.
+    [ThreadStatic] private static IconCanvas? canvas;
+    [ThreadStatic] private static Vector2 origin;
+    [ThreadStatic] private static float size;
 
     private static readonly Color White = new(255, 255, 255, 255);
     private static readonly Color Gold = new(255, 200, 61, 255);
@@ -29,10 +34,13 @@ internal static class UiIcons
     private static readonly Color Glass = new(121, 199, 242, 255);
     private static readonly Color Ink = new(40, 46, 58, 255);
 
-    public static void Paint(Icon icon, Vector2 cellOrigin, float cellSize)
+    /// <summary>Paints <paramref name="icon"/> into the square cell at <paramref name="cellOrigin"/>, nothing outside it.</summary>
+    public static void Paint(IconCanvas onto, Icon icon, Vector2 cellOrigin, int cellSize)
     {
+        canvas = onto;
         origin = cellOrigin;
         size = cellSize;
+        onto.Clip((int)cellOrigin.X, (int)cellOrigin.Y, cellSize, cellSize);
         switch (icon)
         {
             case Icon.Panel: Box(0.02f, 0.02f, 0.96f, 0.96f, White, 0.25f); break;
@@ -135,22 +143,78 @@ internal static class UiIcons
 
     private static Vector2 P(float x, float y) => origin + new Vector2(x, y) * size;
 
+    private static IconCanvas Canvas => canvas ?? throw new InvalidOperationException("icons are painted through Paint");
+
     private static void Disc(float x, float y, float r, Color c)
-        => Raylib.DrawCircleSector(P(x, y), r * size, 0f, 360f, 96, c);
+    {
+        Span<Vector2> rim = stackalloc Vector2[CircleSteps];
+        for (int i = 0; i < CircleSteps; i++) rim[i] = Around(P(x, y), r * size, i * 360f / CircleSteps);
+        Canvas.FillConvex(rim, c);
+    }
+
+    /// <summary>The point at <paramref name="degrees"/> (clockwise on screen from +x) on a circle.</summary>
+    private static Vector2 Around(Vector2 centre, float radius, float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+    }
 
     private static void Ring(float x, float y, float inner, float outer, Color c, float from = 0f, float to = 360f)
-        => Raylib.DrawRing(P(x, y), inner * size, outer * size, from, to, 96, c);
+    {
+        var centre = P(x, y);
+        float step = (to - from) / CircleSteps;
+        Span<Vector2> piece = stackalloc Vector2[4];
+        for (int i = 0; i < CircleSteps; i++)
+        {
+            float a0 = from + i * step, a1 = a0 + step;
+            piece[0] = Around(centre, inner * size, a0);
+            piece[1] = Around(centre, outer * size, a0);
+            piece[2] = Around(centre, outer * size, a1);
+            piece[3] = Around(centre, inner * size, a1);
+            Canvas.FillConvex(piece, c);
+        }
+    }
 
     private static void Box(float x, float y, float w, float h, Color c, float roundness = 0f)
     {
-        var rect = new Rectangle(P(x, y), w * size, h * size);
-        if (roundness <= 0f) Raylib.DrawRectangleRec(rect, c);
-        else Raylib.DrawRectangleRounded(rect, roundness, 24, c);
+        var corner = P(x, y);
+        float pw = w * size, ph = h * size;
+        if (roundness <= 0f || pw < 1f || ph < 1f)
+        {
+            Span<Vector2> quad = [corner, corner + new Vector2(pw, 0f), corner + new Vector2(pw, ph), corner + new Vector2(0f, ph)];
+            Canvas.FillConvex(quad, c);
+            return;
+        }
+        // As Raylib rounds: the corners' radius a share of the shorter side, each corner a quarter circle.
+        float radius = MathF.Min(pw, ph) * MathF.Min(roundness, 1f) / 2f;
+        Span<Vector2> outline = stackalloc Vector2[4 * (CornerSteps + 1)];
+        Span<Vector2> centres = [corner + new Vector2(radius, radius), corner + new Vector2(pw - radius, radius), corner + new Vector2(pw - radius, ph - radius), corner + new Vector2(radius, ph - radius)];
+        int n = 0;
+        for (int k = 0; k < 4; k++)
+            for (int i = 0; i <= CornerSteps; i++)
+                outline[n++] = Around(centres[k], radius, 180f + k * 90f + i * 90f / CornerSteps);
+        Canvas.FillConvex(outline, c);
+    }
+
+    /// <summary>A <paramref name="w"/> × <paramref name="h"/> rectangle turned <paramref name="degrees"/> about <paramref name="pivot"/>, a point of it <paramref name="offset"/> from its top left.</summary>
+    private static void TurnedBox(Vector2 pivot, float w, float h, Vector2 offset, float degrees, Color c)
+    {
+        float a = degrees * (MathF.PI / 180f), cos = MathF.Cos(a), sin = MathF.Sin(a);
+        Vector2 At(float dx, float dy) => pivot + new Vector2(dx * cos - dy * sin, dx * sin + dy * cos);
+        Span<Vector2> quad = [At(-offset.X, -offset.Y), At(w - offset.X, -offset.Y), At(w - offset.X, h - offset.Y), At(-offset.X, h - offset.Y)];
+        Canvas.FillConvex(quad, c);
     }
 
     private static void Line(float x0, float y0, float x1, float y1, float thick, Color c, bool roundCaps = true)
     {
-        Raylib.DrawLineEx(P(x0, y0), P(x1, y1), thick * size, c);
+        Vector2 a = P(x0, y0), b = P(x1, y1), along = b - a;
+        float length = along.Length();
+        if (length > 0f && thick > 0f)
+        {
+            var side = new Vector2(-along.Y, along.X) * (thick * size / (2f * length));
+            Span<Vector2> quad = [a - side, a + side, b + side, b - side];
+            Canvas.FillConvex(quad, c);
+        }
         if (!roundCaps) return;
         Disc(x0, y0, thick / 2f, c);
         Disc(x1, y1, thick / 2f, c);
@@ -158,17 +222,14 @@ internal static class UiIcons
 
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        // Raylib wants counter-clockwise on screen; order them so either winding works.
-        var pa = P(a.X, a.Y); var pb = P(b.X, b.Y); var pc = P(c.X, c.Y);
-        float cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
-        if (cross < 0f) Raylib.DrawTriangle(pa, pb, pc, color);
-        else Raylib.DrawTriangle(pa, pc, pb, color);
+        Span<Vector2> corners = [P(a.X, a.Y), P(b.X, b.Y), P(c.X, c.Y)];
+        Canvas.FillConvex(corners, color);
     }
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        Span<Vector2> corners = [P(a.X, a.Y), P(b.X, b.Y), P(c.X, c.Y), P(d.X, d.Y)];
+        Canvas.FillConvex(corners, color);
     }
 
     private static void Star(float x, float y, float outer, float inner, int points, Color c)
@@ -184,14 +245,7 @@ internal static class UiIcons
     }
 
     /// <summary>Clears a disc back to transparent (the hole of a gear).</summary>
-    private static void Erase(float x, float y, float r)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactors(1, 0, 0x8006); // source only: writes the clear colour as it is
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Disc(x, y, r, new Color(255, 255, 255, 0));
-        Raylib.EndBlendMode();
-    }
+    private static void Erase(float x, float y, float r) => Disc(x, y, r, new Color(255, 255, 255, 0));
 
     private static void Badge()
     {
@@ -447,14 +501,12 @@ internal static class UiIcons
         for (int i = 0; i < 8; i++)
         {
             float a = i * 45f;
-            var rect = new Rectangle(P(0.5f, 0.5f), 0.2f * size, 0.94f * size);
-            Raylib.DrawRectanglePro(rect, new Vector2(0.1f, 0.47f) * size, a, rim);
+            TurnedBox(P(0.5f, 0.5f), 0.2f * size, 0.94f * size, new Vector2(0.1f, 0.47f) * size, a, rim);
         }
         Disc(0.5f, 0.5f, 0.36f, rim);
         for (int i = 0; i < 8; i++)
         {
-            var rect = new Rectangle(P(0.5f, 0.5f), 0.15f * size, 0.88f * size);
-            Raylib.DrawRectanglePro(rect, new Vector2(0.075f, 0.44f) * size, i * 45f, metal);
+            TurnedBox(P(0.5f, 0.5f), 0.15f * size, 0.88f * size, new Vector2(0.075f, 0.44f) * size, i * 45f, metal);
         }
         Disc(0.5f, 0.5f, 0.32f, metal);
         Erase(0.5f, 0.5f, 0.14f);

@@ -284,6 +284,27 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void The_mesh_after_a_scene_load_is_of_the_last_scene_loaded_as_it_stood_then()
+    {
+        runtime.Scenes.Register("Yard", _ =>
+        {
+            Floor();
+            Wall("Shed", new Vector3(3f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        });
+        runtime.Scenes.Register("Field", _ => Floor());
+
+        runtime.Scenes.Load("Yard");
+        runtime.Scenes.Load("Field"); // before the yard's mesh was ever used
+        Wall("Late wall", new Vector3(-3f, 0f, 0f), new Vector3(2f, 2f, 2f)); // after the load: only a new build sees it
+
+        Assert.True(Nav.IsBuilt);
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(3f, 0f, 0f)));
+        Assert.True(Nav.Grid.IsWalkable(new Vector3(-3f, 0f, 0f)));
+        NavMesh.Build();
+        Assert.False(Nav.Grid.IsWalkable(new Vector3(-3f, 0f, 0f)));
+    }
+
+    [Fact]
     public void A_destination_far_from_the_mesh_is_refused_with_a_warning()
     {
         Floor();

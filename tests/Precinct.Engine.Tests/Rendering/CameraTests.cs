@@ -169,4 +169,32 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(Vector3.One, frame.Cameras[0].Position);
         Assert.Equal(Vector3.Zero, frame.Camera!.Value.Position);
     }
+
+    [Theory]
+    [InlineData(false, 55f)]
+    [InlineData(false, 20f)]
+    [InlineData(true, 55f)]
+    public void A_sphere_s_radius_on_screen_is_what_the_camera_s_projection_makes_of_it(bool orthographic, float fieldOfView)
+    {
+        RenderSystem.Current.SetScreenSize(540f, 960f);
+        var cam = MakeCamera(new Vector3(0f, 17f, -15f), new Vector3(0f, 0f, 4f), orthographic: orthographic);
+        cam.FieldOfView = fieldOfView;
+        cam.OrthographicSize = 12f;
+        fx.Runtime.Step();
+        var view = RenderSystem.Current.Frame.Camera!.Value;
+        var random = new Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            var centre = new Vector3(random.NextSingle() * 20f - 10f, random.NextSingle() * 4f, random.NextSingle() * 40f - 5f);
+            if (cam.WorldToViewportPoint(centre).Z < cam.NearClip) continue;
+            float radius = 0.05f + random.NextSingle();
+            // A point on the sphere beside its centre, square to the view, lands this many pixels from the centre's.
+            float projected = Vector2.Distance(Xy(cam.WorldToScreenPoint(centre + view.Up * radius)), Xy(cam.WorldToScreenPoint(centre)));
+            Assert.Equal(projected, view.ScreenRadius(centre, radius, 960f), projected * 1e-3f + 1e-3f);
+        }
+        // Never nearer than the near plane: a sphere round the eye doesn't grow without bound.
+        Assert.True(float.IsFinite(view.ScreenRadius(view.Position, 1f, 960f)));
+
+        static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+    }
 }

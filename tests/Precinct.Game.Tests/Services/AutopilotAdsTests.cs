@@ -57,4 +57,26 @@ public sealed class AutopilotAdsTests : IDisposable
         Assert.True(ServicesManager.Instance!.timeSinceLastAd is > 4f and < 7f);
         Assert.Equal(0, runtime.Logger.Errors);
     }
+
+    [Fact]
+    public void An_interstitial_over_a_view_is_closed_before_the_view_is_answered()
+    {
+        // A goal answering its own view (the bounty board's event button) knows nothing of ads; the
+        // ad covers it, so tapping the view's button under it would go on for ever.
+        var pilot = Autopilot.Instance!;
+        var ads = OutsideServices.Current.LocalAds;
+        int answered = 0, answeredUnderAd = 0;
+        pilot.ViewToLeave = () =>
+        {
+            answered++;
+            if (ads.Showing != AdShowing.None) answeredUnderAd++;
+            return new Vector2(200f, 300f);
+        };
+        Assert.True(runtime.StepUntil(() => ads.Showing == AdShowing.Interstitial, 100 * 60), "no interstitial in 100 s");
+        Assert.True(runtime.StepUntil(() => ads.Showing == AdShowing.None, 10 * 60), "the interstitial was not closed");
+        Assert.Equal(0, answeredUnderAd);
+        answered = 0;
+        runtime.StepSeconds(0.5f);
+        Assert.True(answered > 0, "the view is answered again once the ad is gone");
+    }
 }

@@ -49,4 +49,37 @@ public sealed class MipChainTests
         fixed (uint* from = above, to = below) MipChain.Halve(from, 2, 2, to, 1, 1);
         Assert.Equal(0xBFBFBFBFu, below[0]); // (3 × 255 + 2) / 4 = 191 in every channel
     }
+
+    /// <summary>Level sizes as GL counts them, odd and one-texel-wide ones among them, in both texel sizes.</summary>
+    public static TheoryData<int, int, int, int> Chains => new()
+    {
+        { 4, 5, 3, 3 }, { 4, 8, 8, 4 }, { 4, 1, 7, 3 }, { 4, 6, 1, 3 }, { 2, 5, 3, 3 }, { 2, 12, 2, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public unsafe void The_levels_follow_the_first_in_one_block_each_the_one_above_halved(int texel, int w, int h, int levels)
+    {
+        Assert.Equal(levels, MipChain.Levels(w, h));
+        var block = new byte[MipChain.Bytes(w, h, texel)];
+        new Random(w * 7 + h).NextBytes(block.AsSpan(0, w * h * texel));
+        fixed (byte* data = block) MipChain.Fill(data, w, h, texel);
+
+        int offset = 0;
+        for (int level = 0; level + 1 < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var expected = new byte[nw * nh * texel];
+            fixed (byte* above = &block[offset], below = expected)
+            {
+                if (texel == 4) MipChain.Halve((uint*)above, w, h, (uint*)below, nw, nh);
+                else MipChain.Halve((ushort*)above, w, h, (ushort*)below, nw, nh);
+            }
+            offset += w * h * texel;
+            Assert.Equal(expected, block.AsSpan(offset, expected.Length).ToArray());
+            (w, h) = (nw, nh);
+        }
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(block.Length, offset + texel); // the last level is one texel and ends the block
+    }
 }
