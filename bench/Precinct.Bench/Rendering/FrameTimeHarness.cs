@@ -21,6 +21,7 @@ namespace Precinct.Bench.Rendering;
 internal static partial class FrameTimeHarness
 {
     private const double BudgetMs = 1000.0 / 60.0;
+    private const int HeadlessFrameFactor = 20;
 
     internal sealed record Result(string Name, int Frames, string World, FrameTimes Times, string Allocated, RunFacts? Facts = null);
 
@@ -91,8 +92,9 @@ internal static partial class FrameTimeHarness
                     () => Game(root, game, "park 1080x1920 autoplay, automatic scale", frames, park, 1080, 1920, autoplay: true, scale: null, folder: "auto-play"));
                 Group(round, () => Bare(test, 540, 960, frames),
                     () => Game(root, game, "RenderTest 540x960, full scale", frames, test, 540, 960, autoplay: false, scale: "1"));
-                Keep(Game(root, game, "park headless idle", frames * 3, park, 0, 0, autoplay: false, scale: null));
-                Keep(Game(root, game, "park headless autoplay", frames * 3, park, 0, 0, autoplay: true, scale: null));
+                // Headless frames cost little: five minutes of play, so the first seconds' one-off spawns weigh as in a session.
+                Keep(Game(root, game, "park headless idle", frames * HeadlessFrameFactor, park, 0, 0, autoplay: false, scale: null));
+                Keep(Game(root, game, "park headless autoplay", frames * HeadlessFrameFactor, park, 0, 0, autoplay: true, scale: null));
             }
 
             var results = order.Select(name => Median(all[name])).ToDictionary(r => r.Name);
