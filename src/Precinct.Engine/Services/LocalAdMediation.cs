@@ -225,6 +225,12 @@ public sealed class LocalAdMediation : IAdMediation
         unit.LoadLeft = settings.AdLoadLatency;
     }
 
+    // The lines of an ad asked for come again each time: made once per ad kind and unit.
+    private static readonly Core.TextCache<string> busyLines = new(static what => $"Local ads: a {what} was asked for while another ad is up; nothing shown");
+    private static readonly Core.TextCache<(string What, string Unit)> notReadyLines = new(static k => $"Local ads: {k.What} {ServiceSettings.Masked(k.Unit)} is not ready; nothing shown");
+    private static readonly Core.TextCache<(AdShowing Kind, string Unit)> showingLines = new(static k =>
+        $"Local ads: showing {(k.Kind == AdShowing.Interstitial ? "an interstitial" : "a rewarded video")} of {ServiceSettings.Masked(k.Unit)}");
+
     private static bool IsReady(Dictionary<string, Unit> units, string unitId)
         => units.TryGetValue(unitId, out var u) && u.State == UnitState.Ready;
 
@@ -232,12 +238,12 @@ public sealed class LocalAdMediation : IAdMediation
     {
         if (Showing != AdShowing.None)
         {
-            Log.Info($"Local ads: a {what} was asked for while another ad is up; nothing shown");
+            Log.Info(busyLines[what ?? ""]);
             return false;
         }
         if (!IsReady(units, unitId))
         {
-            Log.Info($"Local ads: {what} {ServiceSettings.Masked(unitId)} is not ready; nothing shown");
+            Log.Info(notReadyLines[(what, unitId)]);
             return false;
         }
         units[unitId].State = UnitState.Idle; // an ad is shown once; the next one must be loaded
@@ -275,7 +281,7 @@ public sealed class LocalAdMediation : IAdMediation
         showingUnit = unitId;
         ShownFor = 0f;
         Ui.UiSystem.Current.Covered = true;
-        Log.Info($"Local ads: showing {(kind == AdShowing.Interstitial ? "an interstitial" : "a rewarded video")} of {ServiceSettings.Masked(unitId)}");
+        Log.Info(showingLines[(kind, unitId)]);
         (panels ??= new LocalAdPanels(this)).Refresh(this);
         bannerDrawn = BannerVisible;
     }

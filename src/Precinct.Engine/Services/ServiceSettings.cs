@@ -71,9 +71,13 @@ public sealed class ServiceSettings
     }
 
     /// <summary>A key or id as a log line may show it: its first characters and its length.</summary>
-    public static string Masked(string? secret)
+    public static string Masked(string? secret) => string.IsNullOrEmpty(secret) ? "(none)" : masks[secret];
+
+    // Ids come again with every ad shown: each is masked once.
+    private static readonly Core.TextCache<string> masks = new(MaskOf);
+
+    private static string MaskOf(string secret)
     {
-        if (string.IsNullOrEmpty(secret)) return "(none)";
         int shown = Math.Min(4, secret.Length / 4);
         return secret[..shown] + "…(" + secret.Length.ToString(CultureInfo.InvariantCulture) + " chars)";
     }

@@ -127,7 +127,13 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
         sdkInitialized = true;
     }
 
-    private static void OnInterstitialLoaded(string unitId, string network) => Log.Info("ServicesManager: interstitial loaded from " + network);
+    private static void OnInterstitialLoaded(string unitId, string network) => Log.Info(loadedLines[network ?? ""]);
+
+    // Lines that come again with every ad: made once per network, unit or placement.
+    private static readonly TextCache<string> loadedLines = new(static network => "ServicesManager: interstitial loaded from " + network);
+    private static readonly TextCache<string> showingLines = new(static unit => "ServicesManager: showing interstitial " + ServiceSettings.Masked(unit));
+    private static readonly TextCache<string> rewardedLines = new(static placement => "ServicesManager:ShowRewardedVideo = " + placement);
+    private static readonly TextCache<(string Unit, string Placement)> matchLines = new(static k => "IF " + k.Unit + " == " + k.Placement);
 
     private static void OnInterstitialLoadFailed(string unitId, string error) => Log.Info("ServicesManager: interstitial failed to load: " + error);
 
@@ -201,7 +207,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
 
     private void ShowActiveInterstitial()
     {
-        Log.Info("ServicesManager: showing interstitial " + ServiceSettings.Masked(activeInt));
+        Log.Info(showingLines[activeInt]);
         (mediation ?? Outside.Mediation).ShowInterstitial(activeInt);
     }
 
@@ -213,7 +219,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
     {
         adCallBack = callback;
         activeRv = UnitOf(activeRewardedUnits, placementName, fallbackRewardedId);
-        Log.Info("ServicesManager:ShowRewardedVideo = " + placementName);
+        Log.Info(rewardedLines[placementName ?? ""]);
         var ads = mediation ?? Outside.Mediation;
         if (ads.IsRewardedAdReady(activeRv)) ads.ShowRewardedAd(activeRv);
         timeSinceLastAd = 0f;
@@ -295,7 +301,7 @@ public sealed class ServicesManager : Behaviour, IAnalytics, IShopAds, ISdkStatu
     {
         foreach (var unit in units)
         {
-            Log.Info("IF " + unit.placementName + " == " + placementName);
+            Log.Info(matchLines[(unit.placementName, placementName)]);
             if (unit.placementName == placementName) return unit.adId;
         }
         return fallback;
