@@ -184,6 +184,10 @@ public sealed class PlayerController : Behaviour
         float s = currentMovementSpeed;
         lookDir = new Vector3(steer1 * s * dt, 0f, steer2 * s * dt);
         smoothDir = MathX.Slerp(Transform.Forward, lookDir, s * rotateSpeed * dt);
+        // He turns about the vertical only. A tilted forward (from a spawn pose) would only shrink
+        // step by step, never reach zero; with his height and rotation frozen, a wall contact then has
+        // a friction direction a hair off the frozen axis, and the solver divides by that hair squared.
+        smoothDir.Y = 0f;
         if (smoothDir != Vector3.Zero) Turn(MathX.LookRotation(smoothDir, Vector3.UnitY));
         // A car gliding after the lift keeps losing pace instead of picking it up again.
         if (!isFingerUp) movementChange = MathX.MoveTowards(movementChange, 1f, movementChangeDelta * dt);

@@ -306,6 +306,23 @@ public sealed class OfficerMovementTests
         Assert.True(s.Position.Z - released.Z > 1.5f, "W walks him up the screen, world +Z");
     }
 
+    [Theory]
+    [InlineData(1e-6f, 0.6f, 0.8f)]
+    [InlineData(-3e-4f, 0.6f, 0.8f)]
+    [InlineData(0.05f, 0.6f, -0.8f)]
+    public void A_tilted_pose_is_gone_after_his_first_turn_not_merely_shrinking(float tilt, float x, float y)
+    {
+        // A tilt left in his pose only shrinks step by step if he turns toward a tilted forward; the
+        // leftover hair, with his height and rotation frozen, once made the solver lose him at a wall.
+        using var s = new OfficerScene();
+        s.Officer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, 0f, 0.5f)), tilt);
+        s.HoldStick(new Vector2(x, y));
+        s.Frames(3);
+        var q = s.Officer.Transform.Rotation;
+        Assert.True(q.X == 0f && q.Z == 0f, $"still tilted: {q}");
+        Assert.Equal(0f, s.Forward.Y);
+    }
+
     [Fact]
     public void Walls_stop_him()
     {
