@@ -129,10 +129,11 @@ internal sealed class NavGrid
         foreach (var a in areas) { min = Vector2.Min(min, a.Min); max = Vector2.Max(max, a.Max); }
 
         var size = max - min;
+        string? note = null;
         if (size.X * size.Y / (cellSize * cellSize) > MaxCells)
         {
             float coarser = MathF.Sqrt(size.X * size.Y / MaxCells) * 1.01f;
-            Log.Error($"NavMesh: {size.X:0} x {size.Y:0} m at {cellSize} m cells is too many cells; using {coarser:0.00} m cells");
+            note = $"NavMesh: {size.X:0} x {size.Y:0} m at {cellSize} m cells is too many cells; using {coarser:0.00} m cells";
             cellSize = coarser;
         }
         // A margin of unwalkable cells all round, so the edge erosion needs no bounds checks.
@@ -170,8 +171,14 @@ internal sealed class NavGrid
             });
 
         for (int i = 0; i < n; i++) if (height[i] == float.MinValue) height[i] = 0f;
-        return new NavGrid(cellSize, agentRadius, originX, originZ, width, depth, walkable, height);
+        return new NavGrid(cellSize, agentRadius, originX, originZ, width, depth, walkable, height) { Note = note };
     }
+
+    /// <summary>
+    /// What the build had to change, for the caller to log: a build may run on a pool thread, whose
+    /// log is not the runtime's.
+    /// </summary>
+    public string? Note { get; private init; }
 
     private static void ForCells(Vector2 min, Vector2 max, float ox, float oz, float cs, int width, int depth, Action<int, int, float, float> visit)
     {

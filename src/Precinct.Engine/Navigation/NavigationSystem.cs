@@ -106,6 +106,7 @@ public sealed class NavigationSystem : RuntimeSystem
 
     private void Built()
     {
+        if (grid!.Note is { } note) Log.Error(note);
         // A scene without walkers (a menu, a road) needs no ground; one with walkers would stand them still.
         if (areas.Count == 0 && agents.Count > 0) Log.Warning("NavMesh: no walkable ground in the scene; agents will stand still");
         foreach (var agent in agents) agent.MeshRebuilt();

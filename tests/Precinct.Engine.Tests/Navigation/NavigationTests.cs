@@ -305,6 +305,18 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void Ground_too_large_for_the_cells_is_logged_by_this_runtime_when_built_after_a_scene_load()
+    {
+        runtime.Scenes.Register("Plain", _ => Floor(2100f));
+        int errors = runtime.Logger.Errors;
+
+        runtime.Scenes.Load("Plain"); // the grid is worked out off the main thread
+
+        Assert.True(Nav.Grid.CellSize > Nav.CellSize);
+        Assert.Equal(errors + 1, runtime.Logger.Errors);
+    }
+
+    [Fact]
     public void A_destination_far_from_the_mesh_is_refused_with_a_warning()
     {
         Floor();
