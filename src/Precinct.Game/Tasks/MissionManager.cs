@@ -156,8 +156,10 @@ public sealed class MissionManager : Behaviour,
         ReplaceMissions(DataManager.JsonToList<AreaMissionData>(Prefs.GetString(key))!);
     }
 
-    /// <summary>Stores every area entry the manager holds under this area's key.</summary>
-    /// <summary>Stores the missions; the text is made when the store next writes or is read (see <see cref="Engine.Storage.PreferenceStore.SetStringLater"/>).</summary>
+    /// <summary>
+    /// Stores every area entry the manager holds under this area's key; the text is made when the store
+    /// next writes or is read (see <see cref="Engine.Storage.PreferenceStore.SetStringLater"/>).
+    /// </summary>
     public void SaveMissionData(string areaId) => Prefs.SetStringLater(MissionKey(areaId), missionText ??= () => DataManager.ToJson(gameMissions));
 
     private Func<string>? missionText;
