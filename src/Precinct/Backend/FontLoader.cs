@@ -94,9 +94,17 @@ internal static unsafe class FontLoader
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 ? output : null;
+            // Read with a limit: a fontconfig stuck on its cache must not hold the window's start.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync(); // drained, so its warnings can't fill the pipe and stall it
+            if (!output.Wait(TimeSpan.FromSeconds(10)))
+            {
+                try { p.Kill(); }
+                catch (InvalidOperationException) { } // it ended meanwhile
+                return null;
+            }
+            var file = output.Result.Trim();
+            return file.Length > 0 ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
