@@ -39,7 +39,17 @@ internal static unsafe class FontLoader
     /// </summary>
     public static Font Load(string pattern, int size, bool mipmapped = false)
     {
-        var face = prepared.TryRemove((pattern, size, mipmapped), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size, mipmapped);
+        Prepared? face;
+        try
+        {
+            face = prepared.TryRemove((pattern, size, mipmapped), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size, mipmapped);
+        }
+        catch (Exception e)
+        {
+            // Text in the built-in face beats no window at all.
+            Engine.Core.Log.Warning($"Fonts: '{pattern}' couldn't be drawn ({e.GetType().Name}: {e.Message}), using the built-in one");
+            return Raylib.GetFontDefault();
+        }
         if (face is not null)
         {
             var font = new Font
