@@ -119,6 +119,19 @@ public static class GameHost
             DebugMode = options.Debug,
             Clock = replay as IClock ?? HeadlessClock(options) ?? realClock ?? new RealClock(),
         });
+        try
+        {
+            return Prepare(runtime, options, replay, goal);
+        }
+        catch
+        {
+            runtime.Dispose(); // what it holds is saved and shut down as after a run
+            throw;
+        }
+    }
+
+    private static SetUpRun Prepare(Runtime runtime, CommandLine options, Engine.Input.InputReplay? replay, string? goal)
+    {
         GameScenes.RegisterAll(runtime.Scenes, options.Crowd);
         var stats = new FrameStats();
         var visited = new List<string>();

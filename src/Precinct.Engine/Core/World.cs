@@ -271,6 +271,8 @@ public sealed class World
         int idx = go.worldSlot;
         if (idx >= 0 && idx < objects.Count && objects[idx] == go) { objects[idx] = null!; objectsHaveHoles = true; }
         go.worldSlot = -1;
+        // A kept template gone for good takes its parked copies with it.
+        if (pools.Count > 0 && pools.Remove(go, out var pool)) pool.DropAll(Forget);
         ObjectDestroyed?.Invoke(go);
     }
 
@@ -350,8 +352,11 @@ public sealed class World
     {
         var children = go.Transform.children;
         for (int i = 0; i < children.Count; i++) Unregister(children[i].GameObject);
-        int idx = objects.IndexOf(go);
-        if (idx >= 0) { objects[idx] = null!; objectsHaveHoles = true; }
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++) CountLive(comps[i], -1); // parked components still count as made
+        int idx = go.worldSlot;
+        if (idx >= 0 && idx < objects.Count && objects[idx] == go) { objects[idx] = null!; objectsHaveHoles = true; }
+        go.worldSlot = -1;
     }
 
     internal void ReviveParked(PooledCopy copy, Scene scene)

@@ -194,7 +194,7 @@ public sealed class ParticleSystem : Behaviour
     {
         int max = Math.Max(1, MaxParticles);
         if (count > max) count = max;
-        int need = Math.Min(max, wanted);
+        int need = wanted < 0 ? max : Math.Min(max, wanted); // past int's range: as many as may live
         if (particles.Length < need) Array.Resize(ref particles, Math.Min(max, Math.Max(need, Math.Max(8, particles.Length * 2))));
         return max;
     }

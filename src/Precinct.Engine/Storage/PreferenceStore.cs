@@ -109,9 +109,16 @@ public sealed class PreferenceStore
     }
 
     // A text stored for later is made once, the first time it is needed, and then kept as it was made.
+    // A maker that fails keeps the text stored before it: a broken record must not stop every write.
     private string MakeNow(string key, Entry e)
     {
-        var text = e.Make!() ?? "";
+        string text;
+        try { text = e.Make!() ?? ""; }
+        catch (Exception ex)
+        {
+            text = e.Text ?? "";
+            Log.Error($"Preferences: the entry '{key}' could not be made ({ex.GetType().Name}: {ex.Message}); the text stored before it is kept");
+        }
         values[key] = new Entry(Kind.String, 0, 0f, text);
         return text;
     }
@@ -129,7 +136,9 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(make);
-        values[key] = new Entry(Kind.Later, 0, 0f, null, default, make);
+        // The text already stored stays with it, for a maker that fails.
+        string? before = values.TryGetValue(key, out var old) ? old.Kind is Kind.String or Kind.Later ? old.Text : null : null;
+        values[key] = new Entry(Kind.Later, 0, 0f, before, default, make);
         changes++;
     }
 

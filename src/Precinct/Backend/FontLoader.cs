@@ -39,7 +39,17 @@ internal static unsafe class FontLoader
     /// </summary>
     public static Font Load(string pattern, int size, bool mipmapped = false)
     {
-        var face = prepared.TryRemove((pattern, size, mipmapped), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size, mipmapped);
+        Prepared? face;
+        try
+        {
+            face = prepared.TryRemove((pattern, size, mipmapped), out var ahead) ? ahead.GetAwaiter().GetResult() : Draw(pattern, size, mipmapped);
+        }
+        catch (Exception e)
+        {
+            // Text in the built-in face beats no window at all.
+            Engine.Core.Log.Warning($"Fonts: '{pattern}' couldn't be drawn ({e.GetType().Name}: {e.Message}), using the built-in one");
+            return Raylib.GetFontDefault();
+        }
         if (face is not null)
         {
             var font = new Font
@@ -94,9 +104,17 @@ internal static unsafe class FontLoader
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(2000);
-            return output.Length > 0 ? output : null;
+            // Read with a limit: a fontconfig stuck on its cache must not hold the window's start.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync(); // drained, so its warnings can't fill the pipe and stall it
+            if (!output.Wait(TimeSpan.FromSeconds(10)))
+            {
+                try { p.Kill(); }
+                catch (InvalidOperationException) { } // it ended meanwhile
+                return null;
+            }
+            var file = output.Result.Trim();
+            return file.Length > 0 ? file : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -273,4 +273,21 @@ public sealed class PoolingTests : IDisposable
         Assert.Same(copy, again);
         Assert.Equal("street", again.Scene.Name);
     }
+
+    [Fact]
+    public void Destroying_a_kept_template_frees_its_parked_copies()
+    {
+        Pooling.Keep(template, capacity: 2, ready: 2);
+        Assert.True(rt.World.ParkedObjectCount > 0);
+
+        EngineObject.Destroy(template);
+        rt.Step();
+
+        Assert.False(Pooling.IsKept(template));
+        Assert.Equal(0, rt.World.ParkedObjectCount);
+        var all = new List<GameObject>();
+        rt.World.GetObjects(all);
+        Assert.DoesNotContain(all, o => o.Name is "coin" or "hand");
+        Assert.Empty(rt.Errors);
+    }
 }

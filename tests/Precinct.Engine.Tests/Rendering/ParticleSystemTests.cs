@@ -33,6 +33,15 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_emit_beyond_the_counts_range_fills_to_the_limit()
+    {
+        var ps = Make(p => { p.MaxParticles = 100; p.StartLifetime = 5f; });
+        ps.Emit(3);
+        ps.Emit(int.MaxValue);
+        Assert.Equal(100, ps.ParticleCount);
+    }
+
+    [Fact]
     public void Bursts_later_in_the_cycle_go_out_on_time_and_again_each_loop()
     {
         var ps = Make(p => { p.Looping = true; p.Duration = 1f; p.Bursts.Add(new Burst(0.5f, 10)); p.StartLifetime = 10f; });

@@ -141,6 +141,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_text_for_later_whose_maker_fails_keeps_the_text_before_it_and_the_write_goes_on()
+    {
+        Prefs.SetString("profile", "saved");
+        Prefs.SetStringLater("profile", () => throw new InvalidOperationException("broken record"));
+        Prefs.SetInt("cash", 7);
+        Prefs.Save();
+        Assert.Equal("saved", OnDisk().GetString("profile"));
+        Assert.Equal(7, OnDisk().GetInt("cash"));
+        Assert.Equal("saved", Prefs.GetString("profile"));
+        Assert.Equal(1, rt.Runtime.Logger.Errors);
+    }
+
+    [Fact]
     public void A_time_format_that_cannot_be_stored_is_refused_and_the_old_value_kept()
     {
         Prefs.SetString("t", "before");
