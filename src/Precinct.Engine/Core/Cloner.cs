@@ -95,6 +95,8 @@ internal static class Cloner
                 CopyTree(pool.Template, Runtime.Current.Scenes.Templates, session);
                 for (int i = 0; i < session.From.Count; i++)
                     ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
+                for (int i = 0; i < session.To.Count; i++)
+                    if (session.To[i] is Component c) c.MadeReady();
                 return new PooledCopy(pool, session);
             }
         }
