@@ -181,8 +181,8 @@ public sealed class Runtime : IDisposable
             RunSystems(SystemPhase.Render);
 
             Routines.EndOfFrame();
-            World.ApplyDestroys(Time.Time);
-            Scenes.ApplyRequested();
+            using (AllocationLedger.Measure(typeof(World), "destroys")) World.ApplyDestroys(Time.Time);
+            using (AllocationLedger.Measure(typeof(SceneManager), "loads")) Scenes.ApplyRequested();
             World.Compact();
             using (AllocationLedger.Measure(typeof(PreferenceStore), "flush")) Prefs.FlushIfDue(Time.UnscaledTime);
             RunSystems(SystemPhase.EndFrame);

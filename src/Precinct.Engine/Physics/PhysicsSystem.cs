@@ -19,12 +19,12 @@ namespace Precinct.Engine.Physics;
 public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
 {
     private readonly JWorld world;
-    private readonly List<Collider> colliders = new(256);
-    private readonly List<Collider> triggers = new(64);
+    private readonly List<Collider> colliders = new(1024);
+    private readonly List<Collider> triggers = new(256);
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> dirty = new();
     private readonly List<Collider> scratch = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
     private readonly uint[] layerMatrix = new uint[Layers.Count];
     private readonly HashSet<GameObject> badPoseNamed = new(ReferenceEqualityComparer.Instance);
 
@@ -284,7 +284,7 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
     // Static colliders come and go with the copies of kept templates (goods, pickups, zones): their
     // emptied bodies stay in the world, shapeless, for the next static collider to take.
     private const int SpareStaticHostsKept = 256;
-    private readonly Stack<PhysicsBody> spareStaticHosts = new();
+    private readonly Stack<PhysicsBody> spareStaticHosts = new(SpareStaticHostsKept);
 
     private PhysicsBody TakeStaticHost()
     {

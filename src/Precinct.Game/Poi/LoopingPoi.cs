@@ -176,6 +176,7 @@ public sealed class LoopingPoi : PoiBase
             if (gridTransforms[i].IsAlive()) Destroy(gridTransforms[i].GameObject);
         gridTransforms.Clear();
         pickupsSpawned.Clear();
+        pickupsSpawned.Capacity = Math.Max(pickupsSpawned.Capacity, maxSpawnCount);
         var anchor = rackAnchor.IsAlive() ? rackAnchor! : Transform;
         var origin = anchor.Position;
         var turn = anchor.Rotation;
@@ -185,6 +186,7 @@ public sealed class LoopingPoi : PoiBase
                 {
                     var slot = new GameObject("Slot " + gridTransforms.Count);
                     slot.Transform.SetParent(Transform, worldPositionStays: false);
+                    slot.Transform.ReserveChildren(1);
                     slot.Transform.Position = origin + Vector3.Transform(new Vector3(offsetX * b, offsetY * a, offsetZ * c), turn);
                     gridTransforms.Add(slot.Transform);
                 }
