@@ -8,7 +8,7 @@ namespace Precinct.Bench.Frames;
 /// the share of frames that allocate, the biggest ones, and the gen-0 collections a minute of game
 /// time (every thread's), to find what still allocates. With <c>--ledger</c> every hook, system phase,
 /// invoke, routine and tween callback is charged its own bytes, and the biggest frames and the
-/// biggest spenders are listed by what made them.
+/// biggest spenders are listed by what made them, and the slowest frames by what took their time.
 /// </summary>
 internal static class FrameAllocationProbe
 {
@@ -28,6 +28,7 @@ internal static class FrameAllocationProbe
         using var area = new ParkWorld(autoplay, warmUp, scene, data);
         var runtime = area.Runtime;
         var bytes = new long[frames];
+        var frameMs = new double[frames];
         var ledger = new AllocationLedger();
         if (ledgerOn) ledger.Start();
         float gameTimeBefore = runtime.Time.Time;
@@ -35,9 +36,11 @@ internal static class FrameAllocationProbe
         for (int i = 0; i < frames; i++)
         {
             ledger.Frame = i;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             long before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            frameMs[i] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
         int gen0 = GC.CollectionCount(0) - gen0Before;
         ledger.Stop();
@@ -53,12 +56,19 @@ internal static class FrameAllocationProbe
         foreach (var (b, i) in biggest)
         {
             Console.WriteLine($"  frame {i} (t {warmUp + i * (runtime.Time.Time - gameTimeBefore) / frames:0.00} s): {b} B");
-            foreach (var c in byFrame[i].OrderByDescending(c => c.Bytes).Take(8))
+            foreach (var c in byFrame[i].Where(c => c.Bytes > 0).OrderByDescending(c => c.Bytes).Take(8))
                 Console.WriteLine($"      {c.Bytes,8} B  {Name(c.Who)}.{c.What}");
         }
         if (!ledgerOn) return 0;
+        Console.WriteLine($"  the slowest frames, by the calls that took {ledger.SlowMs:0.#} ms or more of their own:");
+        foreach (var (ms, i) in frameMs.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(5))
+        {
+            Console.WriteLine($"  frame {i}: {ms:0.00} ms");
+            foreach (var c in byFrame[i].Where(c => c.Ms >= ledger.SlowMs).OrderByDescending(c => c.Ms).Take(6))
+                Console.WriteLine($"      {c.Ms,8:0.00} ms  {Name(c.Who)}.{c.What}");
+        }
         Console.WriteLine("  by what made them (own bytes, calls that allocated, frames they allocated in):");
-        foreach (var g in ledger.Charges.GroupBy(c => (c.Who, c.What)).OrderByDescending(g => g.Sum(c => c.Bytes)).Take(40))
+        foreach (var g in ledger.Charges.Where(c => c.Bytes > 0).GroupBy(c => (c.Who, c.What)).OrderByDescending(g => g.Sum(c => c.Bytes)).Take(40))
             Console.WriteLine($"    {g.Sum(c => c.Bytes),10} B {g.Count(),6} calls {g.Select(c => c.Frame).Distinct().Count(),6} frames  {Name(g.Key.Who)}.{g.Key.What}");
         return 0;
     }

@@ -5,6 +5,8 @@ namespace Precinct.Engine.Core;
 /// timed call the frame loop runs is measured while a ledger is started on the thread, and a measured
 /// call inside another is charged only its own bytes (the outer one the rest). For probes that look
 /// for what still allocates; when no ledger is started a measurement is one thread-static read.
+/// A call that took long (<see cref="SlowMs"/> or more of its own time) is noted too, allocating or not,
+/// to find what makes a hitch.
 /// </summary>
 public sealed class AllocationLedger
 {
@@ -15,11 +17,16 @@ public sealed class AllocationLedger
     private readonly long[] starts = new long[64];
     private readonly long[] inner = new long[64];
     private readonly long[] ownAtStart = new long[64];
+    private readonly long[] timeStarts = new long[64];
+    private readonly long[] innerTime = new long[64];
     private int depth;
     private long own; // what the ledger itself allocated, kept out of every charge
 
-    /// <summary>One call that allocated: in which frame, what it was and its own bytes.</summary>
-    public readonly record struct Charge(int Frame, Type Who, string What, long Bytes);
+    /// <summary>One call that allocated or took long: in which frame, what it was, its own bytes and its own time.</summary>
+    public readonly record struct Charge(int Frame, Type Who, string What, long Bytes, double Ms);
+
+    /// <summary>A call that takes this long of its own time is noted even when it allocates nothing.</summary>
+    public double SlowMs { get; set; } = 1.0;
 
     /// <summary>The ledger started on this thread, or null.</summary>
     public static AllocationLedger? Current => current;
@@ -52,7 +59,9 @@ public sealed class AllocationLedger
     {
         if (depth == starts.Length) return default; // deeper calls go to the outer one
         inner[depth] = 0;
+        innerTime[depth] = 0;
         ownAtStart[depth] = own;
+        timeStarts[depth] = System.Diagnostics.Stopwatch.GetTimestamp();
         starts[depth] = GC.GetAllocatedBytesForCurrentThread();
         return new Scope(this, who, what, depth++);
     }
@@ -60,17 +69,24 @@ public sealed class AllocationLedger
     private void Close(Type who, string what, int level)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
+        long clock = System.Diagnostics.Stopwatch.GetTimestamp();
         if (level != depth - 1) return; // closed out of order: drop it rather than charge wrongly
         depth--;
         long total = now - starts[level] - (own - ownAtStart[level]);
         long mine = total - inner[level];
-        if (level > 0) inner[level - 1] += total;
+        long time = clock - timeStarts[level];
+        double ms = (time - innerTime[level]) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (level > 0)
+        {
+            inner[level - 1] += total;
+            innerTime[level - 1] += time;
+        }
         if (mine > 0)
         {
             var key = (who, what);
             totals[key] = totals.TryGetValue(key, out var t) ? (t.Bytes + mine, t.Calls + 1) : (mine, 1);
-            charges.Add(new Charge(Frame, who, what, mine));
         }
+        if (mine > 0 || ms >= SlowMs) charges.Add(new Charge(Frame, who, what, Math.Max(0, mine), ms));
         own += GC.GetAllocatedBytesForCurrentThread() - now;
     }
 
