@@ -73,6 +73,14 @@ public sealed partial class Logger : IDisposable
     /// <summary>Keeps the line, tags stripped; a very long one (a stack trace) keeps its start.</summary>
     private void Remember(LogLevel level, ReadOnlySpan<char> text)
     {
+        // The fallback log has no runtime and may hear from several threads.
+        lock (recentGate) RememberLocked(level, text);
+    }
+
+    private readonly object recentGate = new();
+
+    private void RememberLocked(LogLevel level, ReadOnlySpan<char> text)
+    {
         var buffer = recentText ??= new char[RecentChars];
         var lines = recent ??= new (LogLevel, int, int)[Recent];
         int length = Math.Min(PlainLength(text), buffer.Length / 4);
@@ -170,20 +178,26 @@ public sealed partial class Logger : IDisposable
     public IEnumerable<string> RecentLines(LogLevel? level = null)
     {
         var lines = new List<string>();
-        for (int i = 0; i < recentCount; i++)
+        lock (recentGate)
         {
-            var (l, start, length) = recent![(oldest + i) % Recent];
-            if (level is null || l == level) lines.Add(new string(recentText!, start, length));
+            for (int i = 0; i < recentCount; i++)
+            {
+                var (l, start, length) = recent![(oldest + i) % Recent];
+                if (level is null || l == level) lines.Add(new string(recentText!, start, length));
+            }
         }
         return lines;
     }
 
     public bool Contains(string fragment, LogLevel? level = null)
     {
-        for (int i = 0; i < recentCount; i++)
+        lock (recentGate)
         {
-            var (l, start, length) = recent![(oldest + i) % Recent];
-            if ((level is null || l == level) && recentText.AsSpan(start, length).Contains(fragment, StringComparison.Ordinal)) return true;
+            for (int i = 0; i < recentCount; i++)
+            {
+                var (l, start, length) = recent![(oldest + i) % Recent];
+                if ((level is null || l == level) && recentText.AsSpan(start, length).Contains(fragment, StringComparison.Ordinal)) return true;
+            }
         }
         return false;
     }
