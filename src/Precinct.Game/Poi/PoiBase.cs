@@ -410,8 +410,11 @@ public class PoiBase : Behaviour
         int whole = (int)MathF.Max(0f, remainingSeconds);
         if (whole == shownCooldownSecond) return;
         shownCooldownSecond = whole;
-        label.Value = TimeSpan.FromSeconds(whole).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        label.Value = cooldownTexts[whole];
     }
+
+    // Every cooldown counts down through the same seconds: each text is made once.
+    private static readonly TextCache<int> cooldownTexts = new(static s => TimeSpan.FromSeconds(s).ToString(@"mm\:ss", CultureInfo.InvariantCulture));
 
     private Collider? FindZone()
     {
