@@ -93,6 +93,7 @@ public static class GameHost
                 Backend.UiAtlas.PaintInBackground();
                 Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.LabelDrawer.FontSize, false));
                 run = SetUp(options, replay, realClock, goal);
+                if (run.Exit is null && run.Scene == SceneNames.Splash && Environment.ProcessorCount >= 4) BuildAreaAhead(run.Runtime);
             }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 16 << 20) { Name = "Set-up", IsBackground = true };
@@ -106,6 +107,18 @@ public static class GameHost
         }
         run!.Runtime.MakeCurrent();
         return run;
+    }
+
+    /// <summary>
+    /// The area the splash will go to is built while the window opens (most of which the window's
+    /// thread spends loading the driver), where a core is free for it: the splash then hands over
+    /// without a build in between. The area wakes and runs only once the splash loads it, as a
+    /// build at that moment would.
+    /// </summary>
+    private static void BuildAreaAhead(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        runtime.Scenes.BuildAhead(Game.Core.LoadMainScene.SceneToResume());
     }
 
     private static SetUpRun SetUp(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)
