@@ -102,6 +102,7 @@ public static class GameHost
         Backend.RaylibWindow.Open(options);
         windowOpen.Set();
         thread.Join();
+        StartupTimeline.Mark("set up"); // later than the window when the set-up thread kept it waiting
         if (failure is not null)
         {
             Backend.RaylibWindow.CloseUnused();
