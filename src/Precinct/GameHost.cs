@@ -85,7 +85,7 @@ public static class GameHost
     {
         SetUpRun? run = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
-        var windowOpen = new ManualResetEventSlim();
+        using var windowOpen = new ManualResetEventSlim();
         var thread = new Thread(() =>
         {
             try

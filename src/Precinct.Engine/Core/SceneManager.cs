@@ -90,12 +90,12 @@ public sealed class SceneManager
     /// still waits for other things (the window). Until its load the scene stays out of play: its
     /// objects don't wake, run or draw, and searches don't find them, through the loads of other
     /// scenes before it. Its load then skips the build and wakes them, in the order a build at that
-    /// moment would have. Returns false (nothing built) for an unknown name, inside a frame, or when
-    /// a scene is already built ahead.
+    /// moment would have. Returns false (nothing built) for an unknown name, inside a frame or a
+    /// build, or when a scene is already built ahead.
     /// </summary>
     public bool BuildAhead(string name)
     {
-        if (!builders.TryGetValue(name, out var builder) || runtime.InFrame || builtAhead is not null) return false;
+        if (!builders.TryGetValue(name, out var builder) || runtime.InFrame || building is not null || builtAhead is not null) return false;
         var scene = new Scene(name, order.IndexOf(name), isLoaded: true);
         building = scene;
         var scope = runtime.World.DeferAwake();

@@ -120,7 +120,7 @@ public sealed class SceneBuildAheadTests : IDisposable
     }
 
     [Fact]
-    public void It_builds_nothing_for_an_unknown_name_a_second_scene_or_from_inside_a_frame()
+    public void It_builds_nothing_for_an_unknown_name_a_second_scene_or_from_inside_a_frame_or_a_build()
     {
         rt.Scenes.Load("town");
         var asker = new GameObject("asker").AddComponent<AheadAsker>();
@@ -128,6 +128,11 @@ public sealed class SceneBuildAheadTests : IDisposable
         Assert.False(asker.Answer);
         EngineObject.Destroy(asker);
         rt.Step();
+
+        bool? fromABuild = null;
+        rt.Scenes.Register("nested", _ => fromABuild = rt.Scenes.BuildAhead("harbour"));
+        rt.Scenes.Load("nested");
+        Assert.False(fromABuild);
 
         Assert.False(rt.Scenes.BuildAhead("nowhere"));
         Assert.True(rt.Scenes.BuildAhead("harbour"));
