@@ -28,10 +28,30 @@ public sealed class PreferenceStore
     public const float MaxRetryInterval = 30f;
 
     // Time is a string made from a time when it is read or written: a clock saved every few
-    // seconds then costs no new text each time. Text holds its format.
+    // seconds then costs no new text each time. Text holds its format. Later is text its owner
+    // writes into the entry's buffers when the file is written or the key read.
     private enum Kind : byte { Int, Float, String, Time, Later }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, DateTime Time = default, Func<string>? Make = null);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text, DateTime Time = default, LaterText? Later = null);
+
+    // A record saved on every small change keeps its text in buffers reused from write to write,
+    // so writing it makes no new string. Kept per key for the store's life.
+    private sealed class LaterText(Action<StringBuilder> make)
+    {
+        public Action<StringBuilder> Make = make;
+        // The text last made (or stored before the first making), and the one being made: a maker
+        // that fails part-way leaves the last good text whole.
+        public StringBuilder Text = new(), Making = new();
+        // Changed since the text was last made.
+        public bool Due;
+        // The text as a string once someone read it, until it changes.
+        public string? Read;
+        // The writer's copy, made on the main thread while no write runs.
+        public char[] Copy = [];
+        public int CopyLength;
+    }
+
+    private readonly Dictionary<string, LaterText> laterTexts = new(StringComparer.Ordinal);
 
     private const int MaxTimeTextLength = 64;
 
@@ -103,24 +123,34 @@ public sealed class PreferenceStore
         {
             Kind.String => e.Text!,
             Kind.Time => e.Time.ToString(e.Text, CultureInfo.InvariantCulture),
-            Kind.Later => MakeNow(key, e),
+            Kind.Later => MakeNow(key, e.Later!).Read ??= e.Later!.Text.ToString(),
             _ => defaultValue,
         };
     }
 
-    // A text stored for later is made once, the first time it is needed, and then kept as it was made.
-    // A maker that fails keeps the text stored before it: a broken record must not stop every write.
-    private string MakeNow(string key, Entry e)
+    // A text stored for later is made once, the first time it is needed after a change, and then kept
+    // as it was made. A maker that fails keeps the text stored before it: a broken record must not
+    // stop every write.
+    private static LaterText MakeNow(string key, LaterText later)
     {
-        string text;
-        try { text = e.Make!() ?? ""; }
+        if (!later.Due) return later;
+        later.Due = false;
+        var making = later.Making;
+        making.Clear();
+        try
+        {
+            later.Make(making);
+        }
         catch (Exception ex)
         {
-            text = e.Text ?? "";
             Log.Error($"Preferences: the entry '{key}' could not be made ({ex.GetType().Name}: {ex.Message}); the text stored before it is kept");
+            return later;
         }
-        values[key] = new Entry(Kind.String, 0, 0f, text);
-        return text;
+        (later.Making, later.Text) = (later.Text, making);
+        later.Read = null;
+        // A rare huge text doesn't keep its spare buffer for the rest of the run.
+        if (later.Making.Capacity > 1 << 20) later.Making = new StringBuilder();
+        return later;
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
@@ -128,17 +158,31 @@ public sealed class PreferenceStore
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
 
     /// <summary>
-    /// Stores the string <paramref name="make"/> returns, made only when the file is written or the key
-    /// read, from the state at that moment: a record saved on every small change (a wallet's count)
-    /// is then made at most once a flush. Every call counts as a change.
+    /// Stores the text <paramref name="make"/> appends to the (empty) builder it is given, made only
+    /// when the file is written or the key read, from the state at that moment: a record saved on
+    /// every small change (a wallet's count) is then made at most once a flush, into buffers the key
+    /// keeps, so it makes no new string. The maker must not keep the builder. Every call counts as a change.
     /// </summary>
-    public void SetStringLater(string key, Func<string> make)
+    public void SetTextLater(string key, Action<StringBuilder> make)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(make);
-        // The text already stored stays with it, for a maker that fails.
-        string? before = values.TryGetValue(key, out var old) ? old.Kind is Kind.String or Kind.Later ? old.Text : null : null;
-        values[key] = new Entry(Kind.Later, 0, 0f, before, default, make);
+        if (!laterTexts.TryGetValue(key, out var later)) laterTexts.Add(key, later = new LaterText(make));
+        later.Make = make;
+        values.TryGetValue(key, out var old);
+        if (old.Kind != Kind.Later || old.Later != later)
+        {
+            // The text already stored stays with it, for a maker that fails.
+            later.Text.Clear();
+            later.Read = null;
+            if (old.Kind == Kind.String && old.Text is not null)
+            {
+                later.Text.Append(old.Text);
+                later.Read = old.Text;
+            }
+            values[key] = new Entry(Kind.Later, 0, 0f, null, default, later);
+        }
+        later.Due = true;
         changes++;
     }
 
@@ -165,6 +209,7 @@ public sealed class PreferenceStore
     {
         if (values.Count == 0 && File.Exists(path) == false) return;
         values.Clear();
+        laterTexts.Clear();
         changes++;
     }
 
@@ -216,23 +261,25 @@ public sealed class PreferenceStore
     private void TakeSnapshot()
     {
         if (snapshot.Length < values.Count) snapshot = new KeyValuePair<string, Entry>[values.Count * 2];
-        int n = 0, later = 0;
+        int n = 0;
         foreach (var kv in values)
         {
             snapshot[n++] = kv;
-            if (kv.Value.Kind == Kind.Later) later++;
-        }
-        // Texts stored for later are made here, on the main thread, so the writer sees immutable strings.
-        for (int i = 0; i < n && later > 0; i++)
-        {
-            if (snapshot[i].Value.Kind != Kind.Later) continue;
-            later--;
-            var key = snapshot[i].Key;
-            snapshot[i] = new KeyValuePair<string, Entry>(key, new Entry(Kind.String, 0, 0f, MakeNow(key, snapshot[i].Value)));
+            // Texts stored for later are made and copied here, on the main thread, so the writer
+            // reads a copy nobody changes while it writes.
+            if (kv.Value.Kind == Kind.Later) CopyForWriter(MakeNow(kv.Key, kv.Value.Later!));
         }
         snapshotCount = n;
         snapshotChanges = changes;
         lock (gate) writing = true;
+    }
+
+    private static void CopyForWriter(LaterText later)
+    {
+        var text = later.Text;
+        if (later.Copy.Length < text.Length) later.Copy = new char[Math.Max(text.Length, later.Copy.Length * 2)];
+        text.CopyTo(0, later.Copy.AsSpan(), text.Length);
+        later.CopyLength = text.Length;
     }
 
     private sealed class BackgroundWrite(PreferenceStore store) : IThreadPoolWorkItem
@@ -337,6 +384,7 @@ public sealed class PreferenceStore
                     e.Time.TryFormat(text, out int length, e.Text, CultureInfo.InvariantCulture);
                     w.WriteString("string", text[..length]);
                     break;
+                case Kind.Later: w.WriteString("string", e.Later!.Copy.AsSpan(0, e.Later.CopyLength)); break;
                 default: w.WriteString("string", e.Text); break;
             }
             w.WriteEndObject();

@@ -1,3 +1,4 @@
+using System.Text;
 using Precinct.Engine.Loop;
 
 namespace Precinct.Engine.Storage;
@@ -15,7 +16,7 @@ public static class Prefs
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static void SetTimeText(string key, DateTime time, string format) => S.SetTimeText(key, time, format);
-    public static void SetStringLater(string key, Func<string> make) => S.SetStringLater(key, make);
+    public static void SetTextLater(string key, Action<StringBuilder> make) => S.SetTextLater(key, make);
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();

@@ -67,6 +67,36 @@ public static class DataManager
         return text;
     }
 
+    // Each thread's writer for records written into a caller's builder, reused from record to record.
+    [ThreadStatic] private static JsonTextWriter? appender;
+    [ThreadStatic] private static BuilderWriter? appenderTarget;
+
+    /// <summary>
+    /// Appends the record's text (the same text <see cref="ToJson"/> gives) to <paramref name="into"/>
+    /// through a writer the thread keeps: a record saved on every change makes no new objects for it.
+    /// </summary>
+    public static void AppendJson<T>(T data, StringBuilder into)
+    {
+        var target = appenderTarget ??= new BuilderWriter();
+        var json = appender ??= new JsonTextWriter(target) { Formatting = Formatting.None, CloseOutput = false };
+        target.Into = into;
+        try
+        {
+            serializer.Serialize(json, data, typeof(T));
+            json.Flush();
+        }
+        catch
+        {
+            // A writer stopped inside a record would carry its state into the next one.
+            appender = null;
+            throw;
+        }
+        finally
+        {
+            target.Into = null;
+        }
+    }
+
     /// <summary>The record in <paramref name="json"/>; empty text gives no record.</summary>
     public static T? FromJson<T>(string? json)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Precinct.Engine.Core;
 using Precinct.Engine.Input;
 using Precinct.Engine.Loop;
@@ -123,9 +124,9 @@ public sealed class PlayerProfile : Behaviour
     /// Stores the profile. Its text is made when the store next writes or someone reads it, from the
     /// profile as it is then: a wallet changing several times between two writes is written once.
     /// </summary>
-    public void SavePlayerProfile() => Prefs.SetStringLater(profileKey, profileText ??= () => DataManager.ToJson(player));
+    public void SavePlayerProfile() => Prefs.SetTextLater(profileKey, profileText ??= text => DataManager.AppendJson(player, text));
 
-    private Func<string>? profileText;
+    private Action<StringBuilder>? profileText;
 
     /// <summary>The stored record, or nothing when none is stored; <see cref="player"/> stays as it is.</summary>
     public Player? LoadPlayerData() => DataManager.LoadData<Player>(profileKey);

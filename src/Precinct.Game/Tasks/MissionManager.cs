@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Precinct.Engine.Core;
 using Precinct.Engine.Loop;
 using Precinct.Engine.Storage;
@@ -158,11 +159,11 @@ public sealed class MissionManager : Behaviour,
 
     /// <summary>
     /// Stores every area entry the manager holds under this area's key; the text is made when the store
-    /// next writes or is read (see <see cref="Engine.Storage.PreferenceStore.SetStringLater"/>).
+    /// next writes or is read (see <see cref="Engine.Storage.PreferenceStore.SetTextLater"/>).
     /// </summary>
-    public void SaveMissionData(string areaId) => Prefs.SetStringLater(MissionKey(areaId), missionText ??= () => DataManager.ToJson(gameMissions));
+    public void SaveMissionData(string areaId) => Prefs.SetTextLater(MissionKey(areaId), missionText ??= text => DataManager.AppendJson(gameMissions, text));
 
-    private Func<string>? missionText;
+    private Action<StringBuilder>? missionText;
 
     /// <summary>The missions of the first entry for <paramref name="areaId"/>; nothing when there is none.</summary>
     public List<GameMissionData>? GetMissionsForArea(string? areaId)

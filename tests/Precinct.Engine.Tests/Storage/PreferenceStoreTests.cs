@@ -113,8 +113,8 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var store = rt.Runtime.Prefs;
         int count = 0, made = 0;
-        string Make() { made++; return $"count {count}"; }
-        for (count = 1; count <= 5; count++) Prefs.SetStringLater("wallet", Make);
+        void Make(StringBuilder text) { made++; text.Append("count ").Append(count); }
+        for (count = 1; count <= 5; count++) Prefs.SetTextLater("wallet", Make);
         count = 5;
         Assert.Equal(0, made); // nothing made yet
         Assert.True(store.IsDirty);
@@ -127,13 +127,13 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, made); // the text made for the write serves the read
 
         count = 9;
-        Prefs.SetStringLater("wallet", Make);
+        Prefs.SetTextLater("wallet", Make);
         Assert.Equal("count 9", Prefs.GetString("wallet")); // a read sees the state now
         Prefs.Save();
         Assert.Equal(2, made);
         Assert.Equal("count 9", OnDisk().GetString("wallet"));
 
-        Prefs.SetStringLater("wallet", Make);
+        Prefs.SetTextLater("wallet", Make);
         Prefs.DeleteKey("wallet");
         Prefs.Save();
         Assert.False(OnDisk().HasKey("wallet"));
@@ -144,13 +144,42 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_text_for_later_whose_maker_fails_keeps_the_text_before_it_and_the_write_goes_on()
     {
         Prefs.SetString("profile", "saved");
-        Prefs.SetStringLater("profile", () => throw new InvalidOperationException("broken record"));
+        Prefs.SetTextLater("profile", _ => throw new InvalidOperationException("broken record"));
         Prefs.SetInt("cash", 7);
         Prefs.Save();
         Assert.Equal("saved", OnDisk().GetString("profile"));
         Assert.Equal(7, OnDisk().GetInt("cash"));
         Assert.Equal("saved", Prefs.GetString("profile"));
         Assert.Equal(1, rt.Runtime.Logger.Errors);
+    }
+
+    [Fact]
+    public void A_maker_that_fails_part_way_keeps_the_last_text_it_made_whole_and_the_next_one_writes_again()
+    {
+        bool fail = false;
+        string made = "first";
+        void Make(StringBuilder text)
+        {
+            text.Append(made);
+            if (fail) throw new InvalidOperationException("broken record");
+        }
+        Prefs.SetTextLater("profile", Make);
+        Prefs.Save();
+        Assert.Equal("first", Prefs.GetString("profile"));
+
+        fail = true;
+        made = "half-written";
+        Prefs.SetTextLater("profile", Make);
+        Prefs.Save();
+        Assert.Equal("first", OnDisk().GetString("profile"));
+        Assert.Equal("first", Prefs.GetString("profile"));
+        Assert.Equal(1, rt.Runtime.Logger.Errors);
+
+        fail = false;
+        made = "second";
+        Prefs.SetTextLater("profile", Make);
+        rt.Restart();
+        Assert.Equal("second", Prefs.GetString("profile"));
     }
 
     [Fact]
