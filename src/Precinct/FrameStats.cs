@@ -48,7 +48,11 @@ public sealed class FrameStats
         if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if ((frameMs.Count & 63) == 0) SampleMemory();
         if (frameMs.Count == settledFrom)
+        {
             for (int g = 0; g < collectionsAtSettled.Length; g++) collectionsAtSettled[g] = GC.CollectionCount(g);
+            processAllocatedAtSettled = GC.GetTotalAllocatedBytes(precise: true);
+            mainAllocatedAtSettled = GC.GetAllocatedBytesForCurrentThread();
+        }
         if (frameMs.Count <= settledFrom) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         if (SettledFrames == 0) settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
@@ -67,6 +71,15 @@ public sealed class FrameStats
         SettledAllocatedBytes = 0;
         SettledFrames = SettledFramesThatAllocated = 0;
     }
+
+    private long processAllocatedAtSettled, mainAllocatedAtSettled;
+
+    /// <summary>
+    /// Bytes the threads other than this one (the background writers: gen-0 counts them too) allocated
+    /// since the settled frames began; 0 before. Call it on the main thread.
+    /// </summary>
+    public long SettledOtherThreadsAllocatedBytes => SettledFrames == 0 ? 0
+        : GC.GetTotalAllocatedBytes(precise: true) - processAllocatedAtSettled - (GC.GetAllocatedBytesForCurrentThread() - mainAllocatedAtSettled);
 
     /// <summary>Garbage collections of generation <paramref name="generation"/> (0 to 2) since the settled frames began; 0 before.</summary>
     public int SettledCollections(int generation)

@@ -126,6 +126,7 @@ public static class RunReport
         {
             Console.WriteLine($"allocated after the first {FrameStats.SettleFrames} frames of the last scene: {stats.SettledAllocatedBytes} B in {stats.SettledFrames} frames ({stats.SettledAllocatedBytes / (double)stats.SettledFrames:0.0} B a frame; {stats.SettledFramesThatAllocated} frames allocated; GC gen0 {stats.SettledCollections(0)}, gen1 {stats.SettledCollections(1)}, gen2 {stats.SettledCollections(2)})");
             float minutes = stats.SettledSeconds / 60f;
+            Console.WriteLine($"allocated by the other threads since then: {stats.SettledOtherThreadsAllocatedBytes} B");
             Console.WriteLine($"gen-0 collections after those frames: {stats.SettledCollections(0)} in {minutes:0.0} min of game time ({(minutes > 0f ? stats.SettledCollections(0) / minutes : 0f):0.00} a minute)");
         }
     }

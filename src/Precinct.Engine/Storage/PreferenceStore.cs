@@ -302,7 +302,8 @@ public sealed class PreferenceStore
     {
         try
         {
-            Directory.CreateDirectory(folder); // made again if it went away while the game ran
+            // Made again if it went away while the game ran; asked first, as making it returns a new object.
+            if (!Directory.Exists(folder)) Directory.CreateDirectory(folder);
             ReplaceFile(path, Serialize());
             return null;
         }

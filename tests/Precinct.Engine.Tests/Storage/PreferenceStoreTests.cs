@@ -183,6 +183,19 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_by_the_next_write()
+    {
+        Prefs.SetInt("cash", 1);
+        Prefs.Save();
+        Directory.Delete(rt.DataFolder, recursive: true);
+        Prefs.SetInt("cash", 2);
+        rt.Step();
+        rt.Runtime.Prefs.WaitForWriter();
+        Assert.Equal(2, OnDisk().GetInt("cash"));
+        Assert.Null(rt.Runtime.Prefs.SaveProblem);
+    }
+
+    [Fact]
     public void A_time_format_that_cannot_be_stored_is_refused_and_the_old_value_kept()
     {
         Prefs.SetString("t", "before");
