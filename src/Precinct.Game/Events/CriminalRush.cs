@@ -2,6 +2,7 @@ using System.Globalization;
 using Precinct.Engine.Core;
 using Precinct.Engine.Tweening;
 using Precinct.Engine.Ui;
+using Precinct.Game.Core;
 using Precinct.Game.Npc;
 using Precinct.Game.Poi;
 using Precinct.Game.Tasks;
@@ -37,6 +38,16 @@ public sealed class CriminalRush : BountyBoardEvent
     private int shownKills = -1;
     private int shownSeconds = -1;
     private readonly List<NPC> downed = new();
+
+    protected override void Start()
+    {
+        base.Start();
+        // The rush's criminals join the area's own of their look, and when it ends everybody falls and
+        // the area fills again while the bodies still lie: twice the area's own of each look at once.
+        if (Characters is not { } npcs) return;
+        for (int look = 0; look < NpcLooks.All.Count; look++)
+            npcs.KeepCopiesFor(look, 2 * npcs.UsualCount(look) + (look == RushLook ? npcsToSpawn : 0));
+    }
 
     protected override void Update()
     {

@@ -54,6 +54,9 @@ public sealed class HighValueTarget : BountyBoardEvent
     {
         SetHuntCamera(false);
         SetShown(uiToEnable, false);
+        // The hunt fills the area with passers-by up to its cap, then brings its bosses one at a time.
+        Characters?.KeepCopiesFor(NPCManager.NeutralCharIndex, npcsToSpawn);
+        Characters?.KeepCopiesFor(NpcLooks.Boss, 1);
     }
 
     public override void StartEvent()

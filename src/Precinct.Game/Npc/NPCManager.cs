@@ -44,6 +44,74 @@ public sealed class NPCManager : Behaviour
     protected override void Start()
         => Tweens.DelayedCall(this, InitialFillDelay, static m => m.InitialFill()).SetUnscaledTime();
 
+    // Copies of each look wanted at once by the events, and how many have been made ahead for them.
+    private readonly int[] copiesWanted = new int[NpcLooks.All.Count], copiesMadeAhead = new int[NpcLooks.All.Count];
+    private bool makingAhead;
+
+    /// <summary>
+    /// Asks for copies of look <paramref name="look"/> for <paramref name="atOnce"/> characters of it at
+    /// once, made one a frame from now on: an event's burst of characters then finds them made instead
+    /// of building them all in its first frame, and they are kept once they go.
+    /// </summary>
+    public void KeepCopiesFor(int look, int atOnce)
+    {
+        if ((uint)look >= (uint)copiesWanted.Length || !npcTemplate.IsAlive() || atOnce <= copiesWanted[look]) return;
+        copiesWanted[look] = atOnce;
+        var dressed = NpcSceneBuilder.Dressed(npcTemplate!, look);
+        if (Pooling.Capacity(dressed) < atOnce) Pooling.Keep(dressed, atOnce);
+        makingAhead = true;
+    }
+
+    /// <summary>How many characters of look <paramref name="look"/> the area's fill has walking.</summary>
+    public int UsualCount(int look)
+    {
+        var area = AreaDefinition.Active;
+        int criminals = 0, ofLook = 0;
+        for (int i = 0; i < area.Criminals.Count; i++)
+        {
+            criminals += area.Criminals[i].Count;
+            if (area.Criminals[i].Look == look) ofLook += area.Criminals[i].Count;
+        }
+        if (look == NeutralCharIndex) ofLook += Math.Max(0, maxActiveNPCCount - criminals);
+        return ofLook;
+    }
+
+    protected override void Update()
+    {
+        if (makingAhead) MakeCopyAhead();
+    }
+
+    // One copy a frame until every look has as many copies (walking or kept) as wanted. Counted, so a
+    // copy that is freed rather than kept is never made again and again.
+    private void MakeCopyAhead()
+    {
+        if (!npcTemplate.IsAlive())
+        {
+            makingAhead = false;
+            return;
+        }
+        for (int look = 0; look < copiesWanted.Length; look++)
+        {
+            if (copiesMadeAhead[look] >= copiesWanted[look]) continue;
+            var dressed = NpcSceneBuilder.Dressed(npcTemplate!, look);
+            int copies = Pooling.ParkedCount(dressed);
+            foreach (var npc in activeNPCs)
+                if (npc.IsAlive() && npc.CharIndex == look) copies++;
+            if (copies >= copiesWanted[look])
+            {
+                copiesMadeAhead[look] = copiesWanted[look];
+                continue;
+            }
+            copiesMadeAhead[look]++;
+            Pooling.Keep(dressed, Pooling.Capacity(dressed), Pooling.ParkedCount(dressed) + 1);
+            // Each walking character places an arrival zone of its own.
+            if (dressed.GetComponentInChildren<NPC>(includeInactive: true)?.arrivalZoneTemplate is { } zone && zone.IsAlive() && Pooling.IsKept(zone))
+                Pooling.Keep(zone, Pooling.Capacity(zone), Pooling.ParkedCount(zone) + 1);
+            return;
+        }
+        makingAhead = false;
+    }
+
     protected override void OnDestroy() => Tweens.KillTarget(this);
 
     /// <summary>The fill at scene start; a running tutorial starts the way the area says, when it says one.</summary>

@@ -1,6 +1,7 @@
 using Precinct.Engine.Core;
 using Precinct.Game.Economy;
 using Precinct.Game.Events;
+using Precinct.Game.Npc;
 using Precinct.Game.Officer;
 using Precinct.Game.Poi;
 
@@ -53,6 +54,39 @@ public sealed class CriminalRushTests
         // Once per start and once per end, whatever the outcome.
         Assert.Single(f.Services.design, d => d == "Area1:Event:Start_Criminal Rush");
         Assert.Single(f.Services.design, d => d == "Area1:Event:Complete_Criminal Rush");
+    }
+
+    // Copies of each look in existence: walking, lying or kept for reuse.
+    private static int[] CopiesByLook(BountyFixture f)
+    {
+        var copies = new int[NpcLooks.All.Count];
+        for (int look = 0; look < copies.Length; look++)
+        {
+            copies[look] = Pooling.ParkedCount(NpcSceneBuilder.Dressed(f.Npcs.npcTemplate!, look));
+            foreach (var npc in f.Npcs.activeNPCs)
+                if (npc.IsAlive() && npc.CharIndex == look) copies[look]++;
+        }
+        return copies;
+    }
+
+    [Fact]
+    public void The_rush_and_the_fill_after_it_take_characters_made_ahead_instead_of_building_them()
+    {
+        using var f = new BountyFixture();
+        f.Seconds(2f); // one copy a frame is made ahead
+        var before = CopiesByLook(f);
+        Assert.True(before[CriminalRush.RushLook] >= BountyEventsBuilder.RushExtraCriminals + f.Npcs.UsualCount(CriminalRush.RushLook),
+            $"{before[CriminalRush.RushLook]} copies of the rush's look made ahead");
+
+        StartRush(f);
+        Assert.Equal(before, CopiesByLook(f));
+        // At the end everybody falls and the area fills again while the bodies still lie.
+        f.Seconds(BountyEventsBuilder.RushSeconds + 0.5f);
+        Assert.False(f.Rush.isEventActive);
+        Assert.NotEmpty(f.LivingCriminals);
+        Assert.Equal(before, CopiesByLook(f));
+        f.Seconds(NPC.BodyRemovalDelay + 1f);
+        Assert.Equal(before, CopiesByLook(f));
     }
 
     [Fact]
