@@ -279,20 +279,34 @@ public sealed class UpgradeItemPanel : Behaviour
            && ActiveArea == Area.Area1 && GameServices.Tutorial.isTutorial;
 
     /// <summary>A cash icon from the cash panel to where the player touched, gone when it arrives.</summary>
+    // Notes in flight now. Landed notes are kept for the next purchase, as many as ever flew at once:
+    // every purchase sends one a unit, so the pool stops growing at the largest one.
+    // Per thread, as each runtime runs on its own.
+    [ThreadStatic] private static int cashInFlight;
+
     private static void FlyCashIcon(GameObject? template, RectTransform? from, CanvasGroup? shopView, Vector2 to, float delay)
     {
         if (template is null || !shopView.IsAlive()) return;
+        // Kept before the copy is made: a copy made before its template was kept is never kept.
+        cashInFlight = Math.Max(0, cashInFlight) + 1;
+        if (Pooling.Capacity(template) < cashInFlight) Pooling.Keep(template, cashInFlight);
         var icon = Instantiate(template, shopView!.Transform, worldPositionStays: false);
         icon.Transform.LocalRotation = Quaternion.Identity;
         var rect = icon.GetComponent<RectTransform>();
         if (rect is null)
         {
-            Destroy(icon);
+            Landed(icon);
             return;
         }
         if (from is not null) rect.ScreenPosition = from.ScreenPosition;
         rect.TweenScreenPosition(to, CashFlightTime).SetDelay(delay).SetEase(Ease.InQuad)
-            .OnComplete(icon, static go => Destroy(go));
+            .OnKill(icon, static go => Landed(go)); // landed, or stopped with its view: either way it goes
+    }
+
+    private static void Landed(GameObject icon)
+    {
+        cashInFlight = Math.Max(0, cashInFlight - 1);
+        if (icon.IsAlive()) Destroy(icon);
     }
 
     private Vector2 TouchPosition()

@@ -117,6 +117,27 @@ public sealed class UpgradeShopTests
     }
 
     [Fact]
+    public void Landed_cash_icons_are_kept_for_the_next_purchase_as_many_as_the_largest_one_sent()
+    {
+        using var area = new ShopFixture(cash: 20, catalogue: [ShopCatalogue.Item(Speed, "Running Speed", Icon.Lightning, [8f, 9f, 10f, 11f], [30, 50, 20, 10])]);
+        area.WalkIntoShop();
+        var template = area.Carry.uiCashGO!;
+        int Flying() => area.ShopView.Transform.Children.Count(c => c.Name.StartsWith("Flying Cash", StringComparison.Ordinal));
+
+        // Units sent, then the icons kept once they have all landed.
+        (int sent, int kept)[] purchases = [(3, 3), (5, 5), (2, 5)];
+        foreach (var (sent, kept) in purchases)
+        {
+            area.Panel(Speed).button!.Click();
+            Assert.Equal(sent, Flying());
+            area.Seconds(1f);
+            Assert.Equal(0, Flying());
+            Assert.Equal(kept, Pooling.ParkedCount(template));
+        }
+        Assert.Equal(3, area.Level(Speed));
+    }
+
+    [Fact]
     public void The_stored_upgrades_are_on_the_officer_0_15_s_after_the_area_starts_before_the_shop_was_opened()
     {
         var levels = new Dictionary<string, int> { [DefaultProfile.Damage] = 3, [Speed] = 2, [DefaultProfile.BadgesCarryCapacity] = 4 };
