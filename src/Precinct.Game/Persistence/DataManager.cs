@@ -82,7 +82,8 @@ public static class DataManager
         target.Into = into;
         try
         {
-            serializer.Serialize(json, data, typeof(T));
+            if (RecordWriter.For<T>(serializer) is { } write) write(json, data);
+            else serializer.Serialize(json, data, typeof(T));
             json.Flush();
         }
         catch
@@ -125,6 +126,10 @@ public static class DataManager
                 FromJson<AreaProgress>(ToJson(new AreaProgress()));
                 JsonToList<AreaMissionData>(ListToJson(new List<AreaMissionData> { new() }));
                 JsonToList<PeristentGameTask>(ListToJson(new List<PeristentGameTask> { new() }));
+                // The writers of the records stored on every change are compiled here too.
+                var text = new StringBuilder();
+                AppendJson(new Player(), text);
+                AppendJson(new List<AreaMissionData>(), text);
             }
             catch (Exception)
             {

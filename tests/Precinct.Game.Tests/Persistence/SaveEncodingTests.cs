@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Newtonsoft.Json;
 using Precinct.Engine.Core;
 using Precinct.Engine.Storage;
@@ -131,6 +132,48 @@ public sealed class SaveEncodingTests : IDisposable
         var back = DataManager.FromJson<DateBox>(json)!.at;
         Assert.Equal(value, back);
         Assert.Equal(value.Kind, back.Kind);
+    }
+
+    private static (string appended, string whole) Both<T>(T record)
+    {
+        var text = new StringBuilder("kept ");
+        DataManager.AppendJson(record, text);
+        DataManager.AppendJson(record, text); // the reused writer carries nothing into the next record
+        return (text.ToString(), "kept " + DataManager.ToJson(record) + DataManager.ToJson(record));
+    }
+
+    public static TheoryData<string, Func<(string, string)>> AppendedRecords => new()
+    {
+        { "profile", () => Both(DefaultProfile.CreatePlayer()) },
+        { "profile with odd text and a missing part", () =>
+            {
+                var p = DefaultProfile.CreatePlayer();
+                p.playerId = null;
+                p.playerName = "Sergeant \"Ana\" \\ Ruiz 🚓 警察 \u2028\u0001\t";
+                p.playerExp = int.MinValue;
+                p.inventory = null!;
+                p.attributes.values.Add(null!);
+                return Both(p);
+            } },
+        { "missions with empty and missing entries", () => Both(new List<AreaMissionData>
+            {
+                new() { areaId = "MvGame_LVL3", missionData = { new() { missionId = "jail", currentProgress = 3, maxProgress = int.MaxValue }, null!, new() } },
+                null!,
+                new(),
+            }) },
+        { "no missions", () => Both(new List<AreaMissionData>()) },
+        // Shapes the serializer keeps writing itself: floats, enums, flags, properties, loops.
+        { "a record of every kind of member", () => Both(new SampleRecord { numbers = { 1, 2 }, inner = new FloatBox { value = 0.1f } }) },
+        { "a record that holds itself", () => { var n = new Node { name = "a" }; n.next = n; return Both(n); } },
+        { "dates", () => Both(new DateBox { at = new DateTime(2026, 12, 25, 6, 0, 0, DateTimeKind.Utc) }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AppendedRecords))]
+    public void A_record_appended_to_a_text_is_the_text_the_serializer_makes_of_it(string what, Func<(string, string)> both)
+    {
+        var (appended, whole) = both();
+        Assert.True(whole == appended, $"{what}:\n{appended}\nagainst\n{whole}");
     }
 
     [Fact]
