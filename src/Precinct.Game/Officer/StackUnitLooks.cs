@@ -1,0 +1,25 @@
+using Precinct.Engine.Rendering;
+
+namespace Precinct.Game.Officer;
+
+/// <summary>
+/// The meshes one kind of stacked unit is drawn with, each its whole model merged into one mesh.
+/// <see cref="Whole"/> serves any view; <see cref="FromAbove"/> leaves out what faces down, for while
+/// every camera looks down on the stack; <see cref="Covered"/>, where there is one, keeps only what
+/// still shows between the rows when a settled unit of kind <see cref="CoveredBy"/> lies on this one.
+/// </summary>
+public sealed class StackUnitLooks
+{
+    public StackUnitLooks(Mesh whole, Mesh fromAbove, Mesh? covered = null, CarryableType coveredBy = CarryableType.Badge)
+    {
+        Whole = whole;
+        FromAbove = fromAbove;
+        Covered = covered;
+        CoveredBy = coveredBy;
+    }
+
+    public Mesh Whole { get; }
+    public Mesh FromAbove { get; }
+    public Mesh? Covered { get; }
+    public CarryableType CoveredBy { get; }
+}
