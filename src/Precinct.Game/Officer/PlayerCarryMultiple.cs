@@ -496,7 +496,7 @@ public sealed class PlayerCarryMultiple : Behaviour
             {
                 var above = items[k];
                 if (!above.IsAlive()) continue;
-                covered = above.settled && above.slot == unit.slot + 1 && above.itemType == unit.looks.CoveredBy;
+                covered = above.settled && above.slot == unit.slot + 1 && (unit.looks.CoveredBy is not { } by || above.itemType == by);
                 break;
             }
         }

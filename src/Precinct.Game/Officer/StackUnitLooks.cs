@@ -6,11 +6,11 @@ namespace Precinct.Game.Officer;
 /// The meshes one kind of stacked unit is drawn with, each its whole model merged into one mesh.
 /// <see cref="Whole"/> serves any view; <see cref="FromAbove"/> leaves out what faces down, for while
 /// every camera looks down on the stack; <see cref="Covered"/>, where there is one, keeps only what
-/// still shows between the rows when a settled unit of kind <see cref="CoveredBy"/> lies on this one.
+/// still shows between the rows when a settled unit lies on this one (only one of kind <see cref="CoveredBy"/>, where that is set).
 /// </summary>
 public sealed class StackUnitLooks
 {
-    public StackUnitLooks(Mesh whole, Mesh fromAbove, Mesh? covered = null, CarryableType coveredBy = CarryableType.Badge)
+    public StackUnitLooks(Mesh whole, Mesh fromAbove, Mesh? covered = null, CarryableType? coveredBy = null)
     {
         Whole = whole;
         FromAbove = fromAbove;
@@ -21,5 +21,5 @@ public sealed class StackUnitLooks
     public Mesh Whole { get; }
     public Mesh FromAbove { get; }
     public Mesh? Covered { get; }
-    public CarryableType CoveredBy { get; }
+    public CarryableType? CoveredBy { get; }
 }

@@ -125,27 +125,29 @@ public static class CarryStackBuilder
     /// <summary>A police badge lying flat: a gold disc with a raised rim and a blue shield in the middle.</summary>
     public static GameObject Badge => Runtime.Current.Scenes.Template("CarryStackBuilder.badge", static () => Model("Badge", badgeParts));
 
+    /// <summary>What of a part still shows between the rows when a unit lies on it.</summary>
+    private enum WhenCovered { Shows, Hidden }
+
     /// <summary>
     /// One part of a unit's model. <paramref name="BottomInside"/>: its underside lies inside another
-    /// part, so no view sees it. <paramref name="ShowsCovered"/>: it still shows between the rows when
-    /// a unit lies on it.
+    /// part, so no view sees it.
     /// </summary>
-    private readonly record struct UnitPart(string Name, Mesh Mesh, Vector3 Position, Vector3 Size, Material Material, float Yaw, bool BottomInside, bool ShowsCovered);
+    private readonly record struct UnitPart(string Name, Mesh Mesh, Vector3 Position, Vector3 Size, Material Material, float Yaw, bool BottomInside, WhenCovered Covered);
 
     private static readonly UnitPart[] cashParts =
     [
-        new("Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen, 0f, BottomInside: true, ShowsCovered: true),
-        new("Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark, 0f, BottomInside: false, ShowsCovered: true),
-        new("Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand, 0f, BottomInside: false, ShowsCovered: true),
+        new("Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen, 0f, BottomInside: true, Covered: WhenCovered.Shows),
+        new("Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark, 0f, BottomInside: false, Covered: WhenCovered.Shows),
+        new("Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand, 0f, BottomInside: false, Covered: WhenCovered.Shows),
     ];
 
     // The face stands 0.01 above the disc and the shield 0.006 above the face: under another badge's
     // disc, 0.054 higher and as wide, the camera's steep view reaches neither through the gap.
     private static readonly UnitPart[] badgeParts =
     [
-        new("Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold, 0f, BottomInside: false, ShowsCovered: true),
-        new("Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight, 0f, BottomInside: true, ShowsCovered: false),
-        new("Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, 45f, BottomInside: true, ShowsCovered: false),
+        new("Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold, 0f, BottomInside: false, Covered: WhenCovered.Shows),
+        new("Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight, 0f, BottomInside: true, Covered: WhenCovered.Shows),
+        new("Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, 45f, BottomInside: true, Covered: WhenCovered.Hidden),
     ];
 
     private static GameObject Model(string name, UnitPart[] parts)
@@ -182,7 +184,7 @@ public static class CarryStackBuilder
             bool coarser = false;
             foreach (var p in parts)
             {
-                if (faces == Faces.Covered && !p.ShowsCovered) continue;
+                if (faces == Faces.Covered && p.Covered == WhenCovered.Hidden) continue;
                 // The part's look-alike this many steps coarser, or its coarsest.
                 var mesh = p.Mesh;
                 int steps = 0;
