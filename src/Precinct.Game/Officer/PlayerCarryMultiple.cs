@@ -56,6 +56,10 @@ public sealed class PlayerCarryMultiple : Behaviour
     // True while every camera looks down on the whole stack from well above it: its units then leave
     // out what faces down, and a covered unit what the one on it hides.
     private bool seenFromAbove;
+
+    // The side every camera sees the whole stack from (see StackUnitLooks.Sides), or -1: the settled
+    // units then also leave out their upright faces turned away from it.
+    private int seenSide = -1;
     private readonly Action<CountChange> countChanged;
 
     // The profile whose changes the stack shows, from its first frame on.
@@ -115,9 +119,10 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     protected override void LateUpdate()
     {
-        bool above = SeenFromAbove();
-        if (above == seenFromAbove) return;
+        bool above = SeenFromAbove(out int side);
+        if (above == seenFromAbove && side == seenSide) return;
         seenFromAbove = above;
+        seenSide = side;
         for (int i = 0; i < items.Count; i++)
             if (items[i].IsAlive()) ShowLook(items[i]);
     }
@@ -507,17 +512,22 @@ public sealed class PlayerCarryMultiple : Behaviour
     private void ShowLook(PlayerCarryItem unit)
     {
         if (!unit.look.IsAlive() || unit.looks is not { } looks) return;
-        var mesh = !seenFromAbove ? looks.Whole : unit.covered && looks.Covered is not null ? looks.Covered : looks.FromAbove;
+        // A unit on the move may leave the stack's ground (a pickup flying on): it keeps its sides.
+        var mesh = !seenFromAbove ? looks.Whole : looks.Facing(unit.settled ? seenSide : -1, unit.covered);
         if (!ReferenceEquals(unit.look!.Mesh, mesh)) unit.look.Mesh = mesh;
     }
 
     // How far below the cameras the stack must stay: a hop rises 1.5 above its slot; the slope keeps
     // the view down the gaps between rows steep enough that what a covered unit leaves out stays hidden.
-    private const float UnitHeight = 0.15f, UnitReach = 0.31f, HeadRoom = 0.5f, SteepestSlope = 0.6f;
+    internal const float UnitHeight = 0.15f, UnitReach = 0.31f, HeadRoom = 0.5f, SteepestSlope = 0.6f;
 
-    /// <summary>Whether every live camera is above the stack and its hops and looks down on all of it steeply enough.</summary>
-    private bool SeenFromAbove()
+    /// <summary>
+    /// Whether every live camera is above the stack and its hops and looks down on all of it steeply
+    /// enough; <paramref name="side"/>: the side they all see the whole stack's ground from, or -1.
+    /// </summary>
+    private bool SeenFromAbove(out int side)
     {
+        side = -1;
         int n = items.Count;
         if (n == 0) return seenFromAbove;
         var anchor = parentableTransform.IsAlive() ? parentableTransform! : Transform;
@@ -525,20 +535,47 @@ public sealed class PlayerCarryMultiple : Behaviour
         float top = itemsOffset * (Math.Min(n, RowsPerColumn) - 1) + UnitHeight;
         float front = UnitReach, back = -ColumnSpacing * (columns - 1) - UnitReach;
         RenderSystem.Current.GetCameras(cameraScratch);
-        bool any = false;
+        bool any = false, oneSide = true;
         for (int i = 0; i < cameraScratch.Count; i++)
         {
             var cam = cameraScratch[i];
             if (!cam.IsActiveAndEnabled) continue;
-            any = true;
             // In the stack's own space: the officer turns and leans, the stack with him.
             var p = anchor.InverseTransformPoint(cam.Transform.Position);
             if (p.Y < top + JumpHeight + HeadRoom) return false;
             float dx = MathF.Abs(p.X) + UnitReach, dz = MathF.Max(MathF.Abs(p.Z - front), MathF.Abs(p.Z - back));
             if (p.Y - top < SteepestSlope * MathF.Sqrt(dx * dx + dz * dz)) return false;
+            int s = SideSeen(p, front, back);
+            if (!any) side = s;
+            else if (s != side) oneSide = false;
+            any = true;
         }
-        cameraScratch.Clear();
+        if (!oneSide) side = -1;
         return any;
+    }
+
+    /// <summary>
+    /// The side whose directions (within <see cref="StackUnitLooks.SideReach"/>) take in every line of
+    /// sight from a camera at <paramref name="p"/> to the stack's ground, seen flat from above; -1 if none does.
+    /// </summary>
+    internal static int SideSeen(Vector3 p, float front, float back)
+    {
+        var mid = new Vector2(0f, (front + back) * 0.5f) - new Vector2(p.X, p.Z);
+        if (mid.LengthSquared() < 1e-6f) return -1;
+        float midAngle = MathF.Atan2(mid.X, mid.Y);
+        float step = MathF.Tau / StackUnitLooks.Sides;
+        int side = (int)MathF.Round(midAngle / step);
+        float offset = midAngle - side * step;
+        side = ((side % StackUnitLooks.Sides) + StackUnitLooks.Sides) % StackUnitLooks.Sides;
+        float reach = StackUnitLooks.SideReach * MathF.PI / 180f;
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector2((c & 1) == 0 ? -UnitReach : UnitReach, (c & 2) == 0 ? back : front) - new Vector2(p.X, p.Z);
+            // The angle from the middle's direction to the corner's; a camera over the ground sees it every way.
+            float a = MathF.Atan2(mid.X * corner.Y - mid.Y * corner.X, Vector2.Dot(mid, corner));
+            if (Vector2.Dot(mid, corner) <= 0f || MathF.Abs(offset - a) > reach) return -1;
+        }
+        return side;
     }
 
     /// <summary>The carrying settings of <paramref name="ct"/>, or nothing.</summary>

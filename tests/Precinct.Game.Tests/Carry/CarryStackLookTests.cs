@@ -98,7 +98,7 @@ public sealed class CarryStackLookTests : IDisposable
         area.Settle();
         var bottom = area.Units[0];
         var renderer = bottom.look!;
-        Assert.Same(CarryStackBuilder.BadgeLooks.Covered, renderer.Mesh);
+        Assert.Equal('#', Look(bottom));
 
         area.Carry.DeductItem(CarryableType.Badge, area.Taker, true);
         Assert.Same(CarryStackBuilder.BadgeLooks.Whole, renderer.Mesh);
@@ -115,6 +115,47 @@ public sealed class CarryStackLookTests : IDisposable
         Assert.Equal("##o", Looks());
     }
 
+    /// <summary>
+    /// A camera the stack finds on one side must not see any face that side's meshes leave out: from
+    /// cameras all round stacks of one and of ten columns, every such face of every slot turns away.
+    /// </summary>
+    [Theory]
+    [InlineData(CarryableType.Cash, 1)]
+    [InlineData(CarryableType.Badge, 1)]
+    [InlineData(CarryableType.Cash, 10)]
+    [InlineData(CarryableType.Badge, 10)]
+    public void A_side_mesh_leaves_out_only_faces_turned_away_from_every_camera_on_that_side(CarryableType kind, int columns)
+    {
+        var looks = kind == CarryableType.Cash ? CarryStackBuilder.CashLooks : CarryStackBuilder.BadgeLooks;
+        var mesh = looks.FromAbove;
+        float front = PlayerCarryMultiple.UnitReach, back = -PlayerCarryMultiple.ColumnSpacing * (columns - 1) - PlayerCarryMultiple.UnitReach;
+        int sidesSeen = 0;
+        foreach (float distance in new[] { 3f, 6f, 10f, 14f, 25f })
+            for (int degrees = 0; degrees < 360; degrees += 5)
+            {
+                float a = degrees * MathF.PI / 180f;
+                var camera = new System.Numerics.Vector3(distance * MathF.Sin(a), 12f, (front + back) / 2f + distance * MathF.Cos(a));
+                int side = PlayerCarryMultiple.SideSeen(camera, front, back);
+                if (side < 0) continue;
+                sidesSeen++;
+                for (int t = 0; t < mesh.IndexCount; t += 3)
+                {
+                    var v = mesh.Vertices;
+                    var n = Mesh.FaceNormal(v[mesh.Triangles[t]], v[mesh.Triangles[t + 1]], v[mesh.Triangles[t + 2]]);
+                    if (!StackUnitLooks.TurnsAway(n, side)) continue;
+                    for (int c = 0; c < columns; c++)
+                        for (int k = 0; k < 3; k++)
+                        {
+                            var q = v[mesh.Triangles[t + k]] + new System.Numerics.Vector3(0f, 0f, -PlayerCarryMultiple.ColumnSpacing * c);
+                            Assert.True(System.Numerics.Vector3.Dot(camera - q, n) < 0f, $"side {side}, camera at {camera}: a left-out face of column {c} faces it");
+                        }
+                }
+            }
+        Assert.True(sidesSeen > 100, "cameras all round find a side");
+        for (int side = 0; side < StackUnitLooks.Sides; side++)
+            Assert.True(looks.Facing(side, covered: false).IndexCount < mesh.IndexCount, $"side {side} leaves faces out");
+    }
+
     /// <summary>One character a unit, from the foot of the stack (see <see cref="Scenarios"/>).</summary>
     private string Looks()
     {
@@ -122,10 +163,22 @@ public sealed class CarryStackLookTests : IDisposable
         for (int i = 0; i < chars.Length; i++)
         {
             var unit = area.Units[i];
-            var mesh = unit.look!.Mesh;
-            var looks = unit.looks!;
-            chars[i] = mesh == looks.Covered ? '#' : mesh == looks.FromAbove ? 'o' : mesh == looks.Whole ? 'w' : '?';
+            chars[i] = Look(unit);
         }
         return new string(chars);
+    }
+
+    /// <summary>'#' covered, 'o' not covered (from any side or one), 'w' whole, '?' none of them.</summary>
+    private static char Look(PlayerCarryItem unit)
+    {
+        var mesh = unit.look!.Mesh;
+        var looks = unit.looks!;
+        if (mesh == looks.Whole) return 'w';
+        for (int side = -1; side < StackUnitLooks.Sides; side++)
+        {
+            if (looks.Covered is not null && mesh == looks.Facing(side, covered: true)) return '#';
+            if (mesh == looks.Facing(side, covered: false)) return 'o';
+        }
+        return '?';
     }
 }
