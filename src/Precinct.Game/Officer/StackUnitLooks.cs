@@ -19,24 +19,24 @@ public sealed class StackUnitLooks
     /// <summary>How far either way from its side's direction the camera may see any part of the stack, in degrees, for that side's meshes to serve.</summary>
     public const float SideReach = 30f;
 
-    private readonly Lazy<Mesh>[]? fromAboveFacing, coveredFacing;
+    private readonly Mesh[]? fromAboveFacing, coveredFacing;
 
-    /// <param name="facing">Makes the meshes of one side (side, covered); none: every side uses the meshes for any side.</param>
-    public StackUnitLooks(Mesh whole, Mesh fromAbove, Mesh? covered = null, CarryableType? coveredBy = null, Func<int, bool, Mesh>? facing = null)
+    /// <param name="bySide">Whether to make the meshes that leave out the faces turned away from each side.</param>
+    public StackUnitLooks(Mesh whole, Mesh fromAbove, Mesh? covered = null, CarryableType? coveredBy = null, bool bySide = false)
     {
         Whole = whole;
         FromAbove = fromAbove;
         Covered = covered;
         CoveredBy = coveredBy;
-        if (facing is null) return;
-        // Made when a side is first seen: most runs see a few of them.
-        fromAboveFacing = new Lazy<Mesh>[Sides];
-        coveredFacing = new Lazy<Mesh>[Sides];
+        if (!bySide) return;
+        // All made now, from the meshes above: a side first seen in play costs nothing.
+        fromAboveFacing = new Mesh[Sides];
+        coveredFacing = new Mesh[Sides];
         for (int s = 0; s < Sides; s++)
         {
             int side = s;
-            fromAboveFacing[s] = new Lazy<Mesh>(() => facing(side, false));
-            coveredFacing[s] = new Lazy<Mesh>(() => covered is null ? FromAbove : facing(side, true));
+            fromAboveFacing[s] = fromAbove.Filtered($"{fromAbove.Name} Side {s}", n => !TurnsAway(n, side));
+            coveredFacing[s] = covered?.Filtered($"{covered.Name} Side {s}", n => !TurnsAway(n, side)) ?? fromAboveFacing[s];
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class StackUnitLooks
     {
         var all = covered && Covered is not null ? Covered : FromAbove;
         if (side < 0 || side >= Sides || fromAboveFacing is null) return all;
-        return (covered && Covered is not null ? coveredFacing! : fromAboveFacing)[side].Value;
+        return (covered && Covered is not null ? coveredFacing! : fromAboveFacing)[side];
     }
 
     /// <summary>Whether a face with <paramref name="normal"/> (in the unit's space) turns away from a camera on <paramref name="side"/>.</summary>

@@ -162,22 +162,20 @@ public static class CarryStackBuilder
     {
         public static readonly StackUnitLooks Cash = new(
             Merged("Cash Brick", cashParts, Faces.All), Merged("Cash Brick From Above", cashParts, Faces.FromAbove),
-            facing: static (side, _) => Merged($"Cash Brick From Side {side}", cashParts, Faces.FromAbove, side));
+            bySide: true);
 
         public static readonly StackUnitLooks Badge = new(
             Merged("Badge", badgeParts, Faces.All), Merged("Badge From Above", badgeParts, Faces.FromAbove),
-            Merged("Badge Covered", badgeParts, Faces.Covered), CarryableType.Badge,
-            static (side, covered) => Merged(covered ? $"Badge Covered From Side {side}" : $"Badge From Side {side}", badgeParts, covered ? Faces.Covered : Faces.FromAbove, side));
+            Merged("Badge Covered", badgeParts, Faces.Covered), CarryableType.Badge, bySide: true);
     }
 
     private enum Faces { All, FromAbove, Covered }
 
     /// <summary>
     /// The parts merged into one mesh coloured as the parts' materials, with the same look-alikes for
-    /// small sizes as the parts' own meshes have. <paramref name="faces"/>: which faces are kept;
-    /// <paramref name="side"/>: the side of the stack the camera is on, whose turned-away faces go too.
+    /// small sizes as the parts' own meshes have. <paramref name="faces"/>: which faces are kept.
     /// </summary>
-    private static Mesh Merged(string name, UnitPart[] parts, Faces faces, int side = -1)
+    private static Mesh Merged(string name, UnitPart[] parts, Faces faces)
     {
         Mesh? finest = null, previous = null;
         for (int level = 0; ; level++)
@@ -198,8 +196,7 @@ public static class CarryStackBuilder
                 }
                 if (level > 0 && steps == level) coarser = true;
                 // Bottoms are dropped by their normal; a bevel's underside leans 12° from straight down.
-                Func<Vector3, bool>? keep = side >= 0 ? n => n.Y > -0.9f && !StackUnitLooks.TurnsAway(n, side)
-                    : faces != Faces.All ? static n => n.Y > -0.9f : p.BottomInside ? static n => n.Y > -0.999f : null;
+                Func<Vector3, bool>? keep = faces != Faces.All ? static n => n.Y > -0.9f : p.BottomInside ? static n => n.Y > -0.999f : null;
                 var place = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0f, p.Yaw, 0f)) * Matrix4x4.CreateTranslation(p.Position);
                 b.Add(mesh, place, p.Material.Color, keep);
             }
