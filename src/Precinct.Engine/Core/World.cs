@@ -68,6 +68,8 @@ public sealed class World
 
         internal AwakeScope(World world, int start) { this.world = world; this.start = start; }
 
+        internal int Start => start;
+
         public void Dispose() => world.EndDeferAwake(start);
     }
 
@@ -87,6 +89,27 @@ public sealed class World
             RefreshBehaviour(b);
         }
         awakeQueue.RemoveRange(start, awakeQueue.Count - start);
+    }
+
+    /// <summary>
+    /// Ends a scope like its Dispose, but hands back what it queued instead of waking it, for
+    /// <see cref="WakeHeld"/> to wake later in the same order. The held behaviours stay marked
+    /// as queued, so nothing queues them a second time meanwhile.
+    /// </summary>
+    internal List<Behaviour> EndDeferAwakeHeld(AwakeScope scope)
+    {
+        var held = awakeQueue.GetRange(scope.Start, awakeQueue.Count - scope.Start);
+        awakeQueue.RemoveRange(scope.Start, held.Count);
+        deferAwake--;
+        return held;
+    }
+
+    /// <summary>Wakes behaviours held by <see cref="EndDeferAwakeHeld"/>, as the end of their scope would have.</summary>
+    internal void WakeHeld(List<Behaviour> held)
+    {
+        FindableVersion++; // their scene has just become loaded
+        using var scope = DeferAwake();
+        foreach (var b in held) awakeQueue.Add(b);
     }
 
     internal void ComponentAdded(Component c)
@@ -116,7 +139,7 @@ public sealed class World
     {
         if (b.awoken) return;
         b.awoken = true;
-        if (b.Hooks.Has(Hook.Awake)) Call(b, static x => x.Awake());
+        if (b.Hooks.Has(Hook.Awake)) Call(b, static x => x.Awake(), "Awake");
     }
 
     /// <summary>Makes a behaviour's live state match enabled && active-in-hierarchy, calling OnEnable/OnDisable.</summary>
@@ -128,7 +151,7 @@ public sealed class World
         if (shouldLive)
         {
             b.live = true;
-            if (b.Hooks.Has(Hook.OnEnable)) Call(b, static x => x.OnEnable());
+            if (b.Hooks.Has(Hook.OnEnable)) Call(b, static x => x.OnEnable(), "OnEnable");
             if (!b.live || b.IsDestroyed) return; // OnEnable may disable it again
             if (b.Hooks.Has(Hook.Update)) update.Add(b);
             if (b.Hooks.Has(Hook.FixedUpdate)) fixedUpdate.Add(b);
@@ -141,7 +164,7 @@ public sealed class World
             update.Remove(b);
             fixedUpdate.Remove(b);
             lateUpdate.Remove(b);
-            if (b.Hooks.Has(Hook.OnDisable)) Call(b, static x => x.OnDisable());
+            if (b.Hooks.Has(Hook.OnDisable)) Call(b, static x => x.OnDisable(), "OnDisable");
             BehaviourDisabled?.Invoke(b);
         }
     }
@@ -193,15 +216,16 @@ public sealed class World
             var b = startQueue[i];
             if (b.started || !b.live) continue;
             b.started = true;
-            if (b.Hooks.Has(Hook.Start)) Call(b, static x => x.Start());
+            if (b.Hooks.Has(Hook.Start)) Call(b, static x => x.Start(), "Start");
         }
         startQueue.Clear();
     }
 
     internal bool HasPendingStarts => startQueue.Count > 0;
 
-    internal static void Call(Behaviour b, Action<Behaviour> hook)
+    internal static void Call(Behaviour b, Action<Behaviour> hook, string what)
     {
+        using var measured = AllocationLedger.Measure(b.GetType(), what);
         try { hook(b); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.Name}"); }
     }
@@ -260,7 +284,7 @@ public sealed class World
             var c = comps[i];
             if (c is Behaviour b)
             {
-                if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+                if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
                 runtime.Routines.StopAll(b);
                 runtime.Invokes.Cancel(b, null);
             }
@@ -333,7 +357,7 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b) continue;
-            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
@@ -372,7 +396,7 @@ public sealed class World
         if (c is Behaviour b)
         {
             b.Enabled = false;
-            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
@@ -498,6 +522,6 @@ public sealed class World
         var list = new List<Behaviour>();
         FindAll(list, includeInactive: false);
         foreach (var b in list)
-            if (b.live && b.Hooks.Has(Hook.OnApplicationPause)) Call(b, x => x.OnApplicationPause(paused));
+            if (b.live && b.Hooks.Has(Hook.OnApplicationPause)) Call(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
     }
 }
