@@ -77,8 +77,8 @@ internal sealed class ScaledWorld : IDisposable
     /// </summary>
     public void WarmUp(SceneDrawer drawer, DrawList frame, RenderScale scale)
     {
-        // Nothing in 3D (a loading screen): the stretch waits for a scene that has a world to draw.
-        if (!scale.Automatic || frame.Cameras.Count == 0) return;
+        // No world (a loading screen): the stretch waits for a scene that has one to draw.
+        if (!scale.Automatic || frame.Cameras.Count == 0 || frame.Meshes.Count == 0) return;
         var (width, height) = WindowMode.Size;
         // The smallest step: the same meshes' details as a frame there, and few pixels to fill.
         float low = RenderScale.Steps[^1];
