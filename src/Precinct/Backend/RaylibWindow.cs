@@ -138,17 +138,13 @@ internal static class RaylibWindow
         return 0;
     }
 
-    /// <summary>How long the second frame of a load is: past the delayed work an area starts with (its first fill at a tenth of a second, its shop's view at 0.15).</summary>
-    internal const float SettleSeconds = 0.2f;
-
     /// <summary>
     /// The end of the load: the scene's first two frames run and are drawn but not shown (the window
     /// stays blank, as while loading), so the starts, the physics world's first sweep, the first upload
     /// of every mesh and the driver's builds of the shader variants happen before the first picture
-    /// rather than in it. The second frame is <see cref="SettleSeconds"/> long, so what an area does
-    /// just after it starts (its characters' first fill, its shop's view) is in that picture too.
-    /// Their time is loading, not play: the clock starts again after them. A replay keeps its own
-    /// frame lengths, so it is not given these frames.
+    /// rather than in it, and the render scale's targets are made and drawn into (see
+    /// <see cref="ScaledWorld.WarmUp"/>). Their time is loading, not play: the clock starts again after
+    /// them. A replay keeps its own frame lengths, so it is not given these frames.
     /// </summary>
     /// <returns>The number of frames run.</returns>
     private static int DrawOutOfSight(Runtime runtime, SceneDrawer drawer, ScaledWorld world, RenderScale scale, LabelDrawer labels, UiDrawer uiDrawer, RealClock? clock)
@@ -156,7 +152,7 @@ internal static class RaylibWindow
         if (clock is null) return 0;
         var render = RenderSystem.Current;
         runtime.Step(RealClock.FirstFrameSeconds);
-        runtime.Step(SettleSeconds);
+        runtime.Step(runtime.Time.FixedDeltaTime); // at least one fixed step
         Raylib.BeginDrawing();
         world.WarmUp(drawer, render.Frame, scale);
         world.Draw(drawer, render.Frame, scale, observe: false);
