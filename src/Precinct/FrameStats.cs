@@ -89,11 +89,16 @@ public sealed class FrameStats
     /// The main thread's CPU time over the settled frames alone (after the first <see cref="SettleFrames"/>
     /// of the last scene), or null without them: the steady cost, without the start-up's spawns and warm-up.
     /// </summary>
-    public float? SettledCpuPercentile(double fraction)
+    public float? SettledCpuPercentile(double fraction) => SettledPercentile(cpuMs, fraction);
+
+    /// <summary>The frame time over the same settled frames, or null without them: the steady play, without the load's first frames.</summary>
+    public float? SettledPercentile(double fraction) => SettledPercentile(frameMs, fraction);
+
+    private float? SettledPercentile(List<float> ms, double fraction)
     {
         int from = settledFrom;
-        if (cpuMs.Count <= from) return null;
-        return Percentile(cpuMs.GetRange(from, cpuMs.Count - from), fraction);
+        if (ms.Count <= from) return null;
+        return Percentile(ms.GetRange(from, ms.Count - from), fraction);
     }
 
     /// <summary>The mean of the same: steadier than a percentile where frames with and without a physics step alternate.</summary>

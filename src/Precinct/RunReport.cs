@@ -34,6 +34,14 @@ public static class RunReport
                     ["p99"] = Math.Round(stats.CpuPercentile(0.99)!.Value, 3),
                 }
                 : null,
+            ["settledFrameTimeMs"] = stats.SettledPercentile(0.5) is { } settledTime50
+                ? new JsonObject
+                {
+                    ["p50"] = Math.Round(settledTime50, 3),
+                    ["p90"] = Math.Round(stats.SettledPercentile(0.9)!.Value, 3),
+                    ["p99"] = Math.Round(stats.SettledPercentile(0.99)!.Value, 3),
+                }
+                : null,
             ["settledFrameCpuMs"] = stats.SettledCpuPercentile(0.5) is { } settled50
                 ? new JsonObject
                 {
@@ -108,6 +116,8 @@ public static class RunReport
         Console.WriteLine($"frame ms: p50 {stats.Percentile(0.5):0.000}  p90 {stats.Percentile(0.9):0.000}  p99 {stats.Percentile(0.99):0.000}  max {stats.Max:0.000}");
         if (stats.CpuPercentile(0.5) is { } cpu50)
             Console.WriteLine($"frame cpu ms (main thread): p50 {cpu50:0.000}  p90 {stats.CpuPercentile(0.9):0.000}  p99 {stats.CpuPercentile(0.99):0.000}");
+        if (stats.SettledPercentile(0.5) is { } settledTime50)
+            Console.WriteLine($"settled frame ms (after the first {FrameStats.SettleFrames} frames of the last scene): p50 {settledTime50:0.000}  p90 {stats.SettledPercentile(0.9):0.000}  p99 {stats.SettledPercentile(0.99):0.000}");
         if (stats.SettledCpuPercentile(0.5) is { } settled50)
             Console.WriteLine($"settled frame cpu ms (after the first {FrameStats.SettleFrames} frames of the last scene): p50 {settled50:0.000}  p90 {stats.SettledCpuPercentile(0.9):0.000}  p99 {stats.SettledCpuPercentile(0.99):0.000}  mean {stats.SettledCpuMean:0.000}");
         Console.WriteLine($"first frame {stats.First:0.000} ms, ending {stats.FirstShownAfter:0} ms after the start");

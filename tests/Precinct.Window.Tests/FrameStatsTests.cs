@@ -38,6 +38,22 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_settled_frame_times_leave_out_the_slow_frames_of_a_load()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < FrameStats.SettleFrames; i++)
+        {
+            stats.BeginFrame();
+            if (i < 10) Thread.Sleep(25); // the load's first frames: shaders, uploads
+            stats.EndFrame();
+        }
+        Assert.Null(stats.SettledPercentile(0.99));
+        Frames(stats, 100);
+        Assert.True(stats.Percentile(0.99) >= 25f);
+        Assert.True(stats.SettledPercentile(0.99) < 25f);
+    }
+
+    [Fact]
     public void The_main_threads_cpu_time_is_kept_where_the_system_measures_it()
     {
         var stats = new FrameStats();

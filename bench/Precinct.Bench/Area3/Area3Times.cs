@@ -22,6 +22,9 @@ internal static class Area3Times
 {
     private const double BudgetMs = 1000.0 / 60.0;
 
+    // The frames of a scene the game leaves out of its settled figures (its FrameStats.SettleFrames).
+    private const int GameSettleFrames = 600;
+
     public static int Run(string[] args)
     {
         int units = 300;
@@ -85,15 +88,16 @@ internal static class Area3Times
 
             var results = runs.Medians();
             Console.WriteLine();
-            Console.WriteLine("| Run | Frames | World drawn at | p50 ms | p90 ms | p99 ms | CPU p50 / p99 ms | GCs gen 0 / 1 / 2, whole run | Gen-0 GCs a minute, settled | Peak MB | Draws a frame | Stack at the end |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| Run | Frames | World drawn at | p50 ms | p90 ms | p99 ms | Settled p50 / p99 ms | CPU p50 / p99 ms | GCs gen 0 / 1 / 2, whole run | Gen-0 GCs a minute, settled | Peak MB | Draws a frame | Stack at the end |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
             foreach (var r in results.Values)
             {
                 var f = r.Facts;
                 string cpu = f?.Cpu is { } c ? $"{c.P50:0.00} / {c.P99:0.00}" : "-";
+                string settled = f?.Settled is { } st ? $"{st.P50:0.00} / {st.P99:0.00}" : "-";
                 string gc = f?.Gen0AMinute is { } g ? $"{g:0.0} ({f.SettledGen0} in {f.SettledFrames} frames)" : "-";
                 string peak = f is { PeakMemoryMb: > 0 } ? $"{f.PeakMemoryMb:0}" : "-";
-                Console.WriteLine($"| {r.Name} | {r.Frames} | {r.World} | {r.Times.P50:0.00} | {r.Times.P90:0.00} | {r.Times.P99:0.00} | {cpu} | {f?.Collections ?? "-"} | {gc} | {peak} | {f?.Drawing ?? "-"} | {f?.Stack ?? "-"} |");
+                Console.WriteLine($"| {r.Name} | {r.Frames} | {r.World} | {r.Times.P50:0.00} | {r.Times.P90:0.00} | {r.Times.P99:0.00} | {settled} | {cpu} | {f?.Collections ?? "-"} | {gc} | {peak} | {f?.Drawing ?? "-"} | {f?.Stack ?? "-"} |");
             }
 
             string bare540 = "bare loop, harbour meshes 540x960", bare1080 = "bare loop, harbour meshes 1080x1920";
@@ -118,6 +122,15 @@ internal static class Area3Times
                 Math.Max(P99("harbour 540x960 idle, full scale"), P99("harbour 540x960 autoplay, full scale")) <= BudgetMs);
             Target("harbour 1080x1920 p99 <= 16.7 ms at the automatic scale (idle, autoplay)",
                 Math.Max(P99("harbour 1080x1920 idle, automatic scale"), P99("harbour 1080x1920 autoplay, automatic scale")) <= BudgetMs);
+            // The same once the load's first frames are behind (a run of more than 600 frames has them).
+            double SettledP99(string name) => results[name].Facts?.Settled?.P99 ?? double.NaN;
+            if (frames > GameSettleFrames)
+            {
+                Target("harbour 540x960 settled p99 <= 16.7 ms at full scale (idle, autoplay)",
+                    Math.Max(SettledP99("harbour 540x960 idle, full scale"), SettledP99("harbour 540x960 autoplay, full scale")) <= BudgetMs);
+                Target("harbour 1080x1920 settled p99 <= 16.7 ms at the automatic scale (idle, autoplay)",
+                    Math.Max(SettledP99("harbour 1080x1920 idle, automatic scale"), SettledP99("harbour 1080x1920 autoplay, automatic scale")) <= BudgetMs);
+            }
             Target("every harbour run <= 1.0 x the bare loop (p50 and p99)", ratios.All(r => r.P50 <= 1.0 && r.P99 <= 1.0));
             Target("headless autoplay: the main thread's p50 <= 1 ms a frame", headless?.Cpu is { } hc ? hc.P50 <= 1.0 : results["harbour headless autoplay"].Times.P50 <= 1.0);
             Target("headless autoplay: no gen-0 collection once settled", headless?.SettledGen0 == 0);

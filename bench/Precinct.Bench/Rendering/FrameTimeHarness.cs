@@ -29,7 +29,7 @@ internal static partial class FrameTimeHarness
     /// What else a game run's report and --stats say: the main thread's CPU time a frame, the garbage
     /// collections and the frames since the run settled, the peak memory, the draws a frame and the stack.
     /// </summary>
-    internal sealed record RunFacts(FrameTimes? Cpu, int SettledGen0, int SettledFrames, double PeakMemoryMb, string Drawing, string Stack, double SecondsAFrame = 0, int Characters = -1, string Collections = "-", FrameTimes? SettledCpu = null, double? SettledCpuMean = null)
+    internal sealed record RunFacts(FrameTimes? Cpu, int SettledGen0, int SettledFrames, double PeakMemoryMb, string Drawing, string Stack, double SecondsAFrame = 0, int Characters = -1, string Collections = "-", FrameTimes? SettledCpu = null, double? SettledCpuMean = null, FrameTimes? Settled = null)
     {
         /// <summary>Generation-0 collections a minute of game time over the settled frames; null without any.</summary>
         public double? Gen0AMinute => SettledFrames > 0 && SecondsAFrame > 0 && SettledGen0 >= 0 ? SettledGen0 / (SettledFrames * SecondsAFrame / 60.0) : null;
@@ -217,6 +217,7 @@ internal static partial class FrameTimeHarness
         // The same over the frames after the first 600 of the last scene: without the start-up's spawns and warm-up.
         FrameTimes? settledCpu = json["settledFrameCpuMs"] is JsonNode sc ? new FrameTimes((double)sc["p50"]!, (double)sc["p90"]!, (double)sc["p99"]!) : null;
         double? settledCpuMean = json["settledFrameCpuMs"]?["mean"] is JsonNode sm ? (double)sm : null;
+        FrameTimes? settledTimes = json["settledFrameTimeMs"] is JsonNode st ? new FrameTimes((double)st["p50"]!, (double)st["p90"]!, (double)st["p99"]!) : null;
         var settled = json["settledAllocation"];
         int gen0 = settled?["gen0"] is JsonNode g ? (int)g : -1;
         int settledFrames = settled?["frames"] is JsonNode f ? (int)f : 0;
@@ -226,7 +227,7 @@ internal static partial class FrameTimeHarness
         int characters = json["npcs"] is JsonNode n ? (int)n["criminals"]! + (int)n["passersBy"]! : -1;
         var gc = json["gcCollections"];
         string collections = gc is null ? "-" : $"{(int)gc["gen0"]!} / {(int)gc["gen1"]!} / {(int)gc["gen2"]!}";
-        return new RunFacts(cpu, gen0, settledFrames, (double)json["peakMemoryMB"]!, drawing, stack, secondsAFrame, characters, collections, settledCpu, settledCpuMean);
+        return new RunFacts(cpu, gen0, settledFrames, (double)json["peakMemoryMB"]!, drawing, stack, secondsAFrame, characters, collections, settledCpu, settledCpuMean, settledTimes);
     }
 
     /// <param name="data">A data folder the scene loads a copy of; null: an empty one.</param>
