@@ -16,7 +16,8 @@ namespace Precinct.Engine.Rendering;
 /// next drop waits, longer each time; the time not being in the pixels, the step above the one it
 /// went back to is tried too, and kept unless it is slower, so the scale doesn't stay on a step
 /// that a slow spell made look faster than the one it left. The first seconds after a scene
-/// loads (its starts, its first spawns, code running for the first time) are not counted. A display that waits for its refresh hides how much room
+/// loads (its starts, its first spawns, code running for the first time) are not counted. A
+/// display that waits for its refresh hides how much room
 /// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
 /// the step above, and waits longer before the next try each time one fails. The automatic step
 /// is kept, so the next start begins where this run ended.

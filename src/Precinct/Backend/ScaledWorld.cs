@@ -16,11 +16,11 @@ namespace Precinct.Backend;
 /// into one while the other, drawn the frame before, is stretched. The world shows one frame
 /// later than the interface over it; the first frame at a scale stretches its own.
 /// <para>
-/// The software renderer builds the code of a draw's state the first time it is used, and a target
-/// is a colour format of its own: the first frame after a change of scale, or of a scene, would
-/// build every shader variant afresh, and the first stretch builds the stretch's, together about a
-/// tenth of a second. <see cref="WarmUp"/> pays for them at the end of a load instead, and the
-/// targets are kept while the scale is automatic, so going down a step costs nothing but its frame.
+/// The software renderer builds the code for a draw's state the first time it is used: the first
+/// stretch builds the stretch's own (60 to 90 ms of the main thread), and the first frames into new
+/// targets pay for making and first filling them. <see cref="WarmUp"/> pays for these at the end of
+/// a load instead, and the targets are kept while the scale is automatic, so going down a step
+/// costs nothing but its frame.
 /// </para>
 /// </remarks>
 internal sealed class ScaledWorld : IDisposable
@@ -69,9 +69,9 @@ internal sealed class ScaledWorld : IDisposable
 
     /// <summary>
     /// The end of a load, or the frame after one: draws <paramref name="frame"/> once more, out of
-    /// sight, in the colour format the world is not drawn in now (into a target at full scale, into
-    /// the window below it), and stretches a few pixels, so that neither a change of step nor the
-    /// first stretch builds code in a frame that is shown. Only while the scale is automatic: a fixed
+    /// sight, where the world is not drawn now (into a target at full scale, into the window below
+    /// it), and stretches a few pixels, so that neither a change of step nor the first stretch
+    /// builds code in a frame that is shown. Only while the scale is automatic: a fixed
     /// scale changes only when the player picks another. Call it before the frame's own
     /// <see cref="Draw"/>, which covers what it leaves in the window.
     /// </summary>
