@@ -85,6 +85,7 @@ public static class GameHost
     {
         SetUpRun? run = null;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        using var windowOpen = new ManualResetEventSlim();
         var thread = new Thread(() =>
         {
             try
@@ -93,12 +94,15 @@ public static class GameHost
                 Backend.UiAtlas.PaintInBackground();
                 Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.LabelDrawer.FontSize, false));
                 run = SetUp(options, replay, realClock, goal);
+                if (run.Exit is null && run.Scene == SceneNames.Splash && Environment.ProcessorCount >= 4) BuildAreaAhead(run.Runtime, windowOpen);
             }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 16 << 20) { Name = "Set-up", IsBackground = true };
         thread.Start();
         Backend.RaylibWindow.Open(options);
+        windowOpen.Set();
         thread.Join();
+        StartupTimeline.Mark("set up"); // later than the window when the set-up thread kept it waiting
         if (failure is not null)
         {
             Backend.RaylibWindow.CloseUnused();
@@ -106,6 +110,22 @@ public static class GameHost
         }
         run!.Runtime.MakeCurrent();
         return run;
+    }
+
+    /// <summary>
+    /// The area the splash will go to is built while the window opens (most of which the window's
+    /// thread spends loading the driver), where a core is free for it: the splash then hands over
+    /// without a build in between. The area wakes and runs only once the splash loads it, as a
+    /// build at that moment would.
+    /// </summary>
+    private static void BuildAreaAhead(Runtime runtime, ManualResetEventSlim windowOpen)
+    {
+        runtime.MakeCurrent();
+        if (!runtime.Scenes.BuildAhead(Game.Core.LoadMainScene.SceneToResume())) return;
+        // What the build made lives on, so the first collection, due in the area's first frame, would
+        // copy all of it. While the window's thread is still in the driver, which a collection doesn't
+        // stop, it is made now; once the window is open it would only stand in the way.
+        if (!windowOpen.IsSet) GC.Collect();
     }
 
     private static SetUpRun SetUp(CommandLine options, Engine.Input.InputReplay? replay, RealClock? realClock, string? goal)

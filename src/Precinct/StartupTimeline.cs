@@ -6,13 +6,13 @@ namespace Precinct;
 /// <summary>
 /// Milestones of the start, each as milliseconds since the process started (the kernel's start time
 /// on the boot clock <see cref="Environment.TickCount64"/> reads, so the runtime's own start counts)
-/// and how many methods the main thread had compiled by then. A handful of marks a run.
+/// and how many methods the main thread had compiled by then, and in how long. A handful of marks a run.
 /// </summary>
 internal static class StartupTimeline
 {
     public const string AreaShown = "area shown";
 
-    private static readonly List<(string Name, double Ms, long Compiled)> marks = new(16);
+    private static readonly List<(string Name, double Ms, long Compiled, double CompileMs)> marks = new(16);
     private static double? startMs;
 
     /// <summary>Milliseconds since the process started; NaN where the start time can't be read.</summary>
@@ -22,7 +22,8 @@ internal static class StartupTimeline
         return Environment.TickCount64 - startMs.Value;
     }
 
-    public static void Mark(string name) => marks.Add((name, SinceStart(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)));
+    public static void Mark(string name) => marks.Add((name, SinceStart(), System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+        System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds));
 
     /// <summary>The milestone's time, or null when it wasn't reached.</summary>
     public static double? At(string name)
@@ -32,12 +33,12 @@ internal static class StartupTimeline
         return null;
     }
 
-    /// <summary>One line: each milestone's time and the methods compiled on the main thread by then.</summary>
+    /// <summary>One line: each milestone's time, and the methods compiled on the main thread by then with the milliseconds that took.</summary>
     public static string Describe()
     {
-        var text = new StringBuilder("start-up ms (methods compiled):");
+        var text = new StringBuilder("start-up ms (methods compiled, ms compiling):");
         for (int i = 0; i < marks.Count; i++)
-            text.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? " " : "; ")}{marks[i].Name} {marks[i].Ms:0} ({marks[i].Compiled})");
+            text.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? " " : "; ")}{marks[i].Name} {marks[i].Ms:0} ({marks[i].Compiled}, {marks[i].CompileMs:0})");
         return text.ToString();
     }
 

@@ -14,6 +14,8 @@ public sealed class SceneManager
     private readonly List<SceneLoad> pending = new();
     private Scene? building;
     private string? requested;
+    private Scene? builtAhead;
+    private List<Behaviour>? heldAwakes;
     private Scene active;
 
     internal SceneManager(Runtime runtime)
@@ -83,6 +85,32 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>
+    /// Builds a scene before it is loaded, so a start can build the scene it will go to while it
+    /// still waits for other things (the window). Until its load the scene stays out of play: its
+    /// objects don't wake, run or draw, and searches don't find them, through the loads of other
+    /// scenes before it. Its load then skips the build and wakes them, in the order a build at that
+    /// moment would have. Returns false (nothing built) for an unknown name, inside a frame or a
+    /// build, or when a scene is already built ahead.
+    /// </summary>
+    public bool BuildAhead(string name)
+    {
+        if (!builders.TryGetValue(name, out var builder) || runtime.InFrame || building is not null || builtAhead is not null) return false;
+        var scene = new Scene(name, order.IndexOf(name), isLoaded: true);
+        building = scene;
+        var scope = runtime.World.DeferAwake();
+        try { builder.Build(scene); }
+        catch (Exception e) { Log.Exception(e, $"building scene '{name}'"); }
+        finally
+        {
+            building = null;
+            heldAwakes = runtime.World.EndDeferAwakeHeld(scope);
+        }
+        scene.IsLoaded = false;
+        builtAhead = scene;
+        return true;
+    }
+
     /// <summary>End of frame: a load requested during the frame takes effect.</summary>
     internal void ApplyRequested()
     {
@@ -113,7 +141,8 @@ public sealed class SceneManager
             var load = pending[i];
             if (load.Progress < 0.9f)
             {
-                load.Progress = MathF.Min(0.9f, load.Progress + 0.3f);
+                // A scene built ahead has nothing left to load.
+                load.Progress = builtAhead?.Name == load.SceneName ? 0.9f : MathF.Min(0.9f, load.Progress + 0.3f);
                 continue;
             }
             if (!load.AllowSceneActivation) continue;
@@ -138,6 +167,18 @@ public sealed class SceneManager
         runtime.World.DestroyScene(old);
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
+
+        if (builtAhead is { } ahead && ahead.Name == name)
+        {
+            var held = heldAwakes!;
+            (builtAhead, heldAwakes) = (null, null);
+            active = ahead;
+            ahead.IsLoaded = true;
+            runtime.World.WakeHeld(held);
+            Log.Info($"Scene '{name}' loaded");
+            SceneLoaded?.Invoke(ahead);
+            return;
+        }
 
         var scene = new Scene(name, order.IndexOf(name), isLoaded: true);
         active = scene;

@@ -68,6 +68,8 @@ public sealed class World
 
         internal AwakeScope(World world, int start) { this.world = world; this.start = start; }
 
+        internal int Start => start;
+
         public void Dispose() => world.EndDeferAwake(start);
     }
 
@@ -87,6 +89,27 @@ public sealed class World
             RefreshBehaviour(b);
         }
         awakeQueue.RemoveRange(start, awakeQueue.Count - start);
+    }
+
+    /// <summary>
+    /// Ends a scope like its Dispose, but hands back what it queued instead of waking it, for
+    /// <see cref="WakeHeld"/> to wake later in the same order. The held behaviours stay marked
+    /// as queued, so nothing queues them a second time meanwhile.
+    /// </summary>
+    internal List<Behaviour> EndDeferAwakeHeld(AwakeScope scope)
+    {
+        var held = awakeQueue.GetRange(scope.Start, awakeQueue.Count - scope.Start);
+        awakeQueue.RemoveRange(scope.Start, held.Count);
+        deferAwake--;
+        return held;
+    }
+
+    /// <summary>Wakes behaviours held by <see cref="EndDeferAwakeHeld"/>, as the end of their scope would have.</summary>
+    internal void WakeHeld(List<Behaviour> held)
+    {
+        FindableVersion++; // their scene has just become loaded
+        using var scope = DeferAwake();
+        foreach (var b in held) awakeQueue.Add(b);
     }
 
     internal void ComponentAdded(Component c)
