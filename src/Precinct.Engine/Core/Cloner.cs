@@ -95,6 +95,14 @@ internal static class Cloner
                 CopyTree(pool.Template, Runtime.Current.Scenes.Templates, session);
                 for (int i = 0; i < session.From.Count; i++)
                     ClonePlan.For(session.From[i].GetType()).Copy(session.From[i], session.To[i], session.Map);
+                for (int i = 0; i < session.To.Count; i++)
+                {
+                    var c = session.To[i];
+                    // The first hand-out builds and compiles each type's reset: done now, on a copy as fresh
+                    // as a reset leaves it, so no frame of play pays for it.
+                    ResetPlan.For(c.GetType()).Reset(c);
+                    c.MadeReady();
+                }
                 return new PooledCopy(pool, session);
             }
         }

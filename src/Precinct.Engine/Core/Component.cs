@@ -24,6 +24,9 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject owner) => this.owner = owner;
 
+    /// <summary>A copy made ahead for a pool (see <see cref="Pooling.Keep"/>) may build now what its first wake would.</summary>
+    internal virtual void MadeReady() { }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

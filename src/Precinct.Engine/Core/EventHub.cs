@@ -94,6 +94,7 @@ public sealed class EventHub
                         handlers.RemoveAt(i);
                         continue;
                     }
+                    using var measured = AllocationLedger.Measure(handler.GetType(), "event");
                     try { handler.Handle(in e); }
                     catch (Exception ex) { Log.Exception(ex, $"{handler.GetType().Name} handling {typeof(T).Name}"); }
                 }

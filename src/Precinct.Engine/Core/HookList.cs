@@ -6,7 +6,7 @@ namespace Precinct.Engine.Core;
 /// </summary>
 internal sealed class HookList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
 {
-    private Behaviour?[] items = new Behaviour?[64];
+    private Behaviour?[] items = new Behaviour?[256]; // a scene has hundreds: growing while play goes on would allocate
     private int count;
     private int holes;
     private int walking;

@@ -13,5 +13,10 @@ public static class Log
     public static void Warning(string text) => Current.Write(LogLevel.Warning, text);
     public static void Error(string text) => Current.Write(LogLevel.Error, text);
 
+    // Interpolated lines are put together without a string of their own.
+    public static void Info(ref LogText text) => Current.Write(LogLevel.Info, text.Text);
+    public static void Warning(ref LogText text) => Current.Write(LogLevel.Warning, text.Text);
+    public static void Error(ref LogText text) => Current.Write(LogLevel.Error, text.Text);
+
     public static void Exception(Exception e, string where) => Current.Write(LogLevel.Error, $"{where}: {e}");
 }

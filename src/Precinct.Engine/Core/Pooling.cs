@@ -34,6 +34,9 @@ public static class Pooling
     /// <summary>Whether copies of <paramref name="template"/> are kept.</summary>
     public static bool IsKept(GameObject template) => Loop.Runtime.Current.World.PoolOf(template) is not null;
 
+    /// <summary>How many parked copies of <paramref name="template"/> are kept at most; 0 when it isn't kept.</summary>
+    public static int Capacity(GameObject template) => Loop.Runtime.Current.World.PoolOf(template)?.Capacity ?? 0;
+
     /// <summary>How many copies of <paramref name="template"/> wait parked.</summary>
     public static int ParkedCount(GameObject template) => Loop.Runtime.Current.World.PoolOf(template)?.ParkedCount ?? 0;
 

@@ -38,6 +38,9 @@ public sealed class Transform : Component
     }
 
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children now, so an object that will hold them (a slot, a rack) allocates nothing as they come.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 

@@ -139,7 +139,7 @@ public sealed class World
     {
         if (b.awoken) return;
         b.awoken = true;
-        if (b.Hooks.Has(Hook.Awake)) Call(b, static x => x.Awake());
+        if (b.Hooks.Has(Hook.Awake)) Call(b, static x => x.Awake(), "Awake");
     }
 
     /// <summary>Makes a behaviour's live state match enabled && active-in-hierarchy, calling OnEnable/OnDisable.</summary>
@@ -151,7 +151,7 @@ public sealed class World
         if (shouldLive)
         {
             b.live = true;
-            if (b.Hooks.Has(Hook.OnEnable)) Call(b, static x => x.OnEnable());
+            if (b.Hooks.Has(Hook.OnEnable)) Call(b, static x => x.OnEnable(), "OnEnable");
             if (!b.live || b.IsDestroyed) return; // OnEnable may disable it again
             if (b.Hooks.Has(Hook.Update)) update.Add(b);
             if (b.Hooks.Has(Hook.FixedUpdate)) fixedUpdate.Add(b);
@@ -164,7 +164,7 @@ public sealed class World
             update.Remove(b);
             fixedUpdate.Remove(b);
             lateUpdate.Remove(b);
-            if (b.Hooks.Has(Hook.OnDisable)) Call(b, static x => x.OnDisable());
+            if (b.Hooks.Has(Hook.OnDisable)) Call(b, static x => x.OnDisable(), "OnDisable");
             BehaviourDisabled?.Invoke(b);
         }
     }
@@ -216,15 +216,16 @@ public sealed class World
             var b = startQueue[i];
             if (b.started || !b.live) continue;
             b.started = true;
-            if (b.Hooks.Has(Hook.Start)) Call(b, static x => x.Start());
+            if (b.Hooks.Has(Hook.Start)) Call(b, static x => x.Start(), "Start");
         }
         startQueue.Clear();
     }
 
     internal bool HasPendingStarts => startQueue.Count > 0;
 
-    internal static void Call(Behaviour b, Action<Behaviour> hook)
+    internal static void Call(Behaviour b, Action<Behaviour> hook, string what)
     {
+        using var measured = AllocationLedger.Measure(b.GetType(), what);
         try { hook(b); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on {b.Name}"); }
     }
@@ -283,7 +284,7 @@ public sealed class World
             var c = comps[i];
             if (c is Behaviour b)
             {
-                if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+                if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
                 runtime.Routines.StopAll(b);
                 runtime.Invokes.Cancel(b, null);
             }
@@ -356,7 +357,7 @@ public sealed class World
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b) continue;
-            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
@@ -395,7 +396,7 @@ public sealed class World
         if (c is Behaviour b)
         {
             b.Enabled = false;
-            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy());
+            if (b.awoken && b.Hooks.Has(Hook.OnDestroy)) Call(b, static x => x.OnDestroy(), "OnDestroy");
             runtime.Routines.StopAll(b);
             runtime.Invokes.Cancel(b, null);
         }
@@ -521,6 +522,6 @@ public sealed class World
         var list = new List<Behaviour>();
         FindAll(list, includeInactive: false);
         foreach (var b in list)
-            if (b.live && b.Hooks.Has(Hook.OnApplicationPause)) Call(b, x => x.OnApplicationPause(paused));
+            if (b.live && b.Hooks.Has(Hook.OnApplicationPause)) Call(b, x => x.OnApplicationPause(paused), "OnApplicationPause");
     }
 }

@@ -27,6 +27,7 @@ public sealed class ListenerList
             {
                 var l = core.At(i);
                 if (l is null) continue;
+                using var measured = AllocationLedger.Measure(l.Target?.GetType() ?? typeof(ListenerList), "listener");
                 try { l(); }
                 catch (Exception e) { Log.Exception(e, "listener"); }
             }
@@ -55,6 +56,7 @@ public sealed class ListenerList<T>
             {
                 var l = core.At(i);
                 if (l is null) continue;
+                using var measured = AllocationLedger.Measure(l.Target?.GetType() ?? typeof(ListenerList<T>), "listener");
                 try { l(value); }
                 catch (Exception e) { Log.Exception(e, "listener"); }
             }

@@ -150,10 +150,11 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         InFrame = true;
+        using var measured = AllocationLedger.Measure(typeof(Runtime), "frame");
         try
         {
             int steps = Time.BeginFrame(realSeconds);
-            for (int k = 0; k < systems.Count; k++) systems[k].BeginFrame();
+            RunSystems(SystemPhase.BeginFrame);
             Scenes.Advance();
             World.RunStarts();
 
@@ -162,29 +163,29 @@ public sealed class Runtime : IDisposable
                 // Behaviours made during an earlier step start before their first FixedUpdate.
                 if (World.HasPendingStarts) World.RunStarts();
                 Time.InFixedStep = true;
-                World.fixedUpdate.Walk(static b => World.Call(b, static x => x.FixedUpdate()));
-                for (int k = 0; k < systems.Count; k++) systems[k].FixedStep();
+                World.fixedUpdate.Walk(static b => World.Call(b, static x => x.FixedUpdate(), "FixedUpdate"));
+                RunSystems(SystemPhase.FixedStep);
                 Routines.AfterFixedStep();
                 Time.AdvanceFixed();
                 Time.InFixedStep = false;
             }
 
             World.RunStarts();
-            World.update.Walk(static b => World.Call(b, static x => x.Update()));
+            World.update.Walk(static b => World.Call(b, static x => x.Update(), "Update"));
             Invokes.Tick(Time.DeltaTime);
             Timers.Tick(Time.DeltaTime);
             Routines.Tick();
-            for (int k = 0; k < systems.Count; k++) systems[k].AfterUpdate();
+            RunSystems(SystemPhase.AfterUpdate);
             if (World.HasPendingStarts) World.RunStarts(); // made during Update: Start before their LateUpdate
-            World.lateUpdate.Walk(static b => World.Call(b, static x => x.LateUpdate()));
-            for (int k = 0; k < systems.Count; k++) systems[k].Render();
+            World.lateUpdate.Walk(static b => World.Call(b, static x => x.LateUpdate(), "LateUpdate"));
+            RunSystems(SystemPhase.Render);
 
             Routines.EndOfFrame();
-            World.ApplyDestroys(Time.Time);
-            Scenes.ApplyRequested();
+            using (AllocationLedger.Measure(typeof(World), "destroys")) World.ApplyDestroys(Time.Time);
+            using (AllocationLedger.Measure(typeof(SceneManager), "loads")) Scenes.ApplyRequested();
             World.Compact();
-            Prefs.FlushIfDue(Time.UnscaledTime);
-            for (int k = 0; k < systems.Count; k++) systems[k].EndFrame();
+            using (AllocationLedger.Measure(typeof(PreferenceStore), "flush")) Prefs.FlushIfDue(Time.UnscaledTime);
+            RunSystems(SystemPhase.EndFrame);
         }
         finally
         {
@@ -192,6 +193,27 @@ public sealed class Runtime : IDisposable
             InFrame = false;
         }
     }
+
+    private enum SystemPhase { BeginFrame, FixedStep, AfterUpdate, Render, EndFrame }
+
+    private void RunSystems(SystemPhase phase)
+    {
+        for (int k = 0; k < systems.Count; k++)
+        {
+            var s = systems[k];
+            using var measured = AllocationLedger.Measure(s.GetType(), PhaseNames[(int)phase]);
+            switch (phase)
+            {
+                case SystemPhase.BeginFrame: s.BeginFrame(); break;
+                case SystemPhase.FixedStep: s.FixedStep(); break;
+                case SystemPhase.AfterUpdate: s.AfterUpdate(); break;
+                case SystemPhase.Render: s.Render(); break;
+                default: s.EndFrame(); break;
+            }
+        }
+    }
+
+    private static readonly string[] PhaseNames = ["BeginFrame", "FixedStep", "AfterUpdate", "Render", "EndFrame"];
 
     /// <summary>Saves the preferences, shuts the systems down and closes the log.</summary>
     public void Dispose()

@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     internal PhysicsSystem? system;
     internal PhysicsBody? host;
     internal ColliderShape? shape;
+    [KeptOnReuse] internal ColliderShape? spareShape; // the shape it had until disabled, taken back when enabled again
     internal int slot = -1;
     internal int triggerSlot = -1;
     internal int trackedVersion = int.MinValue;
@@ -97,6 +98,8 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged() => system?.ShapeChanged(this);
 
     protected internal override void OnEnable() => Runtime.Current.GetOrAddSystem<PhysicsSystem>().Register(this);
+
+    internal override void MadeReady() => Runtime.Current.GetOrAddSystem<PhysicsSystem>().Prepare(this);
 
     protected internal override void OnDisable() => system?.Unregister(this);
 

@@ -232,6 +232,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.live || !b.Hooks.Has(hook)) continue;
+            using var measured = AllocationLedger.Measure(b.GetType(), hook switch { Hook.OnTriggerEnter => "OnTriggerEnter", Hook.OnTriggerStay => "OnTriggerStay", _ => "OnTriggerExit" });
             try
             {
                 switch (hook)
@@ -260,6 +261,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.live || !b.Hooks.Has(hook)) continue;
+            using var measured = AllocationLedger.Measure(b.GetType(), hook == Hook.OnCollisionEnter ? "OnCollisionEnter" : "OnCollisionExit");
             made ??= new Collision { Collider = other, Point = point, Normal = normal, RelativeVelocity = relativeVelocity };
             try
             {

@@ -19,12 +19,12 @@ namespace Precinct.Engine.Physics;
 public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
 {
     private readonly JWorld world;
-    private readonly List<Collider> colliders = new(256);
-    private readonly List<Collider> triggers = new(64);
+    private readonly List<Collider> colliders = new(1024);
+    private readonly List<Collider> triggers = new(256);
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> dirty = new();
     private readonly List<Collider> scratch = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new(256);
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(1024);
     private readonly uint[] layerMatrix = new uint[Layers.Count];
     private readonly HashSet<GameObject> badPoseNamed = new(ReferenceEqualityComparer.Instance);
 
@@ -230,10 +230,8 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         if (rb is not null) host = rb.host!;
         else
         {
-            var b = world.CreateRigidBody();
-            b.MotionType = MotionType.Static;
-            host = new PhysicsBody(b, null);
-            b.Tag = host;
+            host = TakeStaticHost();
+            var b = host.Body;
             if (JitterMath.IsFinite(t.Position, t.Rotation))
             {
                 b.Position = t.Position.ToJ();
@@ -243,7 +241,6 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         }
         var scale = FiniteScale(c, t.LossyScale, Vector3.One);
         c.trackedScale = scale;
-        var primitive = c.CreatePrimitive(scale);
         Placement(c, host, out var translation, out var rotation);
         if (!JitterMath.IsFinite(translation, rotation))
         {
@@ -251,7 +248,16 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
             translation = Vector3.Zero;
             rotation = Quaternion.Identity;
         }
-        var shape = new ColliderShape(primitive, c, translation.ToJ(), rotation.ToMatrix());
+        // A collider enabled again (a reused copy waking) takes back the shape it had.
+        var shape = c.spareShape;
+        c.spareShape = null;
+        if (shape is null) shape = new ColliderShape(c.CreatePrimitive(scale), c, translation.ToJ(), rotation.ToMatrix());
+        else
+        {
+            c.ResizePrimitive(shape.Primitive, scale);
+            shape.Translation = translation.ToJ();
+            shape.Transformation = rotation.ToMatrix();
+        }
         c.shapeRotation = rotation;
         host.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         host.Colliders.Add(c);
@@ -270,9 +276,50 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
         shapeOwners.Remove(shape.ShapeId);
         c.host = null;
         c.shape = null;
-        if (host.IsStatic) world.Remove(host.Body);
+        c.spareShape = shape;
+        if (host.IsStatic) ReturnStaticHost(host);
         else if (recomputeMass) RecomputeMass(host.Rigidbody!);
     }
+
+    // Static colliders come and go with the copies of kept templates (goods, pickups, zones): their
+    // emptied bodies stay in the world, shapeless, for the next static collider to take.
+    private const int SpareStaticHostsKept = 256;
+    private readonly Stack<PhysicsBody> spareStaticHosts = new(SpareStaticHostsKept);
+
+    private PhysicsBody TakeStaticHost()
+    {
+        return spareStaticHosts.TryPop(out var spare) ? spare : NewStaticHost();
+    }
+
+    private PhysicsBody NewStaticHost()
+    {
+        var b = world.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        var host = new PhysicsBody(b, null);
+        b.Tag = host;
+        return host;
+    }
+
+    private void ReturnStaticHost(PhysicsBody host)
+    {
+        if (spareStaticHosts.Count < SpareStaticHostsKept) spareStaticHosts.Push(host);
+        else world.Remove(host.Body);
+    }
+
+    /// <summary>
+    /// A collider of a copy made ahead for a pool gets its shape now and, if nothing in its copy would
+    /// carry it, a static body waiting for it, so the copy's first wake registers it without allocating.
+    /// </summary>
+    internal void Prepare(Collider c)
+    {
+        if (c.shape is not null || c.spareShape is not null) return;
+        c.spareShape = new ColliderShape(c.CreatePrimitive(Vector3.One), c, JVector.Zero, JMatrix.Identity);
+        if (c.GetComponentInParent<Rigidbody>() is null && spareStaticHosts.Count < SpareStaticHostsKept)
+            spareStaticHosts.Push(NewStaticHost());
+    }
+
+    /// <summary>Shapeless static bodies waiting for a collider.</summary>
+    internal int SpareStaticHostCount => spareStaticHosts.Count;
 
     /// <summary>Where a collider's shape sits on its body: offset and turn in the body's frame.</summary>
     private static void Placement(Collider c, PhysicsBody host, out Vector3 translation, out Quaternion rotation)

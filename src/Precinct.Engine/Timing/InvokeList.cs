@@ -61,7 +61,9 @@ public sealed class InvokeList
             }
             // Written back before the call, so a cancel from inside the handler sticks.
             entries[i] = e;
-            if (due && e.Owner.GameObject.ActiveInHierarchy) Handlers.Call(e.Owner, e.Method, null);
+            if (!due || !e.Owner.GameObject.ActiveInHierarchy) continue;
+            using var measured = AllocationLedger.Measure(e.Owner.GetType(), e.Method);
+            Handlers.Call(e.Owner, e.Method, null);
         }
         entries.RemoveAll(static e => e.Cancelled);
     }

@@ -83,12 +83,15 @@ public sealed class RoutineRunner
         {
             var top = r.stack.Peek();
             bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e)
+            using (AllocationLedger.Measure(top.GetType(), "routine"))
             {
-                Log.Exception(e, $"routine of {r.Owner.GetType().Name} on {r.Owner.Name}");
-                Stop(r);
-                return;
+                try { more = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"routine of {r.Owner.GetType().Name} on {r.Owner.Name}");
+                    Stop(r);
+                    return;
+                }
             }
             if (!more)
             {

@@ -27,6 +27,7 @@ public sealed class TimerList
             var t = timers[i];
             if (!t.IsRunning) continue;
             if (t.Owner is EngineObject { IsDestroyed: true }) { t.Stop(); continue; }
+            using var measured = AllocationLedger.Measure(t.Owner?.GetType() ?? typeof(RepeatingTimer), "timer");
             try { t.Tick(scaledDelta); }
             catch (Exception e) { Log.Exception(e, "repeating timer"); }
         }

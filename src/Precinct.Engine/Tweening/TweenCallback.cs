@@ -17,6 +17,9 @@ internal struct TweenCallback
     public static TweenCallback Of<T>(T context, Action<T>? action) where T : class
         => new() { action = action, context = context, invoker = ContextInvoker<T>.Instance };
 
+    /// <summary>Whose callback this is, as an allocation probe names it.</summary>
+    public readonly Type Owner => context?.GetType() ?? action?.Target?.GetType() ?? typeof(TweenCallback);
+
     public readonly void Invoke()
     {
         if (action is null) return;

@@ -558,6 +558,7 @@ internal sealed class TweenState
     private bool Call(in TweenCallback callback, string what)
     {
         if (!callback.IsSet) return alive;
+        using var measured = AllocationLedger.Measure(callback.Owner, what);
         try { callback.Invoke(); }
         catch (Exception e) { Log.Exception(e, $"Tweens: {what} callback"); }
         return alive;

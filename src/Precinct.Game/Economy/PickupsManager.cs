@@ -29,7 +29,7 @@ public sealed class PickupsManager : Behaviour
     public GameObject? handcuffsPickup;
     public GameObject? rewardTemplate;
 
-    private readonly List<PickupBase> enabledPickups = new();
+    private readonly List<PickupBase> enabledPickups = new(128); // the racks and drops together, so it never grows in play
 
     public static PickupsManager? Instance => Singleton.Get<PickupsManager>();
 

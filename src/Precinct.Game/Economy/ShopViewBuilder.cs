@@ -102,6 +102,7 @@ public static class ShopViewBuilder
                 var hand = UiBuilder.Icon("Tutorial Hand", card, Icon.HandPointer, new Vector2(1f, 0.5f), new Vector2(-30f, -80f), 130f);
                 hand.RaycastTarget = false;
                 panel.handClickTutImage = hand;
+                Pooling.Keep(panel.GameObject, 16); // the shop is built again after every purchase
                 return panel;
             });
         }

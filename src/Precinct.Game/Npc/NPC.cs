@@ -185,9 +185,10 @@ public sealed class NPC : Behaviour
         if (dontMoveAtAll) Play(idleAC, 0f);
         else GoToRandomSpot(true);
 
+        // Filled in place: a reused character finds its bones without a new list.
         ragdollRbs.Clear();
-        foreach (var rb in GetComponentsInChildren<Rigidbody>(includeInactive: true))
-            if (rb != mainRb) ragdollRbs.Add(rb);
+        GetComponentsInChildren(ragdollRbs, includeInactive: true);
+        if (mainRb is not null) ragdollRbs.Remove(mainRb);
 
         animationPlayer?.Layer(ActionLayer).SetMask(_ActionMask);
         SpawnEffect(FXManager.Instance?.npcSpawn);

@@ -91,6 +91,9 @@ public sealed class ExchangePoi : PoiBase
     }
 
     /// <summary>The exchange: one badge in and one cash unit out per interval; the first interval without badges sends the bubble off.</summary>
+    // The bubble counts up a badge at a time while the officer stands at the jail.
+    private static readonly TextCache<int> countTexts = new(static n => n.ToString(CultureInfo.InvariantCulture));
+
     protected override void OnTriggerStay(Collider other)
     {
         if (templateGameTaskForPoi?.type != GameTaskType.Exchange) return;
@@ -113,7 +116,7 @@ public sealed class ExchangePoi : PoiBase
             PlayCashIn();
             if (instanceOfBadge.IsAlive() && instanceOfBadge!.amountText is { } count)
             {
-                count.Value = exchangesMadeCount.ToString(CultureInfo.InvariantCulture);
+                count.Value = countTexts[exchangesMadeCount];
                 Tweens.KillTarget(instanceOfBadge.Transform, complete: true);
                 instanceOfBadge.Transform.PunchScale(new Vector3(0.2f), 0.2f, vibrato: 4);
             }

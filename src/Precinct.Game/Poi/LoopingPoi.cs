@@ -31,6 +31,11 @@ public sealed class LoopingPoi : PoiBase
     public List<AttributeData> upgradeAdAttributeDatas = new();
     public PoiSpecifics? poiSpecifics;
 
+    // The goods template whose pool holds room for this rack's goods, and how many copies were made
+    // ahead for it: a rack that fills then takes parked copies instead of making new ones.
+    private GameObject? goodsKept;
+    private int goodsMadeAhead;
+
     /// <summary>Where the rack's first slot stands, and which way its columns and rows run; none: the place itself.</summary>
     public Transform? rackAnchor;
 
@@ -55,6 +60,32 @@ public sealed class LoopingPoi : PoiBase
             eachXGive = 1f;
         }
         BuildRack();
+        KeepRoomForGoods();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (goodsKept.IsAlive() && Pooling.IsKept(goodsKept!))
+            Pooling.Keep(goodsKept!, Math.Max(0, Pooling.Capacity(goodsKept!) - maxSpawnCount));
+        goodsKept = null;
+    }
+
+    /// <summary>Collected goods go back to their pool: it keeps room for a full rack more while this place stands.</summary>
+    private void KeepRoomForGoods()
+    {
+        var template = PickupsManager.Instance?.handcuffsPickup;
+        if (!template.IsAlive() || !Pooling.IsKept(template!) || maxSpawnCount <= 0) return;
+        goodsKept = template;
+        Pooling.Keep(template!, Pooling.Capacity(template!) + maxSpawnCount);
+    }
+
+    /// <summary>One copy of the goods a frame is made ahead until a full rack's worth has been, long before production needs them.</summary>
+    private void MakeGoodsAhead()
+    {
+        if (goodsMadeAhead >= maxSpawnCount || !goodsKept.IsAlive()) return;
+        goodsMadeAhead++;
+        Pooling.Keep(goodsKept!, Pooling.Capacity(goodsKept!), Pooling.ParkedCount(goodsKept!) + 1);
     }
 
     protected override void OnPoiUnlocked()
@@ -68,6 +99,7 @@ public sealed class LoopingPoi : PoiBase
     {
         base.Update();
         if (isLocked) return;
+        MakeGoodsAhead();
         elapsedGive += Time.DeltaTime;
         if (elapsedGive < eachXGive) return;
         elapsedGive %= eachXGive;
@@ -102,8 +134,10 @@ public sealed class LoopingPoi : PoiBase
             Log.Warning($"LoopingPoi on {Name}: no production task configured; the ring stays empty");
             return;
         }
-        if (instanceOfTask is { } previous) TaskManager.Instance?.FinishTask(previous);
-        instanceOfTask = StartTaskFrom(templateGameTaskForPoi, eachXGive);
+        // The finished task is refilled rather than a new one made for every item.
+        var previous = instanceOfTask;
+        if (previous is not null) TaskManager.Instance?.FinishTask(previous);
+        instanceOfTask = StartTaskCopy(templateGameTaskForPoi, this, eachXGive, reuse: previous);
     }
 
     /// <summary>
@@ -142,6 +176,7 @@ public sealed class LoopingPoi : PoiBase
             if (gridTransforms[i].IsAlive()) Destroy(gridTransforms[i].GameObject);
         gridTransforms.Clear();
         pickupsSpawned.Clear();
+        pickupsSpawned.Capacity = Math.Max(pickupsSpawned.Capacity, maxSpawnCount);
         var anchor = rackAnchor.IsAlive() ? rackAnchor! : Transform;
         var origin = anchor.Position;
         var turn = anchor.Rotation;
@@ -151,6 +186,7 @@ public sealed class LoopingPoi : PoiBase
                 {
                     var slot = new GameObject("Slot " + gridTransforms.Count);
                     slot.Transform.SetParent(Transform, worldPositionStays: false);
+                    slot.Transform.ReserveChildren(1);
                     slot.Transform.Position = origin + Vector3.Transform(new Vector3(offsetX * b, offsetY * a, offsetZ * c), turn);
                     gridTransforms.Add(slot.Transform);
                 }
@@ -175,14 +211,26 @@ public sealed class LoopingPoi : PoiBase
         item.Transform.LocalPosition = Vector3.Zero;
         item.Transform.LocalRotation = Quaternion.Identity;
         item.Transform.LocalScale *= GoodsScale;
-        foreach (var c in item.GetComponents<Collider>())
+        var found = colliders ??= new List<Collider>();
+        item.GetComponents(found);
+        foreach (var c in found)
             if (!c.IsTrigger) c.Enabled = false;
-        foreach (var spin in item.GetComponentsInChildren<Spin>()) spin.Enabled = false;
+        found.Clear();
+        var turning = spins ??= new List<Spin>();
+        item.GetComponentsInChildren(turning);
+        foreach (var spin in turning) spin.Enabled = false;
+        turning.Clear();
         var pickup = item.GetComponent<PickupBase>();
         if (pickup is not null)
         {
-            if (pickup.fxInstance.IsAlive()) pickup.fxInstance!.SetActive(false);
+            // Its glow goes back to the effects' pool at once: the next item takes it instead of a new one.
+            if (pickup.fxInstance.IsAlive()) Destroy(pickup.fxInstance!);
+            pickup.fxInstance = null;
             pickupsSpawned.Add(pickup);
         }
     }
+
+    // Scratch lists of one production; runtimes on other threads (tests) have their own.
+    [ThreadStatic] private static List<Collider>? colliders;
+    [ThreadStatic] private static List<Spin>? spins;
 }

@@ -303,20 +303,27 @@ public class PoiBase : Behaviour
     /// <summary>Starts a fresh copy of <paramref name="template"/> with the task manager and returns it; <paramref name="seconds"/> replaces its duration.</summary>
     protected GameTask StartTaskFrom(GameTask template, float? seconds = null) => StartTaskCopy(template, this, seconds);
 
-    /// <summary>Starts a fresh copy of <paramref name="template"/> for <paramref name="owner"/>, whose object hears its completion unless the template names another.</summary>
-    internal static GameTask StartTaskCopy(GameTask template, Behaviour owner, float? seconds = null)
+    /// <summary>
+    /// Starts a fresh copy of <paramref name="template"/> for <paramref name="owner"/>, whose object hears its completion unless
+    /// the template names another. <paramref name="reuse"/>, a finished task nothing else holds, is refilled instead of a new one made.
+    /// </summary>
+    internal static GameTask StartTaskCopy(GameTask template, Behaviour owner, float? seconds = null, GameTask? reuse = null)
     {
-        var task = new GameTask
-        {
-            taskId = template.taskId,
-            type = template.type,
-            autoComplete = template.autoComplete,
-            timeToComplete = seconds ?? template.timeToComplete,
-            callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? owner.GameObject,
-            callbackMethodOnCompletion = template.callbackMethodOnCompletion,
-            valueOnComplete = template.valueOnComplete,
-            taskCost = template.taskCost,
-        };
+        var task = reuse ?? new GameTask();
+        task.taskId = template.taskId;
+        task.type = template.type;
+        task.autoComplete = template.autoComplete;
+        task.isCompleted = false;
+        task.completedByUser = false;
+        task.timeToComplete = seconds ?? template.timeToComplete;
+        task.currentTaskTime = 0f;
+        task.utcStartTime = default;
+        task.utcEndTime = default;
+        task.callbackObjectOnCompletion = template.callbackObjectOnCompletion ?? owner.GameObject;
+        task.callbackMethodOnCompletion = template.callbackMethodOnCompletion;
+        task.valueOnComplete = template.valueOnComplete;
+        task.taskCost = template.taskCost;
+        task.customData = null;
         var tasks = TaskManager.Instance;
         if (tasks is null) Log.Error($"{owner.GetType().Name} on {owner.Name}: no TaskManager; the task '{task.taskId}' never runs");
         else tasks.StartNewTask(task);
@@ -403,8 +410,11 @@ public class PoiBase : Behaviour
         int whole = (int)MathF.Max(0f, remainingSeconds);
         if (whole == shownCooldownSecond) return;
         shownCooldownSecond = whole;
-        label.Value = TimeSpan.FromSeconds(whole).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        label.Value = cooldownTexts[whole];
     }
+
+    // Every cooldown counts down through the same seconds: each text is made once.
+    private static readonly TextCache<int> cooldownTexts = new(static s => TimeSpan.FromSeconds(s).ToString(@"mm\:ss", CultureInfo.InvariantCulture));
 
     private Collider? FindZone()
     {

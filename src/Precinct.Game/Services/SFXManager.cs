@@ -39,9 +39,14 @@ public sealed class SFXManager : Behaviour
     /// with <paramref name="follow"/> false it stands where <paramref name="at"/> is, so switching
     /// <paramref name="at"/> off doesn't cut the sound. Without a clip nothing plays and null comes back.
     /// </summary>
+    /// <para>A clip already started this frame is not started again: a purchase spending a whole stack
+    /// would otherwise start hundreds of the same sound at once, heard as one but each an object of
+    /// its own. The source playing it comes back instead.</para>
     public AudioSource? PlayOneShot(AudioClip? clip, string name, Transform at, bool follow = true, float lifetime = 1f)
     {
         if (clip is null) return null;
+        int frame = Time.FrameCount;
+        if (startedThisFrame.TryGetValue(clip, out var started) && started.Frame == frame && started.Source.IsAlive()) return started.Source;
         var source = follow ? Instantiate(OneShotTemplate, at, worldPositionStays: false) : Instantiate(OneShotTemplate, at.Position, Quaternion.Identity);
         var go = source.GameObject;
         go.Name = name;
@@ -49,6 +54,9 @@ public sealed class SFXManager : Behaviour
         source.Clip = clip;
         source.Play();
         Destroy(go, lifetime);
+        startedThisFrame[clip] = (frame, source);
         return source;
     }
+
+    private readonly Dictionary<AudioClip, (int Frame, AudioSource Source)> startedThisFrame = new(ReferenceEqualityComparer.Instance);
 }

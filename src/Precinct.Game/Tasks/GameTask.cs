@@ -42,10 +42,10 @@ public sealed class GameTask
         isCompleted = true;
         if (!autoComplete && !completedByUser)
         {
-            Log.Info("TASK " + taskId + " <color=green> COMPLETED </color>, waiting for user to finish task...");
+            Log.Info($"TASK {taskId} <color=green> COMPLETED </color>, waiting for user to finish task...");
             return;
         }
-        Log.Info("TASK " + taskId + " <color=green> COMPLETED </color>, invoking callback...");
+        Log.Info($"TASK {taskId} <color=green> COMPLETED </color>, invoking callback...");
         if (string.IsNullOrEmpty(callbackMethodOnCompletion))
         {
             Log.Error($"TASK {taskId} has no completion handler name; nothing is called");

@@ -63,7 +63,7 @@ public sealed class TaskManager : Behaviour
     public void StartNewTask(GameTask task)
     {
         var at = TimeManager.Instance?.currentTime ?? DateTime.UtcNow;
-        Log.Info(task?.callbackMethodOnCompletion + " = <color=yellow> TASK STARTED </color> at " + DateTimeText.Format(at));
+        Log.Info($"{task?.callbackMethodOnCompletion} = <color=yellow> TASK STARTED </color> at {at:G}"); // DateTimeText's form
         StartTask(task!);
     }
 

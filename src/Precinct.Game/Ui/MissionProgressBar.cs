@@ -103,6 +103,10 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
     }
 
     /// <summary>Animates the fills to the assigned missions' counts and rewrites their labels; the list is not used.</summary>
+    // Every badge handed in refreshes the bar: its "3/10" texts are made once each.
+    private static readonly TextCache<(int Done, int Of)> progressTexts = new(static p =>
+        p.Done.ToString(CultureInfo.InvariantCulture) + "/" + p.Of.ToString(CultureInfo.InvariantCulture));
+
     public void Refresh(List<GameMissionData> missionData)
     {
         if (pxPerProgress == 0f) Log.Error("pxPerProgress == 0f. Init() not executed or component misconfigured!");
@@ -116,7 +120,7 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
                     segment.pxPerProgress * mission.currentProgress, FillDuration);
             }
             if (segment.label is { } label)
-                label.Value = mission.currentProgress.ToString(CultureInfo.InvariantCulture) + "/" + mission.maxProgress.ToString(CultureInfo.InvariantCulture);
+                label.Value = progressTexts[(mission.currentProgress, mission.maxProgress)];
         }
     }
 

@@ -44,6 +44,58 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void Recent_lines_give_way_oldest_first_and_the_kept_ones_stay_whole_and_in_order()
+    {
+        using var logger = new Logger { EchoToConsole = false };
+        // Lines of varied lengths, many times what the recent lines hold, so the buffer turns round often.
+        var all = Enumerable.Range(0, 5000).Select(i => $"<color=red>line {i}</color> " + new string('x', i * 37 % 300)).ToList();
+        foreach (var line in all) logger.Write(LogLevel.Info, line);
+        logger.Write(LogLevel.Error, "last " + new string('y', 20_000)); // a stack trace's length: kept in part
+
+        var kept = logger.RecentLines().ToList();
+        var plain = all.Select(Logger.StripTags).ToList();
+        var expected = plain.Skip(plain.Count - (kept.Count - 1)).ToList();
+        Assert.True(kept.Count > 50, $"only {kept.Count} lines kept");
+        Assert.Equal(expected, kept.Take(kept.Count - 1));
+        Assert.StartsWith("last yyy", kept[^1]);
+        Assert.True(logger.Contains("last yyy", LogLevel.Error));
+        Assert.False(logger.Contains("line 0 ", LogLevel.Info));
+        Assert.True(logger.Contains($"line {all.Count - 1} "));
+    }
+
+    public static TheoryData<string, string> InterpolatedLines()
+    {
+        int n = 42;
+        float f = 3.25f;
+        string? none = null;
+        var when = new DateTime(2026, 12, 25, 4, 5, 6, DateTimeKind.Utc);
+        var data = new TheoryData<string, string>();
+        void Add(ref LogText line, string expected) => data.Add(new string(line.Text), expected);
+        Add($"<b>{n}</b> cash, {f:0.0} s, {f}", FormattableString.Invariant($"<b>{n}</b> cash, {f:0.0} s, {f}"));
+        Add($"at {when:G} by {none} and {new[] { 1 }.Length}", "at 12/25/2026 04:05:06 by  and 1"); // every machine alike
+        Add($"{new string('z', 1000)}{n}{'!'}", new string('z', 1000) + "42!");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(InterpolatedLines))]
+    public void A_line_in_parts_reads_as_the_interpolated_string(string made, string expected) => Assert.Equal(expected, made);
+
+    [Fact]
+    public void A_line_in_parts_reaches_the_file_and_the_recent_lines_like_a_string()
+    {
+        int cash = 7;
+        Log.Info($"<color=yellow>Cash</color> +{cash}");
+        Log.Warning($"low on {"badges"}");
+        Assert.Equal(["Cash +7", "low on badges"], rt.Logger.RecentLines());
+        Assert.Equal(1, rt.Logger.Warnings);
+        rt.Runtime.Dispose();
+        var lines = File.ReadAllLines(Path.Combine(rt.DataFolder, "player.log"));
+        Assert.Contains(lines, l => l.EndsWith(" Cash +7"));
+        Assert.Contains(lines, l => l.EndsWith(" [warning] low on badges"));
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_costs_nothing_but_the_file()
     {
         using var logger = new Logger { EchoToConsole = false };

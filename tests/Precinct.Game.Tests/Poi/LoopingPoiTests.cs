@@ -176,6 +176,41 @@ public sealed class LoopingPoiTests
     }
 
     [Fact]
+    public void A_racks_goods_are_copies_made_ahead_without_their_glow_and_its_task_is_refilled_as_a_fresh_one()
+    {
+        using var f = new ProducersFixture(Row, paid: ["Heli"]);
+        var poi = f.Heli;
+        var goods = PickupsManager.Instance!.handcuffsPickup!;
+        int room = Pooling.Capacity(goods);
+        // Made ahead, one a frame, long before the first item is due.
+        Assert.True(Pooling.ParkedCount(goods) >= Row.MaxCount, $"{Pooling.ParkedCount(goods)} copies made ahead");
+
+        f.Seconds(2f);
+        Assert.Equal(3, Goods(poi));
+        foreach (var item in poi.pickupsSpawned)
+        {
+            Assert.True(Pooling.IsPooledCopy(item.GameObject));
+            Assert.Null(item.fxInstance);
+            Assert.Null(item.GetComponentInChildren<Engine.Rendering.ParticleSystem>(includeInactive: true)); // the glow went back to its pool
+        }
+
+        // The production task: the same object each item, in the state a fresh copy starts in.
+        var task = poi.instanceOfTask!;
+        poi.StartTask();
+        Assert.Same(task, poi.instanceOfTask);
+        var fresh = PoiBase.StartTaskCopy(poi.templateGameTaskForPoi!, poi, poi.eachXGive);
+        foreach (var field in typeof(GameTask).GetFields())
+            Assert.True(Equals(field.GetValue(fresh), field.GetValue(task)), $"{field.Name}: {field.GetValue(task)} against a fresh {field.GetValue(fresh)}");
+        TaskManager.Instance!.FinishTask(fresh);
+
+        // Loading the area again in the same run gives the room it kept back: the pool doesn't grow with every load.
+        f.Load();
+        f.Seconds(0.5f);
+        Assert.Same(goods, PickupsManager.Instance!.handcuffsPickup);
+        Assert.Equal(room, Pooling.Capacity(goods));
+    }
+
+    [Fact]
     public void SaveCurrentADtoPlayerProfile_without_two_attributes_or_with_an_unknown_key_writes_nothing_and_says_so()
     {
         using var f = new ProducersFixture(Rack(20));

@@ -60,6 +60,26 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_started_again_in_the_same_frame_plays_once_and_the_next_frame_starts_it_anew()
+    {
+        var sound = Load("Scene").Sound;
+        var place = new GameObject("Place").Transform;
+        int Sounds(string name) => EngineObject.FindObjectsByType<AudioSource>(includeInactive: true).Count(s => s.Name == name);
+
+        var first = sound.PlayOneShot(SynthClips.Coin, "Spend", place);
+        for (int i = 0; i < 50; i++) Assert.Same(first, sound.PlayOneShot(SynthClips.Coin, "Spend", place)); // a whole purchase in one frame
+        var other = sound.PlayOneShot(SynthClips.Pickup, "Other", place);
+        Assert.NotSame(first, other);
+        Assert.Equal(1, Sounds("Spend"));
+
+        run.Runtime.Step();
+        var next = sound.PlayOneShot(SynthClips.Coin, "Spend", place);
+        Assert.NotSame(first, next);
+        Assert.True(first!.IsPlaying && next!.IsPlaying);
+        Assert.Equal(2, Sounds("Spend"));
+    }
+
+    [Fact]
     public void A_later_scenes_haptics_manager_removes_itself_and_the_first_keeps_its_setting()
     {
         var first = Load("One", configure: static m => m.Haptics.isHapticOn = false).Haptics;

@@ -48,6 +48,32 @@ public sealed class UpgradeShopTests
         Assert.Equal(30 - 10, PlayerCarryStored(area));
     }
 
+    [Fact]
+    public void The_shop_built_again_after_a_purchase_reuses_the_panels_it_put_away_and_they_show_and_buy_as_fresh_ones()
+    {
+        using var area = new ShopFixture(cash: 200, catalogue: ThreeLevels());
+        area.WalkIntoShop();
+        var first = ShopManager.Instance!.upgradeItemPanels.ToList();
+        area.Press(area.Panel(Speed).button!);
+        area.Press(area.Panel(Speed).button!);
+
+        // The panels of two builds ago came back from their pool for this one.
+        var now = ShopManager.Instance.upgradeItemPanels;
+        Assert.All(now, p => Assert.True(Pooling.IsPooledCopy(p.GameObject)));
+        Assert.Contains(now, p => first.Any(f => ReferenceEquals(f, p)));
+        var speed = area.Panel(Speed);
+        var damage = area.Panel(DefaultProfile.Damage);
+        Assert.Equal(("3", "$50"), (speed.levelText!.Value, speed.costText!.Value));
+        Assert.Equal(("1", "$500"), (damage.levelText!.Value, damage.costText!.Value));
+        Assert.Equal("Baton Power", damage.nameText!.Value);
+
+        // Its button buys its own item.
+        area.Press(speed.button!);
+        Assert.Equal(3, area.Level(Speed));
+        Assert.Equal(0, area.Level(DefaultProfile.Damage));
+        Assert.Equal("MAX", area.Panel(Speed).levelText!.Value);
+    }
+
     [Theory]
     [InlineData(4, true)]   // $40 for a $50 level
     [InlineData(5, true)]   // exactly the price is not enough
