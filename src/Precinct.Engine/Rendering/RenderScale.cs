@@ -15,7 +15,9 @@ namespace Precinct.Engine.Rendering;
 /// goes elsewhere: a busy machine, the main thread, the stretch itself) is taken back, and the
 /// next drop waits, longer each time; the time not being in the pixels, the step above the one it
 /// went back to is tried too, and kept unless it is slower, so the scale doesn't stay on a step
-/// that a slow spell made look faster than the one it left. The first seconds after a scene
+/// that a slow spell made look faster than the one it left; for the same reason a drop that is
+/// kept is checked once the frames have been on time for a while, by trying the step above the
+/// same way. The first seconds after a scene
 /// loads (its starts, its first spawns, code running for the first time) are not counted. A
 /// display that waits for its refresh hides how much room
 /// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
@@ -75,6 +77,10 @@ public sealed class RenderScale : RuntimeSystem
     // A raise tried because a drop didn't pay: the frames before it, and how long it has been watched.
     private float beforeClimbP90 = -1f, climbSeconds, climbP90Sum, climbHold, climbWait = FirstDropWaitSeconds;
     private int climbPeriods;
+    // A drop that was kept: how long the frames must stay on time before the step above is tried
+    // again, at which step, and the slowest tenths of those frames.
+    private float confirmIn = -1f, onTimeP90Sum;
+    private int confirmStep = -1, onTimePeriods;
     private float settleSeconds;
     private bool listening;
     private int automaticStep = -1;
@@ -208,6 +214,7 @@ public sealed class RenderScale : RuntimeSystem
         ClearOver();
         roomSeconds = calmSeconds = 0f;
         beforeDropP90 = beforeClimbP90 = -1f;
+        confirmIn = -1f;
     }
 
     private void Judge(float p90, float late, float elapsed)
@@ -238,6 +245,7 @@ public sealed class RenderScale : RuntimeSystem
             overLateSum += late;
             overPeriods++;
             roomSeconds = calmSeconds = 0f;
+            confirmIn = -1f;
             if (overSeconds < DropAfterSeconds || step == Steps.Count - 1 || dropHold > 0f) return;
             // A raise that went over soon after it was made failed: hold the next one back longer.
             if (sinceRaise < DropAfterSeconds + RaiseAfterSeconds)
@@ -257,6 +265,18 @@ public sealed class RenderScale : RuntimeSystem
         ClearOver();
         holdSeconds -= elapsed;
         if (step == 0) return;
+        if (confirmIn > 0f && confirmStep == step)
+        {
+            onTimeP90Sum += p90;
+            onTimePeriods++;
+            confirmIn -= elapsed;
+            if (confirmIn <= 0f)
+            {
+                confirmIn = -1f;
+                if (climbHold <= 0f) StartClimb(onTimeP90Sum / onTimePeriods);
+                return;
+            }
+        }
         // Frames held at the refresh rate hide how much room there is; frames well under it show it.
         if (p90 >= BudgetMs * (1f - Tolerance)) calmSeconds += elapsed;
         else calmSeconds = 0f;
@@ -266,6 +286,7 @@ public sealed class RenderScale : RuntimeSystem
         else roomSeconds = 0f;
         if ((roomSeconds >= RaiseAfterSeconds && holdSeconds <= 0f) || calmSeconds >= tryWait)
         {
+            confirmIn = -1f;
             AutomaticStep = step - 1;
             sinceRaise = 0f;
             roomSeconds = calmSeconds = 0f;
@@ -305,7 +326,16 @@ public sealed class RenderScale : RuntimeSystem
             // The pixels were not what made the frames slow, so more of them may cost nothing either.
             if (step - 1 > 0 && climbHold <= 0f) StartClimb(before);
         }
-        else dropWait = FirstDropWaitSeconds;
+        else
+        {
+            dropWait = FirstDropWaitSeconds;
+            // The frames before the drop may have been slow for another reason (a busy moment): once
+            // they have been on time for a while here, the step above is tried again.
+            confirmIn = KeptAfterSeconds;
+            confirmStep = step;
+            onTimeP90Sum = 0f;
+            onTimePeriods = 0;
+        }
     }
 
     private void StartClimb(float p90)

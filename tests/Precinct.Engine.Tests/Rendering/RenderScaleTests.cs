@@ -157,6 +157,28 @@ public sealed class RenderScaleTests : IDisposable
         Assert.True(lowest >= RenderScale.Steps[2], $"went down to {lowest}");
     }
 
+    /// <summary>
+    /// A busy moment at full size makes a drop look as if it paid, and the frames after it are on
+    /// time (<paramref name="fullMs"/> at full size, <paramref name="firstStepMs"/> a step down), so
+    /// no later drop shows the mistake: once they have been on time for a while the step above is
+    /// tried again, and kept only when it is no slower.
+    /// </summary>
+    [Theory]
+    [InlineData(12f, 13f, 1f)] // the stretch costs more than the smaller world saves: back to full size
+    [InlineData(15f, 11f, 0.85f)] // full size really is slower (but on time): the step stays
+    public void A_drop_kept_after_a_busy_moment_is_checked_once_the_frames_are_on_time(float fullMs, float firstStepMs, float expected)
+    {
+        SecondsUntilTheScaleChanges(40f, 10f); // the busy moment ends with the drop
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        float Ms(float s) => s >= 1f ? fullMs : firstStepMs;
+        Frames(Ms, RenderScale.JudgeDropSeconds + 1f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value); // kept: the frames before it were the busy ones
+        Frames(Ms, RenderScale.KeptAfterSeconds + RenderScale.JudgeDropSeconds + 2f);
+        Assert.Equal(expected, Scale.Value);
+        Frames(Ms, 120f);
+        Assert.Equal(expected, Scale.Value);
+    }
+
     [Fact]
     public void The_first_seconds_after_a_scene_loads_do_not_count()
     {
