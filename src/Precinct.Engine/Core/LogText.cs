@@ -19,13 +19,19 @@ public ref struct LogText
 
     public LogText(int literalLength, int formattedCount)
     {
-        buffer = scratch ??= new char[256];
+        // Taken from the thread until the line is written: a part that logs a line of its own while
+        // this one is put together gets a buffer of its own instead of writing over this one.
+        buffer = scratch ?? new char[256];
+        scratch = null;
         length = 0;
         Ensure(literalLength + formattedCount * 11);
     }
 
     /// <summary>The line so far; valid until the next line is begun on this thread.</summary>
     public readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, length);
+
+    /// <summary>The line has been written: its buffer serves the thread's next line.</summary>
+    internal readonly void Written() => scratch = buffer;
 
     public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
 
@@ -61,6 +67,5 @@ public ref struct LogText
         var bigger = new char[Math.Max(buffer.Length * 2, length + more)];
         buffer.AsSpan(0, length).CopyTo(bigger);
         buffer = bigger;
-        scratch = bigger;
     }
 }

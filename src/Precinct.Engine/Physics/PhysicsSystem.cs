@@ -237,7 +237,13 @@ public sealed partial class PhysicsSystem : RuntimeSystem, IDisposable
                 b.Position = t.Position.ToJ();
                 b.Orientation = t.Rotation.ToJ();
             }
-            else BadPose(c.GameObject);
+            else
+            {
+                BadPose(c.GameObject);
+                // A spare body still stands where its last collider was: a fresh one would be at the origin.
+                b.Position = JVector.Zero;
+                b.Orientation = JQuaternion.Identity;
+            }
         }
         var scale = FiniteScale(c, t.LossyScale, Vector3.One);
         c.trackedScale = scale;

@@ -219,6 +219,40 @@ public sealed class Mesh
         return mesh;
     }
 
+    /// <summary>
+    /// A copy of this mesh with only the triangles whose face normal <paramref name="keep"/> accepts,
+    /// unshared like a built one; the look-alikes for small sizes are this mesh's own, shared.
+    /// </summary>
+    public Mesh Filtered(string name, Func<Vector3, bool> keep)
+    {
+        int kept = 0;
+        for (int t = 0; t + 2 < IndexCount; t += 3)
+            if (keep(FaceNormal(Vertices[Triangles[t]], Vertices[Triangles[t + 1]], Vertices[Triangles[t + 2]]))) kept += 3;
+        var v = new Vector3[kept];
+        var nrm = new Vector3[kept];
+        var col = new Color[kept];
+        var uv = new Vector2[kept];
+        var tris = new int[kept];
+        int o = 0;
+        for (int t = 0; t + 2 < IndexCount; t += 3)
+        {
+            if (!keep(FaceNormal(Vertices[Triangles[t]], Vertices[Triangles[t + 1]], Vertices[Triangles[t + 2]]))) continue;
+            for (int k = 0; k < 3; k++, o++)
+            {
+                int src = Triangles[t + k];
+                v[o] = Vertices[src];
+                nrm[o] = Normals[src];
+                col[o] = Colors[src];
+                uv[o] = Uvs[src];
+                tris[o] = o;
+            }
+        }
+        var mesh = new Mesh(name) { Closed = Closed, Dynamic = Dynamic };
+        mesh.Set(v, tris, nrm, col, uv);
+        if (Coarser is not null) mesh.WithCoarser(Coarser, CoarserBelow);
+        return mesh;
+    }
+
     private static void Check(Vector3[] vertices, int[] triangles, int vertexCount, int indexCount)
     {
         if ((uint)vertexCount > (uint)vertices.Length) throw new ArgumentException($"{vertexCount} vertices asked for, {vertices.Length} given");

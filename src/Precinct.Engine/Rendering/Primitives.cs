@@ -395,14 +395,28 @@ public static class Primitives
         }
 
         /// <summary>Appends another mesh, placed by <paramref name="transform"/> and tinted.</summary>
-        public void Add(Mesh mesh, Matrix4x4 transform, Color tint)
+        public void Add(Mesh mesh, Matrix4x4 transform, Color tint) => Add(mesh, transform, tint, null);
+
+        /// <summary>
+        /// Appends the triangles of another mesh whose outward normal, once placed, <paramref name="keep"/>
+        /// accepts (all without one): a model merged into one mesh can leave out faces nothing ever sees.
+        /// </summary>
+        public void Add(Mesh mesh, Matrix4x4 transform, Color tint, Func<Vector3, bool>? keep)
         {
             var saved = Transform;
             Transform = transform * saved;
             Color = tint;
+            bool mirrored = Transform.GetDeterminant() < 0f;
             for (int t = 0; t + 2 < mesh.IndexCount; t += 3)
             {
                 int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
+                if (keep is not null)
+                {
+                    var pa = Vector3.Transform(mesh.Vertices[a], Transform);
+                    var pb = Vector3.Transform(mesh.Vertices[b], Transform);
+                    var pc = Vector3.Transform(mesh.Vertices[c], Transform);
+                    if (!keep(mirrored ? Mesh.FaceNormal(pa, pc, pb) : Mesh.FaceNormal(pa, pb, pc))) continue;
+                }
                 var before = Color;
                 Color = tint * mesh.Colors[a];
                 Tri(mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c], mesh.Uvs[a], mesh.Uvs[b], mesh.Uvs[c]);

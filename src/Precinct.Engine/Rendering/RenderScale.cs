@@ -13,7 +13,13 @@ namespace Precinct.Engine.Rendering;
 /// When the slowest tenth stays over that aim for a few seconds it goes down a step, and when the
 /// frames would still fit at the step above it goes back up. A drop that doesn't make the frames faster (the time
 /// goes elsewhere: a busy machine, the main thread, the stretch itself) is taken back, and the
-/// next drop waits, longer each time. A display that waits for its refresh hides how much room
+/// next drop waits, longer each time; the time not being in the pixels, the step above the one it
+/// went back to is tried too, and kept unless it is slower, so the scale doesn't stay on a step
+/// that a slow spell made look faster than the one it left; for the same reason a drop that is
+/// kept is checked once the frames have been on time for a while, by trying the step above the
+/// same way. The first seconds after a scene
+/// loads (its starts, its first spawns, code running for the first time) are not counted. A
+/// display that waits for its refresh hides how much room
 /// there is (the frames sit at the refresh rate), so after a long spell of such frames it tries
 /// the step above, and waits longer before the next try each time one fails. The automatic step
 /// is kept, so the next start begins where this run ended.
@@ -47,6 +53,9 @@ public sealed class RenderScale : RuntimeSystem
     /// <summary>A raise that has held this long succeeded: the waits start short again.</summary>
     public const float KeptAfterSeconds = 30f;
 
+    /// <summary>How long after a scene loads the frames are left out.</summary>
+    public const float SettleSeconds = 2f;
+
     /// <summary>How long the frames after a drop are watched, and by how much they must get faster to keep it.</summary>
     public const float JudgeDropSeconds = 2f;
     public const float DropGain = 0.1f;
@@ -65,10 +74,27 @@ public sealed class RenderScale : RuntimeSystem
     private float dropWait = FirstDropWaitSeconds, dropHold, overP90Sum, overLateSum, judgedSeconds, judgedP90Sum, judgedLateSum;
     private int overPeriods, judgedPeriods;
     private float beforeDropP90 = -1f, beforeDropLate;
+    // A raise tried because a drop didn't pay: the frames before it, and how long it has been watched.
+    private float beforeClimbP90 = -1f, climbSeconds, climbP90Sum, climbHold, climbWait = FirstDropWaitSeconds;
+    private int climbPeriods;
+    // A drop that was kept: how long the frames must stay on time before the step above is tried
+    // again, at which step, and the slowest tenths of those frames.
+    private float confirmIn = -1f, onTimeP90Sum;
+    private int confirmStep = -1, onTimePeriods;
+    private float settleSeconds;
+    private bool listening;
     private int automaticStep = -1;
     private float choice = -1f;
 
-    public static RenderScale Current => Runtime.Current.GetOrAddSystem<RenderScale>();
+    public static RenderScale Current
+    {
+        get
+        {
+            var scale = Runtime.Current.GetOrAddSystem<RenderScale>();
+            scale.Listen();
+            return scale;
+        }
+    }
 
     /// <summary>The player's choice: 0 for automatic, else one of the <see cref="Steps"/>.</summary>
     public float Choice
@@ -139,6 +165,12 @@ public sealed class RenderScale : RuntimeSystem
     public void ObserveFrame(float milliseconds)
     {
         if (!float.IsFinite(milliseconds) || milliseconds <= 0f) return;
+        Listen();
+        if (settleSeconds > 0f)
+        {
+            settleSeconds -= MathF.Min(milliseconds, 1000f) / 1000f;
+            return;
+        }
         if (periodCount < period.Length) period[periodCount++] = milliseconds;
         if (milliseconds > BudgetMs * (1f + Tolerance)) periodLate++;
         recent[recentNext] = milliseconds;
@@ -162,13 +194,42 @@ public sealed class RenderScale : RuntimeSystem
         if (Automatic) Judge(p90, late, elapsed);
     }
 
+    private void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        Runtime.Scenes.SceneLoaded += _ => Settle();
+    }
+
+    /// <summary>
+    /// A scene has loaded: its first frames say nothing of how it runs, so they are left out, and
+    /// what was being judged is dropped; the step stays.
+    /// </summary>
+    private void Settle()
+    {
+        settleSeconds = SettleSeconds;
+        periodCount = periodLate = 0;
+        periodSeconds = 0f;
+        recentCount = recentNext = 0;
+        ClearOver();
+        roomSeconds = calmSeconds = 0f;
+        beforeDropP90 = beforeClimbP90 = -1f;
+        confirmIn = -1f;
+    }
+
     private void Judge(float p90, float late, float elapsed)
     {
         int step = AutomaticStep;
         dropHold -= elapsed;
+        climbHold -= elapsed;
         if (beforeDropP90 >= 0f)
         {
             JudgeDrop(p90, late, elapsed, step);
+            return;
+        }
+        if (beforeClimbP90 >= 0f)
+        {
+            JudgeClimb(p90, elapsed, step);
             return;
         }
         if (sinceRaise >= KeptAfterSeconds && sinceRaise < float.MaxValue)
@@ -184,6 +245,7 @@ public sealed class RenderScale : RuntimeSystem
             overLateSum += late;
             overPeriods++;
             roomSeconds = calmSeconds = 0f;
+            confirmIn = -1f;
             if (overSeconds < DropAfterSeconds || step == Steps.Count - 1 || dropHold > 0f) return;
             // A raise that went over soon after it was made failed: hold the next one back longer.
             if (sinceRaise < DropAfterSeconds + RaiseAfterSeconds)
@@ -203,6 +265,18 @@ public sealed class RenderScale : RuntimeSystem
         ClearOver();
         holdSeconds -= elapsed;
         if (step == 0) return;
+        if (confirmIn > 0f && confirmStep == step)
+        {
+            onTimeP90Sum += p90;
+            onTimePeriods++;
+            confirmIn -= elapsed;
+            if (confirmIn <= 0f)
+            {
+                confirmIn = -1f;
+                if (climbHold <= 0f) StartClimb(onTimeP90Sum / onTimePeriods);
+                return;
+            }
+        }
         // Frames held at the refresh rate hide how much room there is; frames well under it show it.
         if (p90 >= BudgetMs * (1f - Tolerance)) calmSeconds += elapsed;
         else calmSeconds = 0f;
@@ -212,6 +286,7 @@ public sealed class RenderScale : RuntimeSystem
         else roomSeconds = 0f;
         if ((roomSeconds >= RaiseAfterSeconds && holdSeconds <= 0f) || calmSeconds >= tryWait)
         {
+            confirmIn = -1f;
             AutomaticStep = step - 1;
             sinceRaise = 0f;
             roomSeconds = calmSeconds = 0f;
@@ -238,18 +313,63 @@ public sealed class RenderScale : RuntimeSystem
         judgedLateSum += late;
         judgedPeriods++;
         if (judgedSeconds < JudgeDropSeconds + PeriodSeconds) return;
-        float after = judgedP90Sum / judgedPeriods, afterLate = judgedLateSum / judgedPeriods;
+        float after = judgedP90Sum / judgedPeriods, afterLate = judgedLateSum / judgedPeriods, before = beforeDropP90;
         bool faster = after <= beforeDropP90 * (1f - DropGain);
         bool fewerLate = beforeDropLate > 0f && afterLate <= beforeDropLate * 0.5f;
+        beforeDropP90 = -1f;
+        roomSeconds = calmSeconds = 0f;
         if (!faster && !fewerLate && step > 0)
         {
             AutomaticStep = step - 1;
             dropHold = dropWait;
             dropWait = MathF.Min(dropWait * 2f, LongestTryWaitSeconds);
+            // The pixels were not what made the frames slow, so more of them may cost nothing either.
+            if (step - 1 > 0 && climbHold <= 0f) StartClimb(before);
         }
-        else dropWait = FirstDropWaitSeconds;
-        beforeDropP90 = -1f;
+        else
+        {
+            dropWait = FirstDropWaitSeconds;
+            // The frames before the drop may have been slow for another reason (a busy moment): once
+            // they have been on time for a while here, the step above is tried again.
+            confirmIn = KeptAfterSeconds;
+            confirmStep = step;
+            onTimeP90Sum = 0f;
+            onTimePeriods = 0;
+        }
+    }
+
+    private void StartClimb(float p90)
+    {
+        beforeClimbP90 = p90;
+        climbSeconds = climbP90Sum = 0f;
+        climbPeriods = 0;
+        AutomaticStep -= 1;
+    }
+
+    /// <summary>
+    /// After a raise tried because a drop didn't pay: keeps it unless the frames got slower, and
+    /// then tries the next one up; a raise that made them slower is taken back and ends the climb.
+    /// </summary>
+    private void JudgeClimb(float p90, float elapsed, int step)
+    {
+        climbSeconds += elapsed;
+        if (climbSeconds <= PeriodSeconds + 0.01f) return;
+        climbP90Sum += p90;
+        climbPeriods++;
+        if (climbSeconds < JudgeDropSeconds + PeriodSeconds) return;
+        float after = climbP90Sum / climbPeriods, before = beforeClimbP90;
+        beforeClimbP90 = -1f;
         roomSeconds = calmSeconds = 0f;
+        ClearOver();
+        if (after > before * (1f + DropGain))
+        {
+            AutomaticStep = step + 1;
+            climbHold = climbWait;
+            climbWait = MathF.Min(climbWait * 2f, LongestTryWaitSeconds);
+            return;
+        }
+        climbWait = FirstDropWaitSeconds;
+        if (step > 0) StartClimb(after);
     }
 
     private static void Sort(float[] values, float[] into, int count)

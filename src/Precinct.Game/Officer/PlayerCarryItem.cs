@@ -1,4 +1,5 @@
 using Precinct.Engine.Core;
+using Precinct.Engine.Rendering;
 using Precinct.Engine.Tweening;
 
 namespace Precinct.Game.Officer;
@@ -8,6 +9,10 @@ public sealed class PlayerCarryItem : Behaviour
 {
     public CarryableType itemType;
     public GameObject? item;
+
+    /// <summary>The renderer that draws the unit, and the meshes the stack switches it between.</summary>
+    public MeshRenderer? look;
+    public StackUnitLooks? looks;
 
     /// <summary>The stack that threw this unit off; lays itself out again when the throw lands.</summary>
     internal PlayerCarryMultiple? thrownBy;
@@ -20,6 +25,12 @@ public sealed class PlayerCarryItem : Behaviour
 
     /// <summary>The hop to that slot.</summary>
     internal Tween hop;
+
+    /// <summary>True once the hop to <see cref="slot"/> has landed and until the unit moves again.</summary>
+    internal bool settled;
+
+    /// <summary>True while a settled unit that hides most of this one lies on it.</summary>
+    internal bool covered;
 
     // A unit may go while its layout jump, punch or throw still runs; none of them may touch it afterwards.
     protected override void OnDestroy()

@@ -51,6 +51,15 @@ public sealed class PlayerCarryMultiple : Behaviour
     public int currentMoneyAmount;
 
     private readonly List<Collider> colliderScratch = new(2);
+    private readonly List<Camera> cameraScratch = new(4);
+
+    // True while every camera looks down on the whole stack from well above it: its units then leave
+    // out what faces down, and a covered unit what the one on it hides.
+    private bool seenFromAbove;
+
+    // The side every camera sees the whole stack from (see StackUnitLooks.Sides), or -1: the settled
+    // units then also leave out their upright faces turned away from it.
+    private int seenSide = -1;
     private readonly Action<CountChange> countChanged;
 
     // The profile whose changes the stack shows, from its first frame on.
@@ -106,6 +115,16 @@ public sealed class PlayerCarryMultiple : Behaviour
         shownWallet = null;
         Tweens.KillTarget(GameObject);
         Tweens.KillTarget(Transform);
+    }
+
+    protected override void LateUpdate()
+    {
+        bool above = SeenFromAbove(out int side);
+        if (above == seenFromAbove && side == seenSide) return;
+        seenFromAbove = above;
+        seenSide = side;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].IsAlive()) ShowLook(items[i]);
     }
 
     /// <summary>
@@ -208,9 +227,8 @@ public sealed class PlayerCarryMultiple : Behaviour
         int s = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            var unit = items[i];
-            if (!unit.IsAlive()) continue;
-            Hop(unit, s++);
+            if (!items[i].IsAlive()) continue;
+            Hop(i, s++);
         }
         staleFrom = int.MaxValue;
     }
@@ -236,7 +254,7 @@ public sealed class PlayerCarryMultiple : Behaviour
         {
             var unit = items[i];
             if (!unit.IsAlive()) continue;
-            if (unit.slot != s) Hop(unit, s);
+            if (unit.slot != s) Hop(i, s);
             s++;
         }
     }
@@ -294,7 +312,10 @@ public sealed class PlayerCarryMultiple : Behaviour
     internal void UnitGone(PlayerCarryItem unit)
     {
         int index = items.IndexOf(unit);
-        if (index >= 0) MarkStale(index);
+        if (index < 0) return;
+        MarkStale(index);
+        unit.settled = false;
+        Cover(Below(index));
     }
 
     private PlayerProfile? Wallet => shownWallet ?? PlayerProfile.Instance;
@@ -399,6 +420,10 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (cashUnits + badgeUnits == items.Count + 1) Counted(pci.itemType, -1);
         pci.stack = null;
         pci.hop.Kill();
+        // Off the stack it may be seen from anywhere; the unit it lay on is no longer covered.
+        pci.settled = pci.covered = false;
+        if (pci.look.IsAlive() && pci.looks is { } looks) pci.look!.Mesh = looks.Whole;
+        Cover(Below(index));
         // The units above close the gap when the throw lands, or at the next change before that.
         MarkStale(index);
         if (pci.item.IsAlive())
@@ -428,13 +453,129 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (index < staleFrom) staleFrom = index;
     }
 
-    private void Hop(PlayerCarryItem unit, int slot)
+    private void Hop(int index, int slot)
     {
+        var unit = items[index];
         unit.slot = slot;
         unit.hop.Kill();
         var t = unit.Transform;
-        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(this);
+        unit.hop = t.LocalJump(SlotOf(slot), JumpHeight, 1, JumpDuration).SetId(this)
+            .OnComplete(unit, static u => u.stack?.Landed(u));
         t.LocalRotation = Quaternion.Identity;
+        // Up in the air it shows whole, and so does the unit it leaves or lands on until it settles.
+        unit.settled = false;
+        Cover(index);
+        Cover(Below(index));
+    }
+
+    private void Landed(PlayerCarryItem unit)
+    {
+        int index = unit.slot < items.Count && items[unit.slot] == unit ? unit.slot : items.IndexOf(unit);
+        if (index < 0) return;
+        unit.settled = true;
+        Cover(index);
+        Cover(Below(index));
+    }
+
+    /// <summary>The index of the live unit just below <paramref name="index"/> in the stack's order, or -1.</summary>
+    private int Below(int index)
+    {
+        for (int k = index - 1; k >= 0; k--)
+            if (items[k].IsAlive()) return k;
+        return -1;
+    }
+
+    /// <summary>
+    /// Works out whether the unit at <paramref name="index"/> is covered: it and the next live unit are
+    /// settled, that one sits in the slot just above in the same column, and it is of the kind that hides it.
+    /// </summary>
+    private void Cover(int index)
+    {
+        if (index < 0 || index >= items.Count) return;
+        var unit = items[index];
+        if (!unit.IsAlive()) return;
+        bool covered = false;
+        if (unit.settled && unit.looks?.Covered is not null && unit.slot % RowsPerColumn != RowsPerColumn - 1)
+        {
+            for (int k = index + 1; k < items.Count; k++)
+            {
+                var above = items[k];
+                if (!above.IsAlive()) continue;
+                covered = above.settled && above.slot == unit.slot + 1 && (unit.looks.CoveredBy is not { } by || above.itemType == by);
+                break;
+            }
+        }
+        unit.covered = covered;
+        ShowLook(unit);
+    }
+
+    private void ShowLook(PlayerCarryItem unit)
+    {
+        if (!unit.look.IsAlive() || unit.looks is not { } looks) return;
+        // A unit on the move may leave the stack's ground (a pickup flying on): it keeps its sides.
+        var mesh = !seenFromAbove ? looks.Whole : looks.Facing(unit.settled ? seenSide : -1, unit.covered);
+        if (!ReferenceEquals(unit.look!.Mesh, mesh)) unit.look.Mesh = mesh;
+    }
+
+    // How far below the cameras the stack must stay: a hop rises 1.5 above its slot; the slope keeps
+    // the view down the gaps between rows steep enough that what a covered unit leaves out stays hidden.
+    internal const float UnitHeight = 0.15f, UnitReach = 0.31f, HeadRoom = 0.5f, SteepestSlope = 0.6f;
+
+    /// <summary>
+    /// Whether every live camera is above the stack and its hops and looks down on all of it steeply
+    /// enough; <paramref name="side"/>: the side they all see the whole stack's ground from, or -1.
+    /// </summary>
+    private bool SeenFromAbove(out int side)
+    {
+        side = -1;
+        int n = items.Count;
+        if (n == 0) return seenFromAbove;
+        var anchor = parentableTransform.IsAlive() ? parentableTransform! : Transform;
+        int columns = (n + RowsPerColumn - 1) / RowsPerColumn;
+        float top = itemsOffset * (Math.Min(n, RowsPerColumn) - 1) + UnitHeight;
+        float front = UnitReach, back = -ColumnSpacing * (columns - 1) - UnitReach;
+        RenderSystem.Current.GetCameras(cameraScratch);
+        bool any = false, oneSide = true;
+        for (int i = 0; i < cameraScratch.Count; i++)
+        {
+            var cam = cameraScratch[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            // In the stack's own space: the officer turns and leans, the stack with him.
+            var p = anchor.InverseTransformPoint(cam.Transform.Position);
+            if (p.Y < top + JumpHeight + HeadRoom) return false;
+            float dx = MathF.Abs(p.X) + UnitReach, dz = MathF.Max(MathF.Abs(p.Z - front), MathF.Abs(p.Z - back));
+            if (p.Y - top < SteepestSlope * MathF.Sqrt(dx * dx + dz * dz)) return false;
+            int s = SideSeen(p, front, back);
+            if (!any) side = s;
+            else if (s != side) oneSide = false;
+            any = true;
+        }
+        if (!oneSide) side = -1;
+        return any;
+    }
+
+    /// <summary>
+    /// The side whose directions (within <see cref="StackUnitLooks.SideReach"/>) take in every line of
+    /// sight from a camera at <paramref name="p"/> to the stack's ground, seen flat from above; -1 if none does.
+    /// </summary>
+    internal static int SideSeen(Vector3 p, float front, float back)
+    {
+        var mid = new Vector2(0f, (front + back) * 0.5f) - new Vector2(p.X, p.Z);
+        if (mid.LengthSquared() < 1e-6f) return -1;
+        float midAngle = MathF.Atan2(mid.X, mid.Y);
+        float step = MathF.Tau / StackUnitLooks.Sides;
+        int side = (int)MathF.Round(midAngle / step);
+        float offset = midAngle - side * step;
+        side = ((side % StackUnitLooks.Sides) + StackUnitLooks.Sides) % StackUnitLooks.Sides;
+        float reach = StackUnitLooks.SideReach * MathF.PI / 180f;
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = new Vector2((c & 1) == 0 ? -UnitReach : UnitReach, (c & 2) == 0 ? back : front) - new Vector2(p.X, p.Z);
+            // The angle from the middle's direction to the corner's; a camera over the ground sees it every way.
+            float a = MathF.Atan2(mid.X * corner.Y - mid.Y * corner.X, Vector2.Dot(mid, corner));
+            if (Vector2.Dot(mid, corner) <= 0f || MathF.Abs(offset - a) > reach) return -1;
+        }
+        return side;
     }
 
     /// <summary>The carrying settings of <paramref name="ct"/>, or nothing.</summary>

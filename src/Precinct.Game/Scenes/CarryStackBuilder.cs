@@ -32,7 +32,8 @@ public static class CarryStackBuilder
     // Materials of their own, made once: tests build stacks on several threads at a time.
     private static readonly Material cashGreen = new(Palette.Green) { Name = "Cash" }, cashDark = new(Palette.CashDark) { Name = "Cash Edge" },
         cashBand = new(Palette.CashBand) { Name = "Cash Band" }, badgeGold = new(Palette.BadgeGold) { Name = "Badge" },
-        badgeGoldLight = new(Palette.BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(Palette.PoliceBlue) { Name = "Badge Shield" };
+        badgeGoldLight = new(Palette.BadgeGoldLight) { Name = "Badge Face" }, badgeBlue = new(Palette.PoliceBlue) { Name = "Badge Shield" },
+        unitWhite = new(Color.White) { Name = "Stack Unit" };
 
     /// <summary>
     /// Puts the carry stack on <paramref name="officer"/> and its panel row on <paramref name="canvas"/>.
@@ -90,51 +91,120 @@ public static class CarryStackBuilder
     public const int UnitsKept = 400;
 
     /// <summary>A cash brick as the stack carries it, with its unit marker: kept for reuse.</summary>
-    public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit(CashBrick, CarryableType.Cash));
+    public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit("Cash Brick", CashLooks, CarryableType.Cash));
 
     /// <summary>A badge as the stack carries it, with its unit marker: kept for reuse.</summary>
-    public static GameObject BadgeUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.badgeUnit", static () => Unit(Badge, CarryableType.Badge));
+    public static GameObject BadgeUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.badgeUnit", static () => Unit("Badge", BadgeLooks, CarryableType.Badge));
 
+    /// <summary>The meshes a stacked cash brick is drawn with.</summary>
+    public static StackUnitLooks CashLooks => Looks.Cash;
+
+    /// <summary>The meshes a stacked badge is drawn with; one covered by another badge shows only its disc.</summary>
+    public static StackUnitLooks BadgeLooks => Looks.Badge;
+
+    // A stacked unit is one renderer drawing its whole model merged: a third of the draws and transforms
+    // of a model of parts, and the stack can switch it to a lighter mesh where most of it is hidden.
     // The marker is part of the template, so a unit spent and made again is the same copy reused.
-    private static GameObject Unit(GameObject model, CarryableType type)
+    private static GameObject Unit(string name, StackUnitLooks looks, CarryableType type)
     {
-        var root = Runtime.Current.Scenes.TemplateCopy(model);
-        root.AddComponent<PlayerCarryItem>().itemType = type;
+        var root = new GameObject(name, Runtime.Current.Scenes.Templates);
+        var renderer = root.AddComponent<MeshRenderer>();
+        renderer.Mesh = looks.Whole;
+        renderer.Material = unitWhite;
+        var marker = root.AddComponent<PlayerCarryItem>();
+        marker.itemType = type;
+        marker.look = renderer;
+        marker.looks = looks;
         Pooling.Keep(root, UnitsKept);
         return root;
     }
 
     /// <summary>A bundle of notes: green, a darker edge and a paper band round the middle.</summary>
-    public static GameObject CashBrick
-    {
-        get
-        {
-            return Runtime.Current.Scenes.Template("CarryStackBuilder.cash", static () =>
-            {
-                var root = new GameObject("Cash Brick", Runtime.Current.Scenes.Templates);
-                var t = root.Transform;
-                Part(t, "Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen);
-                Part(t, "Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark);
-                Part(t, "Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand);
-                return root;
-            });
-        }
-    }
+    public static GameObject CashBrick => Runtime.Current.Scenes.Template("CarryStackBuilder.cash", static () => Model("Cash Brick", cashParts));
 
     /// <summary>A police badge lying flat: a gold disc with a raised rim and a blue shield in the middle.</summary>
-    public static GameObject Badge
+    public static GameObject Badge => Runtime.Current.Scenes.Template("CarryStackBuilder.badge", static () => Model("Badge", badgeParts));
+
+    /// <summary>What of a part still shows between the rows when a unit lies on it.</summary>
+    private enum WhenCovered { Shows, Hidden }
+
+    /// <summary>
+    /// One part of a unit's model. <paramref name="BottomInside"/>: its underside lies inside another
+    /// part, so no view sees it.
+    /// </summary>
+    private readonly record struct UnitPart(string Name, Mesh Mesh, Vector3 Position, Vector3 Size, Material Material, float Yaw, bool BottomInside, WhenCovered Covered);
+
+    private static readonly UnitPart[] cashParts =
+    [
+        new("Notes", Primitives.RoundedBox, new Vector3(0f, 0.075f, 0f), new Vector3(0.6f, 0.13f, 0.34f), cashGreen, 0f, BottomInside: true, Covered: WhenCovered.Shows),
+        new("Edge", Primitives.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.61f, 0.024f, 0.35f), cashDark, 0f, BottomInside: false, Covered: WhenCovered.Shows),
+        new("Band", Primitives.Box, new Vector3(0f, 0.075f, 0f), new Vector3(0.13f, 0.142f, 0.352f), cashBand, 0f, BottomInside: false, Covered: WhenCovered.Shows),
+    ];
+
+    // The face stands 0.01 above the disc and the shield 0.006 above the face: under another badge's
+    // disc, 0.054 higher and as wide, the camera's steep view reaches neither through the gap.
+    private static readonly UnitPart[] badgeParts =
+    [
+        new("Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold, 0f, BottomInside: false, Covered: WhenCovered.Shows),
+        new("Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight, 0f, BottomInside: true, Covered: WhenCovered.Shows),
+        new("Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, 45f, BottomInside: true, Covered: WhenCovered.Hidden),
+    ];
+
+    private static GameObject Model(string name, UnitPart[] parts)
     {
-        get
+        var root = new GameObject(name, Runtime.Current.Scenes.Templates);
+        foreach (var p in parts) Part(root.Transform, p.Name, p.Mesh, p.Position, p.Size, p.Material, yaw: p.Yaw);
+        return root;
+    }
+
+    // Made once for every run: the meshes are plain data, like the materials.
+    private static class Looks
+    {
+        public static readonly StackUnitLooks Cash = new(
+            Merged("Cash Brick", cashParts, Faces.All), Merged("Cash Brick From Above", cashParts, Faces.FromAbove),
+            bySide: true);
+
+        public static readonly StackUnitLooks Badge = new(
+            Merged("Badge", badgeParts, Faces.All), Merged("Badge From Above", badgeParts, Faces.FromAbove),
+            Merged("Badge Covered", badgeParts, Faces.Covered), CarryableType.Badge, bySide: true);
+    }
+
+    private enum Faces { All, FromAbove, Covered }
+
+    /// <summary>
+    /// The parts merged into one mesh coloured as the parts' materials, with the same look-alikes for
+    /// small sizes as the parts' own meshes have. <paramref name="faces"/>: which faces are kept.
+    /// </summary>
+    private static Mesh Merged(string name, UnitPart[] parts, Faces faces)
+    {
+        Mesh? finest = null, previous = null;
+        for (int level = 0; ; level++)
         {
-            return Runtime.Current.Scenes.Template("CarryStackBuilder.badge", static () =>
+            var b = new Primitives.Builder();
+            float below = 0f;
+            bool coarser = false;
+            foreach (var p in parts)
             {
-                var root = new GameObject("Badge", Runtime.Current.Scenes.Templates);
-                var t = root.Transform;
-                Part(t, "Disc", Primitives.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.5f, 0.1f, 0.5f), badgeGold);
-                Part(t, "Face", Primitives.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.38f, 0.1f, 0.38f), badgeGoldLight);
-                Part(t, "Shield", Primitives.Box, new Vector3(0f, 0.066f, 0f), new Vector3(0.16f, 0.1f, 0.18f), badgeBlue, yaw: 45f);
-                return root;
-            });
+                if (faces == Faces.Covered && p.Covered == WhenCovered.Hidden) continue;
+                // The part's look-alike this many steps coarser, or its coarsest.
+                var mesh = p.Mesh;
+                int steps = 0;
+                for (; steps < level && mesh.Coarser is not null; steps++)
+                {
+                    if (steps == level - 1) below = MathF.Max(below, mesh.CoarserBelow);
+                    mesh = mesh.Coarser;
+                }
+                if (level > 0 && steps == level) coarser = true;
+                // Bottoms are dropped by their normal; a bevel's underside leans 12° from straight down.
+                Func<Vector3, bool>? keep = faces != Faces.All ? static n => n.Y > -0.9f : p.BottomInside ? static n => n.Y > -0.999f : null;
+                var place = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(0f, p.Yaw, 0f)) * Matrix4x4.CreateTranslation(p.Position);
+                b.Add(mesh, place, p.Material.Color, keep);
+            }
+            if (level > 0 && !coarser) return finest!;
+            var merged = b.ToMesh(level == 0 ? name : $"{name} ({level})");
+            if (previous is null) finest = merged;
+            else previous.WithCoarser(merged, below);
+            previous = merged;
         }
     }
 

@@ -77,6 +77,10 @@ internal static class RaylibWindow
         int unseen = DrawOutOfSight(runtime, drawer, world, scale, labels, uiDrawer, clock);
         long drawCalls = 0, instances = 0, triangles = 0, frames = 0;
         bool areaShown = false;
+        // A scene loaded during play is warmed up in the first frame whose draw list is all its own.
+        bool loaded = false;
+        void OnLoaded(Engine.Core.Scene _) => loaded = true;
+        runtime.Scenes.SceneLoaded += OnLoaded;
 
         try
         {
@@ -89,10 +93,13 @@ internal static class RaylibWindow
                 ui.IsFullScreen = WindowMode.IsFullScreen;
                 var (width, height) = WindowMode.Size;
                 render.SetScreenSize(width, height);
+                bool warmUp = loaded;
+                loaded = false;
                 runtime.Step();
 
                 Raylib.BeginDrawing();
-                world.Draw(drawer, render.Frame, scale);
+                if (warmUp) world.WarmUp(drawer, render.Frame, scale);
+                world.Draw(drawer, render.Frame, scale, observe: !warmUp);
                 if (input.GetKeyDown(Key.F3)) Engine.Physics.Physics.DebugViewEnabled = !Engine.Physics.Physics.DebugViewEnabled;
                 physicsDebug.Draw(render.Frame);
                 labels.Draw(render.Frame);
@@ -113,6 +120,7 @@ internal static class RaylibWindow
         }
         finally
         {
+            runtime.Scenes.SceneLoaded -= OnLoaded;
             if (options.Stats && frames > 0)
                 Console.WriteLine($"drawing: {drawCalls / (double)frames:0.0} draw calls and {instances / (double)frames:0} instances ({triangles / (double)frames:0} triangles) a frame; {render.RendererCount} renderers; window {WindowMode.Size.Width} x {WindowMode.Size.Height}, world drawn at {world.Width} x {world.Height} (render scale {scale.Value:0.##}{(scale.Automatic ? $", automatic, the slowest tenth aimed at {scale.TargetMs:0.0} ms" : "")})");
             runtime.Prefs.Save();
@@ -134,8 +142,9 @@ internal static class RaylibWindow
     /// The end of the load: the scene's first two frames run and are drawn but not shown (the window
     /// stays blank, as while loading), so the starts, the physics world's first sweep, the first upload
     /// of every mesh and the driver's builds of the shader variants happen before the first picture
-    /// rather than in it. Their time is loading, not play: the clock starts again after them. A replay
-    /// keeps its own frame lengths, so it is not given these frames.
+    /// rather than in it, and the render scale's targets are made and drawn into (see
+    /// <see cref="ScaledWorld.WarmUp"/>). Their time is loading, not play: the clock starts again after
+    /// them. A replay keeps its own frame lengths, so it is not given these frames.
     /// </summary>
     /// <returns>The number of frames run.</returns>
     private static int DrawOutOfSight(Runtime runtime, SceneDrawer drawer, ScaledWorld world, RenderScale scale, LabelDrawer labels, UiDrawer uiDrawer, RealClock? clock)
@@ -145,6 +154,7 @@ internal static class RaylibWindow
         runtime.Step(RealClock.FirstFrameSeconds);
         runtime.Step(runtime.Time.FixedDeltaTime); // at least one fixed step
         Raylib.BeginDrawing();
+        world.WarmUp(drawer, render.Frame, scale);
         world.Draw(drawer, render.Frame, scale, observe: false);
         labels.Draw(render.Frame);
         uiDrawer.Draw(UiSystem.Current.Frame);

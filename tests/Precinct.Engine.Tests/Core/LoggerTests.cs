@@ -96,6 +96,19 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_line_in_parts_whose_part_logs_a_line_of_its_own_keeps_both_whole()
+    {
+        string Counted()
+        {
+            Log.Warning($"counted {3} badges");
+            return "badges";
+        }
+        Log.Info($"handed in {2} {Counted()} at the desk");
+        Log.Info($"then {1} more");
+        Assert.Equal(["counted 3 badges", "handed in 2 badges at the desk", "then 1 more"], rt.Logger.RecentLines());
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_opened_costs_nothing_but_the_file()
     {
         using var logger = new Logger { EchoToConsole = false };

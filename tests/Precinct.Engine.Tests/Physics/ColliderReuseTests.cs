@@ -97,4 +97,22 @@ public sealed class ColliderReuseTests : PhysicsFixture
         Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
         Assert.True(other.IsAlive() && body.IsAlive());
     }
+
+    [Fact]
+    public void A_spare_static_body_taken_by_a_collider_with_a_bad_pose_leaves_where_its_last_collider_stood()
+    {
+        var crate = Box("Crate", Now, new Vector3(1f, 1f, 1f));
+        Runtime.Step();
+        Assert.NotNull(HitFrom(Now));
+        crate.SetActive(false);
+        Runtime.Step();
+        int spare = World.SpareStaticHostCount;
+        Assert.True(spare >= 1);
+
+        var lost = Box("Lost", new Vector3(float.NaN, 0f, 0f), new Vector3(1f, 1f, 1f));
+        Runtime.Step();
+        Assert.Equal(spare - 1, World.SpareStaticHostCount);
+        Assert.Null(HitFrom(Now));
+        Assert.True(lost.IsAlive());
+    }
 }

@@ -236,4 +236,45 @@ public sealed class PrimitivesTests
         Assert.Equal(5.5f, combined.BoundsMax.X, 3);
         Assert.Equal(red, combined.Colors[combined.Triangles[0]]);
     }
+
+    /// <summary>
+    /// Faces are picked by their outward normal once placed: a mirroring placement turns the winding
+    /// over, and the face kept as "the top" must still be the one facing up.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_model_built_without_its_bottoms_keeps_every_other_face_facing_out(float mirror)
+    {
+        var b = new Primitives.Builder();
+        b.Add(Primitives.Cylinder, Matrix4x4.CreateScale(mirror, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Engine.Core.Color.White, n => n.Y > -0.9f);
+        var mesh = b.ToMesh("Cup");
+
+        Assert.Equal(Primitives.Cylinder.IndexCount - 12 * 3, mesh.IndexCount);
+        for (int t = 0; t < mesh.IndexCount; t += 3)
+        {
+            var (p0, p1, p2) = (mesh.Vertices[t], mesh.Vertices[t + 1], mesh.Vertices[t + 2]);
+            var outward = (p0 + p1 + p2) / 3f - new Vector3(0f, 0.5f, 0f);
+            var n = Mesh.FaceNormal(p0, p1, p2);
+            Assert.True(Vector3.Dot(n, outward) > 0f, $"triangle {t / 3} faces in");
+            Assert.True(n.Y > -0.9f, $"triangle {t / 3} faces down");
+        }
+    }
+
+    [Fact]
+    public void A_filtered_copy_keeps_the_chosen_faces_as_they_were_and_shares_the_look_alikes()
+    {
+        var cylinder = Primitives.Cylinder;
+        var sides = cylinder.Filtered("Sides", n => MathF.Abs(n.Y) < 0.5f);
+
+        Assert.Equal(cylinder.IndexCount - 2 * 12 * 3, sides.IndexCount);
+        Assert.True(sides.Closed);
+        Assert.Same(cylinder.Coarser, sides.Coarser);
+        Assert.Equal(cylinder.CoarserBelow, sides.CoarserBelow);
+        Assert.Equal(cylinder.BoundsMax.X, sides.BoundsMax.X, 5);
+        Assert.Equal(-0.5f, sides.BoundsMin.Y, 5);
+        // Every corner still lies where one of the cylinder's corners is.
+        var corners = new HashSet<Vector3>(cylinder.Vertices);
+        Assert.All(sides.Vertices, v => Assert.Contains(v, corners));
+    }
 }

@@ -126,6 +126,83 @@ public sealed class RenderScaleTests : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// A slow spell at full size makes the first drop look as if it paid; the frames at each step
+    /// after it are <paramref name="fullMs"/>, <paramref name="firstStepMs"/> and
+    /// <paramref name="lowerMs"/> below that. The next drop doesn't pay, so the step above is tried
+    /// again: kept when it is no slower, taken back when it is.
+    /// </summary>
+    [Theory]
+    [InlineData(17f, 20f, 22f, 1f)] // the stretch costs more than the smaller world saves: back to full size
+    [InlineData(30f, 20f, 20f, 0.85f)] // full size really is slower: the first step stays
+    public void A_step_that_a_slow_spell_made_look_faster_is_left_for_the_one_above(float fullMs, float firstStepMs, float lowerMs, float expected)
+    {
+        Frames(40f, RenderScale.DropAfterSeconds + 1f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        float Ms(float s) => s >= 1f ? fullMs : s >= RenderScale.Steps[1] ? firstStepMs : lowerMs;
+        Frames(Ms, 20f);
+        Assert.Equal(expected, Scale.Value);
+
+        // It stays there but for short tries of the steps around it, each taken back, and waits longer each time.
+        float there = 0f, total = 0f, lowest = 1f;
+        while (total < 120f)
+        {
+            float f = Ms(Scale.Value);
+            Scale.ObserveFrame(f);
+            total += f / 1000f;
+            if (Scale.Value == expected) there += f / 1000f;
+            lowest = MathF.Min(lowest, Scale.Value);
+        }
+        Assert.True(there / total > 0.9f, $"{there:0.0} s of {total:0} at {expected}");
+        Assert.True(lowest >= RenderScale.Steps[2], $"went down to {lowest}");
+    }
+
+    /// <summary>
+    /// A busy moment at full size makes a drop look as if it paid, and the frames after it are on
+    /// time (<paramref name="fullMs"/> at full size, <paramref name="firstStepMs"/> a step down), so
+    /// no later drop shows the mistake: once they have been on time for a while the step above is
+    /// tried again, and kept only when it is no slower.
+    /// </summary>
+    [Theory]
+    [InlineData(12f, 13f, 1f)] // the stretch costs more than the smaller world saves: back to full size
+    [InlineData(15f, 11f, 0.85f)] // full size really is slower (but on time): the step stays
+    public void A_drop_kept_after_a_busy_moment_is_checked_once_the_frames_are_on_time(float fullMs, float firstStepMs, float expected)
+    {
+        SecondsUntilTheScaleChanges(40f, 10f); // the busy moment ends with the drop
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        float Ms(float s) => s >= 1f ? fullMs : firstStepMs;
+        Frames(Ms, RenderScale.JudgeDropSeconds + 1f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value); // kept: the frames before it were the busy ones
+        Frames(Ms, RenderScale.KeptAfterSeconds + RenderScale.JudgeDropSeconds + 2f);
+        Assert.Equal(expected, Scale.Value);
+        Frames(Ms, 120f);
+        Assert.Equal(expected, Scale.Value);
+    }
+
+    [Fact]
+    public void The_first_seconds_after_a_scene_loads_do_not_count()
+    {
+        runtime.Scenes.Register("Plain", _ => { });
+        Assert.Equal(1f, Scale.Value);
+        // Right after a load the frames are slow (first starts, first spawns, code run for the first time)…
+        runtime.Scenes.Load("Plain");
+        Frames(40f, RenderScale.SettleSeconds - 0.1f);
+        // …then it runs on time: nothing was dropped for the load's sake.
+        Frames(12f, RenderScale.DropAfterSeconds + 1f);
+        Assert.Equal(1f, Scale.Value);
+
+        // A load in the middle of a drop's judgement ends it with the step as it is.
+        Frames(Pixels(30f), RenderScale.DropAfterSeconds + 0.6f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+        runtime.Scenes.Load("Plain");
+        Frames(30f, RenderScale.SettleSeconds + RenderScale.JudgeDropSeconds + 1f);
+        Assert.Equal(RenderScale.Steps[1], Scale.Value);
+
+        // Slow frames after the settling count as before.
+        Frames(Pixels(30f), 2f * (RenderScale.DropAfterSeconds + RenderScale.JudgeDropSeconds + 1f));
+        Assert.True(Scale.Value < RenderScale.Steps[1]);
+    }
+
     [Fact]
     public void Automatic_goes_back_up_when_the_step_above_would_still_fit()
     {
