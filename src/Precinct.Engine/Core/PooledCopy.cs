@@ -23,19 +23,31 @@ internal sealed class PooledCopy
         map = new Dictionary<object, object>(session.Map, ReferenceEqualityComparer.Instance);
         fromComponents = session.From.ToArray();
         toComponents = session.To.ToArray();
-        var nodesFrom = new List<GameObject>();
-        var nodesTo = new List<GameObject>();
-        var valuesFrom = new List<object>();
-        var valuesTo = new List<object>();
+        // Counted first, then filled: the arrays are made once at their size, without lists to grow.
+        int nodes = 0, values = 0;
+        foreach (var from in map.Keys)
+        {
+            if (from is GameObject) nodes++;
+            else if (from is not EngineObject) values++;
+        }
+        fromNodes = new GameObject[nodes];
+        toNodes = new GameObject[nodes];
+        fromValues = new object[values];
+        toValues = new object[values];
+        nodes = values = 0;
         foreach (var (from, to) in map)
         {
-            if (from is GameObject fg) { nodesFrom.Add(fg); nodesTo.Add((GameObject)to); }
-            else if (from is not EngineObject) { valuesFrom.Add(from); valuesTo.Add(to); }
+            if (from is GameObject fg)
+            {
+                fromNodes[nodes] = fg;
+                toNodes[nodes++] = (GameObject)to;
+            }
+            else if (from is not EngineObject)
+            {
+                fromValues[values] = from;
+                toValues[values++] = to;
+            }
         }
-        fromNodes = nodesFrom.ToArray();
-        toNodes = nodesTo.ToArray();
-        fromValues = valuesFrom.ToArray();
-        toValues = valuesTo.ToArray();
         Root = (GameObject)map[pool.Template];
         foreach (var node in toNodes) node.pooledCopy = this;
     }
