@@ -198,22 +198,30 @@ public sealed class PlayerCarryMultiple : Behaviour
         foreach (var settings in carryingSettings)
         {
             int n = Held(settings.carryableType);
-            string text;
-            if (settings.carryableType == CarryableType.Cash)
+            bool cash = settings.carryableType == CarryableType.Cash;
+            if (cash)
             {
-                // A count near the top times the multiplier passes what an int holds; the text shows it whole.
                 long money = (long)n * (int)settings.currencyDisplayMultiplier;
                 currentMoneyAmount = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
-                text = settings.currencySign + money.ToString(CultureInfo.InvariantCulture);
             }
-            else text = settings.currencySign + FormatAmount(n * settings.currencyDisplayMultiplier);
-
-            if (settings.showMaxCarryLimitOnUi)
-                text += "/" + settings.currencySign + FormatAmount(settings.currencyDisplayMultiplier * settings.maxCarryCount);
-
-            if (settings.cpUi.IsAlive() && settings.cpUi!.amountText is { } label) label.Value = text;
+            if (!settings.cpUi.IsAlive() || settings.cpUi!.amountText is not { } label) continue;
+            var text = amountTexts[new AmountKey(cash, settings.currencySign, settings.currencyDisplayMultiplier, n,
+                settings.showMaxCarryLimitOnUi ? settings.maxCarryCount : -1)];
+            if (!ReferenceEquals(label.Value, text)) label.Value = text;
         }
     }
+
+    // A panel's text for each amount held, made once: the stack changes at every pickup and spend.
+    private readonly record struct AmountKey(bool Cash, string Sign, float Multiplier, int Count, int Max);
+
+    private static readonly TextCache<AmountKey> amountTexts = new(static k =>
+    {
+        // A count near the top times the multiplier passes what an int holds; the text shows it whole.
+        var text = k.Cash
+            ? k.Sign + ((long)k.Count * (int)k.Multiplier).ToString(CultureInfo.InvariantCulture)
+            : k.Sign + FormatAmount(k.Count * k.Multiplier);
+        return k.Max < 0 ? text : text + "/" + k.Sign + FormatAmount(k.Multiplier * k.Max);
+    }, capacity: MaxShownUnits);
 
     /// <summary>
     /// Sends every unit with a short hop to its slot: rows of <see cref="itemsOffset"/> up the back,

@@ -87,8 +87,11 @@ public static class CarryStackBuilder
         return carry;
     }
 
-    /// <summary>Stack units kept for reuse once spent, per kind: a whole purchase's worth comes back as the next income.</summary>
-    public const int UnitsKept = 400;
+    /// <summary>
+    /// Stack units kept for reuse once spent, per kind: as many as the stack holds of its biggest kind, so
+    /// spending a full stack and earning it back makes no copy.
+    /// </summary>
+    public const int UnitsKept = CashCapacity > BadgeCapacity ? CashCapacity : BadgeCapacity;
 
     /// <summary>A cash brick as the stack carries it, with its unit marker: kept for reuse.</summary>
     public static GameObject CashUnit => Runtime.Current.Scenes.Template("CarryStackBuilder.cashUnit", static () => Unit("Cash Brick", CashLooks, CarryableType.Cash));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Precinct.Engine.Core;
 using Precinct.Game.Officer;
+using Precinct.Game.Scenes;
 
 namespace Precinct.Game.Tests.Carry;
 
@@ -83,6 +84,31 @@ public sealed class CarryWalletViewTests
         Assert.Equal(shown, area.Carry.CountOfType(CarryableType.Cash));
         Assert.Equal(shown + 2, area.Carry.parentableTransform!.ChildCount);
         Assert.Equal("$" + (count * 10L), area.PanelText(CarryableType.Cash));
+        Assert.Equal(0, area.Run.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(CarryableType.Cash, CarryStackBuilder.CashCapacity)]
+    [InlineData(CarryableType.Badge, CarryStackBuilder.CashCapacity)] // a save may hold more badges than pickups reach
+    public void A_full_stack_spent_and_earned_back_reuses_its_units_and_panel_texts(CarryableType kind, int count)
+    {
+        using var area = new CarryFixture(stored: kind == CarryableType.Cash ? (count, 0) : (0, count));
+        var units = area.Units.Select(u => u.item!).ToHashSet();
+        var fullText = area.PanelText(kind);
+        area.Carry.DeductItem(kind, area.Taker, false);
+        var oneLessText = area.PanelText(kind);
+
+        for (int i = 1; i < count; i++) area.Carry.DeductItem(kind, area.Taker, false);
+        area.Settle();
+        Assert.Equal(0, area.Carry.CountOfType(kind));
+        Assert.All(units, u => Assert.False(u.IsAlive()));
+
+        area.Profile.AddToCount(PlayerCarryMultiple.InventoryKey(kind), count - 1, area.Taker);
+        Assert.Same(oneLessText, area.PanelText(kind)); // an amount shown before is the same text
+        area.Profile.AddToCount(PlayerCarryMultiple.InventoryKey(kind), 1, area.Taker);
+        Assert.Same(fullText, area.PanelText(kind));
+        Assert.Equal(count, area.Carry.CountOfType(kind));
+        Assert.All(area.Units, u => Assert.Contains(u.item!, units)); // every unit is one parked before
         Assert.Equal(0, area.Run.Log.Errors);
     }
 }
