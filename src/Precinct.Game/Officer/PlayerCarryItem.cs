@@ -38,5 +38,6 @@ public sealed class PlayerCarryItem : Behaviour
         Tweens.KillTarget(Transform);
         if (stack.IsAlive()) stack!.UnitGone(this);
         stack = null;
+        thrownBy?.ThrowEnded(this);
     }
 }

@@ -68,12 +68,18 @@ public sealed class PlayerCarryMultiple : Behaviour
     // The lowest index of items whose slot may be out of date; every live unit below it sits in its slot.
     private int staleFrom = int.MaxValue;
 
+    // True until a full stack of each kind is made (see Update).
+    private bool makingAhead = true;
+
     // True while the first frame rebuilds the stack: the layout and the panels wait for the last unit.
     private bool rebuilding;
 
     // Units of each currency in items, kept by the stack's own changes, so counting costs nothing on a
     // big stack; a list changed from outside (its length no longer matches) is counted again.
     private int cashUnits, badgeUnits;
+
+    // Units thrown and not landed yet: they come back to the pool when they land.
+    private int cashThrown, badgesThrown;
 
     public PlayerCarryMultiple() => countChanged = OnCountChanged;
 
@@ -115,6 +121,24 @@ public sealed class PlayerCarryMultiple : Behaviour
         shownWallet = null;
         Tweens.KillTarget(GameObject);
         Tweens.KillTarget(Transform);
+    }
+
+    protected override void Update()
+    {
+        if (!makingAhead) return;
+        // One copy a frame made ahead until the pool and the stack hold a full stack of each kind, so
+        // the first climb to the cap makes none while playing.
+        makingAhead = false;
+        foreach (var settings in carryingSettings)
+        {
+            if (TemplateOf(settings.carryableType) is not { } template || !Pooling.IsKept(template)) continue;
+            int kept = Pooling.Capacity(template), parked = Pooling.ParkedCount(template);
+            int held = CountOfType(settings.carryableType) + (settings.carryableType == CarryableType.Cash ? cashThrown : badgesThrown);
+            if (held + parked >= Math.Min(settings.maxCarryCount, kept)) continue;
+            Pooling.Keep(template, kept, parked + 1);
+            makingAhead = true;
+            return;
+        }
     }
 
     protected override void LateUpdate()
@@ -311,9 +335,18 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     internal void ThrowLanded(PlayerCarryItem unit)
     {
-        unit.thrownBy = null;
+        ThrowEnded(unit);
         Destroy(unit.item);
         if (this.IsAlive()) LayOutChanged();
+    }
+
+    /// <summary>A thrown unit landed or went on the way.</summary>
+    internal void ThrowEnded(PlayerCarryItem unit)
+    {
+        if (unit.thrownBy != this) return;
+        unit.thrownBy = null;
+        if (unit.itemType == CarryableType.Cash) cashThrown--;
+        else badgesThrown--;
     }
 
     /// <summary>A unit on the stack was destroyed from outside: the units above it move down at the next layout.</summary>
@@ -437,6 +470,8 @@ public sealed class PlayerCarryMultiple : Behaviour
         if (pci.item.IsAlive())
         {
             pci.thrownBy = this;
+            if (pci.itemType == CarryableType.Cash) cashThrown++;
+            else badgesThrown++;
             pci.item!.Transform.Jump(takerPosition + new Vector3(0f, 0.5f, 0f), JumpHeight, 1, JumpDuration)
                 .OnComplete(pci, static unit => unit.thrownBy?.ThrowLanded(unit));
         }

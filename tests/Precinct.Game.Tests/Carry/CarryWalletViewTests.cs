@@ -111,4 +111,25 @@ public sealed class CarryWalletViewTests
         Assert.All(area.Units, u => Assert.Contains(u.item!, units)); // every unit is one parked before
         Assert.Equal(0, area.Run.Log.Errors);
     }
+
+    [Fact]
+    public void A_stack_makes_copies_ahead_a_frame_at_a_time_up_to_a_full_stack_and_earning_to_the_cap_takes_them()
+    {
+        using var area = new CarryFixture(stored: (120, 30));
+        var cash = CarryStackBuilder.CashUnit;
+        int before = Pooling.ParkedCount(cash);
+        area.Step(10);
+        Assert.InRange(Pooling.ParkedCount(cash) - before, 9, 11); // spread over frames, not all at once
+
+        area.Step(CarryStackBuilder.CashCapacity);
+        Assert.Equal(CarryStackBuilder.CashCapacity - 120, Pooling.ParkedCount(cash));
+        Assert.Equal(0, Pooling.ParkedCount(CarryStackBuilder.BadgeUnit)); // more badges held than their cap
+
+        area.Profile.AddToCount("cash", CarryStackBuilder.CashCapacity - 120, area.Taker);
+        Assert.Equal(0, Pooling.ParkedCount(cash));
+        Assert.Equal(CarryStackBuilder.CashCapacity, area.Carry.CountOfType(CarryableType.Cash));
+        area.Step(5);
+        Assert.Equal(0, Pooling.ParkedCount(cash)); // a full stack makes no more
+        Assert.Equal(0, area.Run.Log.Errors + area.Run.Log.Warnings);
+    }
 }
