@@ -175,7 +175,24 @@ public sealed class ParticleSystem : Behaviour
         distanceCarry = 0f;
         finishedHandled = false;
         lastPosition = Transform.Position;
-        EnsureCapacity(0);
+        EnsureCapacity(PeakCount());
+    }
+
+    /// <summary>
+    /// About the most particles alive at once from its bursts and rate (what movement lets out comes on
+    /// top), so the buffer is made once at the first play instead of doubling through it.
+    /// </summary>
+    internal int PeakCount()
+    {
+        float life = MathF.Max(0f, MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        float duration = Math.Max(0.0001f, Duration);
+        long bursts = 0;
+        for (int i = 0; i < Bursts.Count; i++) bursts += Math.Max(0, Bursts[i].Count);
+        // A looping system's cycles overlap by a lifetime; a one-shot's particles all come from one.
+        float cycles = Looping ? MathF.Ceiling(life / duration) + 1f : 1f;
+        float streamed = Math.Max(0f, RateOverTime) * (Looping ? life : MathF.Min(life, duration));
+        float peak = bursts * cycles + MathF.Ceiling(streamed) + 1f;
+        return float.IsNaN(peak) || peak >= int.MaxValue ? int.MaxValue : (int)peak;
     }
 
     private void StopOne(bool clear)

@@ -237,6 +237,7 @@ public static class BountyEventsBuilder
         hand.RaycastTarget = false;
         hand.GameObject.SetActive(false);
         panel.tutorialHandImage = hand;
+        Pooling.Keep(panel.GameObject, 8); // the board builds its panels again every time it opens
         return panel;
     });
 }

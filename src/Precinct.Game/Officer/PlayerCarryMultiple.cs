@@ -70,6 +70,7 @@ public sealed class PlayerCarryMultiple : Behaviour
 
     // True until a full stack of each kind is made (see Update).
     private bool makingAhead = true;
+    private int textsAhead;
 
     // True while the first frame rebuilds the stack: the layout and the panels wait for the last unit.
     private bool rebuilding;
@@ -126,9 +127,16 @@ public sealed class PlayerCarryMultiple : Behaviour
     protected override void Update()
     {
         if (!makingAhead) return;
-        // One copy a frame made ahead until the pool and the stack hold a full stack of each kind, so
-        // the first climb to the cap makes none while playing.
+        // One copy a frame made ahead until the pool and the stack hold a full stack of each kind, and
+        // the panels' texts up to it, so the first climb to the cap makes none while playing.
         makingAhead = false;
+        foreach (var settings in carryingSettings)
+        {
+            if (textsAhead > Math.Min(settings.maxCarryCount, MaxShownUnits)) continue;
+            _ = AmountText(settings, textsAhead);
+            makingAhead = true;
+        }
+        textsAhead++;
         foreach (var settings in carryingSettings)
         {
             if (TemplateOf(settings.carryableType) is not { } template || !Pooling.IsKept(template)) continue;
@@ -137,7 +145,7 @@ public sealed class PlayerCarryMultiple : Behaviour
             if (held + parked >= Math.Min(settings.maxCarryCount, kept)) continue;
             Pooling.Keep(template, kept, parked + 1);
             makingAhead = true;
-            return;
+            break;
         }
     }
 
@@ -229,11 +237,14 @@ public sealed class PlayerCarryMultiple : Behaviour
                 currentMoneyAmount = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
             }
             if (!settings.cpUi.IsAlive() || settings.cpUi!.amountText is not { } label) continue;
-            var text = amountTexts[new AmountKey(cash, settings.currencySign, settings.currencyDisplayMultiplier, n,
-                settings.showMaxCarryLimitOnUi ? settings.maxCarryCount : -1)];
+            var text = AmountText(settings, n);
             if (!ReferenceEquals(label.Value, text)) label.Value = text;
         }
     }
+
+    private static string AmountText(CarryingItemsSettings settings, int n) =>
+        amountTexts[new AmountKey(settings.carryableType == CarryableType.Cash, settings.currencySign, settings.currencyDisplayMultiplier, n,
+            settings.showMaxCarryLimitOnUi ? settings.maxCarryCount : -1)];
 
     // A panel's text for each amount held, made once: the stack changes at every pickup and spend.
     private readonly record struct AmountKey(bool Cash, string Sign, float Multiplier, int Count, int Max);

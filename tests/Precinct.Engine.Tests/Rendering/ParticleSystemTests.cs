@@ -153,6 +153,48 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, fx.Runtime.Logger.Errors);
     }
 
+    public static TheoryData<string, bool, float, float, int, float> Peaks => new()
+    {
+        // name, looping, duration, lifetime, burst at 0 and 0.5, rate
+        { "one burst", false, 1f, 3f, 30, 0f },
+        { "stream shorter than a life", false, 1f, 4f, 0, 50f },
+        { "looping bursts outliving their cycle", true, 0.6f, 2.5f, 12, 0f },
+        { "looping stream and bursts", true, 1f, 1.5f, 5, 40f },
+    };
+
+    // The buffer is made at the first play for the most that live at once, so playing never grows it.
+    [Theory]
+    [MemberData(nameof(Peaks))]
+    public void The_peak_made_room_for_at_the_first_play_covers_what_lives_at_once(string name, bool looping, float duration, float life, int burst, float rate)
+    {
+        var ps = Make(p =>
+        {
+            p.Looping = looping; p.Duration = duration; p.StartLifetime = new MinMax(life * 0.5f, life); p.RateOverTime = rate;
+            p.MaxParticles = 1000;
+            if (burst > 0) { p.Bursts.Add(new Burst(0f, burst)); p.Bursts.Add(new Burst(0.5f, burst)); }
+        });
+        int most = 0;
+        for (int i = 0; i < 600; i++) { fx.Runtime.Step(); most = Math.Max(most, ps.ParticleCount); }
+        Assert.True(most > 0, name);
+        Assert.InRange(ps.PeakCount(), most, 2 * most + 8);
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShotEffects))]
+    public void Every_effect_makes_room_at_its_first_play_for_all_it_shows(string name)
+    {
+        var copy = EngineObject.Instantiate(Effect(name), Vector3.Zero, Quaternion.Identity);
+        var systems = copy.GetComponentsInChildren<ParticleSystem>();
+        var most = new int[systems.Count];
+        for (int f = 0; f < 300 && !copy.IsDestroyed; f++)
+        {
+            fx.Runtime.Step();
+            for (int i = 0; i < systems.Count; i++) most[i] = Math.Max(most[i], systems[i].ParticleCount);
+        }
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i].RateOverDistance == 0f) Assert.True(most[i] <= systems[i].PeakCount(), $"{name}/{systems[i].Name}: {most[i]} > {systems[i].PeakCount()}");
+    }
+
     [Fact]
     public void Looping_effects_keep_running_and_the_glow_has_its_two_colours()
     {

@@ -20,10 +20,17 @@ public sealed class BountyBoardTests
         Assert.False(f.Officer.isControllable);
         Assert.Equal([BountyEventsBuilder.RushName, BountyEventsBuilder.HuntName, DogTrainingBuilder.Name], Panels().Select(p => p.nameText!.Value));
 
-        // Opened again, the board builds its panels afresh.
+        // Opened again, the board builds its panels afresh, from the ones it put away last time.
+        var first = Panels().Select(p => p.GameObject).ToHashSet();
         f.Board.InitBountyBoardView();
         f.Step();
         Assert.Equal(3, Panels().Count);
+        f.Board.InitBountyBoardView();
+        f.Step();
+        Assert.All(Panels(), p => Assert.Contains(p.GameObject, first));
+        var shown = f.Board.instantiateTransform!.Children.Select(c => c.GetComponent<BountyBoardEventUiPanel>()!.nameText!.Value);
+        Assert.Equal([BountyEventsBuilder.RushName, BountyEventsBuilder.HuntName, DogTrainingBuilder.Name], shown); // in the board's order
+        Assert.All(Panels(), p => Assert.Equal(1, p.button!.OnClick.Count)); // a reused panel's button answers once
 
         BountyFixture.Click(f.Board.closeButton!);
         f.Step();
