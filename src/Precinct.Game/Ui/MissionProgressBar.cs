@@ -35,6 +35,10 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
     private float totalWith;
     private readonly List<bool> held = new();
 
+    // How far past each mission's count its texts are made, one count a frame, up to its maximum.
+    private int textsAhead;
+    private const int MostTextsAhead = 1000;
+
     protected override void Start()
     {
         if (sliderParent is null) return;
@@ -42,9 +46,23 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
         maxSliders = sliderParent.Transform.ChildCount > 0 ? sliderParent.Transform.GetChild(0).ChildCount : 0;
     }
 
+    protected override void Update()
+    {
+        if (textsAhead > MostTextsAhead) return;
+        bool more = false;
+        foreach (var segment in sliderComponents)
+        {
+            if (segment.missionData is not { } mission || mission.currentProgress + textsAhead > mission.maxProgress) continue;
+            _ = progressTexts[(mission.currentProgress + textsAhead, mission.maxProgress)];
+            more = true;
+        }
+        textsAhead = more ? textsAhead + 1 : MostTextsAhead + 1;
+    }
+
     /// <summary>Gives segment i mission i and lays the segments out from their maxima, fills at once.</summary>
     public void Init(List<GameMissionData> missionData)
     {
+        textsAhead = 0;
         if (sliderParent is not null) maxSlidersWidth = (int)sliderParent.Width;
         for (int i = 0; i < sliderComponents.Count; i++) sliderComponents[i].missionData = null;
         for (int i = 0; i < missionData.Count; i++)
@@ -103,9 +121,9 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
     }
 
     /// <summary>Animates the fills to the assigned missions' counts and rewrites their labels; the list is not used.</summary>
-    // Every badge handed in refreshes the bar: its "3/10" texts are made once each.
+    // Every badge handed in refreshes the bar: its "3/10" texts are made once each, ahead of the count.
     private static readonly TextCache<(int Done, int Of)> progressTexts = new(static p =>
-        p.Done.ToString(CultureInfo.InvariantCulture) + "/" + p.Of.ToString(CultureInfo.InvariantCulture));
+        p.Done.ToString(CultureInfo.InvariantCulture) + "/" + p.Of.ToString(CultureInfo.InvariantCulture), capacity: 4 * MostTextsAhead);
 
     public void Refresh(List<GameMissionData> missionData)
     {
