@@ -132,7 +132,8 @@ public sealed class PlayerCarryMultiple : Behaviour
         makingAhead = false;
         foreach (var settings in carryingSettings)
         {
-            if (textsAhead > Math.Min(settings.maxCarryCount, MaxShownUnits)) continue;
+            // Up to the cap, or what the wallet holds past it (a save may hold more badges than pickups reach).
+            if (textsAhead > Math.Min(Math.Max(settings.maxCarryCount, Held(settings.carryableType)), MaxShownUnits)) continue;
             _ = AmountText(settings, textsAhead);
             makingAhead = true;
         }
