@@ -11,8 +11,10 @@ public sealed class FrameStats
     /// <summary>Frames left out of the allocation count: loading, first frames and the caches they fill.</summary>
     public const int SettleFrames = 600;
 
-    private readonly List<float> frameMs = new(1 << 16);
-    private readonly List<float> cpuMs = new(1 << 16);
+    // Every frame's times, and those of the settled frames alone.
+    private readonly TimeHistogram frameMs = new(), cpuMs = new(), settledMs = new(), settledCpuMs = new();
+    private int frames;
+    private float first;
     private long cpuAtBegin;
     private readonly Stopwatch watch = new();
     private readonly PeakMemoryReader memory = new();
@@ -43,17 +45,26 @@ public sealed class FrameStats
 
     public void EndFrame()
     {
-        frameMs.Add((float)watch.Elapsed.TotalMilliseconds);
-        if (ThreadCpuClock.Available) cpuMs.Add((ThreadCpuClock.Now() - cpuAtBegin) / 1e6f);
-        if (frameMs.Count == 1) FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if ((frameMs.Count & 63) == 0) SampleMemory();
-        if (frameMs.Count == settledFrom)
+        float ms = (float)watch.Elapsed.TotalMilliseconds;
+        float cpu = ThreadCpuClock.Available ? (ThreadCpuClock.Now() - cpuAtBegin) / 1e6f : float.NaN;
+        frames++;
+        frameMs.Add(ms);
+        if (!float.IsNaN(cpu)) cpuMs.Add(cpu);
+        if (frames == 1)
+        {
+            first = ms;
+            FirstShownAfter = (float)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        if ((frames & 63) == 0) SampleMemory();
+        if (frames == settledFrom)
         {
             for (int g = 0; g < collectionsAtSettled.Length; g++) collectionsAtSettled[g] = GC.CollectionCount(g);
             processAllocatedAtSettled = GC.GetTotalAllocatedBytes(precise: true);
             mainAllocatedAtSettled = GC.GetAllocatedBytesForCurrentThread();
         }
-        if (frameMs.Count <= settledFrom) return;
+        if (frames <= settledFrom) return;
+        settledMs.Add(ms);
+        if (!float.IsNaN(cpu)) settledCpuMs.Add(cpu);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         if (SettledFrames == 0) settledAt = Engine.Loop.Runtime.CurrentOrNull?.Time.UnscaledTime ?? 0f;
         SettledAllocatedBytes += bytes;
@@ -67,7 +78,9 @@ public sealed class FrameStats
     /// </summary>
     public void RestartSettling()
     {
-        settledFrom = frameMs.Count + SettleFrames;
+        settledFrom = frames + SettleFrames;
+        settledMs.Clear();
+        settledCpuMs.Clear();
         SettledAllocatedBytes = 0;
         SettledFrames = SettledFramesThatAllocated = 0;
     }
@@ -87,61 +100,35 @@ public sealed class FrameStats
 
     public void SampleMemory() => PeakWorkingSet = Math.Max(PeakWorkingSet, memory.Read());
 
-    public int Frames => frameMs.Count;
+    public int Frames => frames;
 
     /// <summary>The frame time in milliseconds below which <paramref name="fraction"/> of the frames fall.</summary>
-    public float Percentile(double fraction) => Percentile(frameMs, fraction);
+    public float Percentile(double fraction) => frameMs.Percentile(fraction);
 
     /// <summary>
     /// The same over the main thread's CPU time in each frame, or null where the system doesn't
     /// measure it: what the frame cost without the waits for a core the machine's other work caused.
     /// </summary>
-    public float? CpuPercentile(double fraction) => cpuMs.Count == 0 ? null : Percentile(cpuMs, fraction);
+    public float? CpuPercentile(double fraction) => cpuMs.Count == 0 ? null : cpuMs.Percentile(fraction);
 
     /// <summary>
     /// The main thread's CPU time over the settled frames alone (after the first <see cref="SettleFrames"/>
     /// of the last scene), or null without them: the steady cost, without the start-up's spawns and warm-up.
     /// </summary>
-    public float? SettledCpuPercentile(double fraction) => SettledPercentile(cpuMs, fraction);
+    public float? SettledCpuPercentile(double fraction) => settledCpuMs.Count == 0 ? null : settledCpuMs.Percentile(fraction);
 
     /// <summary>The frame time over the same settled frames, or null without them: the steady play, without the load's first frames.</summary>
-    public float? SettledPercentile(double fraction) => SettledPercentile(frameMs, fraction);
-
-    private float? SettledPercentile(List<float> ms, double fraction)
-    {
-        int from = settledFrom;
-        if (ms.Count <= from) return null;
-        return Percentile(ms.GetRange(from, ms.Count - from), fraction);
-    }
+    public float? SettledPercentile(double fraction) => settledMs.Count == 0 ? null : settledMs.Percentile(fraction);
 
     /// <summary>The mean of the same: steadier than a percentile where frames with and without a physics step alternate.</summary>
-    public float? SettledCpuMean
-    {
-        get
-        {
-            int from = settledFrom;
-            if (cpuMs.Count <= from) return null;
-            double sum = 0;
-            for (int i = from; i < cpuMs.Count; i++) sum += cpuMs[i];
-            return (float)(sum / (cpuMs.Count - from));
-        }
-    }
-
-    private static float Percentile(List<float> frameMs, double fraction)
-    {
-        if (frameMs.Count == 0) return 0f;
-        var sorted = frameMs.ToArray();
-        Array.Sort(sorted);
-        int i = (int)Math.Clamp(Math.Ceiling(fraction * sorted.Length) - 1, 0, sorted.Length - 1);
-        return sorted[i];
-    }
+    public float? SettledCpuMean => settledCpuMs.Count == 0 ? null : (float)settledCpuMs.Mean;
 
     /// <summary>The first frame: scene start-up work (first Starts, first draws) lands in it.</summary>
-    public float First => frameMs.Count == 0 ? 0f : frameMs[0];
+    public float First => first;
 
     /// <summary>Milliseconds from the start of the process to the end of the first frame: the whole wait for the first picture.</summary>
     public float FirstShownAfter { get; private set; }
 
-    public float Max => frameMs.Count == 0 ? 0f : frameMs.Max();
-    public float Mean => frameMs.Count == 0 ? 0f : frameMs.Average();
+    public float Max => frameMs.Max;
+    public float Mean => (float)frameMs.Mean;
 }

@@ -95,6 +95,7 @@ public static class GameHost
                 Backend.FontLoader.PrepareInBackground(("sans", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.TextDrawer.BaseSize, true), ("sans:bold", Backend.LabelDrawer.FontSize, false));
                 run = SetUp(options, replay, realClock, goal);
                 if (run.Exit is null && run.Scene == SceneNames.Splash && Environment.ProcessorCount >= 4) BuildAreaAhead(run.Runtime, windowOpen);
+                if (!windowOpen.IsSet) Backend.SceneDrawer.CompileAhead();
             }
             catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
         }, 16 << 20) { Name = "Set-up", IsBackground = true };

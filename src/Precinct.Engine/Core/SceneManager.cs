@@ -128,7 +128,8 @@ public sealed class SceneManager
             Log.Error($"Scene '{name}' couldn't be loaded because it is not registered");
             return null;
         }
-        var load = new SceneLoad(name);
+        // A scene built ahead has nothing left to load: its loader may let it in on this very frame.
+        var load = new SceneLoad(name) { Progress = builtAhead?.Name == name ? 0.9f : 0f };
         pending.Add(load);
         return load;
     }
@@ -141,8 +142,7 @@ public sealed class SceneManager
             var load = pending[i];
             if (load.Progress < 0.9f)
             {
-                // A scene built ahead has nothing left to load.
-                load.Progress = builtAhead?.Name == load.SceneName ? 0.9f : MathF.Min(0.9f, load.Progress + 0.3f);
+                load.Progress = MathF.Min(0.9f, load.Progress + 0.3f);
                 continue;
             }
             if (!load.AllowSceneActivation) continue;

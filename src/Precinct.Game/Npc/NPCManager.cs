@@ -46,7 +46,7 @@ public sealed class NPCManager : Behaviour
 
     // Copies of each look wanted at once by the events, and how many have been made ahead for them.
     private readonly int[] copiesWanted = new int[NpcLooks.All.Count], copiesMadeAhead = new int[NpcLooks.All.Count];
-    private bool makingAhead;
+    private bool makingAhead, filled;
 
     /// <summary>
     /// Asks for copies of look <paramref name="look"/> for <paramref name="atOnce"/> characters of it at
@@ -56,9 +56,8 @@ public sealed class NPCManager : Behaviour
     public void KeepCopiesFor(int look, int atOnce)
     {
         if ((uint)look >= (uint)copiesWanted.Length || !npcTemplate.IsAlive() || atOnce <= copiesWanted[look]) return;
+        // Nothing is made here: events ask in their Start, the area's first frame, which is dear enough.
         copiesWanted[look] = atOnce;
-        var dressed = NpcSceneBuilder.Dressed(npcTemplate!, look);
-        if (Pooling.Capacity(dressed) < atOnce) Pooling.Keep(dressed, atOnce);
         makingAhead = true;
     }
 
@@ -78,7 +77,8 @@ public sealed class NPCManager : Behaviour
 
     protected override void Update()
     {
-        if (makingAhead) MakeCopyAhead();
+        // After the area's own fill, which takes the first copies.
+        if (makingAhead && filled) MakeCopyAhead();
     }
 
     // One copy a frame until every look has as many copies (walking or kept) as wanted. Counted, so a
@@ -94,6 +94,7 @@ public sealed class NPCManager : Behaviour
         {
             if (copiesMadeAhead[look] >= copiesWanted[look]) continue;
             var dressed = NpcSceneBuilder.Dressed(npcTemplate!, look);
+            if (Pooling.Capacity(dressed) < copiesWanted[look]) Pooling.Keep(dressed, copiesWanted[look]);
             int copies = Pooling.ParkedCount(dressed);
             foreach (var npc in activeNPCs)
                 if (npc.IsAlive() && npc.CharIndex == look) copies++;
@@ -117,6 +118,7 @@ public sealed class NPCManager : Behaviour
     /// <summary>The fill at scene start; a running tutorial starts the way the area says, when it says one.</summary>
     public void InitialFill()
     {
+        filled = true;
         if (GameServices.Tutorial.isTutorial && AreaDefinition.Active.TutorialFill is { } first)
         {
             SpawnCriminals(first);

@@ -107,6 +107,13 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     private readonly Dictionary<(Vector3, Vector3, Vector2, Engine.Core.Color), ushort> corners = new();
+
+    /// <summary>Compiles the corner table's code on the calling thread (see <see cref="SceneDrawer.CompileAhead"/>).</summary>
+    public static void CompileAhead()
+    {
+        var table = new Dictionary<(Vector3, Vector3, Vector2, Engine.Core.Color), ushort> { [default] = 0 };
+        table.TryGetValue(default, out _);
+    }
     private readonly List<int> firstUse = new();
 
     /// <summary>

@@ -85,6 +85,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (!Variant(SceneShaderFeatures.None).Compiled) throw new InvalidOperationException("the scene shader did not compile");
     }
 
+    /// <summary>
+    /// Compiles on the calling thread the generic code a first draw would otherwise compile on the
+    /// main thread: the sorts of the draw order (made by reflection, so never compiled ahead) and the
+    /// mesh cache's table of shared corners. Needs no window.
+    /// </summary>
+    public static void CompileAhead()
+    {
+        Array.Sort(new long[] { 2, 1 }, new int[2], 0, 2);
+        Array.Sort(new float[] { 2, 1 }, new int[2], 0, 2);
+        MeshCache.CompileAhead();
+    }
+
     private SceneShaderVariant Variant(SceneShaderFeatures features)
         => variants[(int)features] ??= new SceneShaderVariant(features);
 

@@ -106,6 +106,7 @@ public sealed class SceneBuildAheadTests : IDisposable
         rt.Scenes.BuildAhead("harbour");
         var load = rt.Scenes.LoadAsync("harbour")!;
         load.AllowSceneActivation = false;
+        Assert.Equal(0.9f, load.Progress); // at once: its loader may let it in on the same frame
 
         rt.Step();
         Assert.Equal(0.9f, load.Progress);
