@@ -13,7 +13,7 @@ public sealed class TextCache<TKey>(Func<TKey, string> make, int capacity = Text
     public int Capacity { get; } = capacity;
 
     // Shared by every runtime of the process, so by the threads that run them (tests run side by side).
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<TKey, string> texts = new(Environment.ProcessorCount, capacity);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<TKey, string> texts = new(Environment.ProcessorCount, Math.Max(0, capacity));
     private int count;
 
     public string this[TKey key]
