@@ -212,6 +212,9 @@ public static class BountyEventsBuilder
     }
 
     /// <summary>An event's panel: its picture on a disc, its name, and a PLAY button with a lock over it when locked.</summary>
+    /// <summary>The events a board shows: the rush, the hunt and the dog training.</summary>
+    internal const int PanelsPerOpening = 3;
+
     public static BountyBoardEventUiPanel PanelTemplate => Runtime.Current.Scenes.Template("BountyEventsBuilder.panel", static () =>
     {
         var (card, picture) = UiLook.ListCard("Event Panel", PanelSize, Icon.Board, 126f);
@@ -237,7 +240,9 @@ public static class BountyEventsBuilder
         hand.RaycastTarget = false;
         hand.GameObject.SetActive(false);
         panel.tutorialHandImage = hand;
-        Pooling.Keep(panel.GameObject, 8); // the board builds its panels again every time it opens
+        // The board builds its panels again every time it opens, and the last opening's go only then:
+        // two openings' worth made now, so no opening makes one.
+        Pooling.Keep(panel.GameObject, 8, ready: 2 * PanelsPerOpening);
         return panel;
     });
 }

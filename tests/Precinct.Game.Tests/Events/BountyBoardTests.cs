@@ -7,8 +7,10 @@ namespace Precinct.Game.Tests.Events;
 
 public sealed class BountyBoardTests
 {
+    // The live panels in the board's order, as they show.
     private static List<BountyBoardEventUiPanel> Panels()
-        => EngineObject.FindObjectsByType<BountyBoardEventUiPanel>().Where(p => !p.GameObject.IsDestroyPending).ToList();
+        => EngineObject.FindObjectsByType<BountyBoardEventUiPanel>().Where(p => !p.GameObject.IsDestroyPending)
+            .OrderBy(p => p.Transform.GetSiblingIndex()).ToList();
 
     [Fact]
     public void The_entry_task_opens_the_board_with_a_panel_per_event_and_close_takes_the_officer_back()
@@ -20,7 +22,11 @@ public sealed class BountyBoardTests
         Assert.False(f.Officer.isControllable);
         Assert.Equal([BountyEventsBuilder.RushName, BountyEventsBuilder.HuntName, DogTrainingBuilder.Name], Panels().Select(p => p.nameText!.Value));
 
-        // Opened again, the board builds its panels afresh, from the ones it put away last time.
+        // Opened again, the board builds its panels afresh, from copies made with the board and then
+        // from the ones it put away last time.
+        var template = BountyEventsBuilder.PanelTemplate.GameObject;
+        Assert.Equal(BountyEventsBuilder.PanelsPerOpening, Panels().Count);
+        Assert.True(Pooling.ParkedCount(template) >= BountyEventsBuilder.PanelsPerOpening);
         var first = Panels().Select(p => p.GameObject).ToHashSet();
         f.Board.InitBountyBoardView();
         f.Step();
@@ -28,8 +34,7 @@ public sealed class BountyBoardTests
         f.Board.InitBountyBoardView();
         f.Step();
         Assert.All(Panels(), p => Assert.Contains(p.GameObject, first));
-        var shown = f.Board.instantiateTransform!.Children.Select(c => c.GetComponent<BountyBoardEventUiPanel>()!.nameText!.Value);
-        Assert.Equal([BountyEventsBuilder.RushName, BountyEventsBuilder.HuntName, DogTrainingBuilder.Name], shown); // in the board's order
+        Assert.Equal([BountyEventsBuilder.RushName, BountyEventsBuilder.HuntName, DogTrainingBuilder.Name], Panels().Select(p => p.nameText!.Value));
         Assert.All(Panels(), p => Assert.Equal(1, p.button!.OnClick.Count)); // a reused panel's button answers once
 
         BountyFixture.Click(f.Board.closeButton!);
