@@ -52,7 +52,7 @@ public sealed class MissionProgressBar : Behaviour, IMissionProgressBar
         bool more = false;
         foreach (var segment in sliderComponents)
         {
-            if (segment.missionData is not { } mission || mission.currentProgress + textsAhead > mission.maxProgress) continue;
+            if (segment.missionData is not { } mission || (long)mission.currentProgress + textsAhead > mission.maxProgress) continue;
             _ = progressTexts[(mission.currentProgress + textsAhead, mission.maxProgress)];
             more = true;
         }
