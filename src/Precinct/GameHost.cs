@@ -97,7 +97,12 @@ public static class GameHost
                 if (run.Exit is null && run.Scene == SceneNames.Splash && Environment.ProcessorCount >= 4) BuildAreaAhead(run.Runtime, windowOpen);
                 if (!windowOpen.IsSet) Backend.SceneDrawer.CompileAhead();
             }
-            catch (Exception e) { failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            catch (Exception e)
+            {
+                // A failure after the set-up closes its runtime as a failure inside it does.
+                run?.Runtime.Dispose();
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
         }, 16 << 20) { Name = "Set-up", IsBackground = true };
         thread.Start();
         Backend.RaylibWindow.Open(options);
